@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+using System.Text;
+using Deepvein.AssetGen.Art;
+using Deepvein.AssetGen.Audio;
+using Deepvein.AssetGen.Core;
+
+namespace Deepvein.AssetGen;
+
+/// <summary>
+/// Draws every sprite and synthesises every sound of the game from code and fixed seeds. The same
+/// program always produces the same bytes.
+/// </summary>
+public static class AssetGenerator
+{
+    /// <summary>Path, relative to the repository root, of the hash list of the generated data files.</summary>
+    public const string HashListPath = "data/assets.sha256";
+
+    /// <summary>Path of the review sheet showing every sprite.</summary>
+    public const string ContactSheetPath = "docs/art/contact-sheet.png";
+
+    /// <summary>Generates all files in memory: sprites, sounds, the hash list and the contact sheet.</summary>
+    public static IReadOnlyList<GeneratedAsset> Generate()
+    {
+        var book = DrawSprites();
+        var files = new List<GeneratedAsset>();
+        foreach (var e in book.Entries)
+        {
+            files.Add(new GeneratedAsset("data/" + e.Path + ".png", PngWriter.Encode(e.Canvas)));
+        }
+        foreach (var (path, samples) in Sounds.All())
+        {
+            files.Add(new GeneratedAsset("data/" + path + ".wav", WavWriter.Encode(samples)));
+        }
+        files.Sort((a, b) => string.CompareOrdinal(a.RelativePath, b.RelativePath));
+        files.Add(new GeneratedAsset(HashListPath, Encoding.ASCII.GetBytes(HashList(files))));
+        files.Add(new GeneratedAsset(ContactSheetPath, PngWriter.Encode(ContactSheet.Build(book.Entries))));
+        return files;
+    }
+
+    /// <summary>Generates only the sprites whose data path (without extension) passes the filter.</summary>
+    public static IReadOnlyList<GeneratedAsset> GenerateSprites(Func<string, bool> filter)
+    {
+        var files = new List<GeneratedAsset>();
+        foreach (var e in DrawSprites().Entries)
+        {
+            if (filter(e.Path))
+            {
+                files.Add(new GeneratedAsset("data/" + e.Path + ".png", PngWriter.Encode(e.Canvas)));
+            }
+        }
+        return files;
+    }
+
+    /// <summary>Writes every generated file under root, replacing what is there.</summary>
+    public static int WriteAll(string root)
+    {
+        var files = Generate();
+        foreach (var f in files)
+        {
+            var full = Path.Combine(root, f.RelativePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, f.Bytes);
+        }
+        return files.Count;
+    }
+
+    /// <summary>Returns the generated files whose bytes differ from (or are missing under) root.</summary>
+    public static IReadOnlyList<string> Check(string root)
+    {
+        var diffs = new List<string>();
+        foreach (var f in Generate())
+        {
+            var full = Path.Combine(root, f.RelativePath);
+            if (!File.Exists(full) || !File.ReadAllBytes(full).AsSpan().SequenceEqual(f.Bytes))
+            {
+                diffs.Add(f.RelativePath);
+            }
+        }
+        return diffs;
+    }
+
+    /// <summary>"sha256  path" lines (path relative to data/), sorted by path, one per data file.</summary>
+    private static string HashList(List<GeneratedAsset> files)
+    {
+        var sb = new StringBuilder();
+        foreach (var f in files)
+        {
+            var hash = Convert.ToHexStringLower(SHA256.HashData(f.Bytes));
+            sb.Append(hash).Append("  ").Append(f.RelativePath["data/".Length..]).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    private static SpriteBook DrawSprites()
+    {
+        var book = new SpriteBook();
+        StageArt.AddAll(book);
+        GemArt.AddAll(book);
+        return book;
+    }
+}
