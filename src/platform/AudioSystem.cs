@@ -1,0 +1,33 @@
+namespace Deepvein.Platform;
+
+/// <summary>The two sources and the mixer of a running host.</summary>
+public sealed class AudioSystem
+{
+    public const string MasterParameter = "MixerMaster";
+    public const string MusicParameter = "MixerBGM";
+    public const string EffectParameter = "MixerEffect";
+
+    public AudioSystem(IAudioBackend backend)
+    {
+        Backend = backend;
+        Mixer = new AudioMixer(backend, MasterParameter, MusicParameter, EffectParameter);
+        Music = new AudioSource("BGM", MusicParameter, backend) { Loop = true };
+        Effects = new AudioSource("Effect", EffectParameter, backend);
+    }
+
+    public IAudioBackend Backend { get; }
+
+    public AudioMixer Mixer { get; }
+
+    public AudioSource Music { get; }
+
+    public AudioSource Effects { get; }
+
+    /// <summary>Linear gain of a source after the master and its own group.</summary>
+    public float GainOf(AudioSource source)
+    {
+        Mixer.GetFloat(MasterParameter, out var master);
+        Mixer.GetFloat(source.MixerGroup, out var group);
+        return AudioMixer.DecibelsToGain(master) * AudioMixer.DecibelsToGain(group);
+    }
+}

@@ -1,0 +1,298 @@
+using System.Collections.Concurrent;
+
+namespace Deepvein.Platform;
+
+/// <summary>
+/// The running game: one scene at a time, the loop that steps it, and the services of the host.
+/// Each frame: input to the UI, fixed steps caught up from the accumulator (each followed by the
+/// routines waiting for it), per-frame updates, routines waiting for the frame or for game time,
+/// completions posted from other threads.
+/// </summary>
+public sealed class Engine
+{
+    private static readonly AsyncLocal<Engine?> sCurrent = new();
+    private readonly ConcurrentQueue<Action> mPosted = new();
+    private readonly Func<Engine, int, Scene?> mSceneFactory;
+    private double mAccumulator;
+    private int mPendingScene = -1;
+    private bool mAnyRemoved;
+
+    public Engine(EngineOptions options)
+    {
+        Preferences = options.Preferences;
+        Assets = options.Assets;
+        Clock = options.Clock;
+        Random = options.Random;
+        Services = options.Services;
+        Log = options.Log;
+        Audio = new AudioSystem(options.AudioBackend);
+        mSceneFactory = options.SceneFactory;
+        Scheduler = new Scheduler(Time, Log);
+        MakeCurrent();
+    }
+
+    /// <summary>The engine of the running host (per thread of control, so parallel tests stay apart).</summary>
+    public static Engine? Current => sCurrent.Value;
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public EventSystem EventSystem { get; } = new();
+
+    public InstanceRegistry Instances { get; } = new();
+
+    public Scheduler Scheduler { get; }
+
+    public AudioSystem Audio { get; }
+
+    public IPreferenceStore Preferences { get; }
+
+    public IAssetStore Assets { get; }
+
+    public IClock Clock { get; }
+
+    public IRandom Random { get; }
+
+    public HostServices Services { get; }
+
+    public DebugLog Log { get; }
+
+    public Scene? Scene { get; private set; }
+
+    internal bool SceneStarted { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public void MakeCurrent() => sCurrent.Value = this;
+
+    /// <summary>Loads a scene by build index at the start of the next frame (at once when none runs).</summary>
+    public void LoadScene(int buildIndex)
+    {
+        mPendingScene = buildIndex;
+        if (Scene == null)
+        {
+            SwitchScene();
+        }
+    }
+
+    /// <summary>Hands work to the main thread: it runs between frames. Safe from any thread.</summary>
+    public void Post(Action action) => mPosted.Enqueue(action);
+
+    public void Frame(float deltaTime)
+    {
+        MakeCurrent();
+        if (mPendingScene >= 0)
+        {
+            SwitchScene();
+        }
+
+        var dt = Math.Clamp(deltaTime, 0f, GameTime.MaxDeltaTime);
+        Time.FrameCount++;
+        Time.DeltaTime = dt;
+        Time.Time += dt;
+
+        var scene = Scene;
+        if (scene == null)
+        {
+            Input.EndFrame();
+            return;
+        }
+
+        StartPending(scene);
+        EventSystem.Process(scene.Root, Input);
+
+        mAccumulator += dt;
+        while (mAccumulator >= GameTime.FixedStep - 1e-7)
+        {
+            mAccumulator -= GameTime.FixedStep;
+            Time.FixedStepCount++;
+            Time.FixedTime += GameTime.FixedStep;
+            var behaviours = scene.Behaviours;
+            for (var i = 0; i < behaviours.Count; i++)
+            {
+                var b = behaviours[i];
+                if (b.Started && b.IsActive)
+                {
+                    Call(b, static x => x.FixedUpdate());
+                }
+            }
+
+            Scheduler.AfterFixedStep();
+        }
+
+        var list = scene.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Started && b.IsActive)
+            {
+                StartOne(b);
+            }
+
+            if (b.Started && b.IsActive)
+            {
+                Call(b, static x => x.Update());
+            }
+
+            mAnyRemoved |= b.IsRemoved;
+        }
+
+        Scheduler.AfterUpdate();
+        RunPosted();
+        Input.EndFrame();
+
+        if (mAnyRemoved)
+        {
+            scene.RemoveDead();
+            mAnyRemoved = false;
+        }
+    }
+
+    public void SetFocus(bool focused) => Broadcast(focused ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+
+    public void SetPaused(bool paused) => Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
+
+    /// <summary>The quit path: every behaviour hears it, then the preferences are written.</summary>
+    public void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        Broadcast(static b => b.OnApplicationQuit());
+        Preferences.Save();
+    }
+
+    internal void Awaken(Behaviour behaviour)
+    {
+        if (behaviour.Awoken || behaviour.IsRemoved)
+        {
+            return;
+        }
+
+        behaviour.Awoken = true;
+        Call(behaviour, static b => b.Awake());
+        if (!behaviour.IsRemoved && behaviour.Node?.ActiveInHierarchy != false)
+        {
+            Call(behaviour, static b => b.OnEnable());
+        }
+    }
+
+    private void SwitchScene()
+    {
+        var index = mPendingScene;
+        mPendingScene = -1;
+        if (Scene is { } old)
+        {
+            foreach (var b in old.Behaviours)
+            {
+                b.Remove();
+            }
+        }
+
+        Scheduler.Clear();
+        Instances.Clear();
+        EventSystem.Reset();
+        SceneStarted = false;
+        Scene = null;
+
+        Scene? scene;
+        try
+        {
+            scene = mSceneFactory(this, index);
+        }
+        catch (Exception e)
+        {
+            Log.LogError("Scene " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " failed to build: " + e);
+            return;
+        }
+
+        if (scene == null)
+        {
+            Log.LogError("No scene with build index " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
+        Scene = scene;
+        SceneStarted = true;
+        for (var i = 0; i < scene.Behaviours.Count; i++)
+        {
+            Awaken(scene.Behaviours[i]);
+        }
+    }
+
+    private void StartPending(Scene scene)
+    {
+        var list = scene.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Started && b.IsActive)
+            {
+                StartOne(b);
+            }
+        }
+    }
+
+    private void StartOne(Behaviour behaviour)
+    {
+        if (!behaviour.Awoken)
+        {
+            Awaken(behaviour);
+        }
+
+        behaviour.Started = true;
+        if (!behaviour.IsRemoved)
+        {
+            Call(behaviour, static b => b.Start());
+        }
+    }
+
+    private void Broadcast(Action<Behaviour> call)
+    {
+        MakeCurrent();
+        if (Scene == null)
+        {
+            return;
+        }
+
+        var list = Scene.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!list[i].IsRemoved && list[i].Awoken)
+            {
+                Call(list[i], call);
+            }
+        }
+    }
+
+    private void Call(Behaviour behaviour, Action<Behaviour> call)
+    {
+        try
+        {
+            call(behaviour);
+        }
+        catch (Exception e)
+        {
+            Log.LogError(behaviour.GetType().Name + " failed: " + e);
+        }
+    }
+
+    private void RunPosted()
+    {
+        while (mPosted.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.LogError("Posted work failed: " + e);
+            }
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Deepvein.Platform;
+
+/// <summary>Everything a host hands the engine: the services that differ between desktop and tests.</summary>
+public sealed class EngineOptions
+{
+    public required IPreferenceStore Preferences { get; init; }
+
+    public required IAssetStore Assets { get; init; }
+
+    public required IAudioBackend AudioBackend { get; init; }
+
+    public required IClock Clock { get; init; }
+
+    public required IRandom Random { get; init; }
+
+    public required HostServices Services { get; init; }
+
+    public required DebugLog Log { get; init; }
+
+    /// <summary>Builds the scene of a build index (0 lobby, 1 game), or null for an unknown index.</summary>
+    public required Func<Engine, int, Scene?> SceneFactory { get; init; }
+}

@@ -1,0 +1,23 @@
+namespace Deepvein.Platform;
+
+/// <summary>What the host tells the game about the device it runs on.</summary>
+public sealed class HostServices
+{
+    public SystemLanguage Language { get; init; } = SystemLanguage.English;
+
+    /// <summary>The folder the shipped data lives in (data/ beside the executable).</summary>
+    public string DataPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>The user's folder for files the game writes (the custom picture, the log).</summary>
+    public string PersistentDataPath { get; init; } = "";
+
+    /// <summary>Asked by the lobby: has the start-up splash finished?</summary>
+    public Func<bool> SplashFinished { get; init; } = () => true;
+
+    /// <summary>Keeps the screen from sleeping; may do nothing on the desktop.</summary>
+    public bool KeepScreenAwake { get; set; }
+
+    /// <summary>Picks the language from a culture name such as "ko-KR".</summary>
+    public static SystemLanguage LanguageFromCulture(string cultureName) =>
+        cultureName.StartsWith("ko", StringComparison.OrdinalIgnoreCase) ? SystemLanguage.Korean : SystemLanguage.English;
+}

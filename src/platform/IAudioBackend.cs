@@ -1,0 +1,14 @@
+namespace Deepvein.Platform;
+
+/// <summary>What actually makes sound: Raylib on the desktop, a recorder in tests.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source, AudioClip clip, bool loop);
+
+    void PlayOneShot(AudioSource source, AudioClip clip);
+
+    void Stop(AudioSource source);
+
+    /// <summary>A mixer parameter changed; the backend applies the new gains.</summary>
+    void MixerChanged(AudioMixer mixer);
+}

@@ -1,0 +1,6 @@
+namespace Deepvein.Platform;
+
+public interface ILogSink
+{
+    void Write(string line, bool isError);
+}

@@ -1,0 +1,10 @@
+namespace Deepvein.Platform;
+
+/// <summary>The keys the game listens to.</summary>
+public enum Key
+{
+    Space,
+    Escape,
+    Enter,
+    Backspace,
+}

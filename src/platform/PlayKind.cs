@@ -1,0 +1,8 @@
+namespace Deepvein.Platform;
+
+public enum PlayKind
+{
+    Play,
+    Loop,
+    OneShot,
+}

@@ -1,0 +1,3 @@
+namespace Deepvein.Platform;
+
+public readonly record struct PlayedSound(string Source, string ClipPath, PlayKind Kind);

@@ -1,0 +1,7 @@
+namespace Deepvein.Platform;
+
+public enum SystemLanguage
+{
+    English,
+    Korean,
+}
