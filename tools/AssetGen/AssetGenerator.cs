@@ -96,6 +96,9 @@ public static class AssetGenerator
         var book = new SpriteBook();
         StageArt.AddAll(book);
         GemArt.AddAll(book);
+        MinerArt.AddAll(book);
+        ProfileArt.AddAll(book);
+        MoleArt.AddAll(book);
         return book;
     }
 }
