@@ -1,0 +1,516 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Deepvein.Platform;
+
+/// <summary>
+/// Preferences in <c>prefs.json</c> in the user's data folder: one JSON object whose members are the
+/// keys, each <c>{"type": "string" | "float" | "int", "value": ...}</c>.
+/// <para>
+/// A save writes a new temporary file beside the old one, flushes it to disk and renames it over
+/// <c>prefs.json</c>, keeping the previous generation as <c>prefs.json.bak</c>. A crash at any point
+/// leaves either the old or the new file. Loading falls back to the backup when the main file is
+/// unreadable; an unreadable file is moved aside as <c>prefs.json.corrupt-N</c>, never deleted.
+/// </para>
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    public const string FileName = "prefs.json";
+
+    private const string BackupSuffix = ".bak";
+    private const string CorruptSuffix = ".corrupt-";
+    private const string TemporarySuffix = ".tmp-";
+    private const string TypeMember = "type";
+    private const string ValueMember = "value";
+
+    private static readonly JsonWriterOptions sWriterOptions = new()
+    {
+        Indented = true,
+
+        // Keeps Korean names readable in the file; quotes and control characters are still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonDocumentOptions sReaderOptions = new() { MaxDepth = 8 };
+
+    private static bool sFolderSyncUnavailable;
+
+    private readonly MemoryPreferenceStore mValues = new();
+    private readonly DebugLog mLog;
+
+    // Unreadable generations that could not be moved aside yet; a save must not replace them.
+    private readonly List<string> mPendingSetAside = new();
+
+    private bool mDirty;
+
+    public FilePreferenceStore(string dataFolder, DebugLog log)
+    {
+        mLog = log;
+        DataFolder = Path.GetFullPath(dataFolder);
+        FilePath = Path.Combine(DataFolder, FileName);
+        BackupPath = FilePath + BackupSuffix;
+        Load();
+    }
+
+    internal enum SaveStep
+    {
+        /// <summary>The temporary file is written and flushed; nothing is renamed yet.</summary>
+        TemporaryWritten,
+
+        /// <summary>The temporary file has replaced <c>prefs.json</c>; the folder is not synced yet.</summary>
+        Replaced,
+    }
+
+    public string DataFolder { get; }
+
+    public string FilePath { get; }
+
+    public string BackupPath { get; }
+
+    /// <summary>True when there are changes that the next <see cref="Save"/> will write.</summary>
+    public bool HasPendingChanges => mDirty;
+
+    /// <summary>
+    /// Test hook called at each step of a save. An exception thrown here escapes <see cref="Save"/>
+    /// and leaves the files as they are at that step, as a crash would.
+    /// </summary>
+    internal Action<SaveStep>? StepHook { get; set; }
+
+    /// <summary>Test hook that wraps the temporary file's stream, so a test can make writing fail.</summary>
+    internal Func<Stream, Stream>? TemporaryStreamWrapper { get; set; }
+
+    public bool HasKey(string key) => mValues.HasKey(key);
+
+    public string GetString(string key, string defaultValue = "") => mValues.GetString(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => mValues.GetFloat(key, defaultValue);
+
+    public int GetInt(string key, int defaultValue = 0) => mValues.GetInt(key, defaultValue);
+
+    public void SetString(string key, string value) => Set(key, MemoryPreferenceStore.Entry.OfString(value));
+
+    public void SetFloat(string key, float value) => Set(key, MemoryPreferenceStore.Entry.OfFloat(value));
+
+    public void SetInt(string key, int value) => Set(key, MemoryPreferenceStore.Entry.OfInt(value));
+
+    public void DeleteKey(string key)
+    {
+        if (mValues.RemoveEntry(key))
+        {
+            mDirty = true;
+        }
+    }
+
+    public bool Save()
+    {
+        if (!mDirty)
+        {
+            return true;
+        }
+
+        if (!SetAsidePending())
+        {
+            mLog.LogError("Could not save preferences to " + FilePath + ": an unreadable older file could not be moved aside");
+            return false;
+        }
+
+        string temporaryPath = FilePath + TemporarySuffix + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture);
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            using var file = new FileStream(temporaryPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            var stream = TemporaryStreamWrapper?.Invoke(file) ?? file;
+            WriteDocument(stream);
+            stream.Flush();
+            file.Flush(flushToDisk: true);
+        }
+        catch (Exception e)
+        {
+            TryDelete(temporaryPath);
+            mLog.LogError("Could not save preferences to " + FilePath + ": " + e.Message);
+            return false;
+        }
+
+        StepHook?.Invoke(SaveStep.TemporaryWritten);
+
+        try
+        {
+            if (File.Exists(FilePath))
+            {
+                File.Replace(temporaryPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temporaryPath, FilePath);
+            }
+        }
+        catch (Exception e)
+        {
+            TryDelete(temporaryPath);
+            mLog.LogError("Could not save preferences to " + FilePath + ": " + e.Message);
+            return false;
+        }
+
+        StepHook?.Invoke(SaveStep.Replaced);
+
+        SyncFolder(DataFolder);
+        mDirty = false;
+        return true;
+    }
+
+    private void Set(string key, MemoryPreferenceStore.Entry entry)
+    {
+        if (mValues.SetEntry(key, entry))
+        {
+            mDirty = true;
+        }
+    }
+
+    private void Load()
+    {
+        RemoveStaleTemporaryFiles();
+
+        if (LoadGeneration(FilePath))
+        {
+            return;
+        }
+
+        if (LoadGeneration(BackupPath))
+        {
+            mLog.Log("Preferences restored from " + BackupPath);
+
+            // Write a fresh main file at the next save, so the backup is not the only good copy.
+            mDirty = true;
+        }
+    }
+
+    /// <summary>Reads one generation into the store; false when it is missing or unreadable.</summary>
+    private bool LoadGeneration(string path)
+    {
+        string? reason;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+
+            var bytes = File.ReadAllBytes(path);
+            reason = Parse(bytes, mValues);
+        }
+        catch (Exception e)
+        {
+            reason = e.Message;
+        }
+
+        if (reason == null)
+        {
+            return true;
+        }
+
+        mValues.Clear();
+        string? setAsidePath = TrySetAside(path, out string? moveError);
+        if (setAsidePath != null)
+        {
+            mLog.LogError("Unreadable preferences file " + path + " (" + reason + "); kept as " + setAsidePath);
+        }
+        else
+        {
+            mPendingSetAside.Add(path);
+            mLog.LogError("Unreadable preferences file " + path + " (" + reason + "); it could not be moved aside (" + moveError + ") and is left in place");
+        }
+
+        return false;
+    }
+
+    /// <summary>Fills <paramref name="target"/> from a document; returns why it is unreadable, or null.</summary>
+    private static string? Parse(byte[] bytes, MemoryPreferenceStore target)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            json = json[Encoding.UTF8.Preamble.Length..];
+        }
+
+        if (json.IsEmpty)
+        {
+            return "the file is empty";
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, sReaderOptions);
+        }
+        catch (JsonException e)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return "the top level is not an object";
+            }
+
+            foreach (var member in root.EnumerateObject())
+            {
+                if (!TryReadEntry(member.Value, out var entry))
+                {
+                    return "the entry \"" + member.Name + "\" is not a typed value";
+                }
+
+                target.SetEntry(member.Name, entry);
+            }
+        }
+
+        return null;
+    }
+
+    private static bool TryReadEntry(JsonElement element, out MemoryPreferenceStore.Entry entry)
+    {
+        entry = default;
+        if (element.ValueKind != JsonValueKind.Object
+            || !element.TryGetProperty(TypeMember, out var type)
+            || type.ValueKind != JsonValueKind.String
+            || !element.TryGetProperty(ValueMember, out var value))
+        {
+            return false;
+        }
+
+        if (type.ValueEquals("string") && value.ValueKind == JsonValueKind.String)
+        {
+            entry = MemoryPreferenceStore.Entry.OfString(value.GetString());
+            return true;
+        }
+
+        if (type.ValueEquals("int") && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int intValue))
+        {
+            entry = MemoryPreferenceStore.Entry.OfInt(intValue);
+            return true;
+        }
+
+        if (type.ValueEquals("float") && TryReadFloat(value, out float floatValue))
+        {
+            entry = MemoryPreferenceStore.Entry.OfFloat(floatValue);
+            return true;
+        }
+
+        return false;
+    }
+
+    private static bool TryReadFloat(JsonElement value, out float result)
+    {
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            // A number too large for a float parses as infinity: not something this store wrote.
+            return value.TryGetSingle(out result) && float.IsFinite(result);
+        }
+
+        result = 0f;
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            return false;
+        }
+
+        // JSON has no numbers for these; they are written as the names .NET uses.
+        if (value.ValueEquals("NaN"))
+        {
+            result = float.NaN;
+        }
+        else if (value.ValueEquals("Infinity"))
+        {
+            result = float.PositiveInfinity;
+        }
+        else if (value.ValueEquals("-Infinity"))
+        {
+            result = float.NegativeInfinity;
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
+    }
+
+    private void WriteDocument(Stream stream)
+    {
+        var entries = mValues.Entries.ToList();
+        entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+
+        using var writer = new Utf8JsonWriter(stream, sWriterOptions);
+        writer.WriteStartObject();
+        foreach (var (key, entry) in entries)
+        {
+            writer.WriteStartObject(key);
+            switch (entry.Kind)
+            {
+                case MemoryPreferenceStore.PreferenceKind.String:
+                    writer.WriteString(TypeMember, "string");
+                    writer.WriteString(ValueMember, entry.Text);
+                    break;
+                case MemoryPreferenceStore.PreferenceKind.Float:
+                    writer.WriteString(TypeMember, "float");
+                    WriteFloat(writer, entry.FloatValue);
+                    break;
+                default:
+                    writer.WriteString(TypeMember, "int");
+                    writer.WriteNumber(ValueMember, entry.IntValue);
+                    break;
+            }
+
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    private static void WriteFloat(Utf8JsonWriter writer, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            // The shortest text that reads back to the same bits.
+            writer.WriteNumber(ValueMember, value);
+        }
+        else if (float.IsNaN(value))
+        {
+            writer.WriteString(ValueMember, "NaN");
+        }
+        else
+        {
+            writer.WriteString(ValueMember, value > 0 ? "Infinity" : "-Infinity");
+        }
+    }
+
+    /// <summary>Moves an unreadable file to the first free <c>prefs.json.corrupt-N</c>; null when that failed.</summary>
+    private string? TrySetAside(string path, out string? error)
+    {
+        error = null;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            try
+            {
+                int n = 1;
+                string target;
+                do
+                {
+                    target = FilePath + CorruptSuffix + n.ToString(CultureInfo.InvariantCulture);
+                    n++;
+                }
+                while (File.Exists(target) || Directory.Exists(target));
+
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            catch (Exception e)
+            {
+                error = e.Message;
+            }
+        }
+
+        return null;
+    }
+
+    private bool SetAsidePending()
+    {
+        for (int i = mPendingSetAside.Count - 1; i >= 0; i--)
+        {
+            string path = mPendingSetAside[i];
+            if (!File.Exists(path))
+            {
+                mPendingSetAside.RemoveAt(i);
+                continue;
+            }
+
+            string? target = TrySetAside(path, out _);
+            if (target == null)
+            {
+                return false;
+            }
+
+            mLog.Log("Unreadable preferences file " + path + " kept as " + target);
+            mPendingSetAside.RemoveAt(i);
+        }
+
+        return true;
+    }
+
+    /// <summary>Temporary files of a save that never finished; they are never read.</summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            if (!Directory.Exists(DataFolder))
+            {
+                return;
+            }
+
+            foreach (string path in Directory.EnumerateFiles(DataFolder, FileName + TemporarySuffix + "*"))
+            {
+                TryDelete(path);
+            }
+        }
+        catch (Exception)
+        {
+            // Leftovers are harmless.
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception)
+        {
+            // A leftover temporary file is never read and is removed at the next start.
+        }
+    }
+
+    /// <summary>Makes the rename itself durable on Linux; skipped silently where that is not possible.</summary>
+    private static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() || sFolderSyncUnavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            int descriptor = NativeMethods.open(Encoding.UTF8.GetBytes(folder + "\0"), NativeMethods.O_RDONLY);
+            if (descriptor < 0)
+            {
+                return;
+            }
+
+            _ = NativeMethods.fsync(descriptor);
+            _ = NativeMethods.close(descriptor);
+        }
+        catch (Exception)
+        {
+            sFolderSyncUnavailable = true;
+        }
+    }
+
+    private static class NativeMethods
+    {
+        public const int O_RDONLY = 0;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open(byte[] path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int descriptor);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int descriptor);
+    }
+}
