@@ -99,6 +99,8 @@ public static class AssetGenerator
         MinerArt.AddAll(book);
         ProfileArt.AddAll(book);
         MoleArt.AddAll(book);
+        IconArt.AddAll(book);
+        UiArt.AddAll(book);
         return book;
     }
 }
