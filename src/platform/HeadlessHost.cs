@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Deepvein.Platform;
+
+/// <summary>
+/// Runs scenes without a window: a manual clock, recorded sound, seeded chance. Tests drive it as a
+/// player would: tap, press, drag sliders, type, step frames, then look at what is shown.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+    private int mSplashFrames;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        Log = new DebugLog();
+        LogLines = new MemoryLogSink();
+        Log.AddSink(LogLines);
+        Clock = new ManualClock(options.ClockStart);
+        Audio = new RecordingAudioBackend();
+        Preferences = options.Preferences ?? new MemoryPreferenceStore();
+        mSplashFrames = options.SplashFrames;
+        Engine = new Engine(new EngineOptions
+        {
+            Preferences = Preferences,
+            Assets = options.Assets ?? new FileAssetStore(options.DataPath, Log),
+            AudioBackend = Audio,
+            Clock = Clock,
+            Random = new SeededRandom(options.Seed),
+            Services = new HostServices
+            {
+                Language = options.Language,
+                DataPath = options.DataPath,
+                PersistentDataPath = options.PersistentDataPath,
+                SplashFinished = () => mSplashFrames <= 0,
+            },
+            Log = Log,
+            SceneFactory = options.SceneFactory ?? ((_, _) => null),
+        });
+        if (options.StartScene >= 0)
+        {
+            Engine.LoadScene(options.StartScene);
+        }
+    }
+
+    public Engine Engine { get; }
+
+    public DebugLog Log { get; }
+
+    public MemoryLogSink LogLines { get; }
+
+    public ManualClock Clock { get; }
+
+    public RecordingAudioBackend Audio { get; }
+
+    public IPreferenceStore Preferences { get; }
+
+    public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("No scene is running.");
+
+    public InputState Input => Engine.Input;
+
+    /// <summary>Runs frames of the given length, advancing the clock with them.</summary>
+    public void Step(int frames = 1, float frameTime = DefaultFrameTime)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (mSplashFrames > 0)
+            {
+                mSplashFrames--;
+            }
+
+            Clock.Advance(TimeSpan.FromSeconds(frameTime));
+            Engine.Frame(frameTime);
+        }
+    }
+
+    /// <summary>Runs frames until at least this much game time has passed.</summary>
+    public void StepSeconds(float seconds, float frameTime = DefaultFrameTime)
+    {
+        var frames = (int)Math.Ceiling(seconds / frameTime);
+        Step(frames, frameTime);
+    }
+
+    /// <summary>Presses and releases the primary button at a screen point (two frames).</summary>
+    public void Tap(float x, float y)
+    {
+        var point = new Vector2(x, y);
+        Input.SetPointer(point, true);
+        Step();
+        Input.SetPointer(point, false);
+        Step();
+    }
+
+    /// <summary>Taps the centre of a control, as a player would; what lies over it gets the tap.</summary>
+    public void Press(Node control)
+    {
+        var rect = control.ScreenRect;
+        Tap(rect.CenterX, rect.CenterY);
+    }
+
+    /// <summary>Drags a slider to a value through the pointer.</summary>
+    public void SetSlider(Slider slider, float value)
+    {
+        var rect = slider.ScreenRect;
+        var point = new Vector2(rect.X + (rect.Width * Math.Clamp(value, 0f, 0.9999f)), rect.CenterY);
+        Input.SetPointer(point, true);
+        Step();
+        Input.SetPointer(point, false);
+        Step();
+    }
+
+    /// <summary>Focuses an input field, types the text and presses Enter.</summary>
+    public void Type(InputField field, string text)
+    {
+        Press(field);
+        foreach (var c in text)
+        {
+            Input.TypeChar(c);
+        }
+
+        Step();
+        Input.PressKey(Key.Enter);
+        Step();
+    }
+
+    public void PressKey(Key key)
+    {
+        Input.PressKey(key);
+        Step();
+    }
+
+    public T Find<T>(string name)
+        where T : Node =>
+        Scene.Root.Find<T>(name) ?? throw new InvalidOperationException($"No {typeof(T).Name} named '{name}' in the scene.");
+
+    /// <summary>The host is told to quit (the window was closed).</summary>
+    public void Quit() => Engine.Quit();
+}

@@ -1,0 +1,28 @@
+namespace Deepvein.Platform;
+
+/// <summary>How a headless host is set up; every field has a sensible default for tests.</summary>
+public sealed class HeadlessOptions
+{
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>The preference store; pass the same one to a second host to "restart the game".</summary>
+    public IPreferenceStore? Preferences { get; init; }
+
+    public string DataPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
+
+    public string PersistentDataPath { get; init; } = "";
+
+    public SystemLanguage Language { get; init; } = SystemLanguage.English;
+
+    /// <summary>Frames until the start-up splash counts as finished (0: already finished).</summary>
+    public int SplashFrames { get; init; }
+
+    public DateTime ClockStart { get; init; } = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Scene to load at creation, or −1 for none.</summary>
+    public int StartScene { get; init; } = -1;
+
+    public Func<Engine, int, Scene?>? SceneFactory { get; init; }
+
+    public IAssetStore? Assets { get; init; }
+}

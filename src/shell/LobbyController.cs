@@ -1,0 +1,70 @@
+using System.Collections;
+using Deepvein.Platform;
+
+namespace Deepvein.Shell;
+
+/// <summary>
+/// The lobby: a start button whose text pulses, and a full-screen blocker that keeps taps away from
+/// the button until the start-up splash has finished.
+/// </summary>
+public sealed class LobbyController : Behaviour
+{
+    public const int GameSceneIndex = 1;
+
+    public Button mStartButton = null!;
+    public Text mStartText = null!;
+    public Image BlockImage = null!;
+    public float mAlphaAnimPeriod = 2f;
+
+    protected internal override void Start()
+    {
+        mStartButton.OnClick.AddListener(() => Engine.LoadScene(GameSceneIndex));
+        mStartButton.Interactable = false;
+        StartRoutine(BlockAnyInputDuringSplash());
+        ActivateGameStart();
+    }
+
+    public IEnumerator BlockAnyInputDuringSplash()
+    {
+        while (true)
+        {
+            if (Engine.Services.SplashFinished())
+            {
+                BlockImage.SetActive(false);
+                yield break;
+            }
+
+            yield return Wait.FixedStep;
+        }
+    }
+
+    public void ActivateGameStart()
+    {
+        mStartButton.Interactable = true;
+        StartRoutine(AlphaAnim());
+    }
+
+    public IEnumerator AlphaAnim()
+    {
+        var step = Time.FixedDeltaTime * (1f / (mAlphaAnimPeriod * 0.5f));
+        var rising = true;
+        yield return Wait.FixedStep;
+        while (true)
+        {
+            var color = mStartText.Color;
+            if (rising)
+            {
+                color = color.WithAlpha(color.A + step);
+                rising = color.A < 1f;
+            }
+            else
+            {
+                color = color.WithAlpha(color.A - step);
+                rising = color.A <= 0f;
+            }
+
+            mStartText.Color = color;
+            yield return Wait.FixedStep;
+        }
+    }
+}
