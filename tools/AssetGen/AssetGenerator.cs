@@ -51,6 +51,28 @@ public static class AssetGenerator
         return files;
     }
 
+    /// <summary>A large review picture of the sprites whose path starts with prefix, at the given scale.</summary>
+    public static byte[] Preview(string prefix, int scale)
+    {
+        var picked = DrawSprites().Entries.Where(e => e.Path.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        var w = 8;
+        var h = 0;
+        foreach (var e in picked)
+        {
+            w += (e.Canvas.Width * scale) + 8;
+            h = Math.Max(h, e.Canvas.Height * scale);
+        }
+        var sheet = new Canvas(Math.Min(w, 4000), h + 16);
+        sheet.Fill(Rgba.Hex(0x50485C));
+        var x = 8;
+        foreach (var e in picked)
+        {
+            sheet.Draw(e.Canvas, x, 8, scale);
+            x += (e.Canvas.Width * scale) + 8;
+        }
+        return PngWriter.Encode(sheet);
+    }
+
     /// <summary>Writes every generated file under root, replacing what is there.</summary>
     public static int WriteAll(string root)
     {

@@ -1,8 +1,14 @@
 using Deepvein.AssetGen;
 
+if (args.Length == 4 && args[1] == "--preview")
+{
+    // Developer aid: a big picture of some sprites, e.g. --preview Gem/Gem_05 out/preview.png
+    File.WriteAllBytes(args[3], AssetGenerator.Preview(args[2], 6));
+    return 0;
+}
 if (args.Length < 1 || args.Length > 2 || (args.Length == 2 && args[1] != "--check"))
 {
-    Console.Error.WriteLine("usage: AssetGen <repository root> [--check]");
+    Console.Error.WriteLine("usage: AssetGen <repository root> [--check | --preview <path prefix> <png file>]");
     return 2;
 }
 var root = Path.GetFullPath(args[0]);

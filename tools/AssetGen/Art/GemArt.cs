@@ -64,13 +64,15 @@ internal static class GemArt
                 c.Set(x, y, rock.Shade(0.55));
             }
         }
-        // The fleck: small crystals breaking through the upper right of the stone.
+        // The fleck: a little cluster of crystals breaking through the upper right of the stone.
         var cx = 14.5 * k;
         var cy = 9.5 * k;
-        c.FillPolygon(s.GemMid, (cx - (3 * k), cy + (2 * k)), (cx - k, cy - (3 * k)), (cx + (1.5 * k), cy - (1 * k)), (cx + (0.5 * k), cy + (3 * k)));
-        c.FillPolygon(s.GemLight, (cx - (2 * k), cy + k), (cx - k, cy - (2 * k)), (cx, cy - (0.5 * k)));
-        c.FillPolygon(s.GemMid, (cx + (2 * k), cy + (3 * k)), (cx + (4 * k), cy), (cx + (5 * k), cy + (3 * k)));
-        c.Set(Shapes.R(cx - k), Shapes.R(cy - (1.5 * k)), s.GemShine);
+        c.FillPolygon(s.GemDark, (cx - (4 * k), cy + (3 * k)), (cx - (1.5 * k), cy - (4 * k)), (cx + (2.5 * k), cy - (1.5 * k)), (cx + (1.5 * k), cy + (4 * k)));
+        c.FillPolygon(s.GemMid, (cx - (3 * k), cy + (2 * k)), (cx - (1.5 * k), cy - (3 * k)), (cx + (1.5 * k), cy - (1 * k)), (cx + (0.5 * k), cy + (3 * k)));
+        c.FillPolygon(s.GemLight, (cx - (2.5 * k), cy + k), (cx - (1.5 * k), cy - (2.5 * k)), (cx - (0.2 * k), cy - (0.5 * k)));
+        c.FillPolygon(s.GemMid, (cx + (2 * k), cy + (3.5 * k)), (cx + (4 * k), cy), (cx + (5.5 * k), cy + (3.5 * k)));
+        c.FillPolygon(s.GemLight, (cx + (3 * k), cy + (2.5 * k)), (cx + (4 * k), cy + (0.5 * k)), (cx + (4.5 * k), cy + (2.5 * k)));
+        c.Set(Shapes.R(cx - (1.5 * k)), Shapes.R(cy - (1.5 * k)), s.GemShine);
         c.Outline(Rgba.Ink);
     }
 

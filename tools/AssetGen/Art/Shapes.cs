@@ -48,6 +48,13 @@ internal static class Shapes
             c.FillPolygon(col, outer[i], outer[j], inner[j], inner[i]);
         }
         c.FillPolygon(s.GemLight.Mix(s.GemMid, 0.35), inner);
+        // Crisp edges round the table make the cut read at small sizes.
+        var edge = s.GemMid.Shade(0.3);
+        for (var i = 0; i < inner.Length; i++)
+        {
+            var j = (i + 1) % inner.Length;
+            c.Line(R(inner[i].X - 0.5), R(inner[i].Y - 0.5), R(inner[j].X - 0.5), R(inner[j].Y - 0.5), edge);
+        }
     }
 
     /// <summary>A four-ray sparkle.</summary>

@@ -157,7 +157,10 @@ internal static class StageArt
             Post(c, Width - 5, wood);
             c.FillRect(0, 0, Width, 3, wood.Shade(0.15));
             c.HLine(0, Width - 1, 0, wood.Light(0.25));
-            c.HLine(0, Width - 1, 3, Rgba.Ink.WithAlpha(200));
+            for (var x = 0; x < Width; x++)
+            {
+                c.Blend(x, 3, Rgba.Ink.WithAlpha(200));
+            }
             for (var x = 12; x < Width - 8; x += 30)
             {
                 c.Set(x, 1, Rgba.Hex(0xC8C8D0));
@@ -193,7 +196,10 @@ internal static class StageArt
         c.FillRect(x, 0, 5, GroundTop, col);
         c.VLine(x, 0, GroundTop - 1, col.Light(0.25));
         c.VLine(x + 4, 0, GroundTop - 1, col.Shade(0.4));
-        c.VLine(x == 0 ? 5 : x - 1, 0, GroundTop - 1, Rgba.Ink.WithAlpha(160));
+        for (var y = 0; y < GroundTop; y++)
+        {
+            c.Blend(x == 0 ? 5 : x - 1, y, Rgba.Ink.WithAlpha(160));
+        }
     }
 
     private static void Feature(Canvas c, FloorStyle s, Rng rng, int floor)
