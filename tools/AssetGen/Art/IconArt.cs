@@ -60,14 +60,17 @@ internal static class IconArt
         c.FillRect(22, 9, 2, 17, frame);
         c.HLine(8, 23, 9, frame.Light(0.3));
         // Cart full of the floor's gems.
-        for (var i = 0; i < 5; i++)
+        c.FillEllipse(16, 21, 10, 5, s.GemMid);
+        c.HLine(9, 23, 21, s.GemDark);
+        for (var i = 0; i < 7; i++)
         {
-            var gx = 9 + (i * 3);
-            var gy = 19 - (i % 2);
-            c.FillPolygon(s.GemMid, (gx, gy + 3), (gx + 1.5, gy), (gx + 3.5, gy + 1), (gx + 3.5, gy + 3));
-            c.Set(gx + 1, gy + 1, s.GemLight);
+            var gx = 8 + (i * 2.5);
+            var gy = 18.5 - ((i % 3) * 0.8);
+            c.FillPolygon(s.GemLight, (gx, gy + 2), (gx + 1, gy), (gx + 2.5, gy + 1.5));
+            c.Set(Shapes.R(gx + 1), Shapes.R(gy + 1.5), s.GemDark);
         }
-        c.Set(14, 18, s.GemShine);
+        c.Set(12, 17, s.GemShine);
+        c.Set(19, 17, s.GemShine);
         c.FillPolygon(Rgba.Hex(0x7A7C88), (5, 21), (27, 21), (25, 28), (7, 28));
         c.HLine(5, 26, 21, Rgba.Hex(0xA8ACB8));
         c.HLine(7, 25, 25, Rgba.Hex(0x5A5C68));

@@ -33,24 +33,32 @@ internal static class MoleArt
                 1 => 22.0,
                 _ => 13.0,
             };
-            body.FillEllipse(20, top + 12, 10.5, 12, Fur);
-            body.Map((x, y, p) => x + y > 38 + top ? Fur.Shade(0.22) : x + y < 22 + top ? Fur.Light(0.15) : p);
-            body.FillEllipse(20, top + 10, 5, 3.4, Fur.Light(0.3));
-            body.FillEllipse(20, top + 8, 2.6, 2, Pink);
-            body.Set(19, (int)top + 7, Rgba.Hex(0xFFFFFF));
+            body.FillEllipse(20, top + 13, 10.5, 13, Fur);
+            var t = top;
+            body.Map((x, y, p) =>
+            {
+                var dx = x + 0.5 - 18;
+                var dy = y + 0.5 - (t + 10);
+                var d = (dx * dx) + (dy * dy);
+                return d > 90 && dx + dy > 2 ? Fur.Shade(0.25) : d < 12 && dx + dy < -2 ? Fur.Light(0.15) : p;
+            });
+            var eyeY = (int)top + 6;
+            body.FillEllipse(20, top + 12.5, 5, 3.4, Fur.Light(0.35));
+            body.FillEllipse(20, top + 10.5, 2.6, 2, Pink);
+            body.Set(19, eyeY + 3, Rgba.Hex(0xFFFFFF));
             if (state == 2)
             {
                 // Dizzy: crossed eyes and a bump.
-                X(body, 15, (int)top + 4);
-                X(body, 25, (int)top + 4);
-                body.FillEllipse(24, top - 0.5, 2.5, 2, Fur.Light(0.25));
+                X(body, 15, eyeY + 1);
+                X(body, 25, eyeY + 1);
+                body.FillEllipse(24, top + 0.5, 2.5, 2, Fur.Light(0.25));
             }
             else
             {
-                body.FillRect(15, (int)top + 3, 2, 3, Rgba.Ink);
-                body.FillRect(24, (int)top + 3, 2, 3, Rgba.Ink);
-                body.Set(15, (int)top + 3, Rgba.Hex(0xFFFFFF));
-                body.Set(24, (int)top + 3, Rgba.Hex(0xFFFFFF));
+                body.FillRect(15, eyeY, 2, 3, Rgba.Ink);
+                body.FillRect(24, eyeY, 2, 3, Rgba.Ink);
+                body.Set(15, eyeY, Rgba.Hex(0xFFFFFF));
+                body.Set(24, eyeY, Rgba.Hex(0xFFFFFF));
             }
             if (state != 1)
             {
@@ -87,7 +95,7 @@ internal static class MoleArt
 
     private static void X(Canvas c, int x, int y)
     {
-        c.Line(x - 1, y - 1, x + 1, y + 1, Rgba.Ink);
-        c.Line(x - 1, y + 1, x + 1, y - 1, Rgba.Ink);
+        c.Line(x - 2, y - 2, x + 2, y + 2, Rgba.Ink);
+        c.Line(x - 2, y + 2, x + 2, y - 2, Rgba.Ink);
     }
 }

@@ -48,7 +48,13 @@ internal static class ProfileArt
         c.FillEllipse(8, 24, 2.6, 3.4, skin.Shade(0.12));
         c.FillEllipse(32, 24, 2.6, 3.4, skin.Shade(0.12));
         c.FillEllipse(20, 24, 12, 12.5, skin);
-        c.Map((x, y, p) => p == skin && x + y > 50 ? skin.Shade(0.14) : p);
+        // Shade the rim of the face away from the light (upper left).
+        c.Map((x, y, p) =>
+        {
+            var dx = x + 0.5 - 17.5;
+            var dy = y + 0.5 - 21;
+            return p == skin && (dx * dx) + (dy * dy) > 120 && dx + dy > 0 ? skin.Shade(0.16) : p;
+        });
         // Eyes, brows, cheeks, mouth.
         c.FillRect(14, 22, 2, 3, Rgba.Ink);
         c.FillRect(24, 22, 2, 3, Rgba.Ink);
@@ -82,7 +88,10 @@ internal static class ProfileArt
         if (kind == 4)
         {
             // A bandana instead of a helmet.
-            c.FillEllipse(20, 15, 12, 6, hel);
+            var cloth = new Canvas(Size, Size);
+            cloth.FillEllipse(20, 16, 12.5, 9, hel);
+            cloth.Map((x, y, p) => y >= 16 ? Rgba.Clear : p);
+            c.Draw(cloth, 0, 0);
             c.FillRect(8, 15, 24, 3, hel.Shade(0.2));
             for (var x = 11; x < 30; x += 4)
             {
@@ -91,10 +100,13 @@ internal static class ProfileArt
         }
         else
         {
-            c.FillEllipse(20, 14, 13, 9, hel);
+            var dome = new Canvas(Size, Size);
+            dome.FillEllipse(20, 15, 12.5, 11, hel);
+            dome.Map((x, y, p) => y >= 15 ? Rgba.Clear : p);
+            c.Draw(dome, 0, 0);
             c.FillRect(5, 15, 30, 3, hel.Shade(0.22));
             c.HLine(5, 34, 15, hel.Light(0.2));
-            c.FillRect(19, 4, 2, 10, hel.Light(0.25));
+            c.FillRect(19, 4, 2, 11, hel.Light(0.25));
             c.FillRect(13, 8, 3, 2, hel.Light(0.5));
             // Head lamp.
             c.FillRect(17, 9, 6, 5, Rgba.Hex(0x5A5A68));
