@@ -316,15 +316,17 @@ internal static class UiArt
             c.HLine(2, 61, y, Rgba.Hex(0x3A2A28).Mix(Rgba.Hex(0x1A1A34), y / 62.0));
         }
         Corners(c, 1, 1, 62, 62);
-        c.Draw(GemArt.Draw(15, 3, 24), 14, 18, 1);
-        var big = GemArt.Draw(16, 3, 24);
-        c.Draw(big, 8, 12, 2);
+        c.Draw(GemArt.Draw(16, 3, 44), 12, 6);
         // A pickaxe across the corner.
         var pick = new Canvas(64, 64);
         pick.ThickLine(10, 56, 34, 30, 4, Rgba.Hex(0x9A6A3A));
-        pick.ThickLine(24, 20, 34, 30, 4, Rgba.Hex(0xB8BCC8));
-        pick.ThickLine(34, 30, 42, 42, 4, Rgba.Hex(0x9098A8));
-        pick.Set(24, 20, Rgba.Hex(0xFFFFFF));
+        // A curved head: thick in the middle, tapering to the points.
+        pick.ThickLine(29, 26, 36, 29, 5, Rgba.Hex(0xB8BCC8));
+        pick.ThickLine(36, 29, 39, 36, 4, Rgba.Hex(0x9098A8));
+        pick.ThickLine(29, 26, 23, 24, 3, Rgba.Hex(0xB8BCC8));
+        pick.ThickLine(39, 36, 41, 42, 2, Rgba.Hex(0x9098A8));
+        pick.ThickLine(23, 24, 19, 24, 1, Rgba.Hex(0xE8ECF4));
+        pick.Set(30, 25, Rgba.Hex(0xFFFFFF));
         pick.Outline(Rgba.Ink);
         c.Draw(pick, 0, 0);
         return c;
@@ -366,7 +368,7 @@ internal static class UiArt
         var c = new Canvas(64, 64);
         var rng = Rng.For("earth", index);
         Rgba[] faces = [Rgba.Hex(0x8A6440), Rgba.Hex(0x9A5A3A), Rgba.Hex(0x6A6E7A), Rgba.Hex(0x3A2E4A), Rgba.Hex(0x24203A)];
-        Rgba[] tops = [Rgba.Hex(0x6A9A3A), Rgba.Hex(0xB87A50), Rgba.Hex(0x8A8E9A), Rgba.Hex(0x5A4A6A), Rgba.Hex(0x3A3458)];
+        Rgba[] tops = [Rgba.Hex(0x6A4A30), Rgba.Hex(0xB87A50), Rgba.Hex(0x8A8E9A), Rgba.Hex(0x5A4A6A), Rgba.Hex(0x3A3458)];
         var face = faces[index];
         var topCol = tops[index];
         // A block seen slightly from above: top face, front face, right face.
@@ -384,7 +386,7 @@ internal static class UiArt
         {
             for (var x = 8; x < 44; x += 5)
             {
-                c.VLine(x, 14, 16 + (x % 3), topCol.Shade(0.2));
+                c.VLine(x, 15, 17 + (x % 4), Rgba.Hex(0x4A3020));
             }
         }
         var cracks = 1 + index;
