@@ -81,7 +81,7 @@ internal static class StageArt
     {
         for (var i = 0; i < 5; i++)
         {
-            var x = 10 + (i * 25) + rng.Range(-4, 5);
+            var x = 16 + (i * 25) + rng.Range(-4, 5);
             var y = rng.Range(7, GroundTop - 6);
             Crystal(c, x, y, s, rng.Range(2, 4));
             if (rng.Chance(0.6))
@@ -293,7 +293,7 @@ internal static class StageArt
             case StageFeature.Mushrooms:
                 for (var i = 0; i < 7; i++)
                 {
-                    Mushroom(c, 12 + (i * 18) + rng.Range(-3, 3), GroundTop, rng.Range(2, 4), s.GemLight, s.GemShine);
+                    Mushroom(c, 12 + (i * 18) + rng.Range(-3, 3), GroundTop, rng.Range(2, 4), s.GemMid, s.Glow);
                 }
                 break;
             case StageFeature.GoldVeins:
@@ -454,11 +454,25 @@ internal static class StageArt
 
     private static void Mushroom(Canvas c, int x, int baseY, int r, Rgba cap, Rgba glow)
     {
-        c.VLine(x, baseY - r - 1, baseY - 1, Rgba.Hex(0xD8D0E8));
-        c.HLine(x - r, x + r, baseY - r - 2, cap);
-        c.HLine(x - r + 1, x + r - 1, baseY - r - 3, cap.Light(0.3));
-        c.Blend(x, baseY - r - 4, glow.WithAlpha(140));
-        c.Blend(x - r - 1, baseY - r - 2, glow.WithAlpha(90));
-        c.Blend(x + r + 1, baseY - r - 2, glow.WithAlpha(90));
+        // A soft glow around the cap, then the stem and a domed cap with spots.
+        var top = baseY - r - 4;
+        for (var dy = -3; dy <= 3; dy++)
+        {
+            for (var dx = -r - 3; dx <= r + 3; dx++)
+            {
+                var e = ((dx * dx) / (double)((r + 3) * (r + 3))) + ((dy * dy) / 9.0);
+                if (e <= 1)
+                {
+                    c.Blend(x + dx, top + dy, glow.WithAlpha(e < 0.4 ? (byte)60 : (byte)30));
+                }
+            }
+        }
+        c.VLine(x, top + 2, baseY - 1, Rgba.Hex(0xC8C0D8));
+        c.Set(x + 1, baseY - 1, Rgba.Hex(0x9890B0));
+        c.HLine(x - r, x + r, top + 1, cap.Shade(0.3));
+        c.HLine(x - r + 1, x + r - 1, top, cap);
+        c.HLine(x - r + 2, x + r - 2, top - 1, cap.Light(0.3));
+        c.Set(x - 1, top, glow);
+        c.Set(x + r - 1, top + 1, glow);
     }
 }
