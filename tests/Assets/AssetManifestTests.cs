@@ -161,6 +161,8 @@ public sealed class AssetManifestTests
             var samples = ReadSamples(file);
             Assert.True(Math.Abs((int)samples[0]) < 330 && Math.Abs((int)samples[^1]) < 330, Path.GetFileName(file) + " starts or ends on a click");
         }
+        // A loop's first play starts from silence too.
+        Assert.All(new[] { 0, 2, 3 }, i => Assert.InRange((int)ReadSamples(Music(i))[0], -330, 330));
         foreach (var index in new[] { 0, 2, 3 })
         {
             var samples = ReadSamples(Music(index));

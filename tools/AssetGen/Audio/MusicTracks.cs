@@ -92,7 +92,7 @@ internal static class MusicTracks
         {
             Synth.Mix(buf, Beat(bpm, b), Pluck(n, Math.Max(0.5, d * 0.6)), 0.3, true);
         }
-        return Synth.Normalize(buf, 0.7);
+        return Synth.StartAtZeroCrossing(Synth.Normalize(buf, 0.7));
     }
 
     /// <summary>A short bright fanfare played once (about 4 s), fading to silence.</summary>
@@ -151,7 +151,7 @@ internal static class MusicTracks
                 }
             }
         }
-        return Synth.Normalize(buf, 0.7);
+        return Synth.StartAtZeroCrossing(Synth.Normalize(buf, 0.7));
     }
 
     /// <summary>The crafting loop: a ticking clock, a pulsing bass and a tense little figure in D minor. 15 s.</summary>
@@ -184,6 +184,6 @@ internal static class MusicTracks
             }
             Synth.Mix(buf, Beat(bpm, bar * 4), Pad(roots[ch] + 24, 1.6), 0.06, true);
         }
-        return Synth.Normalize(buf, 0.7);
+        return Synth.StartAtZeroCrossing(Synth.Normalize(buf, 0.7));
     }
 }

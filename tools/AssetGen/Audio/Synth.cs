@@ -162,6 +162,35 @@ internal static class Synth
         return v;
     }
 
+    /// <summary>
+    /// Turns a loop so that it begins at a quiet zero crossing near its start; a loop is circular, so
+    /// this moves the join by a few milliseconds and keeps it seamless, and the first play starts from silence.
+    /// </summary>
+    public static double[] StartAtZeroCrossing(double[] loop)
+    {
+        var best = 0;
+        var bestScore = double.MaxValue;
+        var search = Math.Min(loop.Length, Samples(0.25));
+        for (var i = 1; i < search; i++)
+        {
+            if ((loop[i - 1] <= 0) != (loop[i] <= 0))
+            {
+                var score = Math.Abs(loop[i]) + Math.Abs(loop[i] - loop[i - 1]);
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = i;
+                }
+            }
+        }
+        var turned = new double[loop.Length];
+        for (var i = 0; i < loop.Length; i++)
+        {
+            turned[i] = loop[(i + best) % loop.Length];
+        }
+        return turned;
+    }
+
     /// <summary>One-pole low-pass over a whole buffer (coefficient 0..1); with loop it runs twice to settle.</summary>
     public static void LowPass(double[] v, double coeff, bool loop)
     {
