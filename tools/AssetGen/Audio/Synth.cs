@@ -52,6 +52,11 @@ internal static class Synth
         var v = new double[n];
         foreach (var (ratio, amp, tau) in partials)
         {
+            if (hz * ratio >= Rate * 0.45)
+            {
+                // Above what the sample rate can carry: it would fold back as a harsh alias.
+                continue;
+            }
             var f = hz * ratio / Rate;
             var env = amp;
             var k = DecayFactor(tau);
