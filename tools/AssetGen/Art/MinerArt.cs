@@ -53,18 +53,19 @@ internal static class MinerArt
         var sleeve = st.Shirt.Shade(0.2);
         var (gx, gy) = Grips[frame];
         // Back arm, behind the torso.
-        c.ThickLine(13, 15, gx - 1, gy, 3, sleeve.Shade(0.25));
+        c.ThickLine(12, 15, gx - 1, gy, 3, sleeve.Shade(0.25));
         // Legs and boots.
-        c.FillRect(12, 22, 3, 7, st.Trousers);
-        c.FillRect(16, 22, 3, 7, st.Trousers.Shade(0.2));
-        c.FillRect(11, 29, 4, 2, Rgba.Hex(0x4A3020));
-        c.FillRect(16, 29, 4, 2, Rgba.Hex(0x3A2418));
+        c.FillRect(11, 22, 4, 7, st.Trousers);
+        c.FillRect(16, 22, 4, 7, st.Trousers.Shade(0.2));
+        c.VLine(11, 22, 28, st.Trousers.Light(0.15));
+        c.FillRect(10, 29, 5, 2, Rgba.Hex(0x4A3020));
+        c.FillRect(16, 29, 5, 2, Rgba.Hex(0x3A2418));
         // Torso with a belt and a reflective stripe.
-        c.FillRect(11, 13, 9, 9, st.Shirt);
-        c.VLine(11, 13, 21, st.Shirt.Light(0.2));
-        c.VLine(19, 13, 21, st.Shirt.Shade(0.3));
-        c.HLine(11, 19, 17, Rgba.Hex(0xF4F0C8));
-        c.HLine(11, 19, 21, Rgba.Hex(0x4A3020));
+        c.FillRect(10, 13, 11, 9, st.Shirt);
+        c.VLine(10, 13, 21, st.Shirt.Light(0.2));
+        c.VLine(20, 13, 21, st.Shirt.Shade(0.3));
+        c.HLine(10, 20, 17, Rgba.Hex(0xF4F0C8));
+        c.HLine(10, 20, 21, Rgba.Hex(0x4A3020));
         c.Set(15, 21, Rgba.Hex(0xE8C040));
         // Neck.
         c.FillRect(14, 11, 3, 2, st.Skin.Shade(0.15));
@@ -76,7 +77,7 @@ internal static class MinerArt
         var ey = gy + (11 * dy);
         c.Line(Shapes.R(gx - (2 * dx)), Shapes.R(gy - (2 * dy)), Shapes.R(ex), Shapes.R(ey), Rgba.Hex(0x9A6A3A));
         // Front arm and hand.
-        c.ThickLine(18, 15, gx, gy, 3, sleeve);
+        c.ThickLine(19, 15, gx, gy, 3, sleeve);
         c.FillRect(gx - 1, gy - 1, 2, 2, st.Skin);
         var px = -dy;
         var py = dx;
@@ -106,17 +107,21 @@ internal static class MinerArt
 
     private static void Head(Canvas c, MinerStyle st)
     {
-        c.FillEllipse(15.5, 8, 4.2, 4.2, st.Skin);
-        c.Set(17, 8, Rgba.Ink);
-        c.Set(18, 10, st.Skin.Shade(0.3));
+        c.FillEllipse(15.5, 8.5, 4.5, 4.3, st.Skin);
+        c.VLine(12, 8, 11, st.Skin.Shade(0.15));
+        c.FillRect(17, 8, 1, 2, Rgba.Ink);
+        c.Set(19, 10, st.Skin.Shade(0.25));
         if (st.Beard)
         {
-            c.FillRect(13, 9, 6, 3, Rgba.Hex(0x6A4A30));
-            c.Set(17, 9, st.Skin);
+            c.FillRect(13, 10, 7, 3, Rgba.Hex(0x6A4A30));
+            c.Set(18, 10, st.Skin);
         }
-        // Helmet with brim.
-        c.FillEllipse(15.5, 5.5, 4.8, 3.2, st.Helmet);
-        c.HLine(11, 20, 6, st.Helmet.Shade(0.25));
+        // Helmet with brim, clear of the eyes.
+        var dome = new Canvas(Size, Size);
+        dome.FillEllipse(15.5, 6.5, 5, 5, st.Helmet);
+        dome.Map((x, y, p) => y > 6 ? Rgba.Clear : p);
+        c.Draw(dome, 0, 0);
+        c.HLine(10, 21, 7, st.Helmet.Shade(0.25));
         c.HLine(13, 15, 3, st.Helmet.Light(0.4));
         if (st.Lamp)
         {
