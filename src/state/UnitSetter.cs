@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Deepvein.State;
+
+/// <summary>
+/// The one way large numbers are shown: groups of four digits with a Korean myriad word
+/// (10^4 "만", 10^8 "억", ...) and past those latin letters, e.g. 12345678 reads "1234.56 만".
+/// </summary>
+public static class UnitSetter
+{
+    private const double Myriad = 10000;
+
+    private static readonly string[] sUnitArr =
+    {
+        "", "만", "억", "조", "경", "해", "자", "양", "구", "간", "정",
+        "재", "극", "항", "아", "나", "불", "무", "A", "B", "C",
+        "D", "E", "F", "G", "H", "I", "J", "K", "L", "M",
+    };
+
+    /// <summary>Unit words by number of 10^4 steps; entry 0 is empty and never shown.</summary>
+    public static IReadOnlyList<string> UnitArr => sUnitArr;
+
+    /// <summary>
+    /// The display text of <paramref name="value"/>. Below 10000 (negative values and NaN too) the
+    /// plain number with up to 15 significant digits; otherwise the leading group, two truncated
+    /// digits of the next group and the unit word. Beyond the last unit (10^124 and more) the
+    /// number is written as a mantissa with two truncated digits and a power of ten,
+    /// "1.23e130"; infinity reads "∞".
+    /// </summary>
+    public static string GetUnitStr(double value)
+    {
+        if (!(value >= Myriad))
+        {
+            return value.ToString("G15", CultureInfo.InvariantCulture);
+        }
+
+        if (double.IsPositiveInfinity(value))
+        {
+            return CultureInfo.InvariantCulture.NumberFormat.PositiveInfinitySymbol;
+        }
+
+        // A finite double is below 2e308, so this runs at most 77 times.
+        var lead = value;
+        var rest = 0.0;
+        var k = 0;
+        while (lead >= Myriad)
+        {
+            rest = lead % Myriad;
+            lead /= Myriad;
+            k++;
+        }
+
+        if (k >= sUnitArr.Length)
+        {
+            return Scientific(value);
+        }
+
+        var group = (int)rest;
+        var digits = group / 100;
+        var fraction = group >= 1000
+            ? digits.ToString(CultureInfo.InvariantCulture)
+            : "0" + digits.ToString(CultureInfo.InvariantCulture);
+        return string.Create(CultureInfo.InvariantCulture, $"{(long)lead}.{fraction} {sUnitArr[k]}");
+    }
+
+    /// <summary>"1.23e130": the first three significant digits, truncated, and the power of ten.</summary>
+    private static string Scientific(double value)
+    {
+        // 15 significant digits hide the binary noise of the last place before truncating.
+        var text = value.ToString("E14", CultureInfo.InvariantCulture);
+        var exponent = int.Parse(text.AsSpan(text.IndexOf('E', StringComparison.Ordinal) + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        return string.Create(CultureInfo.InvariantCulture, $"{text[0]}.{text[2]}{text[3]}e{exponent}");
+    }
+}
