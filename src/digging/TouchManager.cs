@@ -1,0 +1,198 @@
+using System.Collections;
+using System.Numerics;
+using Deepvein.Platform;
+using Deepvein.Shell;
+using Deepvein.State;
+
+namespace Deepvein.Digging;
+
+/// <summary>
+/// Turns clicks, touches and the Space key into game actions: a ray from the pointer finds the
+/// tagged object under it and the tag decides what happens. Counts clicks for the click achievement,
+/// swaps the digger's picture every few digs, shows the dig effect, and runs the auto-dig.
+/// </summary>
+public sealed class TouchManager : Behaviour
+{
+    public const string TouchTag = "Touch";
+
+    /// <summary>Click count at which the click achievement is earned.</summary>
+    public const int ClickGoal = 100000000;
+
+    /// <summary>The effect lands this many world units nearer the viewer than the hit.</summary>
+    public const float EffectLift = 3f;
+
+    /// <summary>The auto-dig starts this long after the scene, and digs once per period.</summary>
+    public const float AutoClickDelay = 2f;
+    public const float AutoClickPeriod = 0.1f;
+
+    public Camera? mMainCamera;
+    public EffectPool? mEffectPool;
+    public int mChangeCount = 3;
+    public int mTouchCount;
+    public int mTouchImage;
+    public int mCurrentImage;
+
+    /// <summary>The dig target: Space digs on it, and it squashes when tapped.</summary>
+    public DigTarget? mDigTarget;
+
+    private readonly WaitSeconds mAutoClickWait = new(AutoClickPeriod);
+
+    public static TouchManager? Instance => Engine.Current?.Instances.Get<TouchManager>();
+
+    public int TouchImage
+    {
+        get => mCurrentImage;
+        set => mCurrentImage = value;
+    }
+
+    protected internal override void Awake() => ClaimInstance<TouchManager>();
+
+    protected internal override void Start()
+    {
+        mMainCamera = Engine.Scene?.Camera;
+        mCurrentImage = 0;
+        mTouchCount = 0;
+        mTouchImage = 1;
+        StartRoutine(StartAutoClick());
+    }
+
+    protected internal override void Update()
+    {
+        var input = Engine.Input;
+        // A press that hits nothing takes no effect: there is no point to put it at.
+        if (input.PointerDown && Cast(input.PointerPosition, out var click))
+        {
+            ProcessHit(click);
+            ShowEffect(click.Point);
+        }
+
+        if (input.TouchCount > 0)
+        {
+            mTouchCount += 1;
+            for (var i = 0; i < input.TouchCount; i++)
+            {
+                var touch = input.GetTouch(i);
+                Log.Log("hit2");
+                if (touch.Phase != TouchPhase.Began || !Cast(touch.Position, out var hit))
+                {
+                    continue;
+                }
+
+                ProcessHit(hit);
+                ShowEffect(hit.Point);
+                break;
+            }
+        }
+
+        if (input.GetKeyDown(Key.Space) && Engine.EventSystem.Focused == null)
+        {
+            DigByKey();
+        }
+    }
+
+    /// <summary>
+    /// Space digs as a tap on the middle of the dig target would: only when nothing (a window, a
+    /// pop-up) lies over it.
+    /// </summary>
+    public void DigByKey()
+    {
+        if (mDigTarget?.Node is not { } target || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rect = target.ScreenRect;
+        if (Cast(new Vector2(rect.CenterX, rect.CenterY), out var hit) && hit.Tag == TouchTag)
+        {
+            ProcessHit(hit);
+            ShowEffect(hit.Point);
+        }
+    }
+
+    /// <summary>Counts the hit toward the click achievement, then acts by the tag of what was hit.</summary>
+    public void ProcessHit(RaycastHit hit)
+    {
+        if (GameController.Instance is { } game && game.Achieve_Click == 0 && game.ClickAmount < int.MaxValue)
+        {
+            game.ClickAmount += 1;
+
+            // At ClickGoal clicks QuestController.Achive_Click() joins here, with the achievements.
+        }
+
+        var tag = hit.Tag;
+        if (tag == TouchTag)
+        {
+            mTouchCount += 1;
+            GameController.Instance?.Touch();
+            mDigTarget?.Squash();
+            SwapImage();
+        }
+
+        // The other tags join with their subsystems: "Craft" CraftController.Touch() (sound 5 or 6),
+        // "Mole" Moledaed() of the mole hit (sound 2, 3 or 4), "Earth" EarthController.Touch()
+        // (sound 7), "Dot" CustomImage.Draw(x, y) at the hit point (sound 0 or 1).
+    }
+
+    /// <summary>Every <see cref="mChangeCount"/> counted touches the digger shows its next picture: 1, 2, 3, 0, 1, ...</summary>
+    private void SwapImage()
+    {
+        if (mTouchCount < mChangeCount)
+        {
+            return;
+        }
+
+        StageController.Instance?.ChangePlayerImage(mTouchImage);
+        if (mTouchImage == 0)
+        {
+            SoundController.Instance?.FXSound(Engine.Random.Range(0, 2));
+        }
+
+        mCurrentImage = mTouchImage;
+        mTouchCount = 0;
+        mTouchImage = mTouchImage >= 3 ? 0 : mTouchImage + 1;
+    }
+
+    /// <summary>One dig step every <paramref name="time"/> seconds for as long as the scene runs.</summary>
+    public IEnumerator Cor_AutoClick(float time)
+    {
+        mAutoClickWait.Seconds = time;
+        while (true)
+        {
+            yield return mAutoClickWait;
+            GameController.Instance?.Touch();
+        }
+    }
+
+    private IEnumerator StartAutoClick()
+    {
+        yield return new WaitSeconds(AutoClickDelay);
+        if (GameController.Instance is { } game)
+        {
+            game.Achive_AutoClick = 1;
+        }
+
+        StartRoutine(Cor_AutoClick(AutoClickPeriod));
+    }
+
+    private bool Cast(Vector2 point, out RaycastHit hit)
+    {
+        if (Engine.Scene is not { } scene || mMainCamera == null)
+        {
+            hit = default;
+            return false;
+        }
+
+        return Physics.Raycast(scene.Root, mMainCamera, point, out hit);
+    }
+
+    private void ShowEffect(Vector3 hitPoint)
+    {
+        if (mMainCamera == null || mEffectPool?.GetFromPool(0) is not { } effect)
+        {
+            return;
+        }
+
+        var lifted = hitPoint with { Z = hitPoint.Z - EffectLift };
+        effect.Place(mMainCamera.WorldToScreen(lifted));
+    }
+}
