@@ -10,6 +10,9 @@ public static class UnitSetter
 {
     private const double Myriad = 10000;
 
+    // The game's fonts carry the sign; the invariant culture would write "Infinity".
+    private const string Infinity = "∞";
+
     private static readonly string[] sUnitArr =
     {
         "", "만", "억", "조", "경", "해", "자", "양", "구", "간", "정",
@@ -25,18 +28,18 @@ public static class UnitSetter
     /// plain number with up to 15 significant digits; otherwise the leading group, two truncated
     /// digits of the next group and the unit word. Beyond the last unit (10^124 and more) the
     /// number is written as a mantissa with two truncated digits and a power of ten,
-    /// "1.23e130"; infinity reads "∞".
+    /// "1.23e130"; infinity reads "∞" (and "-∞").
     /// </summary>
     public static string GetUnitStr(double value)
     {
+        if (double.IsInfinity(value))
+        {
+            return value > 0 ? Infinity : "-" + Infinity;
+        }
+
         if (!(value >= Myriad))
         {
             return value.ToString("G15", CultureInfo.InvariantCulture);
-        }
-
-        if (double.IsPositiveInfinity(value))
-        {
-            return CultureInfo.InvariantCulture.NumberFormat.PositiveInfinitySymbol;
         }
 
         // A finite double is below 2e308, so this runs at most 77 times.
