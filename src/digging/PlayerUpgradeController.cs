@@ -1,0 +1,292 @@
+using System.Globalization;
+using System.Text;
+using Deepvein.Platform;
+using Deepvein.Shell;
+using Deepvein.State;
+
+namespace Deepvein.Digging;
+
+/// <summary>
+/// The player's card: the level bought with gold one at a time, the dig power it gives (the base
+/// power and the effective power with the buffs), and the slider that lowers the share of the full
+/// power actually used.
+/// </summary>
+public sealed class PlayerUpgradeController : InformationLoader
+{
+    public const string LevelFormatKor = "레벨 : {0}";
+    public const string LevelFormatEng = "Level : {0}";
+    public const string PowerFormatKor = "현재 노동력 : {0}";
+    public const string PowerFormatEng = "Current labour : {0}";
+    public const string PercentFormat = "{0}%";
+
+    public static PlayerUpgradeController? Instance => Engine.Current?.Instances.Get<PlayerUpgradeController>();
+
+    public PlayerStat? mInfo;
+    public PlayerStatText? mTextInfo;
+    public Image? mIcon;
+    public UIElement? mElement;
+    public Slider? mSlider;
+    public Text? mPowerAmountText;
+    public Text? mPowerText;
+    public Sprite[] mSpriteArr = Array.Empty<Sprite>();
+
+    private static readonly CompositeFormat sLevelKor = CompositeFormat.Parse(LevelFormatKor);
+    private static readonly CompositeFormat sLevelEng = CompositeFormat.Parse(LevelFormatEng);
+    private static readonly CompositeFormat sPowerKor = CompositeFormat.Parse(PowerFormatKor);
+    private static readonly CompositeFormat sPowerEng = CompositeFormat.Parse(PowerFormatEng);
+    private static readonly CompositeFormat sPercent = CompositeFormat.Parse(PercentFormat);
+
+    private CompositeFormat? mContentsFormat;
+    private CompositeFormat mLevelFormat = sLevelEng;
+    private CompositeFormat mPowerFormat = sPowerEng;
+
+    /// <summary>The share (0 to 1) of the full power used from now on; the power slider sets it.</summary>
+    public float PowerVolume
+    {
+        set
+        {
+            if (GameController.Instance is not { } game)
+            {
+                return;
+            }
+
+            game.ManPower = GameMath.Round(game.CalBuffManPower() * value, 2);
+            var percent = (int)MathF.Round(value * 100f, MidpointRounding.ToEven);
+            if (mPowerText != null)
+            {
+                mPowerText.Value = string.Format(CultureInfo.InvariantCulture, sPercent, percent);
+            }
+
+            ShowPowerAmount(game);
+        }
+    }
+
+    protected internal override void Awake() => ClaimInstance<PlayerUpgradeController>();
+
+    protected internal override void Start()
+    {
+        var game = GameController.Instance;
+        var language = game?.LanguageType ?? 1;
+        mLevelFormat = language == 0 ? sLevelKor : sLevelEng;
+        mPowerFormat = language == 0 ? sPowerKor : sPowerEng;
+
+        LoadJson(ref mInfo, Paths.PLAYER_TABLE);
+        LoadJson(ref mTextInfo, Paths.WithLanguage(Paths.PLAYER_TEXT_TABLE, language));
+        if (mInfo == null)
+        {
+            // Without the table the card shows the base power and sells no levels.
+            Log.LogError("Player table missing, levels cannot be bought: " + Paths.PLAYER_TABLE);
+            mInfo = new PlayerStat { MaxLevel = 0, ValueBase = 1 };
+        }
+
+        mTextInfo ??= new PlayerStatText { Title = string.Empty, ContentsFormat = "{0}" };
+        mContentsFormat = ParseFormat(mTextInfo.ContentsFormat);
+
+        mSpriteArr = (Sprite[])Engine.Assets.LoadAllSprites(Paths.PROFILE).Clone();
+        ChangeProfile();
+        ReStart();
+        Load();
+    }
+
+    /// <summary>Fills the card at start.</summary>
+    public void Load()
+    {
+        if (mElement == null || mInfo == null)
+        {
+            return;
+        }
+
+        mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), LevelUP);
+
+        // CustomController.CheckName() joins here once the profile window is built: it gives the
+        // card the player's name through ChageName when one was entered.
+        // CustomImage.CheckCustompath() joins here once the painter is built: a saved custom
+        // picture replaces the last profile picture before the icon is set again.
+        ChangeProfile();
+    }
+
+    /// <summary>The card's button: pays for one level.</summary>
+    public void LevelUP(int id, int amount)
+    {
+        if (GameController.Instance is not { } game || mInfo == null)
+        {
+            return;
+        }
+
+        if (mInfo.CurrentLevel >= mInfo.MaxLevel)
+        {
+            Log.LogError("LevelUP Error " + mInfo.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        game.GoldCallback = () => LevelUpCallback(id, 1);
+        game.Gold -= GameMath.RoundToInt(mInfo.CostCurrent);
+        _ = amount;
+    }
+
+    /// <summary>Completion of a level payment.</summary>
+    public void LevelUpCallback(int id, int level)
+    {
+        if (GameController.Instance is not { } game || mInfo == null)
+        {
+            return;
+        }
+
+        mInfo.CurrentLevel += level;
+        if (mInfo.CurrentLevel >= mInfo.MaxLevel)
+        {
+            mElement?.SetButtonActive(false);
+        }
+
+        game.GetPlayerLevel = mInfo.CurrentLevel;
+        Refresh();
+
+        // Quest_PlayerLevel.CheckQuest() joins here once the quest lines are built.
+        _ = id;
+    }
+
+    /// <summary>Recomputes the price and power of the current level and redraws the card.</summary>
+    public void Refresh()
+    {
+        if (mInfo == null)
+        {
+            return;
+        }
+
+        CalcData();
+        mElement?.Refresh(LevelText(), ContentsText(), CostText());
+    }
+
+    /// <summary>Price of the next level, the base power, and the effective power with the buffs.</summary>
+    public void CalcData()
+    {
+        if (mInfo == null || GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        var level = mInfo.CurrentLevel;
+        mInfo.CostCurrent = mInfo.CostBase * Math.Pow(mInfo.CostWeight, level);
+        mInfo.ValueCurrent = mInfo.ValueBase + (mInfo.ValueWeight * (level * (level + 1)) * 0.5);
+        game.MaxManPower = mInfo.ValueCurrent;
+        game.ManPower = game.CalBuffManPower();
+        ReSetSlider();
+    }
+
+    /// <summary>Back to full power: the slider to 1 and the power text refreshed.</summary>
+    public void ReSetSlider()
+    {
+        if (mSlider != null)
+        {
+            mSlider.Value = 1f;
+        }
+
+        if (GameController.Instance is { } game)
+        {
+            ShowPowerAmount(game);
+        }
+    }
+
+    /// <summary>Start-up and new game: the level comes from the record.</summary>
+    public void ReStart()
+    {
+        if (mInfo == null || GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        mInfo.CurrentLevel = game.GetPlayerLevel;
+        mElement?.SetButtonActive(mInfo.CurrentLevel < mInfo.MaxLevel);
+        Refresh();
+    }
+
+    public void ChageName(string Title) => mElement?.ChangeTitle(Title);
+
+    /// <summary>The icon shows the chosen profile picture.</summary>
+    public void ChangeProfile()
+    {
+        if (mIcon == null || mSpriteArr.Length == 0)
+        {
+            return;
+        }
+
+        var profile = GameController.Instance?.PlayerProfile ?? 0;
+        if ((uint)profile >= (uint)mSpriteArr.Length)
+        {
+            Log.LogError("ChangeProfile Error " + profile.ToString(CultureInfo.InvariantCulture));
+            profile = 0;
+        }
+
+        mIcon.Sprite = mSpriteArr[profile];
+        mIcon.Color = Color.White;
+    }
+
+    public void ChangeCustomImage(Sprite spr)
+    {
+        if (mSpriteArr.Length > 0)
+        {
+            mSpriteArr[^1] = spr;
+        }
+
+        ChangeProfile();
+    }
+
+    public Sprite? GetmIcon() => mIcon?.Sprite;
+
+    public PlayerStatText? GetTextInfo() => mTextInfo;
+
+    private static CompositeFormat? ParseFormat(string? format)
+    {
+        if (format == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return CompositeFormat.Parse(format);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    private string LevelText() =>
+        string.Format(CultureInfo.InvariantCulture, mLevelFormat, mInfo?.CurrentLevel ?? 0);
+
+    private string ContentsText()
+    {
+        if (mInfo == null)
+        {
+            return string.Empty;
+        }
+
+        var value = UnitSetter.GetUnitStr(mInfo.ValueCurrent);
+        var duration = mInfo.Duration.ToString(CultureInfo.InvariantCulture);
+        if (mContentsFormat == null)
+        {
+            return mTextInfo?.ContentsFormat ?? value;
+        }
+
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, mContentsFormat, value, duration);
+        }
+        catch (FormatException)
+        {
+            // A placeholder beyond {1} in the table's text: show the text as written.
+            return mTextInfo?.ContentsFormat ?? value;
+        }
+    }
+
+    private string CostText() => UnitSetter.GetUnitStr(GameMath.RoundToInt(mInfo?.CostCurrent ?? 0));
+
+    private void ShowPowerAmount(GameController game)
+    {
+        if (mPowerAmountText != null)
+        {
+            mPowerAmountText.Value = string.Format(CultureInfo.InvariantCulture, mPowerFormat, UnitSetter.GetUnitStr(game.ManPower));
+        }
+    }
+}
