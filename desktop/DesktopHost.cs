@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using Deepvein.Platform;
+using Raylib_cs;
+
+namespace Deepvein.Desktop;
+
+/// <summary>
+/// The window: opens it, runs the engine's loop at 60 frames a second, draws the scene letterboxed,
+/// feeds input, window events and sound, and on the way out takes the screenshot and quits
+/// through the engine, which saves.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Deepvein";
+    private const int TargetFps = 60;
+
+    private readonly DebugLog mLog;
+    private readonly string mDataPath;
+    private readonly Splash mSplash = new();
+    private readonly InputPump mInput = new();
+    private readonly Stopwatch mClock = Stopwatch.StartNew();
+    private RaylibAudioBackend? mAudio;
+    private SceneRenderer? mRenderer;
+    private GlyphFont? mFont;
+    private bool mWindowOpen;
+    private bool mFocused = true;
+    private bool mMinimized;
+    private Platform.Scene? mPrimedScene;
+
+    public DesktopHost(string dataPath, DebugLog log)
+    {
+        mDataPath = dataPath;
+        mLog = log;
+    }
+
+    /// <summary>Asked by the lobby through the host services.</summary>
+    public bool SplashFinished => mSplash.Finished;
+
+    /// <summary>Set from a signal handler: leave the loop through the normal quit path.</summary>
+    public volatile bool StopRequested;
+
+    /// <summary>Opens the window and the audio device. False when no window could be opened.</summary>
+    public bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(VirtualScreen.Width, VirtualScreen.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            mLog.LogError("Could not open a window: no display or no OpenGL 3.3 driver");
+            return false;
+        }
+
+        mWindowOpen = true;
+        FitToMonitor();
+        Raylib.SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+        SetIcon();
+        mFont = new GlyphFont(FindFont(), mLog);
+        mFont.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
+        mRenderer = new SceneRenderer(mFont);
+        return true;
+    }
+
+    /// <summary>The sound backend; made before the engine, which needs it.</summary>
+    public RaylibAudioBackend CreateAudio(FileAssetStore assets)
+    {
+        mAudio = new RaylibAudioBackend(path => assets.ResolveFile(path, ".wav"), mLog);
+        return mAudio;
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, a stop is asked for, or <paramref name="frames"/> have
+    /// run (0 for no limit). Returns the process exit code.
+    /// </summary>
+    public int Run(Engine engine, int frames, string? screenshot, Stopwatch sinceStart)
+    {
+        var renderer = mRenderer!;
+        var font = mFont!;
+        var frame = 0;
+        var exitCode = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || StopRequested)
+            {
+                break;
+            }
+
+            TrackWindowState(engine);
+            var dt = Raylib.GetFrameTime();
+            var view = ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            mInput.Pump(engine.Input, view);
+            engine.Frame(dt);
+            PrimeFont(engine.Scene, font);
+            mSplash.Advance(dt);
+            mAudio?.Update();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            renderer.Draw(engine.Scene, view, mClock.Elapsed.TotalSeconds);
+            mSplash.Draw(renderer, view);
+            frame++;
+            var last = frames > 0 && frame >= frames;
+            if (last && screenshot != null && !SaveScreenshot(screenshot))
+            {
+                exitCode = 1;
+            }
+
+            Raylib.EndDrawing();
+            renderer.EndFrame();
+
+            // New characters seen in this frame join the font before the next one.
+            font.ReloadIfNeeded();
+
+            if (frame == 1)
+            {
+                mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
+            }
+
+            if (last)
+            {
+                break;
+            }
+        }
+
+        engine.Quit();
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        mAudio?.Dispose();
+        mAudio = null;
+        mRenderer?.Dispose();
+        mRenderer = null;
+        mFont?.Dispose();
+        mFont = null;
+        if (mWindowOpen)
+        {
+            Raylib.CloseWindow();
+            mWindowOpen = false;
+        }
+    }
+
+    /// <summary>
+    /// When a new scene appears, every text it holds joins the font before its first frame is
+    /// drawn, so no label shows up with characters missing.
+    /// </summary>
+    private void PrimeFont(Platform.Scene? scene, GlyphFont font)
+    {
+        if (scene == null || ReferenceEquals(scene, mPrimedScene))
+        {
+            return;
+        }
+
+        mPrimedScene = scene;
+        foreach (var text in scene.Root.Descendants<Text>())
+        {
+            font.AddText(text.Value ?? "");
+        }
+
+        foreach (var field in scene.Root.Descendants<InputField>())
+        {
+            font.AddText(field.Value ?? "");
+            font.AddText(field.Placeholder ?? "");
+        }
+
+        font.ReloadIfNeeded();
+    }
+
+    private void TrackWindowState(Engine engine)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused != mFocused)
+        {
+            mFocused = focused;
+            engine.SetFocus(focused);
+        }
+
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != mMinimized)
+        {
+            mMinimized = minimized;
+            engine.SetPaused(minimized);
+        }
+    }
+
+    /// <summary>Reads what was drawn in this frame (before it is shown) and writes it as PNG.</summary>
+    private bool SaveScreenshot(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var written = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!written)
+            {
+                mLog.LogError("Could not write the screenshot " + full);
+                return false;
+            }
+
+            mLog.Log("Screenshot written to " + full);
+            return true;
+        }
+        catch (Exception e)
+        {
+            mLog.LogError("Could not write the screenshot " + file + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>A 540 x 960 window does not fit every screen: shrink it to 90% of the monitor's height when needed.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var height = Raylib.GetMonitorHeight(monitor);
+        var width = Raylib.GetMonitorWidth(monitor);
+        if (height <= 0 || width <= 0 || height >= VirtualScreen.Height + 120)
+        {
+            return;
+        }
+
+        var h = (int)(height * 0.9f);
+        var w = h * VirtualScreen.Width / VirtualScreen.Height;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((width - w) / 2, (height - h) / 2);
+    }
+
+    private void SetIcon()
+    {
+        var file = Path.Combine(mDataPath, "UI", "AppIcon.png");
+        if (!File.Exists(file))
+        {
+            return;
+        }
+
+        var icon = Raylib.LoadImage(file);
+        if (Raylib.IsImageValid(icon))
+        {
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+        }
+
+        Raylib.UnloadImage(icon);
+    }
+
+    private string? FindFont()
+    {
+        var shipped = Path.Combine(mDataPath, "Fonts", "NanumGothic.ttf");
+        if (File.Exists(shipped))
+        {
+            return shipped;
+        }
+
+        const string system = "/usr/share/fonts/truetype/nanum/NanumGothic.ttf";
+        return File.Exists(system) ? system : null;
+    }
+}

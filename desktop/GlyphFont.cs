@@ -1,0 +1,185 @@
+using System.Text;
+using Deepvein.Platform;
+using Raylib_cs;
+
+namespace Deepvein.Desktop;
+
+/// <summary>
+/// The game's Hangul-capable font as one Raylib atlas. Raylib rasterises only the codepoints it is
+/// given, so the font starts with ASCII and every character of the shipped tables, and grows when
+/// a text shows a character it does not hold yet: <see cref="Require"/> notes it, and
+/// <see cref="ReloadIfNeeded"/> rebuilds the atlas between frames. A character the atlas lacks is
+/// left out of the drawing (never shown as '?') until then.
+/// </summary>
+internal sealed unsafe class GlyphFont : IDisposable
+{
+    /// <summary>Pixel height of the atlas glyphs; larger on-screen text is magnified, smaller is mipmapped.</summary>
+    public const int BaseSize = 64;
+
+    private readonly HashSet<int> mLoaded = new();
+    private readonly HashSet<int> mWanted = new();
+    private readonly Dictionary<int, int> mGlyphIndex = new();
+    private readonly DebugLog mLog;
+    private readonly string? mFontFile;
+    private Font mFont;
+    private bool mOwnsFont;
+    private bool mDirty = true;
+
+    public GlyphFont(string? fontFile, DebugLog log)
+    {
+        mLog = log;
+        mFontFile = fontFile;
+        for (var c = 32; c < 127; c++)
+        {
+            mWanted.Add(c);
+        }
+
+        if (fontFile == null)
+        {
+            mLog.LogError("No font file found; only Latin letters can be shown");
+        }
+    }
+
+    /// <summary>Bumped whenever the atlas is rebuilt; layouts made before it are stale.</summary>
+    public int Generation { get; private set; }
+
+    public Texture2D Texture => mFont.Texture;
+
+    public int Padding => mFont.GlyphPadding;
+
+    /// <summary>Pixel height the atlas was rasterised at (the fallback font is smaller).</summary>
+    public int AtlasSize => mFont.BaseSize > 0 ? mFont.BaseSize : BaseSize;
+
+    /// <summary>Number of distinct codepoints the atlas was last built with.</summary>
+    public int LoadedCount => mLoaded.Count;
+
+    /// <summary>Adds every character of a text to the wanted set (before the first load, or later).</summary>
+    public void AddText(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            Require(rune.Value);
+        }
+    }
+
+    /// <summary>Adds the characters of every file in a folder (the JSON tables).</summary>
+    public void AddFolder(string folder, string pattern)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(folder, pattern))
+        {
+            try
+            {
+                AddText(File.ReadAllText(file, Encoding.UTF8));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                mLog.LogError("Could not read " + file + " for the font: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The atlas index of a codepoint, or -1 when it is not in the atlas (yet). A printable
+    /// codepoint that is missing is noted for the next rebuild.
+    /// </summary>
+    public int Require(int codepoint)
+    {
+        if (mGlyphIndex.TryGetValue(codepoint, out var index))
+        {
+            return index;
+        }
+
+        if (codepoint >= 32 && !mLoaded.Contains(codepoint) && mWanted.Add(codepoint))
+        {
+            mDirty = true;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Advance of a glyph in atlas pixels.</summary>
+    public float Advance(int glyphIndex)
+    {
+        if (glyphIndex < 0 || glyphIndex >= mFont.GlyphCount)
+        {
+            return AtlasSize * 0.5f;
+        }
+
+        var glyph = mFont.Glyphs[glyphIndex];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : mFont.Recs[glyphIndex].Width;
+    }
+
+    public Rectangle GlyphRect(int glyphIndex) => mFont.Recs[glyphIndex];
+
+    public GlyphInfo GlyphInfo(int glyphIndex) => mFont.Glyphs[glyphIndex];
+
+    /// <summary>Rebuilds the atlas when characters were added since the last build. Call between frames.</summary>
+    public void ReloadIfNeeded()
+    {
+        if (!mDirty)
+        {
+            return;
+        }
+
+        mDirty = false;
+        var codepoints = new int[mWanted.Count];
+        mWanted.CopyTo(codepoints);
+        Array.Sort(codepoints);
+
+        Font font = default;
+        var owns = false;
+        if (mFontFile != null)
+        {
+            font = Raylib.LoadFontEx(mFontFile, BaseSize, codepoints, codepoints.Length);
+            owns = Raylib.IsFontValid(font) && font.GlyphCount > 0;
+            if (!owns)
+            {
+                mLog.LogError("Could not load the font " + mFontFile);
+            }
+        }
+
+        if (!owns)
+        {
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            // Mipmaps keep small text smooth; the atlas is drawn at many sizes.
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+
+        if (mOwnsFont)
+        {
+            Raylib.UnloadFont(mFont);
+        }
+
+        mFont = font;
+        mOwnsFont = owns;
+        mGlyphIndex.Clear();
+        mLoaded.Clear();
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var value = font.Glyphs[i].Value;
+            mGlyphIndex.TryAdd(value, i);
+        }
+
+        // Everything asked for counts as loaded, so a character the font file lacks is not retried each frame.
+        mLoaded.UnionWith(mWanted);
+        Generation++;
+    }
+
+    public void Dispose()
+    {
+        if (mOwnsFont)
+        {
+            Raylib.UnloadFont(mFont);
+            mOwnsFont = false;
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Deepvein.Desktop;
+using Deepvein.Platform;
+using Deepvein.Scene;
+using Deepvein.State;
+
+var sinceStart = Stopwatch.StartNew();
+var options = DesktopOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine("Deepvein: " + error);
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+
+var log = new DebugLog();
+log.AddSink(new StderrLogSink());
+var dataDir = DataPaths.Resolve(options.DataDir, log);
+using var fileLog = new FileLogSink(dataDir);
+log.AddSink(fileLog);
+
+if (options.SaveArgs is { } saveArgs)
+{
+    // The save tool works on the stored preferences alone; no window is opened.
+    var store = new FilePreferenceStore(dataDir, log);
+    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error);
+}
+
+var language = options.Language ?? HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
+var assets = new FileAssetStore(log);
+using var host = new DesktopHost(assets.DataFolder, log);
+if (!host.Open())
+{
+    return 1;
+}
+
+var engine = new Engine(new EngineOptions
+{
+    Preferences = new FilePreferenceStore(dataDir, log),
+    Assets = assets,
+    AudioBackend = host.CreateAudio(assets),
+    Clock = new SystemClock(),
+    Random = new SeededRandom(Environment.TickCount),
+    Services = new HostServices
+    {
+        Language = language,
+        DataPath = assets.DataFolder,
+        PersistentDataPath = dataDir,
+        SplashFinished = () => host.SplashFinished,
+    },
+    Log = log,
+    SceneFactory = SceneCatalog.Build,
+});
+
+// A terminal's Ctrl+C or a polite kill leaves through the quit path, so progress is saved.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+engine.LoadScene(SceneCatalog.Lobby);
+return host.Run(engine, options.Frames, options.Screenshot, sinceStart);
+
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    host.StopRequested = true;
+}

@@ -1,0 +1,586 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Deepvein.Platform;
+using Raylib_cs;
+using Image = Deepvein.Platform.Image;
+using PColor = Deepvein.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Deepvein.Desktop;
+
+/// <summary>
+/// Draws a scene tree straight into the window through a scale-and-offset transform: each node
+/// in child order after its parent, hidden subtrees skipped, scroll views clipped. Sprites are
+/// drawn with nearest-neighbour filtering at the final size, text from a large mipmapped atlas at
+/// the final size, so both stay crisp at any window size without an intermediate low-resolution
+/// target.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>The slider pictures' nine-slice border, in sprite pixels.</summary>
+    private const int SliderSliceBorder = 3;
+
+    /// <summary>Largest whole-pixel factor for the borders of stretched pixel-art frames.</summary>
+    private const int MaxPixelFactor = 4;
+
+    private const float LineSpacing = 1.2f;
+    private const float InputPadding = 10f;
+
+    private static readonly PColor sOutline = new(0.07f, 0.04f, 0.05f);
+
+    private readonly TextureCache mTextures = new();
+    private readonly GlyphFont mFont;
+    private readonly ConditionalWeakTable<Node, TextLayout> mLayouts = new();
+    private readonly ConditionalWeakTable<Node, TextLayout> mPlaceholderLayouts = new();
+    private readonly Vector2[] mFan = new Vector2[8];
+    private readonly Rectangle[] mScissors = new Rectangle[32];
+    private Texture2D mWhite;
+    private int mScissorDepth;
+    private double mTime;
+
+    public SceneRenderer(GlyphFont font)
+    {
+        mFont = font;
+        var white = Raylib.GenImageColor(1, 1, RColor.White);
+        mWhite = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public GlyphFont Font => mFont;
+
+    public TextureCache Textures => mTextures;
+
+    /// <summary>Draws the scene into the letterboxed area of the window.</summary>
+    public void Draw(Platform.Scene? scene, ScreenTransform view, double realTime)
+    {
+        mTime = realTime;
+        var area = new Rectangle(view.OffsetX, view.OffsetY, MathF.Ceiling(VirtualScreen.Width * view.Scale), MathF.Ceiling(VirtualScreen.Height * view.Scale));
+        PushScissor(area);
+        if (scene != null)
+        {
+            DrawNode(scene.Root, view);
+        }
+
+        PopScissor();
+    }
+
+    /// <summary>Draws text in a virtual rectangle (used by the splash); the layout is the caller's.</summary>
+    public void DrawText(TextLayout layout, string text, Rect rect, float size, TextAlign align, PColor color, bool wrap, bool outline, ScreenTransform view)
+    {
+        layout.Update(mFont, text, size, rect.Width, wrap);
+        DrawLayout(layout, rect, align, color, outline, view);
+    }
+
+    public void FillRect(Rect rect, PColor color, ScreenTransform view)
+    {
+        if (color.A <= 0f)
+        {
+            return;
+        }
+
+        Raylib.DrawRectangleRec(ToScreen(rect, view), ToRaylib(color));
+    }
+
+    public void EndFrame() => mTextures.EndFrame();
+
+    public void Dispose()
+    {
+        mTextures.Dispose();
+        Raylib.UnloadTexture(mWhite);
+    }
+
+    internal static RColor ToRaylib(PColor color) => new(
+        ToByte(color.R),
+        ToByte(color.G),
+        ToByte(color.B),
+        ToByte(color.A));
+
+    private static byte ToByte(float channel) =>
+        float.IsNaN(channel) ? (byte)0 : (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
+
+    private static PColor Darken(PColor color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);
+
+    private static Rectangle ToScreen(Rect rect, ScreenTransform view)
+    {
+        // Snap to whole window pixels so neighbouring pictures meet without seams.
+        var x0 = MathF.Round(view.X(rect.X));
+        var y0 = MathF.Round(view.Y(rect.Y));
+        var x1 = MathF.Round(view.X(rect.Right));
+        var y1 = MathF.Round(view.Y(rect.Bottom));
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private void DrawNode(Node node, ScreenTransform view)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var rect = node.ScreenRect;
+        if (node.Scale != 1f)
+        {
+            if (node.Scale <= 0f)
+            {
+                return;
+            }
+
+            view = view.ScaledAround(rect.CenterX, rect.CenterY, node.Scale);
+        }
+
+        var children = node.Children;
+
+        // A picture without children entirely outside the clip area cannot show anything.
+        if (children.Count == 0 && node is Image && mScissorDepth > 0 && !Overlaps(ToScreen(rect, view), CurrentScissor))
+        {
+            return;
+        }
+
+        switch (node)
+        {
+            case Button button:
+                DrawButton(button, rect, view);
+                break;
+            case InputField field:
+                DrawImage(field, rect, view, field.Interactable ? 1f : 0.6f, null);
+                DrawInputField(field, rect, view);
+                break;
+            case Toggle toggle:
+                DrawImage(toggle, rect, view, toggle.Interactable ? 1f : 0.6f, null);
+                break;
+            case ScrollView scroll:
+                DrawImage(scroll, rect, view, 1f, null);
+                PushScissor(ToScreen(rect, view));
+                for (var i = 0; i < children.Count; i++)
+                {
+                    DrawNode(children[i], view);
+                }
+
+                PopScissor();
+                return;
+            case Image image:
+                DrawImage(image, rect, view, 1f, null);
+                break;
+            case Slider slider:
+                DrawSlider(slider, rect, view);
+                break;
+            case Text text:
+                DrawTextNode(text, rect, view);
+                break;
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], view);
+        }
+    }
+
+    private void DrawButton(Button button, Rect rect, ScreenTransform view)
+    {
+        if (!button.Interactable)
+        {
+            if (button.DisabledSprite != null)
+            {
+                DrawImage(button, rect, view, 1f, button.DisabledSprite);
+            }
+            else
+            {
+                DrawImage(button, rect, view, 0.55f, null);
+            }
+        }
+        else if (button.IsPressed)
+        {
+            if (button.PressedSprite != null)
+            {
+                DrawImage(button, rect, view, 1f, button.PressedSprite);
+            }
+            else
+            {
+                DrawImage(button, rect, view, 0.8f, null);
+            }
+        }
+        else
+        {
+            DrawImage(button, rect, view, 1f, null);
+        }
+    }
+
+    private void DrawImage(Image image, Rect rect, ScreenTransform view, float shade, Sprite? spriteOverride)
+    {
+        var color = image.Color;
+        if (color.A <= 0f || image.FillAmount <= 0f)
+        {
+            return;
+        }
+
+        if (shade != 1f)
+        {
+            color = Darken(color, shade);
+        }
+
+        var sprite = spriteOverride ?? image.Sprite;
+        if (sprite == null)
+        {
+            DrawFilled(mWhite, new Rectangle(0, 0, 1, 1), rect, image.FillAmount, image.FillMethod, color, view);
+            return;
+        }
+
+        var texture = mTextures.Get(sprite.Texture);
+        var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
+        if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
+        {
+            var fit = MathF.Min(rect.Width / sprite.Width, rect.Height / sprite.Height);
+            var w = sprite.Width * fit;
+            var h = sprite.Height * fit;
+            rect = new Rect(rect.X + ((rect.Width - w) * 0.5f), rect.Y + ((rect.Height - h) * 0.5f), w, h);
+        }
+
+        if (image.SliceBorder > 0 && image.FillAmount >= 1f)
+        {
+            DrawNineSlice(texture, sprite, image.SliceBorder, rect, color, view);
+            return;
+        }
+
+        DrawFilled(texture, source, rect, image.FillAmount, image.FillMethod, color, view);
+    }
+
+    private void DrawFilled(Texture2D texture, Rectangle source, Rect rect, float fill, FillMethod method, PColor color, ScreenTransform view)
+    {
+        var tint = ToRaylib(color);
+        if (fill >= 1f)
+        {
+            Raylib.DrawTexturePro(texture, source, ToScreen(rect, view), Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                {
+                    var part = new Rectangle(source.X, source.Y, source.Width * fill, source.Height);
+                    var target = new Rect(rect.X, rect.Y, rect.Width * fill, rect.Height);
+                    Raylib.DrawTexturePro(texture, part, ToScreen(target, view), Vector2.Zero, 0f, tint);
+                    break;
+                }
+
+            case FillMethod.Vertical:
+                {
+                    var cut = source.Height * (1f - fill);
+                    var part = new Rectangle(source.X, source.Y + cut, source.Width, source.Height - cut);
+                    var top = rect.Height * (1f - fill);
+                    var target = new Rect(rect.X, rect.Y + top, rect.Width, rect.Height - top);
+                    Raylib.DrawTexturePro(texture, part, ToScreen(target, view), Vector2.Zero, 0f, tint);
+                    break;
+                }
+
+            default:
+                DrawRadial(texture, source, rect, fill, tint, view);
+                break;
+        }
+    }
+
+    /// <summary>Clockwise from the top, as a cool-down clock: a fan of textured triangles.</summary>
+    private void DrawRadial(Texture2D texture, Rectangle source, Rect rect, float fill, RColor tint, ScreenTransform view)
+    {
+        var cx = rect.CenterX;
+        var cy = rect.CenterY;
+        var hw = rect.Width * 0.5f;
+        var hh = rect.Height * 0.5f;
+        if (hw <= 0f || hh <= 0f)
+        {
+            return;
+        }
+
+        var end = fill * MathF.Tau;
+        var cornerAngle = MathF.Atan2(hw, hh);
+
+        // Perimeter points clockwise from the top centre, with the angle at which each is reached.
+        var count = 0;
+        mFan[count++] = new Vector2(cx, cy - hh);
+        ReadOnlySpan<float> cornerAngles = [cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, MathF.Tau - cornerAngle];
+        ReadOnlySpan<float> cornerX = [cx + hw, cx + hw, cx - hw, cx - hw];
+        ReadOnlySpan<float> cornerY = [cy - hh, cy + hh, cy + hh, cy - hh];
+        for (var i = 0; i < 4 && cornerAngles[i] < end; i++)
+        {
+            mFan[count++] = new Vector2(cornerX[i], cornerY[i]);
+        }
+
+        var dx = MathF.Sin(end);
+        var dy = -MathF.Cos(end);
+        var t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
+        mFan[count++] = new Vector2(cx + (dx * t), cy + (dy * t));
+
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            Vertex(texture, source, rect, view, cx, cy);
+            Vertex(texture, source, rect, view, mFan[i].X, mFan[i].Y);
+            Vertex(texture, source, rect, view, mFan[i + 1].X, mFan[i + 1].Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Texture2D texture, Rectangle source, Rect rect, ScreenTransform view, float x, float y)
+    {
+        var u = (source.X + ((x - rect.X) / rect.Width * source.Width)) / texture.Width;
+        var v = (source.Y + ((y - rect.Y) / rect.Height * source.Height)) / texture.Height;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(view.X(x), view.Y(y));
+    }
+
+    /// <summary>
+    /// A stretched frame: corners kept, edges stretched along one axis, the centre along both. The
+    /// border is drawn at a whole-pixel factor of the sprite's pixels (up to 4x), so the frame's
+    /// pixel art stays chunky and even.
+    /// </summary>
+    private void DrawNineSlice(Texture2D texture, Sprite sprite, int border, Rect rect, PColor color, ScreenTransform view)
+    {
+        var b = Math.Min(border, Math.Min(sprite.Width, sprite.Height) / 2);
+        var factor = (int)MathF.Floor(MathF.Min(rect.Width, rect.Height) / MathF.Max(1f, Math.Min(sprite.Width, sprite.Height)));
+        factor = Math.Clamp(factor, 1, MaxPixelFactor);
+        var d = b * factor;
+        while (factor > 1 && (2f * d > rect.Width || 2f * d > rect.Height))
+        {
+            factor--;
+            d = b * factor;
+        }
+
+        var dx = MathF.Min(d, rect.Width * 0.5f);
+        var dy = MathF.Min(d, rect.Height * 0.5f);
+        var tint = ToRaylib(color);
+        float sw = sprite.Width;
+        float sh = sprite.Height;
+        ReadOnlySpan<float> sx = [0f, b, sw - b, sw];
+        ReadOnlySpan<float> sy = [0f, b, sh - b, sh];
+        ReadOnlySpan<float> tx = [rect.X, rect.X + dx, rect.Right - dx, rect.Right];
+        ReadOnlySpan<float> ty = [rect.Y, rect.Y + dy, rect.Bottom - dy, rect.Bottom];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var target = new Rect(tx[column], ty[row], tx[column + 1] - tx[column], ty[row + 1] - ty[row]);
+                if (target.Width <= 0f || target.Height <= 0f)
+                {
+                    continue;
+                }
+
+                var source = new Rectangle(sx[column], sy[row], sx[column + 1] - sx[column], sy[row + 1] - sy[row]);
+                Raylib.DrawTexturePro(texture, source, ToScreen(target, view), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    private void DrawSlider(Slider slider, Rect rect, ScreenTransform view)
+    {
+        var shade = slider.Interactable ? 1f : 0.6f;
+        DrawBar(slider.TrackSprite, slider.TrackColor, rect, shade, view);
+        if (slider.Value > 0f)
+        {
+            var fill = new Rect(rect.X, rect.Y, rect.Width * slider.Value, rect.Height);
+            DrawBar(slider.FillSprite, slider.FillColor, fill, shade, view);
+        }
+
+        if (!slider.ShowHandle)
+        {
+            return;
+        }
+
+        var size = rect.Height * 1.6f;
+        var handle = new Rect(rect.X + (rect.Width * slider.Value) - (size * 0.5f), rect.CenterY - (size * 0.5f), size, size);
+        if (slider.HandleSprite is { } sprite)
+        {
+            var texture = mTextures.Get(sprite.Texture);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), ToScreen(handle, view), Vector2.Zero, 0f, ToRaylib(Darken(PColor.White, shade)));
+        }
+        else
+        {
+            var centre = new Vector2(view.X(handle.CenterX), view.Y(handle.CenterY));
+            var radius = size * 0.5f * view.Scale;
+            Raylib.DrawCircleV(centre, radius, ToRaylib(Darken(sOutline, 1f)));
+            Raylib.DrawCircleV(centre, radius * 0.8f, ToRaylib(Darken(PColor.White, shade)));
+        }
+    }
+
+    private void DrawBar(Sprite? sprite, PColor color, Rect rect, float shade, ScreenTransform view)
+    {
+        if (rect.Width <= 0f)
+        {
+            return;
+        }
+
+        if (sprite == null)
+        {
+            FillRect(rect, Darken(color, shade), view);
+            return;
+        }
+
+        DrawNineSlice(mTextures.Get(sprite.Texture), sprite, SliderSliceBorder, rect, Darken(PColor.White, shade), view);
+    }
+
+    private void DrawTextNode(Text text, Rect rect, ScreenTransform view)
+    {
+        var value = text.Value;
+        if (string.IsNullOrEmpty(value) || text.Color.A <= 0f || text.FontSize <= 0f)
+        {
+            return;
+        }
+
+        var layout = mLayouts.GetValue(text, static _ => new TextLayout());
+        layout.Update(mFont, value, text.FontSize, rect.Width, text.Wrap);
+        DrawLayout(layout, rect, text.Alignment, text.Color, text.Outline, view);
+    }
+
+    private void DrawInputField(InputField field, Rect rect, ScreenTransform view)
+    {
+        var inner = new Rect(rect.X + InputPadding, rect.Y, MathF.Max(0f, rect.Width - (2f * InputPadding)), rect.Height);
+        var showPlaceholder = field.Value.Length == 0;
+        var text = showPlaceholder ? field.Placeholder : field.Value;
+        var table = showPlaceholder ? mPlaceholderLayouts : mLayouts;
+        var layout = table.GetValue(field, static _ => new TextLayout());
+        layout.Update(mFont, text, field.FontSize, float.MaxValue, wrap: false);
+
+        // Keep the end of a long entry in view.
+        var shift = MathF.Max(0f, layout.Width - inner.Width);
+        var textRect = new Rect(inner.X - shift, inner.Y, inner.Width + shift, inner.Height);
+        var color = showPlaceholder ? field.TextColor.WithAlpha(field.TextColor.A * 0.5f) : field.TextColor;
+        PushScissor(ToScreen(inner, view));
+        if (text.Length > 0)
+        {
+            DrawLayout(layout, textRect, TextAlign.Left, color, outline: false, view);
+        }
+
+        // The caret blinks twice a second while the field takes typing.
+        if (field.IsFocused && (long)(mTime * 2.0) % 2 == 0)
+        {
+            var caretX = showPlaceholder ? inner.X : inner.X - shift + layout.Width + 1f;
+            var height = field.FontSize * 1.1f;
+            var caret = new Rect(caretX, rect.CenterY - (height * 0.5f), 2f, height);
+            FillRect(caret, field.TextColor, view);
+        }
+
+        PopScissor();
+    }
+
+    private void DrawLayout(TextLayout layout, Rect rect, TextAlign align, PColor color, bool outline, ScreenTransform view)
+    {
+        if (layout.LineCount == 0)
+        {
+            return;
+        }
+
+        var size = layout.Size;
+        var lineHeight = size * LineSpacing;
+        var blockHeight = lineHeight * layout.LineCount;
+        var top = align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => rect.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => rect.Bottom - blockHeight,
+            _ => rect.Y + ((rect.Height - blockHeight) * 0.5f),
+        };
+
+        if (outline)
+        {
+            var offset = MathF.Max(1f, MathF.Round(size * view.Scale * 0.06f));
+            var shadow = sOutline.WithAlpha(Math.Clamp(color.A, 0f, 1f) * 0.9f);
+            for (var i = 0; i < 8; i++)
+            {
+                var angle = i * (MathF.Tau / 8f);
+                DrawLines(layout, rect, align, top, lineHeight, ToRaylib(shadow), view, MathF.Round(MathF.Cos(angle) * offset), MathF.Round(MathF.Sin(angle) * offset));
+            }
+        }
+
+        DrawLines(layout, rect, align, top, lineHeight, ToRaylib(color), view, 0f, 0f);
+    }
+
+    private void DrawLines(TextLayout layout, Rect rect, TextAlign align, float top, float lineHeight, RColor tint, ScreenTransform view, float nudgeX, float nudgeY)
+    {
+        var texture = mFont.Texture;
+        var scale = layout.Size / mFont.AtlasSize * view.Scale;
+        var padding = mFont.Padding;
+        var glyphs = layout.Glyphs;
+        var xs = layout.GlyphX;
+        var codepoints = layout.Codepoints;
+        var boxOffset = (lineHeight - layout.Size) * 0.5f;
+        for (var line = 0; line < layout.LineCount; line++)
+        {
+            var width = layout.LineWidth(line);
+            var left = align switch
+            {
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.Right - width,
+                _ => rect.X + ((rect.Width - width) * 0.5f),
+            };
+
+            var originX = MathF.Round(view.X(left)) + nudgeX;
+            var originY = MathF.Round(view.Y(top + (line * lineHeight) + boxOffset)) + nudgeY;
+            var end = layout.LineEnd(line);
+            for (var i = layout.LineStart(line); i < end; i++)
+            {
+                var glyph = glyphs[i];
+                if (glyph < 0 || codepoints[i] == ' ')
+                {
+                    continue;
+                }
+
+                var box = mFont.GlyphRect(glyph);
+                var info = mFont.GlyphInfo(glyph);
+                var source = new Rectangle(box.X - padding, box.Y - padding, box.Width + (2f * padding), box.Height + (2f * padding));
+                var target = new Rectangle(
+                    originX + (xs[i] * view.Scale) + ((info.OffsetX - padding) * scale),
+                    originY + ((info.OffsetY - padding) * scale),
+                    source.Width * scale,
+                    source.Height * scale);
+                Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    private Rectangle CurrentScissor => mScissors[Math.Min(mScissorDepth, mScissors.Length) - 1];
+
+    private void PushScissor(Rectangle rect)
+    {
+        if (mScissorDepth > 0)
+        {
+            var parent = CurrentScissor;
+            var x0 = MathF.Max(rect.X, parent.X);
+            var y0 = MathF.Max(rect.Y, parent.Y);
+            var x1 = MathF.Min(rect.X + rect.Width, parent.X + parent.Width);
+            var y1 = MathF.Min(rect.Y + rect.Height, parent.Y + parent.Height);
+            rect = new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+
+        if (mScissorDepth < mScissors.Length)
+        {
+            mScissors[mScissorDepth] = rect;
+        }
+
+        mScissorDepth++;
+        ApplyScissor();
+    }
+
+    private void PopScissor()
+    {
+        mScissorDepth = Math.Max(0, mScissorDepth - 1);
+        ApplyScissor();
+    }
+
+    private void ApplyScissor()
+    {
+        if (mScissorDepth == 0)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+
+        var rect = CurrentScissor;
+        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+    }
+}

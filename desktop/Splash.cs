@@ -1,0 +1,98 @@
+using System.Numerics;
+using Deepvein.Platform;
+using Raylib_cs;
+using PColor = Deepvein.Platform.Color;
+
+namespace Deepvein.Desktop;
+
+/// <summary>
+/// Our start-up splash: the title over a dark ground with a gem and a pickaxe drawn from shapes,
+/// shown for a moment and faded out over the lobby, which runs underneath. The lobby keeps its
+/// blocker until <see cref="Finished"/>.
+/// </summary>
+internal sealed class Splash
+{
+    public const float Duration = 1.5f;
+    private const float FadeTime = 0.5f;
+
+    // A long first frame (start-up work) must not eat the splash.
+    private const float MaxStep = 0.1f;
+
+    private static readonly PColor sGround = PColor.FromHex(0x120C12);
+    private static readonly PColor sGold = PColor.FromHex(0xF2C14E);
+    private static readonly PColor sGemLight = PColor.FromHex(0x7FE3F0);
+    private static readonly PColor sGemMid = PColor.FromHex(0x36A9C9);
+    private static readonly PColor sGemDark = PColor.FromHex(0x1C5F86);
+    private static readonly PColor sWood = PColor.FromHex(0x8A5A34);
+    private static readonly PColor sIron = PColor.FromHex(0xB9C0C9);
+
+    private readonly TextLayout mTitle = new();
+    private float mElapsed;
+
+    public bool Finished => mElapsed >= Duration;
+
+    public float Elapsed => mElapsed;
+
+    public void Advance(float deltaTime) => mElapsed += Math.Clamp(deltaTime, 0f, MaxStep);
+
+    public void Draw(SceneRenderer renderer, ScreenTransform view)
+    {
+        if (Finished)
+        {
+            return;
+        }
+
+        var alpha = Math.Clamp((Duration - mElapsed) / FadeTime, 0f, 1f);
+        renderer.FillRect(new Rect(0f, 0f, VirtualScreen.Width, VirtualScreen.Height), sGround.WithAlpha(alpha), view);
+
+        var cx = VirtualScreen.Width * 0.5f;
+        const float cy = 400f;
+        DrawPickaxe(view, cx, cy, alpha);
+        DrawGem(view, cx, cy + 20f, alpha);
+
+        // The title rises a little as it appears.
+        var rise = Math.Clamp(mElapsed / 0.4f, 0f, 1f);
+        var titleAlpha = alpha * rise;
+        renderer.DrawText(mTitle, "Deepvein", new Rect(0f, 560f - (20f * rise), VirtualScreen.Width, 100f), 80f, TextAlign.Center, sGold.WithAlpha(titleAlpha), wrap: false, outline: true, view);
+    }
+
+    private static Vector2 P(ScreenTransform view, float x, float y) => new(view.X(x), view.Y(y));
+
+    private static void Triangle(ScreenTransform view, Vector2 a, Vector2 b, Vector2 c, PColor color, float alpha)
+    {
+        // Culling is off, so the winding does not matter.
+        Raylib.DrawTriangle(P(view, a.X, a.Y), P(view, b.X, b.Y), P(view, c.X, c.Y), SceneRenderer.ToRaylib(color.WithAlpha(alpha)));
+    }
+
+    private static void DrawGem(ScreenTransform view, float cx, float cy, float alpha)
+    {
+        // A cut gem: a table on top, a crown, and a pavilion down to the point.
+        var left = new Vector2(cx - 70f, cy);
+        var right = new Vector2(cx + 70f, cy);
+        var topLeft = new Vector2(cx - 40f, cy - 40f);
+        var topRight = new Vector2(cx + 40f, cy - 40f);
+        var tip = new Vector2(cx, cy + 95f);
+        var midLeft = new Vector2(cx - 20f, cy);
+        var midRight = new Vector2(cx + 20f, cy);
+        var top = new Vector2(cx, cy - 40f);
+
+        Triangle(view, left, topLeft, midLeft, sGemMid, alpha);
+        Triangle(view, topLeft, top, midLeft, sGemLight, alpha);
+        Triangle(view, top, midRight, midLeft, sGemLight, alpha);
+        Triangle(view, top, topRight, midRight, sGemMid, alpha);
+        Triangle(view, topRight, right, midRight, sGemDark, alpha);
+        Triangle(view, left, midLeft, tip, sGemMid, alpha);
+        Triangle(view, midLeft, midRight, tip, sGemLight, alpha * 0.9f);
+        Triangle(view, midRight, right, tip, sGemDark, alpha);
+    }
+
+    private static void DrawPickaxe(ScreenTransform view, float cx, float cy, float alpha)
+    {
+        var thickness = 12f * view.Scale;
+        Raylib.DrawLineEx(P(view, cx - 120f, cy + 110f), P(view, cx + 95f, cy - 105f), thickness, SceneRenderer.ToRaylib(sWood.WithAlpha(alpha)));
+
+        // The head: a curved blade across the top of the handle.
+        var head = P(view, cx + 85f, cy - 95f);
+        Raylib.DrawRing(head, 70f * view.Scale, 84f * view.Scale, 140f, 310f, 24, SceneRenderer.ToRaylib(sIron.WithAlpha(alpha)));
+    }
+}
