@@ -1,0 +1,318 @@
+using System.Globalization;
+using System.Text;
+using Deepvein.Platform;
+using Deepvein.State;
+
+namespace Deepvein.Production;
+
+/// <summary>
+/// The sell window: one element per floor and grade (id = floor * 4 + grade) under one button per
+/// floor, every sale of gems for gold, the auto-sell pass once per frame, and the sell-all switch
+/// for the raw gems of every floor.
+/// </summary>
+public sealed class GemSellController : InformationLoader
+{
+    /// <summary>17 floors, four grades each.</summary>
+    public const int ElementCount = Constants.MAX_fLOOR * Gem.GradeCount;
+
+    /// <summary>The Korean price line, shown in every language.</summary>
+    public const string PriceFormat = "가격 : {0} 원";
+
+    private static readonly CompositeFormat sPriceFormat = CompositeFormat.Parse(PriceFormat);
+
+    public GemSellInfo[] mInfoArr = Array.Empty<GemSellInfo>();
+    public GemSellTextInfo[] mTextInfoArr = Array.Empty<GemSellTextInfo>();
+    public Gem[] mOriginArr = Array.Empty<Gem>();
+    public Sprite?[] mIconArr = Array.Empty<Sprite?>();
+
+    /// <summary>Scene data: the element and floor-button templates, their container, the sell-all switch, the two tutorial arrows.</summary>
+    public Template<GemSellUIElement>? mElementTemplate;
+    public Template<LayerButtonUIElement>? mButtonTemplate;
+    public Node? mElementArea;
+    public Toggle? mAllSellToggle;
+    public Image? LayerPoint;
+    public Image? SellPoint;
+
+    public List<GemSellUIElement> mElementList = new();
+    public List<LayerButtonUIElement> mButtonElementList = new();
+
+    public static GemSellController? Instance => Engine.Current?.Instances.Get<GemSellController>();
+
+    /// <summary>
+    /// The multiplier of an active selling item (1 while none runs). The items controller sets it
+    /// when it joins the scene.
+    /// </summary>
+    public Func<double> SellMultiplier { get; set; } = static () => 1.0;
+
+    /// <summary>The stock of element <paramref name="id"/>: entry floor of its grade's array; 0 when there is none.</summary>
+    public static double GetStock(int id)
+    {
+        var stocks = StockArray(GameController.Instance, id);
+        var floor = id / Gem.GradeCount;
+        return stocks != null && (uint)floor < (uint)stocks.Length ? stocks[floor] : 0;
+    }
+
+    /// <summary>Recomputes every element from the stocks; every change of a stock is followed by this.</summary>
+    public void RefreshGemData()
+    {
+        for (var id = 0; id < mElementList.Count; id++)
+        {
+            mElementList[id].CalSellAmount();
+        }
+
+        // CraftController.Instance?.CheckCraftButton() joins here with crafting.
+    }
+
+    /// <summary>Sells <paramref name="amount"/> gems of element <paramref name="id"/> for gold.</summary>
+    public void SellGem(int id, double amount)
+    {
+        var game = GameController.Instance;
+        if (game == null || (uint)id >= (uint)mElementList.Count || (uint)id >= (uint)mInfoArr.Length)
+        {
+            Log.LogError("SellGem Error " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        var stocks = StockArray(game, id);
+        var floor = id / Gem.GradeCount;
+        if (stocks != null && (uint)floor < (uint)stocks.Length && amount > 0)
+        {
+            // Never more than there is: a stock that fell without a refresh is not sold twice.
+            if (amount > stocks[floor])
+            {
+                Log.LogError("SellGem amount over stock " + amount.ToString(CultureInfo.InvariantCulture));
+                amount = Math.Max(0, stocks[floor]);
+            }
+
+            var gold = mInfoArr[id].Cost * amount * SellMultiplier();
+            if (!(gold >= 0))
+            {
+                Log.LogError("SellGem price Error " + gold.ToString(CultureInfo.InvariantCulture));
+            }
+            else if (amount > 0)
+            {
+                stocks[floor] -= amount;
+                game.Gold = game.Gold + gold;
+            }
+        }
+
+        var element = mElementList[id];
+        element.CalSellAmount();
+        element.ReSetSlider();
+    }
+
+    /// <summary>Shows the button of floor <paramref name="num"/> (the floor has been bought).</summary>
+    public void SetSellUI(int num)
+    {
+        if ((uint)num < (uint)mButtonElementList.Count)
+        {
+            mButtonElementList[num].SetActive(true);
+        }
+        else
+        {
+            Log.LogError("SetSellUI Error " + num.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Whether the auto-sell switch of element <paramref name="num"/> is on.</summary>
+    public bool CheckGemSellTogle(int num) =>
+        (uint)num < (uint)mElementList.Count && mElementList[num].bToggleState();
+
+    /// <summary>Puts the sell-all switch into <paramref name="bOn"/> without its handler, and stores it.</summary>
+    public void SetAllSellToggle(bool bOn)
+    {
+        mAllSellToggle?.SetIsOnWithoutNotify(bOn);
+        if (GameController.Instance is { } game)
+        {
+            game.CheckAllSell = bOn;
+        }
+    }
+
+    public void ReSetSlider()
+    {
+        for (var id = 0; id < mElementList.Count; id++)
+        {
+            mElementList[id].ReSetSlider();
+        }
+    }
+
+    /// <summary>Back to the window of a new game: no auto-selling, every section closed, only B1 shown.</summary>
+    public void ReStart()
+    {
+        var flags = GameController.Instance?.CheckAutoSell;
+        for (var id = 0; id < mElementList.Count; id++)
+        {
+            if (flags != null && id < flags.Length)
+            {
+                flags[id] = false;
+            }
+
+            var element = mElementList[id];
+            element.bToggleIsOn(false);
+            element.SetActive(false);
+        }
+
+        foreach (var button in mButtonElementList)
+        {
+            button.bToggleIsOn(false);
+            button.SetActive(false);
+        }
+
+        if (mButtonElementList.Count > 0)
+        {
+            mButtonElementList[0].SetActive(true);
+        }
+
+        SetAllSellToggle(false);
+        ReSetSlider();
+        RefreshGemData();
+    }
+
+    protected internal override void Awake() => ClaimInstance<GemSellController>();
+
+    protected internal override void Start()
+    {
+        var game = GameController.Instance;
+        GemSellInfo[]? info = null;
+        GemSellTextInfo[]? texts = null;
+        LoadJson(ref info, Paths.SELLGEM_INFO_TABLE);
+        LoadJson(ref texts, Paths.WithLanguage(Paths.SELLGEM_TEXT_INFO_TABLE, game?.LanguageType ?? 1));
+        mInfoArr = info ?? Array.Empty<GemSellInfo>();
+        mTextInfoArr = texts ?? Array.Empty<GemSellTextInfo>();
+        mOriginArr = Gem.LoadTemplates(Engine.Assets, Constants.MAX_fLOOR);
+        mIconArr = new Sprite?[ElementCount];
+        mElementList = new List<GemSellUIElement>(ElementCount);
+        mButtonElementList = new List<LayerButtonUIElement>(Constants.MAX_fLOOR);
+
+        var count = mInfoArr.Length;
+        if (count > ElementCount)
+        {
+            Log.LogError("SellGemInfo has too many rows " + count.ToString(CultureInfo.InvariantCulture));
+            count = ElementCount;
+        }
+
+        if (mTextInfoArr.Length < count)
+        {
+            Log.LogError("SellGemInfoText has too few rows " + mTextInfoArr.Length.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (mElementTemplate == null || mButtonTemplate == null || mElementArea == null)
+        {
+            Log.LogError("GemSellController has no window");
+            return;
+        }
+
+        var stage = game?.Stage ?? 0;
+        for (var id = 0; id < count; id++)
+        {
+            var floor = id / Gem.GradeCount;
+            var grade = id % Gem.GradeCount;
+            if (grade == 0)
+            {
+                var button = mButtonTemplate.Instantiate(mElementArea);
+                button.SetActive(false);
+                button.Init(floor);
+                mButtonElementList.Add(button);
+            }
+
+            mIconArr[id] = floor < mOriginArr.Length ? mOriginArr[floor].GetSprite(grade) : null;
+
+            var element = mElementTemplate.Instantiate(mElementArea);
+            element.SetActive(false);
+            var title = id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
+            var contents = string.Format(CultureInfo.InvariantCulture, sPriceFormat, UnitSetter.GetUnitStr(mInfoArr[id].Cost));
+            element.Init(id, mIconArr[id], title, contents, SellGem, LayerPoint, SellPoint);
+            mElementList.Add(element);
+
+            if (grade == Gem.GradeCount - 1)
+            {
+                var last = mButtonElementList[^1];
+                last.bToggleIsOn(false);
+                last.setting(mElementList[id - 3], mElementList[id - 2], mElementList[id - 1], element, LayerPoint, SellPoint);
+            }
+
+            if (stage >= floor)
+            {
+                mButtonElementList[floor].SetActive(true);
+            }
+        }
+
+        mAllSellToggle?.OnValueChanged.AddListener(OnAllSellChanged);
+        if ((uint)stage < (uint)mButtonElementList.Count)
+        {
+            mButtonElementList[stage].SetGemSellUI();
+        }
+        else
+        {
+            Log.LogError("GemSell Stage Error " + stage.ToString(CultureInfo.InvariantCulture));
+        }
+
+        SetAllSellToggle(game?.CheckAllSell ?? false);
+    }
+
+    /// <summary>The auto-sell pass: every flagged element sells its whole shown stock and shows its switch on.</summary>
+    protected internal override void Update()
+    {
+        var flags = GameController.Instance?.CheckAutoSell;
+        if (flags == null)
+        {
+            return;
+        }
+
+        var count = Math.Min(mElementList.Count, flags.Length);
+        for (var id = 0; id < count; id++)
+        {
+            if (!flags[id])
+            {
+                continue;
+            }
+
+            var element = mElementList[id];
+            SellGem(id, element.mMaxSellAmount);
+            element.bToggleIsOn(true);
+        }
+    }
+
+    private static double[]? StockArray(GameController? game, int id)
+    {
+        if (game == null || id < 0)
+        {
+            return null;
+        }
+
+        return (id % Gem.GradeCount) switch
+        {
+            0 => game.AddAmoutGem_O,
+            1 => game.AddAmoutGem_B,
+            2 => game.AddAmoutGem_A,
+            _ => game.AddAmoutGem_S,
+        };
+    }
+
+    private void OnAllSellChanged(bool bOn)
+    {
+        var game = GameController.Instance;
+        if (game == null)
+        {
+            return;
+        }
+
+        game.CheckAllSell = bOn;
+        var flags = game.CheckAutoSell;
+        for (var id = 0; id < mElementList.Count; id += Gem.GradeCount)
+        {
+            if (id < flags.Length)
+            {
+                flags[id] = bOn;
+            }
+
+            var element = mElementList[id];
+            if (bOn)
+            {
+                SellGem(id, element.mMaxSellAmount);
+            }
+
+            element.bToggleIsOn(bOn);
+        }
+    }
+}
