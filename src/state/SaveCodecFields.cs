@@ -6,14 +6,17 @@ namespace Deepvein.State;
 /// </summary>
 internal static class SaveCodecFields
 {
-    /// <summary>Floors, and so coworkers, mines and the per-floor gem stocks.</summary>
-    public const int Floors = 17;
+    /// <summary>Floors: the per-floor gem stocks and the coworkers.</summary>
+    public const int Floors = Constants.MAX_fLOOR;
+
+    /// <summary>Mines, one per floor.</summary>
+    public const int Mines = Constants.MINE_COUNT;
 
     /// <summary>Item slots with a cool-down.</summary>
-    public const int ItemSlots = 6;
+    public const int ItemSlots = Constants.USEITEM_AMOUT;
 
     /// <summary>Item kinds owned: silver and gold.</summary>
-    public const int ItemKinds = 2;
+    public const int ItemKinds = Constants.ITEM_COUNT;
 
     /// <summary>Auto-sell switches, one per gem-sell entry.</summary>
     public const int GemSellEntries = 85;
@@ -33,8 +36,8 @@ internal static class SaveCodecFields
         SaveCodecField.Of(nameof(SaveData.Stage), static r => ref r.Stage),
         SaveCodecField.Of(nameof(SaveData.PlayerPos), static r => ref r.PlayerPos),
         SaveCodecField.Of(nameof(SaveData.Progress), static r => ref r.Progress),
-        SaveCodecField.Of(nameof(SaveData.MineArr), Floors, static r => ref r.MineArr),
-        SaveCodecField.Of(nameof(SaveData.GetFromMine), Floors, static r => ref r.GetFromMine),
+        SaveCodecField.Of(nameof(SaveData.MineArr), Mines, static r => ref r.MineArr),
+        SaveCodecField.Of(nameof(SaveData.GetFromMine), Mines, static r => ref r.GetFromMine),
         SaveCodecField.Of(nameof(SaveData.AutoSellCheck), GemSellEntries, static r => ref r.AutoSellCheck),
         SaveCodecField.Of(nameof(SaveData.AllSellCheck), static r => ref r.AllSellCheck),
         SaveCodecField.Of(nameof(SaveData.ScrollPinCheck), static r => ref r.ScrollPinCheck),

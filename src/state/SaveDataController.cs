@@ -100,8 +100,8 @@ public abstract class SaveDataController : Behaviour
             ItemCooltimeArr = new float[SaveCodecFields.ItemSlots],
             ItemMaxCooltimeArr = new float[SaveCodecFields.ItemSlots],
             HaveItmeArr = [5, 1],
-            MineArr = new int[SaveCodecFields.Floors],
-            GetFromMine = new double[SaveCodecFields.Floors],
+            MineArr = new int[SaveCodecFields.Mines],
+            GetFromMine = new double[SaveCodecFields.Mines],
             AutoSellCheck = new bool[SaveCodecFields.GemSellEntries],
             PlayerLevel = 1,
             PlayMoleCount = 3,
@@ -122,8 +122,8 @@ public abstract class SaveDataController : Behaviour
         record.ItemMaxCooltimeArr = Fit(record.ItemMaxCooltimeArr, SaveCodecFields.ItemSlots, static length => new float[length]);
         record.HaveItmeArr = Fit(record.HaveItmeArr, SaveCodecFields.ItemKinds, static length => new int[length]);
         record.CoworkerLevelArr = Fit(record.CoworkerLevelArr, SaveCodecFields.Floors, static _ => NewCoworkerLevels());
-        record.MineArr = Fit(record.MineArr, SaveCodecFields.Floors, static length => new int[length]);
-        record.GetFromMine = Fit(record.GetFromMine, SaveCodecFields.Floors, static length => new double[length]);
+        record.MineArr = Fit(record.MineArr, SaveCodecFields.Mines, static length => new int[length]);
+        record.GetFromMine = Fit(record.GetFromMine, SaveCodecFields.Mines, static length => new double[length]);
         record.AutoSellCheck = Fit(record.AutoSellCheck, SaveCodecFields.GemSellEntries, static length => new bool[length]);
         record.AmoutGem_O = Fit(record.AmoutGem_O, SaveCodecFields.Floors, static length => new double[length]);
         record.AmoutGem_B = Fit(record.AmoutGem_B, SaveCodecFields.Floors, static length => new double[length]);

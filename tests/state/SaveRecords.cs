@@ -65,22 +65,31 @@ internal static class SaveRecords
             return record;
         });
 
-    /// <summary>Asserts both records hold the same values bit for bit (NaN payloads and −0 included).</summary>
-    public static void AssertSame(SaveData expected, SaveData actual)
+    /// <summary>
+    /// Asserts both records hold the same values bit for bit (−0 included, and NaN payloads unless
+    /// <paramref name="anyNaN"/> lets every NaN match every other).
+    /// </summary>
+    public static void AssertSame(SaveData expected, SaveData actual, bool anyNaN = false)
     {
         foreach (var f in Fields)
         {
-            Assert.True(Describe(f.GetValue(expected)) == Describe(f.GetValue(actual)), f.Name + ": expected " + Describe(f.GetValue(expected)) + ", got " + Describe(f.GetValue(actual)));
+            var e = Describe(f.GetValue(expected), anyNaN);
+            var a = Describe(f.GetValue(actual), anyNaN);
+            Assert.True(e == a, f.Name + ": expected " + e + ", got " + a);
         }
     }
 
     /// <summary>A value as text that tells every bit pattern apart.</summary>
-    public static string Describe(object? value) => value switch
+    public static string Describe(object? value) => Describe(value, anyNaN: false);
+
+    private static string Describe(object? value, bool anyNaN) => value switch
     {
         null => "absent",
+        double d when anyNaN && double.IsNaN(d) => "NaN",
+        float s when anyNaN && float.IsNaN(s) => "NaN",
         double d => BitConverter.DoubleToInt64Bits(d).ToString("X16", System.Globalization.CultureInfo.InvariantCulture),
         float s => BitConverter.SingleToInt32Bits(s).ToString("X8", System.Globalization.CultureInfo.InvariantCulture),
-        Array a => "[" + string.Join(",", a.Cast<object>().Select(Describe)) + "]",
+        Array a => "[" + string.Join(",", a.Cast<object>().Select(x => Describe(x, anyNaN))) + "]",
         IFormattable x => x.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",
     };

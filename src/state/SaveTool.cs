@@ -1,0 +1,413 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Deepvein.Platform;
+
+namespace Deepvein.State;
+
+/// <summary>
+/// Exports the stored save as readable JSON and imports such a file back, for players who want a
+/// copy of their progress and for maintainers. An import is checked in full before anything is
+/// changed, and the save it replaces is kept under "SaveData.Backup.n".
+/// </summary>
+public static class SaveTool
+{
+    public const string Usage = "usage: save export FILE | save import FILE";
+
+    /// <summary>Where the save an import replaces is kept: SaveData.Backup.1, .2, ...</summary>
+    public const string BackupKey = "SaveData.Backup";
+
+    /// <summary>An exported save is a few kilobytes; a bigger file is refused unread.</summary>
+    public const int MaxFileLength = 1 << 20;
+
+    private static readonly JsonWriterOptions sWriterOptions = new() { Indented = true };
+
+    private static readonly JsonDocumentOptions sDocumentOptions = new() { MaxDepth = 4 };
+
+    /// <summary>Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error.</summary>
+    public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (args.Length != 2 || string.IsNullOrEmpty(args[1]))
+        {
+            error.WriteLine(Usage);
+            return 2;
+        }
+
+        switch (args[0])
+        {
+            case "export":
+                return Export(args[1], prefs, output, error);
+            case "import":
+                return Import(args[1], prefs, output, error);
+            default:
+                error.WriteLine(Usage);
+                return 2;
+        }
+    }
+
+    /// <summary>The record as indented JSON: one member per field, in field order.</summary>
+    public static string ToJson(SaveData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, sWriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var field in SaveCodecFields.All)
+            {
+                writer.WritePropertyName(field.Name);
+                WriteValue(writer, field, record);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length) + "\n";
+    }
+
+    /// <summary>Reads a record from JSON as <see cref="ToJson"/> writes it; null with the problems when it does not fit.</summary>
+    public static SaveData? FromJson(string json, List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, sDocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            problems.Add("not JSON: " + e.Message);
+            return null;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add("the file must hold one JSON object");
+                return null;
+            }
+
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var record = new SaveData();
+            foreach (var property in root.EnumerateObject())
+            {
+                var field = Array.Find(SaveCodecFields.All, f => string.Equals(f.Name, property.Name, StringComparison.Ordinal));
+                if (field == null)
+                {
+                    problems.Add("unknown member " + property.Name);
+                }
+                else if (!seen.Add(field.Name))
+                {
+                    problems.Add("member " + field.Name + " appears twice");
+                }
+                else if (ReadValue(field, property.Value, record) is { } problem)
+                {
+                    problems.Add("member " + field.Name + " " + problem);
+                }
+            }
+
+            foreach (var field in SaveCodecFields.All)
+            {
+                if (!seen.Contains(field.Name))
+                {
+                    problems.Add("member " + field.Name + " is missing");
+                }
+            }
+
+            return problems.Count == 0 ? record : null;
+        }
+    }
+
+    private static int Export(string path, IPreferenceStore prefs, TextWriter output, TextWriter error)
+    {
+        var text = prefs.GetString(SaveDataController.SaveKey);
+        SaveData record;
+        if (string.IsNullOrEmpty(text))
+        {
+            record = SaveDataController.NewSaveData();
+        }
+        else
+        {
+            var result = SaveCodec.Decode(text);
+            if (result.Record == null)
+            {
+                error.WriteLine("The stored save is unreadable (" + result.Reason + "); nothing was exported.");
+                return 1;
+            }
+
+            record = result.Record;
+        }
+
+        // What the game would play: older records get their arrays repaired as at load.
+        SaveDataController.Repair(record);
+        try
+        {
+            File.WriteAllText(path, ToJson(record), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine("Could not write " + path + ": " + e.Message);
+            return 1;
+        }
+
+        output.WriteLine("Exported the save to " + path + (string.IsNullOrEmpty(text) ? " (no save yet: a new game's record)" : ""));
+        return 0;
+    }
+
+    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error)
+    {
+        string json;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileLength)
+            {
+                error.WriteLine("Refused " + path + ": larger than " + MaxFileLength.ToString(CultureInfo.InvariantCulture) + " bytes; nothing was changed.");
+                return 1;
+            }
+
+            json = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine("Could not read " + path + ": " + e.Message);
+            return 1;
+        }
+
+        var problems = new List<string>();
+        var record = FromJson(json, problems);
+        if (record == null)
+        {
+            error.WriteLine("Refused " + path + "; nothing was changed:");
+            foreach (var problem in problems)
+            {
+                error.WriteLine("  " + problem);
+            }
+
+            return 1;
+        }
+
+        var old = prefs.GetString(SaveDataController.SaveKey);
+        string? backup = null;
+        if (!string.IsNullOrEmpty(old))
+        {
+            backup = SaveDataController.KeepText(prefs, BackupKey, old, numberFirst: true);
+        }
+
+        prefs.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+        if (!prefs.Save())
+        {
+            error.WriteLine("Could not write the preferences; the import did not reach storage.");
+            return 1;
+        }
+
+        output.WriteLine("Imported " + path + ".");
+        output.WriteLine(backup == null
+            ? "There was no previous save."
+            : "The previous save is kept under the preference " + backup + ".");
+        return 0;
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, SaveCodecField field, SaveData record)
+    {
+        switch (field.Kind)
+        {
+            case SaveCodecFieldKind.Double:
+                WriteDouble(writer, field.Double!(record));
+                break;
+            case SaveCodecFieldKind.Int32:
+                writer.WriteNumberValue(field.Int32!(record));
+                break;
+            case SaveCodecFieldKind.Boolean:
+                writer.WriteBooleanValue(field.Boolean!(record));
+                break;
+            case SaveCodecFieldKind.DoubleArray:
+                WriteArray(writer, field.DoubleArray!(record), WriteDouble);
+                break;
+            case SaveCodecFieldKind.Int32Array:
+                WriteArray(writer, field.Int32Array!(record), static (w, v) => w.WriteNumberValue(v));
+                break;
+            case SaveCodecFieldKind.SingleArray:
+                WriteArray(writer, field.SingleArray!(record), WriteSingle);
+                break;
+            case SaveCodecFieldKind.BooleanArray:
+                WriteArray(writer, field.BooleanArray!(record), static (w, v) => w.WriteBooleanValue(v));
+                break;
+            default:
+                throw new InvalidOperationException("unknown member kind");
+        }
+    }
+
+    private static void WriteArray<T>(Utf8JsonWriter writer, T[]? values, Action<Utf8JsonWriter, T> write)
+    {
+        if (values == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+
+        writer.WriteStartArray();
+        foreach (var value in values)
+        {
+            write(writer, value);
+        }
+
+        writer.WriteEndArray();
+    }
+
+    /// <summary>Finite values as the shortest text that reads back exactly; NaN and infinities as named strings.</summary>
+    private static void WriteDouble(Utf8JsonWriter writer, double value)
+    {
+        if (double.IsFinite(value))
+        {
+            writer.WriteNumberValue(value);
+        }
+        else
+        {
+            writer.WriteStringValue(double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+        }
+    }
+
+    private static void WriteSingle(Utf8JsonWriter writer, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            writer.WriteNumberValue(value);
+        }
+        else
+        {
+            writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+        }
+    }
+
+    /// <summary>Stores the member's value; returns what is wrong with it, or null.</summary>
+    private static string? ReadValue(SaveCodecField field, JsonElement value, SaveData record)
+    {
+        switch (field.Kind)
+        {
+            case SaveCodecFieldKind.Double:
+                if (!TryReadDouble(value, out var d))
+                {
+                    return "must be a number (or \"NaN\", \"Infinity\", \"-Infinity\")";
+                }
+
+                field.Double!(record) = d;
+                return null;
+            case SaveCodecFieldKind.Int32:
+                if (!TryReadInt32(value, out var i))
+                {
+                    return "must be an integer from -2147483648 to 2147483647";
+                }
+
+                field.Int32!(record) = i;
+                return null;
+            case SaveCodecFieldKind.Boolean:
+                if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                {
+                    return "must be true or false";
+                }
+
+                field.Boolean!(record) = value.GetBoolean();
+                return null;
+            case SaveCodecFieldKind.DoubleArray:
+                return ReadArray(value, field.Length, "numbers", TryReadDouble, out field.DoubleArray!(record));
+            case SaveCodecFieldKind.Int32Array:
+                return ReadArray(value, field.Length, "integers", TryReadInt32, out field.Int32Array!(record));
+            case SaveCodecFieldKind.SingleArray:
+                return ReadArray(value, field.Length, "numbers within float range", TryReadSingle, out field.SingleArray!(record));
+            default:
+                return ReadArray(value, field.Length, "true/false values", TryReadBoolean, out field.BooleanArray!(record));
+        }
+    }
+
+    private delegate bool ElementReader<T>(JsonElement element, out T value);
+
+    private static string? ReadArray<T>(JsonElement value, int length, string what, ElementReader<T> read, out T[]? target)
+    {
+        target = null;
+        var lengthText = length.ToString(CultureInfo.InvariantCulture);
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            return "must be an array of " + lengthText + " " + what;
+        }
+
+        var count = value.GetArrayLength();
+        if (count != length)
+        {
+            return "must have " + lengthText + " elements, not " + count.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var values = new T[length];
+        var index = 0;
+        foreach (var element in value.EnumerateArray())
+        {
+            if (!read(element, out values[index]))
+            {
+                return "element " + index.ToString(CultureInfo.InvariantCulture) + " must be one of " + what;
+            }
+
+            index++;
+        }
+
+        target = values;
+        return null;
+    }
+
+    private static bool TryReadDouble(JsonElement element, out double value)
+    {
+        if (element.ValueKind == JsonValueKind.Number)
+        {
+            return element.TryGetDouble(out value) && double.IsFinite(value);
+        }
+
+        value = 0;
+        return element.ValueKind == JsonValueKind.String && TryNamed(element.GetString(), out value);
+    }
+
+    private static bool TryReadSingle(JsonElement element, out float value)
+    {
+        if (element.ValueKind == JsonValueKind.Number)
+        {
+            return element.TryGetSingle(out value) && float.IsFinite(value);
+        }
+
+        value = 0;
+        if (element.ValueKind == JsonValueKind.String && TryNamed(element.GetString(), out var named))
+        {
+            value = (float)named;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static bool TryReadInt32(JsonElement element, out int value)
+    {
+        value = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
+    }
+
+    private static bool TryReadBoolean(JsonElement element, out bool value)
+    {
+        value = element.ValueKind == JsonValueKind.True;
+        return element.ValueKind is JsonValueKind.True or JsonValueKind.False;
+    }
+
+    private static bool TryNamed(string? text, out double value)
+    {
+        value = text switch
+        {
+            "NaN" => double.NaN,
+            "Infinity" => double.PositiveInfinity,
+            "-Infinity" => double.NegativeInfinity,
+            _ => 0,
+        };
+        return text is "NaN" or "Infinity" or "-Infinity";
+    }
+}
