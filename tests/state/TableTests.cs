@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.State;
+using Xunit;
 
 namespace Deepvein.Tests.State;
 
