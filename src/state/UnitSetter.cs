@@ -58,12 +58,11 @@ public static class UnitSetter
             return Scientific(value);
         }
 
+        // The two digits below the leading group, truncated: group 0500 gives "05", 0099 gives "00".
         var group = (int)rest;
         var digits = group / 100;
-        var fraction = group >= 1000
-            ? digits.ToString(CultureInfo.InvariantCulture)
-            : "0" + digits.ToString(CultureInfo.InvariantCulture);
-        return string.Create(CultureInfo.InvariantCulture, $"{(long)lead}.{fraction} {sUnitArr[k]}");
+        var pad = group >= 1000 ? "" : "0";
+        return string.Create(CultureInfo.InvariantCulture, $"{(long)lead}.{pad}{digits} {sUnitArr[k]}");
     }
 
     /// <summary>"1.23e130": the first three significant digits, truncated, and the power of ten.</summary>
