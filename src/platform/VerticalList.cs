@@ -58,8 +58,11 @@ public class VerticalList : Node
         }
 
         Height = y + mPadding;
-        if (Parent is { } parent && parent.Parent is ScrollView view)
+
+        // A list that is the content of a scroll view sets how far the view can scroll.
+        if (Parent is { } parent && parent.Parent is ScrollView view && view.Content == parent)
         {
+            parent.Height = Y + Height;
             view.ScrollOffset = view.ScrollOffset;
         }
     }

@@ -15,8 +15,9 @@ public static class GemSellWindowBuilder
     public const float FloorButtonHeight = 52f;
     public const float ElementHeight = 112f;
     public const float PointerSize = 48f;
-    private const float FloorNameX = 78f;
-    private const float FloorNameWidth = 220f;
+    private const float FloorTitleWidth = 46f;
+    private const float FloorNameX = 14f + FloorTitleWidth;
+    private const float FloorNameWidth = 170f;
     private const float SwitchWidth = 64f;
     private const float SwitchHeight = 32f;
 
@@ -123,7 +124,7 @@ public static class GemSellWindowBuilder
         var title = bar.Add(new Text("Title", "B")
         {
             X = 14f,
-            Width = 64f,
+            Width = FloorTitleWidth,
             Height = FloorButtonHeight,
             FontSize = 24f,
             Alignment = TextAlign.Left,

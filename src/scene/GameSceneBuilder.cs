@@ -1,21 +1,34 @@
+using Deepvein.Digging;
 using Deepvein.Platform;
+using Deepvein.Production;
 using Deepvein.Shell;
+using Deepvein.State;
 
 namespace Deepvein.Scene;
 
-/// <summary>Composes the game scene: its windows, rows and controllers, in start order.</summary>
+/// <summary>
+/// Composes the game scene. The order of the builders is the controllers' start order: the game
+/// controller first (it loads the record and builds the floor tables), then sound, the HUD and the
+/// subsystems.
+/// </summary>
 public static class GameSceneBuilder
 {
     public static Platform.Scene Build(Engine engine)
     {
         var scene = new Platform.Scene(engine, 1, "Game");
-        var skin = new UiSkin(engine.Assets);
-        scene.Root.Add(new Image("Background", skin.Background)
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = skin.Background == null ? UiSkin.Ink : Color.White,
-        });
+        var ctx = new GameSceneContext(engine, scene);
+        var game = scene.Add(new GameController());
+
+        var settings = SoundWindowBuilder.Build(ctx);
+        var points = HudBuilder.Build(ctx, settings);
+        var stage = StageWindowBuilder.Build(ctx);
+        PlayerWindowBuilder.Build(ctx);
+        var sell = GemSellWindowBuilder.Build(ctx);
+        points.GemSellPoint[1] = sell.LayerPoint;
+        DigAreaBuilder.Build(ctx);
+
+        game.mScrollToggle = stage.mPinToggle;
+        game.ExplainWindow = ExplainWindowBuilder.Build(ctx);
         return scene;
     }
 }

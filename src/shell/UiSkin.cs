@@ -17,7 +17,7 @@ public sealed class UiSkin
     {
         Background = assets.LoadSprite("UI/Background");
         Panel = assets.LoadSprite("UI/Panel");
-        Button = assets.LoadSprite("UI/Button");
+        Button = assets.LoadSprite("UI/Button_Normal");
         ButtonPressed = assets.LoadSprite("UI/Button_Pressed");
         ButtonDisabled = assets.LoadSprite("UI/Button_Disabled");
         ToggleOff = assets.LoadSprite("UI/Toggle_Off");

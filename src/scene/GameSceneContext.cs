@@ -1,0 +1,124 @@
+using Deepvein.Platform;
+using Deepvein.Shell;
+
+namespace Deepvein.Scene;
+
+/// <summary>
+/// What the game scene's builders share: the engine, the skin, the screen's regions and the bottom
+/// windows. Each subsystem builds its own windows and rows into these.
+/// </summary>
+public sealed class GameSceneContext
+{
+    private readonly BottomWindow?[] mWindows = new BottomWindow?[WindowIds.Count];
+
+    public GameSceneContext(Engine engine, Platform.Scene scene)
+    {
+        Engine = engine;
+        Scene = scene;
+        Skin = new UiSkin(engine.Assets);
+        Korean = engine.Services.Language == SystemLanguage.Korean;
+        var root = scene.Root;
+
+        root.Add(new Image("Background", Skin.Background)
+        {
+            Width = VirtualScreen.Width,
+            Height = VirtualScreen.Height,
+            Color = Skin.Background == null ? UiSkin.Ink : Color.White,
+        });
+        FloorArea = root.Add(new Node("FloorArea") { Y = GameLayout.FloorListY, Width = VirtualScreen.Width, Height = GameLayout.FloorListHeight });
+        DigArea = root.Add(new Node("DigArea") { Y = GameLayout.DigAreaY, Width = VirtualScreen.Width, Height = GameLayout.DigAreaHeight });
+        WindowLayer = root.Add(new Node("WindowLayer") { Y = GameLayout.WindowY, Width = VirtualScreen.Width, Height = GameLayout.WindowHeight });
+        ItemArea = root.Add(new Node("ItemArea") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
+        Hud = root.Add(new Node("Hud") { Width = VirtualScreen.Width, Height = GameLayout.HudHeight });
+        TabBar = root.Add(new Node("TabBar") { Y = GameLayout.TabBarY, Width = VirtualScreen.Width, Height = GameLayout.TabBarHeight });
+        PointerLayer = root.Add(new Node("PointerLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
+        EffectLayer = root.Add(new Node("EffectLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
+        PopupLayer = root.Add(new Node("PopupLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
+    }
+
+    public Engine Engine { get; }
+
+    public Platform.Scene Scene { get; }
+
+    public UiSkin Skin { get; }
+
+    /// <summary>Scene labels in Korean on a Korean system, else in English.</summary>
+    public bool Korean { get; }
+
+    public Node Hud { get; }
+
+    public Node FloorArea { get; }
+
+    public Node DigArea { get; }
+
+    /// <summary>Full-screen layer for the item panel, which moves with the windows.</summary>
+    public Node ItemArea { get; }
+
+    public Node WindowLayer { get; }
+
+    public Node TabBar { get; }
+
+    /// <summary>Tutorial pointers, drawn over everything but effects and pop-ups.</summary>
+    public Node PointerLayer { get; }
+
+    /// <summary>Dig effects and floating texts.</summary>
+    public Node EffectLayer { get; }
+
+    /// <summary>Modal pop-ups (settings, explanation, confirmations), over everything.</summary>
+    public Node PopupLayer { get; }
+
+    public string T(string korean, string english) => Korean ? korean : english;
+
+    /// <summary>The window roots by number, for the HUD's window switching (missing ones are null).</summary>
+    public Image?[] WindowRoots()
+    {
+        var roots = new Image?[mWindows.Length];
+        for (var i = 0; i < mWindows.Length; i++)
+        {
+            roots[i] = mWindows[i]?.Root;
+        }
+
+        return roots;
+    }
+
+    public BottomWindow? Window(int id) => mWindows[id];
+
+    /// <summary>Makes bottom window <paramref name="id"/>, hidden, with its title and an empty row list.</summary>
+    public BottomWindow CreateWindow(int id, string title)
+    {
+        const float pad = 10f;
+        var root = WindowLayer.Add(Skin.MakePanel("Window" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, 0f, VirtualScreen.Width, GameLayout.WindowHeight));
+        root.BlocksInput = true;
+        var titleText = root.Add(new Text("Title", title)
+        {
+            X = pad,
+            Y = 6f,
+            Width = VirtualScreen.Width - 80f,
+            Height = GameLayout.WindowTitleHeight - 8f,
+            FontSize = 26f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Gold,
+            Outline = true,
+        });
+        var close = root.Add(new Button("Close", Engine.Assets.LoadSprite("UI/Close"))
+        {
+            X = VirtualScreen.Width - 52f,
+            Y = 6f,
+            Width = 40f,
+            Height = 40f,
+        });
+        var scroll = root.Add(new ScrollView("Scroll")
+        {
+            X = pad,
+            Y = GameLayout.WindowTitleHeight,
+            Width = VirtualScreen.Width - (2 * pad),
+            Height = GameLayout.WindowHeight - GameLayout.WindowTitleHeight - pad,
+        });
+        var list = scroll.Content.Add(new VerticalList("List") { Width = scroll.Width, Spacing = 6f });
+        scroll.Content.Width = scroll.Width;
+        root.SetActive(false);
+        var window = new BottomWindow(root, titleText, close, scroll, list);
+        mWindows[id] = window;
+        return window;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Deepvein.Scene;
+
+/// <summary>The bottom windows by number (the HUD's tab buttons open them).</summary>
+public static class WindowIds
+{
+    public const int Player = 0;
+    public const int Coworkers = 1;
+    public const int Mines = 2;
+    public const int CraftList = 3;
+    public const int CraftPlay = 4;
+    public const int GemSell = 5;
+    public const int Quests = 6;
+    public const int Achievements = 7;
+    public const int Count = 8;
+}

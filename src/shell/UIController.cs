@@ -1,0 +1,230 @@
+using System.Globalization;
+using Deepvein.Platform;
+using Deepvein.Scene;
+using Deepvein.State;
+
+namespace Deepvein.Shell;
+
+/// <summary>
+/// The heads-up display: the gold text and the bottom windows, of which at most one is open. The
+/// item panel and its button stand just above the tab bar, and move up above a window while one is
+/// open. The tabs of windows that are not part of the game yet stay dimmed and unpressable.
+/// </summary>
+public sealed class UIController : Behaviour
+{
+    /// <summary>
+    /// The item panel's places are given as offsets from an anchor below the screen, y pointing up,
+    /// the way the panel was laid out: screen Y = <see cref="ItemAnchorY"/> − local y. (0, 230) is
+    /// just above an open window, (0, −270) just above the tab bar.
+    /// </summary>
+    public const float ItemAnchorY = GameLayout.ItemPanelUpY + ItemWindowUpY;
+
+    /// <summary>Screen X = <see cref="ItemAnchorX"/> + local x: the panel at the left edge, its button beside it.</summary>
+    public const float ItemAnchorX = 8f;
+
+    public const float ItemWindowUpY = 230f;
+    public const float ItemWindowDownY = -270f;
+    public const float ItemButtonX = 325f;
+    public const float ItemButtonUpY = 220f;
+    public const float ItemButtonDownY = -285f;
+
+    public Image?[] mWindowArr = Array.Empty<Image?>();
+    public Text? mMoneyText;
+    public Image? mItemWindow;
+    public Image? mItemButton;
+
+    /// <summary>The player's picture in the top bar (the profile window drives it once it exists).</summary>
+    public Image? mProfileImage;
+
+    /// <summary>The settings pop-up; Escape closes it (after its question) before any window.</summary>
+    public SettingsWindow? mSettingsWindow;
+
+    /// <summary>The window buttons (tab bar and the achievements button) and the window each opens.</summary>
+    public Button?[] mTabButtons = Array.Empty<Button?>();
+    public int[] mTabWindowIds = Array.Empty<int>();
+
+    /// <summary>
+    /// The windows are made by the builders that run after the HUD's; these hand them over when the
+    /// scene starts: the window roots by number, and each window's close button.
+    /// </summary>
+    public Func<Image?[]>? mWindowSource;
+    public Func<int, Button?>? mCloseButtonSource;
+
+    private bool mWired;
+
+    public static UIController? Instance => Engine.Current?.Instances.Get<UIController>();
+
+    protected internal override void Awake() => ClaimInstance<UIController>();
+
+    protected internal override void Start()
+    {
+        WireWindows();
+        ShowMoney();
+        ShowProfile();
+    }
+
+    protected internal override void Update()
+    {
+        if (!Engine.Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        // The top-most thing closes first: the settings pop-up covers the windows.
+        if (mSettingsWindow?.CloseTop() == true)
+        {
+            return;
+        }
+
+        var open = OpenWindow;
+        if (open >= 0)
+        {
+            Popwindow(open);
+        }
+    }
+
+    /// <summary>The number of the open window, or −1.</summary>
+    public int OpenWindow
+    {
+        get
+        {
+            for (var i = 0; i < mWindowArr.Length; i++)
+            {
+                if (mWindowArr[i]?.ActiveSelf == true)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+    }
+
+    public void ShowMoney()
+    {
+        if (mMoneyText != null && GameController.Instance is { } game)
+        {
+            mMoneyText.Value = UnitSetter.GetUnitStr(game.Gold);
+        }
+    }
+
+    /// <summary>Opens window <paramref name="id"/> and closes the others, or closes it when it is open.</summary>
+    public void Popwindow(int id)
+    {
+        WireWindows();
+        if ((uint)id >= (uint)mWindowArr.Length || mWindowArr[id] is not { } window)
+        {
+            Log.LogError("Popwindow Error " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        if (window.ActiveSelf)
+        {
+            window.SetActive(false);
+            ResetItemPos();
+        }
+        else
+        {
+            window.SetActive(true);
+            for (var i = 0; i < mWindowArr.Length; i++)
+            {
+                if (i != id)
+                {
+                    mWindowArr[i]?.SetActive(false);
+                }
+            }
+
+            SetItemLocalPosition(mItemWindow, 0f, ItemWindowUpY);
+            SetItemLocalPosition(mItemButton, ItemButtonX, ItemButtonUpY);
+        }
+
+        RefreshTabs();
+    }
+
+    /// <summary>Moves the item panel and its button back down, above the tab bar.</summary>
+    public void ResetItemPos()
+    {
+        SetItemLocalPosition(mItemWindow, 0f, ItemWindowDownY);
+        SetItemLocalPosition(mItemButton, ItemButtonX, ItemButtonDownY);
+    }
+
+    /// <summary>Screen position of a local item-panel position.</summary>
+    public static (float X, float Y) ItemScreenPosition(float localX, float localY) => (ItemAnchorX + localX, ItemAnchorY - localY);
+
+    private static void SetItemLocalPosition(Node? node, float localX, float localY)
+    {
+        if (node != null)
+        {
+            (node.X, node.Y) = ItemScreenPosition(localX, localY);
+        }
+    }
+
+    private void WireWindows()
+    {
+        if (mWired)
+        {
+            return;
+        }
+
+        mWired = true;
+        if (mWindowSource != null)
+        {
+            mWindowArr = mWindowSource();
+        }
+
+        for (var i = 0; i < mWindowArr.Length; i++)
+        {
+            if (mWindowArr[i] != null && mCloseButtonSource?.Invoke(i) is { } close)
+            {
+                var id = i;
+                close.OnClick.AddListener(() => Popwindow(id));
+            }
+        }
+
+        RefreshTabs();
+    }
+
+    /// <summary>A tab is pressable once its window exists; the open window's tab is lit.</summary>
+    private void RefreshTabs()
+    {
+        var open = OpenWindow;
+        for (var i = 0; i < mTabButtons.Length && i < mTabWindowIds.Length; i++)
+        {
+            if (mTabButtons[i] is not { } tab)
+            {
+                continue;
+            }
+
+            var id = mTabWindowIds[i];
+            var exists = (uint)id < (uint)mWindowArr.Length && mWindowArr[id] != null;
+            tab.Interactable = exists;
+            var lit = exists && (id == open || (id == WindowIds.CraftList && open == WindowIds.CraftPlay));
+            for (var c = 0; c < tab.Children.Count; c++)
+            {
+                switch (tab.Children[c])
+                {
+                    case Text label:
+                        label.Color = !exists ? UiSkin.Muted.WithAlpha(0.6f) : lit ? UiSkin.Gold : UiSkin.Parchment;
+                        break;
+                    case Image icon:
+                        icon.Color = exists ? Color.White : Color.White.WithAlpha(0.35f);
+                        break;
+                }
+            }
+        }
+    }
+
+    private void ShowProfile()
+    {
+        if (mProfileImage == null || GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        var pictures = Engine.Assets.LoadAllSprites("Profile");
+        if ((uint)game.PlayerProfile < (uint)pictures.Length)
+        {
+            mProfileImage.Sprite = pictures[game.PlayerProfile];
+        }
+    }
+}

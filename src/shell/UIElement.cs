@@ -1,0 +1,185 @@
+using Deepvein.Platform;
+using Deepvein.Scene;
+using Deepvein.State;
+
+namespace Deepvein.Shell;
+
+/// <summary>
+/// The generic list row: icon, title, level, description, price and one button. A plain holder of
+/// the row's controls and its <see cref="Root"/> node (it needs no per-frame step); the controller
+/// that owns the row fills it with <see cref="Init"/> and puts <see cref="Root"/> in its list.
+/// </summary>
+public sealed class UIElement
+{
+    public const float DefaultHeight = 110f;
+    public const float IconBox = 80f;
+    public const float ButtonWidth = 140f;
+    public const float ButtonHeight = 64f;
+
+    public Image mIconImage;
+    public Text mTitleText;
+    public Text mLevelText;
+    public Text mContentsText;
+    public Text mCostText;
+    public Button mButton;
+    public int mID;
+
+    private TwoIntInVoidCallback? mCallback;
+
+    public UIElement(Image root, Image icon, Text title, Text level, Text contents, Text cost, Button button)
+    {
+        Root = root;
+        mIconImage = icon;
+        mTitleText = title;
+        mLevelText = level;
+        mContentsText = contents;
+        mCostText = cost;
+        mButton = button;
+        mButton.OnClick.AddListener(OnPressed);
+    }
+
+    /// <summary>The row's node: add it to a list, show or hide it.</summary>
+    public Image Root { get; }
+
+    /// <summary>
+    /// Builds a row of the given width (110 px high): the icon on the left, title and level on top,
+    /// the description below, and the price button with a coin on the right. Child names are the
+    /// row's name followed by Icon, Title, Level, Contents, Button and Cost.
+    /// </summary>
+    public static UIElement Create(GameSceneContext ctx, string name, float width)
+    {
+        var assets = ctx.Engine.Assets;
+        var skin = ctx.Skin;
+        var rowSprite = assets.LoadSprite("UI/Row");
+        var root = new Image(name, rowSprite)
+        {
+            Width = width,
+            Height = DefaultHeight,
+            SliceBorder = UiSkin.SliceBorder,
+            Color = rowSprite == null ? UiSkin.PanelTint : Color.White,
+        };
+
+        const float pad = 12f;
+        var icon = root.Add(new Image(name + "Icon")
+        {
+            X = pad,
+            Y = (DefaultHeight - IconBox) * 0.5f,
+            Width = IconBox,
+            Height = IconBox,
+            PreserveAspect = true,
+            Color = Color.Clear,
+        });
+
+        var textX = pad + IconBox + pad;
+        var buttonX = width - ButtonWidth - pad;
+        var textWidth = buttonX - textX - 8f;
+        const float levelWidth = 110f;
+        var title = root.Add(new Text(name + "Title")
+        {
+            X = textX,
+            Y = 8f,
+            Width = textWidth - levelWidth,
+            Height = 32f,
+            FontSize = 24f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Parchment,
+            Outline = true,
+        });
+        var level = root.Add(new Text(name + "Level")
+        {
+            X = textX + textWidth - levelWidth,
+            Y = 10f,
+            Width = levelWidth,
+            Height = 30f,
+            FontSize = 20f,
+            Alignment = TextAlign.Right,
+            Color = UiSkin.Gold,
+        });
+        var contents = root.Add(new Text(name + "Contents")
+        {
+            X = textX,
+            Y = 44f,
+            Width = textWidth,
+            Height = DefaultHeight - 44f - 8f,
+            FontSize = 18f,
+            Alignment = TextAlign.TopLeft,
+            Wrap = true,
+            Color = UiSkin.Muted,
+        });
+
+        var button = root.Add(new Button(name + "Button", skin.Button)
+        {
+            X = buttonX,
+            Y = (DefaultHeight - ButtonHeight) * 0.5f,
+            Width = ButtonWidth,
+            Height = ButtonHeight,
+            PressedSprite = skin.ButtonPressed,
+            DisabledSprite = skin.ButtonDisabled,
+            SliceBorder = UiSkin.SliceBorder,
+            Color = skin.Button == null ? UiSkin.Ember : Color.White,
+        });
+        button.Add(new Image(name + "Coin", assets.LoadSprite("UI/Coin"))
+        {
+            X = 10f,
+            Y = (ButtonHeight - 32f) * 0.5f,
+            Width = 32f,
+            Height = 32f,
+        });
+        var cost = button.Add(new Text(name + "Cost")
+        {
+            X = 46f,
+            Width = ButtonWidth - 46f - 6f,
+            Height = ButtonHeight,
+            FontSize = 22f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Parchment,
+            Outline = true,
+        });
+
+        return new UIElement(root, icon, title, level, contents, cost, button);
+    }
+
+    /// <summary>Fills the row; a press on its button then calls <paramref name="callback"/>(id, 1).</summary>
+    public void Init(int id, Sprite? icon, string title, string level, string contents, string cost, TwoIntInVoidCallback? callback)
+    {
+        mID = id;
+        SetIcon(icon);
+        mTitleText.Value = title;
+        mCallback = callback;
+        Refresh(level, contents, cost);
+    }
+
+    public void Refresh(string level, string contents, string cost)
+    {
+        mLevelText.Value = level;
+        mContentsText.Value = contents;
+        mCostText.Value = cost;
+    }
+
+    public void ChangeTitle(string title) => mTitleText.Value = title;
+
+    public void SetButtonActive(bool isActive)
+    {
+        mButton.Interactable = isActive;
+        mCostText.Color = isActive ? UiSkin.Parchment : UiSkin.Muted;
+    }
+
+    /// <summary>Shows the picture at the largest whole multiple of its size that fits the icon box (pixel art stays crisp).</summary>
+    public void SetIcon(Sprite? icon)
+    {
+        mIconImage.Sprite = icon;
+        mIconImage.Color = icon == null ? Color.Clear : Color.White;
+        if (icon == null || icon.Width <= 0 || icon.Height <= 0)
+        {
+            return;
+        }
+
+        var scale = Math.Max(1, (int)Math.Min(IconBox / icon.Width, IconBox / icon.Height));
+        mIconImage.Width = icon.Width * scale;
+        mIconImage.Height = icon.Height * scale;
+        mIconImage.X = 12f + ((IconBox - mIconImage.Width) * 0.5f);
+        mIconImage.Y = (Root.Height - mIconImage.Height) * 0.5f;
+    }
+
+    private void OnPressed() => mCallback?.Invoke(mID, 1);
+}

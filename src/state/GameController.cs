@@ -1,0 +1,416 @@
+using System.Collections;
+using System.Globalization;
+using Deepvein.Digging;
+using Deepvein.Platform;
+using Deepvein.Production;
+using Deepvein.Shell;
+
+namespace Deepvein.State;
+
+/// <summary>
+/// The centre of the game scene: owns the save record, turns digs into floor progress and raw gems,
+/// keeps the dig power and its buffs, builds the floor tables, saves whenever the application is
+/// paused, loses or gains focus, or quits, and starts a new game.
+/// </summary>
+public class GameController : SaveDataController
+{
+    /// <summary>Seconds after the scene starts until the first periodic check, then the period.</summary>
+    public const float FirstCheckDelay = 2f;
+    public const float CheckPeriod = 60f;
+
+    public float WorkIncrese = 1.2f;
+    public double GemCostIncrese = 1.3;
+    public Toggle? mScrollToggle;
+    public Node? ExplainWindow;
+
+    public double[] mFloorProgress = Array.Empty<double>();
+    public double[] mFloorProgressCal = Array.Empty<double>();
+    public double[] mFloorGemCost = Array.Empty<double>();
+    public double[] mFloorGemCostCal = Array.Empty<double>();
+
+    public double mManPower;
+    public double mMaxManPower;
+    public double mBuffAchieve;
+    public double mBuffCoworker;
+    public double mBuffCoworker_Double;
+    public double mTimeLag;
+
+    /// <summary>Completion of a pending gold payment; run by the <see cref="Gold"/> setter on success.</summary>
+    public VoidCallback? GoldCallback;
+
+    public static GameController? Instance => Engine.Current?.Instances.Get<GameController>();
+
+    public int LanguageType { get; set; }
+
+    public double Gold
+    {
+        get => mUser.Gold;
+        set
+        {
+            if (value >= 0)
+            {
+                mUser.Gold = value;
+                GoldCallback?.Invoke();
+            }
+            else
+            {
+                Log.Log("not enough gold");
+            }
+
+            GoldCallback = null;
+            UIController.Instance?.ShowMoney();
+            StageController.Instance?.CheckDigButton();
+        }
+    }
+
+    public double ManPower
+    {
+        get => mManPower;
+        set => mManPower = NonNegative(value, mManPower, "Error on manpower update ");
+    }
+
+    public double MaxManPower
+    {
+        get => mMaxManPower;
+        set => mMaxManPower = NonNegative(value, mMaxManPower, "Error on mMaxManPower update ");
+    }
+
+    public double Buff_Achieve
+    {
+        get => mBuffAchieve;
+        set => mBuffAchieve = NonNegative(value, mBuffAchieve, "Error on mBuffAchieve update ");
+    }
+
+    public double Buff_Coworker
+    {
+        get => mBuffCoworker;
+        set => mBuffCoworker = NonNegative(value, mBuffCoworker, "Error on mBuffCoworker update ");
+    }
+
+    public double BuffCoworker_Double
+    {
+        get => mBuffCoworker_Double;
+        set => mBuffCoworker_Double = NonNegative(value, mBuffCoworker_Double, "Error on mBuffCoworker_Double update ");
+    }
+
+    public double TimeLag
+    {
+        get => mTimeLag;
+        set => mTimeLag = NonNegative(value, mTimeLag, "Error on TimeLag update ");
+    }
+
+    public double[] AddAmoutGem_O => mUser.AmoutGem_O;
+
+    public double[] AddAmoutGem_B => mUser.AmoutGem_B;
+
+    public double[] AddAmoutGem_A => mUser.AmoutGem_A;
+
+    public double[] AddAmoutGem_S => mUser.AmoutGem_S;
+
+    public int Stage { get => mUser.Stage; set => mUser.Stage = value; }
+
+    public int PlayerPos { get => mUser.PlayerPos; set => mUser.PlayerPos = value; }
+
+    public bool[] CheckAutoSell => mUser.AutoSellCheck;
+
+    public bool CheckAllSell { get => mUser.AllSellCheck; set => mUser.AllSellCheck = value; }
+
+    public bool CheckScrollPin { get => mUser.ScrollPinCheck; set => mUser.ScrollPinCheck = value; }
+
+    public int[] HaveMine => mUser.MineArr;
+
+    public int[] HaveItem => mUser.HaveItmeArr;
+
+    public double[] AddFromMine => mUser.GetFromMine;
+
+    public int PlayMoleCount { get => mUser.PlayMoleCount; set => mUser.PlayMoleCount = value; }
+
+    public int WhackCount { get => mUser.WhackCount; set => mUser.WhackCount = value; }
+
+    public int MineCount { get => mUser.MineCount; set => mUser.MineCount = value; }
+
+    public int GetPlayerLevel { get => mUser.PlayerLevel; set => mUser.PlayerLevel = value; }
+
+    public int ClickAmount { get => mUser.ClickAmount; set => mUser.ClickAmount = value; }
+
+    public int Quest_PlayerLevel { get => mUser.Quest_PlayerLevel; set => mUser.Quest_PlayerLevel = value; }
+
+    public int Quest_CowerkerLevelSum { get => mUser.Quest_CoworkerLevelSum; set => mUser.Quest_CoworkerLevelSum = value; }
+
+    public int Quest_DigCount { get => mUser.Quest_DigCount; set => mUser.Quest_DigCount = value; }
+
+    public int Quest_CraftGem { get => mUser.Quest_CraftGem; set => mUser.Quest_CraftGem = value; }
+
+    public int Quest_MoleCount { get => mUser.Quest_MoleCount; set => mUser.Quest_MoleCount = value; }
+
+    public int Quest_MineCount { get => mUser.Quest_MineCount; set => mUser.Quest_MineCount = value; }
+
+    public int Quest_SilverDazi { get => mUser.Quest_SilverDazi; set => mUser.Quest_SilverDazi = value; }
+
+    public int Quest_GoldDazi { get => mUser.Quest_GoldDazi; set => mUser.Quest_GoldDazi = value; }
+
+    public int Achieve_Click { get => mUser.Achieve_Click; set => mUser.Achieve_Click = value; }
+
+    public int Achive_Mole { get => mUser.Achive_Mole; set => mUser.Achive_Mole = value; }
+
+    public int Achive_AutoClick { get => mUser.Achive_AutoClick; set => mUser.Achive_AutoClick = value; }
+
+    public int Achive_Norini { get => mUser.Achive_Norini; set => mUser.Achive_Norini = value; }
+
+    public int Achive_Coal { get => mUser.Achive_Coal; set => mUser.Achive_Coal = value; }
+
+    public int Achive_Ame { get => mUser.Achive_Ame; set => mUser.Achive_Ame = value; }
+
+    public int Achive_Gold { get => mUser.Achive_Gold; set => mUser.Achive_Gold = value; }
+
+    public int Achive_Dia { get => mUser.Achive_Dia; set => mUser.Achive_Dia = value; }
+
+    public int Achive_Vib { get => mUser.Achive_Vib; set => mUser.Achive_Vib = value; }
+
+    public int Achive_Dosirak { get => mUser.Achive_Dosirak; set => mUser.Achive_Dosirak = value; }
+
+    public int Achive_Silver_FLEX { get => mUser.Achive_Silver_FLEX; set => mUser.Achive_Silver_FLEX = value; }
+
+    public int Achive_Gold_FLEX { get => mUser.Achive_Gold_FLEX; set => mUser.Achive_Gold_FLEX = value; }
+
+    public int Achive_Earth { get => mUser.Achive_Earth; set => mUser.Achive_Earth = value; }
+
+    public int EatAmount { get => mUser.EatAmount; set => mUser.EatAmount = value; }
+
+    public int UseSilverAmount { get => mUser.UseSilverAmount; set => mUser.UseSilverAmount = value; }
+
+    public int UseGoldAmount { get => mUser.UseGoldAmount; set => mUser.UseGoldAmount = value; }
+
+    public double EarthCurrentProgress { get => mUser.EarthCurrentProgress; set => mUser.EarthCurrentProgress = value; }
+
+    public int Attend_Reward { get => mUser.Attend_Reward; set => mUser.Attend_Reward = value; }
+
+    public int Check_Attend_Reward { get => mUser.Check_Attend_Reward; set => mUser.Check_Attend_Reward = value; }
+
+    public int PlayerProfile { get => mUser.PlayerProfile; set => mUser.PlayerProfile = value; }
+
+    public int ChangeName { get => mUser.ChangeName; set => mUser.ChangeName = value; }
+
+    public int GemSellTutorial { get => mUser.GemSellTutorial; set => mUser.GemSellTutorial = value; }
+
+    public double[] GetRequireProgress => mFloorProgress;
+
+    public double[] GetGemCost => mFloorGemCost;
+
+    /// <summary>The record's current dig progress (read-only outside the dig step).</summary>
+    public double Progress => mUser.Progress;
+
+    public float[] GetItemCooltimeArr() => mUser.ItemCooltimeArr;
+
+    public float[] GetSkillCooltimeArr() => mUser.ItemCooltimeArr;
+
+    public float[] GetItemMaxCooltimeArr() => mUser.ItemMaxCooltimeArr;
+
+    public float[] GetSkillMaxCooltimeArr() => mUser.ItemMaxCooltimeArr;
+
+    public int[] GetCoworkerLevelArr() => mUser.CoworkerLevelArr;
+
+    public int GetCoworkerLevelSum()
+    {
+        var sum = 0;
+        foreach (var level in mUser.CoworkerLevelArr)
+        {
+            sum += Math.Max(level, 0);
+        }
+
+        return sum;
+    }
+
+    public double CalBuffManPower() =>
+        MaxManPower * ((Buff_Achieve + 1) + (Buff_Coworker * (BuffCoworker_Double + 1)));
+
+    /// <summary>
+    /// The player's dig multiplier from an active dig item (1 while none is active). The items
+    /// controller provides it once it is part of the scene.
+    /// </summary>
+    public Func<double> DigMultiplier { get; set; } = static () => 1.0;
+
+    /// <summary>One dig step: power into progress, whole rounds of the floor's requirement into raw gems.</summary>
+    public void Touch()
+    {
+        var gain = GameMath.Round(mManPower * DigMultiplier(), 2);
+        mUser.Progress += gain;
+        var floor = mUser.PlayerPos;
+        if ((uint)floor >= (uint)mFloorProgress.Length)
+        {
+            Log.LogError("Touch Error " + floor.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        var need = mFloorProgress[floor];
+        var gems = 0;
+        if (mUser.Progress >= need)
+        {
+            gems = (int)(mUser.Progress / need);
+            mUser.Progress = GameMath.Round(mUser.Progress % need, 2);
+            if (mUser.GemSellTutorial <= 0)
+            {
+                PointController.Instance?.ShowGemSellPoint();
+            }
+        }
+
+        mUser.AmoutGem_O[floor] += gems;
+        GemSellController.Instance?.RefreshGemData();
+    }
+
+    public void FirstTry() => mUser.FirstTry += 1;
+
+    /// <summary>Starts a new game: resets the record in place, lets each subsystem reset, saves and loads again.</summary>
+    public void ReStart()
+    {
+        var u = mUser;
+        u.Gold = 0;
+        u.AmoutGem_O = new double[Constants.MAX_fLOOR];
+        u.AmoutGem_B = new double[Constants.MAX_fLOOR];
+        u.AmoutGem_A = new double[Constants.MAX_fLOOR];
+        u.AmoutGem_S = new double[Constants.MAX_fLOOR];
+        u.Stage = 0;
+        u.PlayerPos = 0;
+        u.Progress = 0;
+        u.ScrollPinCheck = false;
+        u.PlayerLevel = 1;
+        u.ItemCooltimeArr = new float[Constants.USEITEM_AMOUT];
+        u.ItemMaxCooltimeArr = new float[Constants.USEITEM_AMOUT];
+        u.HaveItmeArr = new[] { 5, 1 };
+        u.CoworkerLevelArr = NewCoworkerLevels();
+        u.MineArr = new int[Constants.MINE_COUNT];
+        u.GetFromMine = new double[Constants.MINE_COUNT];
+        u.Quest_PlayerLevel = 0;
+        u.Quest_CoworkerLevelSum = 0;
+        u.Quest_DigCount = 0;
+        u.Quest_CraftGem = 0;
+        u.Quest_MoleCount = 0;
+        u.Quest_MineCount = 0;
+        u.Quest_SilverDazi = 0;
+        u.Quest_GoldDazi = 0;
+        u.ClickAmount = 0;
+        u.Achieve_Click = 0;
+        u.Achive_Mole = 0;
+        u.Achive_Coal = 0;
+        u.Achive_Ame = 0;
+        u.Achive_Gold = 0;
+        u.Achive_Dia = 0;
+        u.Achive_Vib = 0;
+        u.EatAmount = 0;
+        u.Achive_Dosirak = 0;
+        u.UseSilverAmount = 0;
+        u.UseGoldAmount = 0;
+        u.Achive_Silver_FLEX = 0;
+        u.Achive_Gold_FLEX = 0;
+        u.Achive_Earth = 0;
+        u.EarthCurrentProgress = 0;
+        u.Attend_Reward = -1;
+        u.Check_Attend_Reward = 0;
+        u.CheckDay = 0;
+        u.WhackCount = 0;
+        u.MineCount = 0;
+        u.PlayMoleCount = 3;
+
+        // Each subsystem resets itself, in this order: selling, player upgrades, coworkers, floors,
+        // the money display, items, quests, mines, crafting, the mole game's play button.
+        GemSellController.Instance?.ReStart();
+        PlayerUpgradeController.Instance?.ReStart();
+        StageController.Instance?.ReStart();
+        UIController.Instance?.ShowMoney();
+
+        Save();
+        LoadGame();
+    }
+
+    protected internal override void Awake()
+    {
+        if (!ClaimInstance<GameController>())
+        {
+            return;
+        }
+
+        LoadGame();
+        LanguageType = Engine.Services.Language == SystemLanguage.Korean ? 0 : 1;
+    }
+
+    protected internal override void Start()
+    {
+        Engine.Services.KeepScreenAwake = true;
+        if (Stage < PlayerPos)
+        {
+            PlayerPos = Stage;
+        }
+
+        if (mUser.FirstTry <= 1)
+        {
+            ExplainWindow?.SetActive(true);
+        }
+
+        BuildFloorTables();
+        UIController.Instance?.ShowMoney();
+        mScrollToggle?.OnValueChanged.AddListener(on => CheckScrollPin = on);
+        StartRoutine(PeriodicChecks());
+    }
+
+    protected internal override void OnApplicationPause(bool paused) => Save();
+
+    protected internal override void OnApplicationFocus(bool focused) => Save();
+
+    protected internal override void OnApplicationQuit()
+    {
+        GetEndTime();
+        Save();
+    }
+
+    /// <summary>The periodic check: saves the record (the server-time reading joins it with the time client).</summary>
+    public void GetEndTime() => Save();
+
+    /// <summary>Builds the floor progress and gem value tables from the growth settings.</summary>
+    public void BuildFloorTables()
+    {
+        var floors = Constants.MAX_fLOOR;
+        mFloorProgress = new double[floors];
+        mFloorProgressCal = new double[floors];
+        mFloorGemCost = new double[floors];
+        mFloorGemCostCal = new double[floors];
+        mFloorProgressCal[0] = mFloorProgress[0] = 10;
+        mFloorGemCostCal[0] = mFloorGemCost[0] = 1;
+        for (var i = 1; i < floors; i++)
+        {
+            mFloorProgressCal[i] = mFloorProgressCal[i - 1] * WorkIncrese;
+            mFloorProgress[i] = GameMath.Round(mFloorProgressCal[i], 2);
+            mFloorGemCostCal[i] = mFloorGemCost[i - 1] * GemCostIncrese;
+            mFloorGemCost[i] = GameMath.Round(mFloorGemCostCal[i], 1);
+        }
+    }
+
+    internal static int[] NewCoworkerLevels()
+    {
+        var levels = new int[Constants.MAX_fLOOR];
+        Array.Fill(levels, -1);
+        levels[0] = 0;
+        return levels;
+    }
+
+    private IEnumerator PeriodicChecks()
+    {
+        yield return new WaitSeconds(FirstCheckDelay);
+        var period = new WaitSeconds(CheckPeriod);
+        while (true)
+        {
+            GetEndTime();
+            yield return period;
+        }
+    }
+
+    private double NonNegative(double value, double current, string error)
+    {
+        if (value >= 0)
+        {
+            return value;
+        }
+
+        Log.LogError(error + value.ToString(CultureInfo.InvariantCulture));
+        return current;
+    }
+}
