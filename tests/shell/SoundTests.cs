@@ -1,0 +1,292 @@
+using Deepvein.Platform;
+using Deepvein.Shell;
+using Deepvein.State;
+using Deepvein.Tests.Support;
+using Xunit;
+
+namespace Deepvein.Tests.Shell;
+
+public sealed class SoundTests
+{
+    /// <summary>The three channels: slider and mute names in the settings window, mixer parameter, mute key.</summary>
+    public static TheoryData<string, string, string> Channels => new()
+    {
+        { "Master", "MixerMaster", "MuteMixerMaster" },
+        { "BGM", "MixerBGM", "MuteMixerBGM" },
+        { "Effect", "MixerEffect", "MuteMixerEffect" },
+    };
+
+    private static HeadlessHost Start(MemoryPreferenceStore? prefs = null)
+    {
+        var host = TestHosts.Game(prefs);
+        host.Step();
+        GameController.Instance!.ExplainWindow?.SetActive(false);
+        return host;
+    }
+
+    private static void OpenSettings(HeadlessHost host) => host.Press(host.Find<Button>("SettingsButton"));
+
+    private static float Mixer(HeadlessHost host, string parameter)
+    {
+        Assert.True(host.Engine.Audio.Mixer.GetFloat(parameter, out var db));
+        return db;
+    }
+
+    [Theory]
+    [InlineData("Master", "MixerMaster", 0.5f, -6.0206f)]
+    [InlineData("BGM", "MixerBGM", 0.5f, -6.0206f)]
+    [InlineData("Effect", "MixerEffect", 0.5f, -6.0206f)]
+    [InlineData("Master", "MixerMaster", 0.1f, -20f)]
+    [InlineData("Effect", "MixerEffect", 0.25f, -12.0412f)]
+    public void A_slider_sets_its_channel_in_decibels_and_stores_the_volume(string channel, string parameter, float value, float expectedDb)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var host = Start(prefs);
+        OpenSettings(host);
+
+        host.SetSlider(host.Find<Slider>(channel + "Slider"), value);
+
+        Assert.Equal(expectedDb, Mixer(host, parameter), 2);
+        Assert.Equal(value, prefs.GetFloat(parameter), 4);
+        var others = new[] { "MixerMaster", "MixerBGM", "MixerEffect" }.Where(p => p != parameter);
+        Assert.All(others, p => Assert.Equal(0f, Mixer(host, p)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Channels))]
+    public void Mute_and_unmute_go_to_minus_100_dB_and_back_keeping_the_stored_volume(string channel, string parameter, string muteKey)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var host = Start(prefs);
+        OpenSettings(host);
+        var slider = host.Find<Slider>(channel + "Slider");
+        var button = host.Find<Button>("Mute" + channel + "Button");
+        var indicator = host.Find<Image>("Mute" + channel);
+        host.SetSlider(slider, 0.25f);
+        var stored = prefs.GetFloat(parameter);
+        Assert.Equal(0.25f, stored, 4);
+
+        host.Press(button);
+        Assert.Equal(-100f, Mixer(host, parameter), 3);
+        Assert.True(indicator.ActiveSelf);
+        Assert.False(slider.Interactable);
+        Assert.Equal(1, prefs.GetInt(muteKey));
+        Assert.Equal(stored, prefs.GetFloat(parameter));
+
+        // While muted the slider does not move.
+        host.SetSlider(slider, 0.9f);
+        Assert.Equal(-100f, Mixer(host, parameter), 3);
+
+        host.Press(button);
+        Assert.Equal(20f * MathF.Log10(stored), Mixer(host, parameter), 4);
+        Assert.Equal(-12.04f, Mixer(host, parameter), 1);
+        Assert.False(indicator.ActiveSelf);
+        Assert.True(slider.Interactable);
+        Assert.Equal(0, prefs.GetInt(muteKey));
+        Assert.Equal(stored, prefs.GetFloat(parameter));
+    }
+
+    [Theory]
+    [MemberData(nameof(Channels))]
+    public void A_restart_restores_a_muted_channel_and_unmuting_restores_its_volume(string channel, string parameter, string muteKey)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(muteKey, 1);
+        prefs.SetFloat(parameter, 0.8f);
+
+        var host = Start(prefs);
+        OpenSettings(host);
+        var slider = host.Find<Slider>(channel + "Slider");
+        Assert.Equal(0.8f, slider.Value);
+        Assert.False(slider.Interactable);
+        Assert.True(host.Find<Image>("Mute" + channel).ActiveSelf);
+        Assert.Equal(-100f, Mixer(host, parameter), 3);
+
+        host.Press(host.Find<Button>("Mute" + channel + "Button"));
+        Assert.Equal(-1.94f, Mixer(host, parameter), 2);
+        Assert.True(slider.Interactable);
+        Assert.Equal(0.8f, prefs.GetFloat(parameter));
+    }
+
+    [Fact]
+    public void Volumes_set_in_one_run_come_back_in_the_next()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var first = Start(prefs);
+        OpenSettings(first);
+        first.SetSlider(first.Find<Slider>("MasterSlider"), 0.5f);
+        first.SetSlider(first.Find<Slider>("EffectSlider"), 0.25f);
+        first.Press(first.Find<Button>("MuteBGMButton"));
+        var master = prefs.GetFloat("MixerMaster");
+
+        var second = Start(prefs);
+        Assert.Equal(20f * MathF.Log10(master), Mixer(second, "MixerMaster"), 4);
+        Assert.Equal(-100f, Mixer(second, "MixerBGM"), 3);
+        Assert.Equal(-12.04f, Mixer(second, "MixerEffect"), 1);
+        Assert.Equal(master, second.Find<Slider>("MasterSlider").Value);
+
+        // The music was never set, so unmuting it gives the full volume.
+        OpenSettings(second);
+        second.Press(second.Find<Button>("MuteBGMButton"));
+        Assert.Equal(0f, Mixer(second, "MixerBGM"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Channels))]
+    public void A_stored_volume_of_zero_is_treated_as_absent(string channel, string parameter, string muteKey)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat(parameter, 0f);
+        var host = Start(prefs);
+        OpenSettings(host);
+
+        Assert.Equal(0f, Mixer(host, parameter));
+        Assert.Equal(1f, host.Find<Slider>(channel + "Slider").Value);
+
+        // The remembered volume is still the full one: mute and unmute bring back 0 dB.
+        host.Press(host.Find<Button>("Mute" + channel + "Button"));
+        host.Press(host.Find<Button>("Mute" + channel + "Button"));
+        Assert.Equal(0f, Mixer(host, parameter));
+        Assert.Equal(0, prefs.GetInt(muteKey));
+    }
+
+    [Theory]
+    [MemberData(nameof(Channels))]
+    public void A_slider_pulled_to_its_left_end_stays_silent_after_a_restart(string channel, string parameter, string muteKey)
+    {
+        _ = muteKey;
+        var prefs = new MemoryPreferenceStore();
+        var first = Start(prefs);
+        OpenSettings(first);
+        var slider = first.Find<Slider>(channel + "Slider");
+        var rect = slider.ScreenRect;
+        first.Tap(rect.X, rect.CenterY);
+        Assert.Equal(0f, slider.Value);
+        Assert.Equal(-80f, Mixer(first, parameter), 3);
+
+        var second = Start(prefs);
+        Assert.Equal(-80f, Mixer(second, parameter), 3);
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_at_full_volume_with_the_game_music()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var host = Start(prefs);
+
+        foreach (var p in new[] { "MixerMaster", "MixerBGM", "MixerEffect" })
+        {
+            Assert.Equal(0f, Mixer(host, p));
+        }
+
+        Assert.Contains(new PlayedSound("BGM", "Sound/Music/Music_00", PlayKind.Loop), host.Audio.Played);
+        Assert.True(host.Engine.Audio.Music.IsPlaying);
+        Assert.Equal(1f, host.Find<Slider>("BGMSlider").Value);
+    }
+
+    [Fact]
+    public void A_volume_set_while_muted_is_stored_and_applied_on_unmute()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var host = Start(prefs);
+        var sound = SoundController.Instance!;
+        sound.MuteEffectVolume();
+
+        sound.EffectVolume = 0.3f;
+        Assert.Equal(-100f, sound.EffectVolume, 3);
+        Assert.Equal(0.3f, prefs.GetFloat("MixerEffect"));
+
+        sound.MuteEffectVolume();
+        Assert.Equal(20f * MathF.Log10(0.3f), sound.EffectVolume, 4);
+        Assert.Empty(host.LogLines.Errors);
+    }
+
+    [Fact]
+    public void Settings_are_written_to_disk_once_the_pointer_is_let_go_and_not_at_start()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var host = Start(prefs);
+        host.Step(3);
+        var atStart = prefs.SaveCount;
+
+        OpenSettings(host);
+        Assert.Equal(atStart, prefs.SaveCount);
+
+        var slider = host.Find<Slider>("MasterSlider");
+        var rect = slider.ScreenRect;
+        host.Input.SetPointer(new System.Numerics.Vector2(rect.X + (rect.Width * 0.2f), rect.CenterY), true);
+        host.Step();
+        for (var i = 3; i <= 8; i++)
+        {
+            host.Input.SetPointer(new System.Numerics.Vector2(rect.X + (rect.Width * i / 10f), rect.CenterY), true);
+            host.Step();
+        }
+
+        Assert.Equal(atStart, prefs.SaveCount);
+        host.Input.SetPointer(new System.Numerics.Vector2(rect.X + (rect.Width * 0.8f), rect.CenterY), false);
+        host.Step(2);
+        Assert.Equal(atStart + 1, prefs.SaveCount);
+        Assert.Equal(0.8f, prefs.GetFloat("MixerMaster"), 4);
+
+        host.Press(host.Find<Button>("MuteMasterButton"));
+        host.Step();
+        Assert.Equal(atStart + 2, prefs.SaveCount);
+    }
+
+    [Theory]
+    [InlineData(0, "Sound/Effect/Effect_00")]
+    [InlineData(7, "Sound/Effect/Effect_07")]
+    [InlineData(12, "Sound/Effect/Effect_12")]
+    public void FXSound_plays_its_effect_once_over_what_plays(int num, string clip)
+    {
+        var host = Start();
+        host.Audio.Played.Clear();
+
+        SoundController.Instance!.FXSound(num);
+        SoundController.Instance.FXSound(num);
+
+        Assert.Equal(new[] { new PlayedSound("Effect", clip, PlayKind.OneShot), new PlayedSound("Effect", clip, PlayKind.OneShot) }, host.Audio.Played);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(13)]
+    [InlineData(1000)]
+    public void FXSound_out_of_range_logs_and_plays_nothing(int num)
+    {
+        var host = Start();
+        host.Audio.Played.Clear();
+
+        SoundController.Instance!.FXSound(num);
+
+        Assert.Empty(host.Audio.Played);
+        Assert.Equal(new[] { "FXSound Error " + num.ToString(System.Globalization.CultureInfo.InvariantCulture) }, host.LogLines.Errors);
+    }
+
+    [Theory]
+    [InlineData(0, "Sound/Music/Music_00", PlayKind.Loop)]
+    [InlineData(1, "Sound/Music/Music_01", PlayKind.OneShot)]
+    [InlineData(3, "Sound/Music/Music_03", PlayKind.Loop)]
+    public void ChangeBGM_switches_the_music_and_track_1_plays_once(int num, string clip, PlayKind kind)
+    {
+        var host = Start();
+        host.Audio.Played.Clear();
+
+        SoundController.Instance!.ChangeBGM(num);
+
+        Assert.Equal(new[] { new PlayedSound("BGM", clip, kind) }, host.Audio.Played);
+        Assert.Equal(clip, host.Engine.Audio.Music.Clip!.Path);
+        Assert.Equal(kind == PlayKind.Loop, host.Engine.Audio.Music.IsPlaying);
+    }
+
+    [Fact]
+    public void The_shipped_sounds_cover_every_effect_and_track_the_game_plays()
+    {
+        Start();
+        var sound = SoundController.Instance!;
+        Assert.True(sound.mEffectArr.Length >= 13);
+        Assert.True(sound.mBGMArr.Length >= 4);
+        Assert.Equal("Sound/Effect/Effect_12", sound.mEffectArr[12].Path);
+        Assert.Equal("Sound/Music/Music_03", sound.mBGMArr[3].Path);
+    }
+}
