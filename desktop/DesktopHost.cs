@@ -40,7 +40,7 @@ internal sealed class DesktopHost : IDisposable
     public volatile bool StopRequested;
 
     /// <summary>Opens the window and the audio device. False when no window could be opened.</summary>
-    public bool Open()
+    public bool Open(int width = 0, int height = 0)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -52,7 +52,15 @@ internal sealed class DesktopHost : IDisposable
         }
 
         mWindowOpen = true;
-        FitToMonitor();
+        if (width > 0 && height > 0)
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+        else
+        {
+            FitToMonitor();
+        }
+
         Raylib.SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);

@@ -8,6 +8,7 @@ internal sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Deepvein.Desktop [--data-dir DIR] [--lang ko|en] [--frames N] [--screenshot FILE]\n" +
+        "                        [--window-size WxH]\n" +
         "       Deepvein.Desktop [--data-dir DIR] save export FILE | save import FILE";
 
     public string? DataDir { get; private set; }
@@ -19,6 +20,11 @@ internal sealed class DesktopOptions
     public int Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>The initial window size in window pixels, or 0 x 0 for the default.</summary>
+    public int WindowWidth { get; private set; }
+
+    public int WindowHeight { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -47,7 +53,7 @@ internal sealed class DesktopOptions
                 case "--help" or "-h":
                     options.Help = true;
                     continue;
-                case "--data-dir" or "--lang" or "--frames" or "--screenshot":
+                case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--window-size":
                     var value = inline;
                     if (value == null)
                     {
@@ -133,6 +139,20 @@ internal sealed class DesktopOptions
                 }
 
                 Frames = frames;
+                return true;
+            case "--window-size":
+                var x = value.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+                if (x <= 0
+                    || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+                    || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+                    || width < 64 || height < 64 || width > 16384 || height > 16384)
+                {
+                    error = "--window-size takes WIDTHxHEIGHT, for example 1280x720, not " + value;
+                    return false;
+                }
+
+                WindowWidth = width;
+                WindowHeight = height;
                 return true;
             default:
                 if (value.Length == 0)

@@ -37,7 +37,7 @@ if (options.SaveArgs is { } saveArgs)
 var language = options.Language ?? HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
 using var host = new DesktopHost(assets.DataFolder, log);
-if (!host.Open())
+if (!host.Open(options.WindowWidth, options.WindowHeight))
 {
     return 1;
 }

@@ -88,11 +88,20 @@ internal sealed class Splash
 
     private static void DrawPickaxe(ScreenTransform view, float cx, float cy, float alpha)
     {
-        var thickness = 12f * view.Scale;
-        Raylib.DrawLineEx(P(view, cx - 120f, cy + 110f), P(view, cx + 95f, cy - 105f), thickness, SceneRenderer.ToRaylib(sWood.WithAlpha(alpha)));
+        // The handle runs up to the right behind the gem; the head arches across its top end.
+        var bottom = new Vector2(cx - 115f, cy + 115f);
+        var top = new Vector2(cx + 80f, cy - 80f);
+        var along = Vector2.Normalize(top - bottom);
+        var across = new Vector2(along.Y, -along.X);
+        var wood = SceneRenderer.ToRaylib(sWood.WithAlpha(alpha));
+        var iron = SceneRenderer.ToRaylib(sIron.WithAlpha(alpha));
+        Raylib.DrawLineEx(P(view, bottom.X, bottom.Y), P(view, top.X, top.Y), 12f * view.Scale, wood);
 
-        // The head: a curved blade across the top of the handle.
-        var head = P(view, cx + 85f, cy - 95f);
-        Raylib.DrawRing(head, 70f * view.Scale, 84f * view.Scale, 140f, 310f, 24, SceneRenderer.ToRaylib(sIron.WithAlpha(alpha)));
+        var tipA = top + (across * 95f) - (along * 30f);
+        var tipB = top - (across * 95f) - (along * 30f);
+        var arch = top + (along * 30f);
+        Raylib.DrawSplineSegmentBezierQuadratic(P(view, tipA.X, tipA.Y), P(view, arch.X, arch.Y), P(view, tipB.X, tipB.Y), 14f * view.Scale, iron);
+        var hub = top + (along * 4f);
+        Raylib.DrawCircleV(P(view, hub.X, hub.Y), 11f * view.Scale, iron);
     }
 }
