@@ -57,7 +57,7 @@ public static class PlayerWindowBuilder
         {
             X = sliderX,
             Y = 84f,
-            Width = width - (2 * sliderX) - percentWidth - 8f,
+            Width = width - (2 * sliderX) - percentWidth - 24f,
             Height = 32f,
             TrackSprite = skin.SliderTrack,
             FillSprite = skin.SliderFill,
