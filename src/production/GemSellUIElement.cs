@@ -134,8 +134,8 @@ public sealed class GemSellUIElement : Image
             flags[mID] = bOn;
         }
 
-        // The sell-all switch stands for the raw gems only: a B, A or S switch leaves it alone.
-        if (!bOn && mID % Gem.GradeCount == 0)
+        // Turning any element's auto-sell off turns the sell-all switch off; the other flags stay.
+        if (!bOn)
         {
             GemSellController.Instance?.SetAllSellToggle(false);
         }

@@ -192,7 +192,7 @@ public sealed class GemSellTests
     }
 
     [Fact]
-    public void One_raw_switch_off_turns_sell_all_off_and_keeps_the_other_raw_flags_a_graded_switch_leaves_it_on()
+    public void One_raw_switch_off_turns_sell_all_off_and_keeps_the_other_raw_flags()
     {
         var sell = new Sell();
         var flags = sell.Game.CheckAutoSell;
@@ -201,16 +201,23 @@ public sealed class GemSellTests
         sell.Host.Step();
         Assert.True(sell.Element(1).bToggleState());
 
-        sell.Press(sell.Element(1).mToggle);
-        Assert.False(flags[1]);
-        Assert.True(sell.AllSell.IsOn);
-        Assert.True(sell.Game.CheckAllSell);
-
         sell.Press(sell.Element(0).mToggle);
         Assert.False(flags[0]);
         Assert.False(sell.AllSell.IsOn);
         Assert.False(sell.Game.CheckAllSell);
         Assert.All(Enumerable.Range(1, FloorCount - 1), f => Assert.True(flags[f * 4]));
+        Assert.True(flags[1]);
+
+        // Any element's switch going off turns sell-all off, a graded one too.
+        sell.Press(sell.AllSell);
+        Assert.True(sell.Game.CheckAllSell);
+        sell.Press(sell.Element(1).mToggle);
+        Assert.False(flags[1]);
+        Assert.False(sell.AllSell.IsOn);
+        Assert.False(sell.Game.CheckAllSell);
+        Assert.True(flags[0]);
+        sell.Press(sell.Element(0).mToggle);
+        Assert.False(flags[0]);
 
         // The floor switched off keeps its gems; the others go on selling.
         sell.Game.AddAmoutGem_O[0] = 4;
