@@ -121,7 +121,6 @@ public sealed class PlayerUpgradeController : InformationLoader
 
         game.GoldCallback = () => LevelUpCallback(id, 1);
         game.Gold -= GameMath.RoundToInt(mInfo.CostCurrent);
-        _ = amount;
     }
 
     /// <summary>Completion of a level payment.</summary>
@@ -142,7 +141,6 @@ public sealed class PlayerUpgradeController : InformationLoader
         Refresh();
 
         // Quest_PlayerLevel.CheckQuest() joins here once the quest lines are built.
-        _ = id;
     }
 
     /// <summary>Recomputes the price and power of the current level and redraws the card.</summary>

@@ -154,8 +154,10 @@ public sealed class StageController : Behaviour
 
         // CoworkerController.AddCowerker(id - 1) joins here once coworkers are built: the coworker of
         // floor id becomes hireable when the one above has reached level 10.
-        // MineShopController.SetMine(id) and CraftController.SetCraft(id) join here too, before the
-        // sell section below.
+
+        // MineShopController.SetMine(id) joins here once mines are built: the floor's mine appears.
+
+        // CraftController.SetCraft(id) joins here once crafting is built: the floor's craft row appears.
         GemSellController.Instance?.SetSellUI(id);
 
         if (mElementList.Count == id)
@@ -173,7 +175,6 @@ public sealed class StageController : Behaviour
 
         // Quest_DigCount.CheckQuest() joins here once the quest lines are built.
         PlayerActive(game.Stage);
-        _ = amount;
     }
 
     /// <summary>Moves the player onto owned floor <paramref name="f"/>; the dig progress stays as it is.</summary>
