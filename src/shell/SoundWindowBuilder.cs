@@ -109,9 +109,9 @@ public static class SoundWindowBuilder
         });
         var slider = panel.Add(new Slider(name + "Slider")
         {
-            X = 128f,
+            X = 130f,
             Y = y + 12f,
-            Width = 220f,
+            Width = 200f,
             Height = 32f,
             TrackSprite = skin.SliderTrack,
             FillSprite = skin.SliderFill,
@@ -122,7 +122,7 @@ public static class SoundWindowBuilder
 
         var mute = panel.Add(new Button("Mute" + name + "Button", skin.Button)
         {
-            X = PanelWidth - 88f,
+            X = PanelWidth - 84f,
             Y = y,
             Width = 64f,
             Height = 56f,

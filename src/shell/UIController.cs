@@ -51,6 +51,7 @@ public sealed class UIController : Behaviour
     public Func<int, Button?>? mCloseButtonSource;
 
     private bool mWired;
+    private Sprite?[] mTabSprites = Array.Empty<Sprite?>();
 
     public static UIController? Instance => Engine.Current?.Instances.Get<UIController>();
 
@@ -188,6 +189,15 @@ public sealed class UIController : Behaviour
     private void RefreshTabs()
     {
         var open = OpenWindow;
+        if (mTabSprites.Length != mTabButtons.Length)
+        {
+            mTabSprites = new Sprite?[mTabButtons.Length];
+            for (var i = 0; i < mTabButtons.Length; i++)
+            {
+                mTabSprites[i] = mTabButtons[i]?.Sprite;
+            }
+        }
+
         for (var i = 0; i < mTabButtons.Length && i < mTabWindowIds.Length; i++)
         {
             if (mTabButtons[i] is not { } tab)
@@ -199,6 +209,9 @@ public sealed class UIController : Behaviour
             var exists = (uint)id < (uint)mWindowArr.Length && mWindowArr[id] != null;
             tab.Interactable = exists;
             var lit = exists && (id == open || (id == WindowIds.CraftList && open == WindowIds.CraftPlay));
+
+            // The open window's tab stays sunk in, as if held down.
+            tab.Sprite = lit && tab.PressedSprite != null ? tab.PressedSprite : mTabSprites[i];
             for (var c = 0; c < tab.Children.Count; c++)
             {
                 switch (tab.Children[c])

@@ -130,14 +130,17 @@ public sealed class HudTests
         var pointer = host.Find<Image>(pointerName);
         pointer.SetActive(true);
 
+        var normal = tab.Sprite;
         host.Press(tab);
         Assert.Equal(new[] { window }, OpenWindows(host));
         Assert.False(pointer.ActiveSelf);
         AssertItemPanelUp(host, up: true);
+        Assert.Same(tab.PressedSprite, tab.Sprite);
 
         host.Press(tab);
         Assert.Empty(OpenWindows(host));
         AssertItemPanelUp(host, up: false);
+        Assert.Same(normal, tab.Sprite);
     }
 
     [Fact]
