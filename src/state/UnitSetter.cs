@@ -20,6 +20,13 @@ public static class UnitSetter
         "D", "E", "F", "G", "H", "I", "J", "K", "L", "M",
     };
 
+    // Whole numbers below 10000 are shown every frame (stocks, counts); their texts are made once.
+    private static readonly string?[] sSmallWholeNumbers = new string?[(int)Myriad];
+
+    // Texts with a unit change only every so often while the number grows: a small direct-mapped
+    // cache hands back the text made last time instead of a new string on every refresh.
+    private static readonly CachedText?[] sUnitTexts = new CachedText?[512];
+
     /// <summary>Unit words by number of 10^4 steps; entry 0 is empty and never shown.</summary>
     public static IReadOnlyList<string> UnitArr => sUnitArr;
 
@@ -39,6 +46,12 @@ public static class UnitSetter
 
         if (!(value >= Myriad))
         {
+            if (value >= 0 && value == Math.Floor(value) && !double.IsNegative(value))
+            {
+                var index = (int)value;
+                return sSmallWholeNumbers[index] ??= value.ToString("G15", CultureInfo.InvariantCulture);
+            }
+
             return value.ToString("G15", CultureInfo.InvariantCulture);
         }
 
@@ -61,9 +74,20 @@ public static class UnitSetter
         // The two digits below the leading group, truncated: group 0500 gives "05", 0099 gives "00".
         var group = (int)rest;
         var digits = group / 100;
+        var key = ((((long)lead * 100) + digits) * 32) + k;
+        var slot = (int)(unchecked((ulong)key * 0x9E3779B97F4A7C15UL) >> 55);
+        if (sUnitTexts[slot] is { } cached && cached.Key == key)
+        {
+            return cached.Text;
+        }
+
         var pad = group >= 1000 ? "" : "0";
-        return string.Create(CultureInfo.InvariantCulture, $"{(long)lead}.{pad}{digits} {sUnitArr[k]}");
+        var text = string.Create(CultureInfo.InvariantCulture, $"{(long)lead}.{pad}{digits} {sUnitArr[k]}");
+        sUnitTexts[slot] = new CachedText(key, text);
+        return text;
     }
+
+    private sealed record CachedText(long Key, string Text);
 
     /// <summary>"1.23e130": the first three significant digits, truncated, and the power of ten.</summary>
     private static string Scientific(double value)

@@ -1,0 +1,48 @@
+using BenchmarkDotNet.Attributes;
+using Deepvein.Platform;
+using Deepvein.Scene;
+using Deepvein.State;
+
+namespace Deepvein.Bench;
+
+/// <summary>
+/// One headless frame of the game scene in steady state: all 17 floors owned, the auto-dig running
+/// and auto-sell on for every sell element, with late-game gold and player level.
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmarks
+{
+    private HeadlessHost mHost = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var record = SaveDataController.NewSaveData();
+        record.FirstTry = 2;
+        record.Stage = Constants.MAX_fLOOR - 1;
+        record.PlayerPos = Constants.MAX_fLOOR - 1;
+        record.GemSellTutorial = 1;
+        record.Gold = 1.5e12;
+        record.PlayerLevel = 120;
+        record.AllSellCheck = true;
+        for (var i = 0; i < Constants.MAX_fLOOR * 4; i++)
+        {
+            record.AutoSellCheck[i] = true;
+        }
+
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+        mHost = new HeadlessHost(new HeadlessOptions
+        {
+            Preferences = preferences,
+            SceneFactory = SceneCatalog.Build,
+            StartScene = SceneCatalog.Game,
+        });
+
+        // Past the start-up, the 2 s delay of the auto-dig and the floors' fade-ins.
+        mHost.Step(600);
+    }
+
+    [Benchmark]
+    public void GameFrame() => mHost.Step();
+}
