@@ -123,7 +123,9 @@ internal sealed class DesktopHost : IDisposable
 
             if (frame == 1)
             {
-                mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
+                mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms (font atlas of "
+                    + font.LoadedCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters built in "
+                    + font.BuildMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms)");
             }
 
             if (last)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Deepvein.Platform;
 using Raylib_cs;
@@ -49,6 +50,9 @@ internal sealed unsafe class GlyphFont : IDisposable
 
     /// <summary>Pixel height the atlas was rasterised at (the fallback font is smaller).</summary>
     public int AtlasSize => mFont.BaseSize > 0 ? mFont.BaseSize : BaseSize;
+
+    /// <summary>Time spent building atlases so far.</summary>
+    public long BuildMilliseconds { get; private set; }
 
     /// <summary>Number of distinct codepoints the atlas was last built with.</summary>
     public int LoadedCount => mLoaded.Count;
@@ -127,6 +131,7 @@ internal sealed unsafe class GlyphFont : IDisposable
         }
 
         mDirty = false;
+        var started = Stopwatch.GetTimestamp();
         var codepoints = new int[mWanted.Count];
         mWanted.CopyTo(codepoints);
         Array.Sort(codepoints);
@@ -149,8 +154,14 @@ internal sealed unsafe class GlyphFont : IDisposable
         }
         else
         {
-            // Mipmaps keep small text smooth; the atlas is drawn at many sizes.
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            // Mipmaps keep small text smooth; the atlas is drawn at many sizes. They are made on the
+            // CPU: a driver without a GPU (mesa's software renderer) takes far longer to make them.
+            var atlas = Raylib.LoadImageFromTexture(font.Texture);
+            Raylib.ImageMipmaps(ref atlas);
+            var mipmapped = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = mipmapped;
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
 
@@ -172,6 +183,7 @@ internal sealed unsafe class GlyphFont : IDisposable
         // Everything asked for counts as loaded, so a character the font file lacks is not retried each frame.
         mLoaded.UnionWith(mWanted);
         Generation++;
+        BuildMilliseconds += (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     public void Dispose()
