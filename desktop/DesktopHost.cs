@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Deepvein.Platform;
 using Raylib_cs;
 
@@ -84,7 +85,6 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public int Run(Engine engine, int frames, string? screenshot, Stopwatch sinceStart)
     {
-        var renderer = mRenderer!;
         var font = mFont!;
         var frame = 0;
         var exitCode = 0;
@@ -92,40 +92,36 @@ internal sealed class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose() || StopRequested)
             {
+                // Closed before a frame limit: the picture is of the scene as it was left.
+                if (screenshot != null && !DrawFrame(engine, screenshot))
+                {
+                    exitCode = 1;
+                }
+
                 break;
             }
 
             TrackWindowState(engine);
             var dt = Raylib.GetFrameTime();
-            var view = ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var view = View;
             mInput.Pump(engine.Input, view);
             engine.Frame(dt);
             PrimeFont(engine.Scene, font);
             mSplash.Advance(dt);
             mAudio?.Update();
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Draw(engine.Scene, view, mClock.Elapsed.TotalSeconds);
-            mSplash.Draw(renderer, view);
             frame++;
             var last = frames > 0 && frame >= frames;
-            if (last && screenshot != null && !SaveScreenshot(screenshot))
+            if (!DrawFrame(engine, last ? screenshot : null))
             {
                 exitCode = 1;
             }
 
-            Raylib.EndDrawing();
-            renderer.EndFrame();
-
-            // New characters seen in this frame join the font before the next one.
-            font.ReloadIfNeeded();
-
             if (frame == 1)
             {
-                mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms (font atlas of "
-                    + font.LoadedCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters built in "
-                    + font.BuildMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms)");
+                mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms (font atlas of "
+                    + font.LoadedCount.ToString(CultureInfo.InvariantCulture) + " characters built in "
+                    + font.BuildMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms)");
             }
 
             if (last)
@@ -136,6 +132,26 @@ internal sealed class DesktopHost : IDisposable
 
         engine.Quit();
         return exitCode;
+    }
+
+    private static ScreenTransform View => ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Draws the scene and the splash; with a file, writes the picture before it is shown. False when that failed.</summary>
+    private bool DrawFrame(Engine engine, string? screenshot)
+    {
+        var renderer = mRenderer!;
+        var view = View;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Draw(engine.Scene, view, mClock.Elapsed.TotalSeconds);
+        mSplash.Draw(renderer, view);
+        var written = screenshot == null || SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+        renderer.EndFrame();
+
+        // New characters seen in this frame join the font before the next one.
+        mFont!.ReloadIfNeeded();
+        return written;
     }
 
     public void Dispose()
