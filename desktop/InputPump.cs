@@ -30,22 +30,29 @@ internal sealed class InputPump
 
         PumpTouches(input, view, mouse);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        // Raylib's queue of keys pressed since the last frame also holds a press that was released
+        // again before the frame (a quick tap), which the key state would miss.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            input.PressKey(Key.Space);
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Space:
+                    input.PressKey(Key.Space);
+                    break;
+                case KeyboardKey.Escape:
+                    input.PressKey(Key.Escape);
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    input.PressKey(Key.Enter);
+                    break;
+                case KeyboardKey.Backspace:
+                    input.PressKey(Key.Backspace);
+                    break;
+            }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            input.PressKey(Key.Escape);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-        {
-            input.PressKey(Key.Enter);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        // Holding Backspace keeps deleting.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             input.PressKey(Key.Backspace);
         }
