@@ -85,6 +85,22 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public int Run(Engine engine, int frames, string? screenshot, Stopwatch sinceStart)
     {
+        var exitCode = 0;
+        try
+        {
+            exitCode = Loop(engine, frames, screenshot, sinceStart);
+        }
+        finally
+        {
+            // Whatever ends the loop, even a fault, leaves through the quit path so progress is saved.
+            engine.Quit();
+        }
+
+        return exitCode;
+    }
+
+    private int Loop(Engine engine, int frames, string? screenshot, Stopwatch sinceStart)
+    {
         var font = mFont!;
         var frame = 0;
         var exitCode = 0;
@@ -130,7 +146,6 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
-        engine.Quit();
         return exitCode;
     }
 
