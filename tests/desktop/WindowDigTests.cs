@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Deepvein.Platform;
+using Deepvein.Scene;
+using Deepvein.State;
+using Xunit;
+
+namespace Deepvein.Tests.Desktop;
+
+/// <summary>
+/// Plays the real desktop executable with real mouse clicks (xdotool) in a private Xvfb screen:
+/// start, dismiss the welcome window, tap the ore, close the window. The save it leaves shows the
+/// taps were counted and the floor's raw gems changed.
+/// </summary>
+public sealed class WindowDigTests
+{
+    private const int Taps = 10;
+    private static readonly TimeSpan sTimeout = TimeSpan.FromMinutes(3);
+
+    [Fact]
+    public async Task Tapping_the_ore_in_the_real_window_digs_gems()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        var xdotool = FindOnPath("xdotool");
+        Assert.True(xvfb != null && xdotool != null, "The window dig test needs xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
+
+        var folder = Directory.CreateTempSubdirectory("deepvein-dig-").FullName;
+        try
+        {
+            var shot = Path.Combine(folder, "dig.png");
+            var script = Path.Combine(folder, "play.sh");
+            File.WriteAllText(script, PlayScript(FindDesktopBuild(), folder, shot));
+
+            var start = new ProcessStartInfo
+            {
+                FileName = xvfb,
+                WorkingDirectory = folder,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+
+            // Always a private screen of the virtual size, so the clicks never reach a real desktop.
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 540x960x24");
+            start.ArgumentList.Add("bash");
+            start.ArgumentList.Add(script);
+
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(sTimeout))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("The played session did not end within " + sTimeout + ".");
+            }
+
+            process.WaitForExit();
+            var output = "stdout:\n" + await stdout + "\nstderr:\n" + await stderr;
+            Assert.True(process.ExitCode == 0, "The played session failed with " + process.ExitCode + ".\n" + output);
+
+            var log = new DebugLog();
+            var preferences = new FilePreferenceStore(folder, log);
+            var text = preferences.GetString(SaveDataController.SaveKey);
+            Assert.False(string.IsNullOrEmpty(text), "The game left no save.\n" + output);
+            var record = SaveCodec.Decode(text).Record;
+            Assert.NotNull(record);
+
+            // Every tap on the ore is counted; a tap or two may fall between frames under load.
+            Assert.True(record.ClickAmount >= Taps - 2, $"Only {record.ClickAmount} of {Taps} taps reached the ore.\n{output}");
+            Assert.True(record.AmoutGem_O[0] >= 1, "The taps dug no raw gems.\n" + output);
+            Assert.True(record.FirstTry >= 1, "The welcome window was not dismissed.\n" + output);
+            Assert.True(File.Exists(shot), "No screenshot of the game scene was taken.\n" + output);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system to clean up.
+            }
+        }
+    }
+
+    /// <summary>The session: start the game, wait for its window, click through, tap the ore, stop it.</summary>
+    private static string PlayScript(string dll, string folder, string shot)
+    {
+        static string At(float x, float y) => ((int)x).ToString(CultureInfo.InvariantCulture) + " " + ((int)y).ToString(CultureInfo.InvariantCulture);
+        var startButton = At(LobbySceneBuilder.StartButtonX + (LobbySceneBuilder.StartButtonWidth / 2), LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
+        var welcomeOk = At(VirtualScreen.Width / 2f, 655f);
+        var ore = At(GameLayout.DigTargetX + (GameLayout.DigTargetSize / 2), GameLayout.DigTargetY + (GameLayout.DigTargetSize / 2));
+        return $$"""
+            set -u
+            click() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.2; }
+            dotnet '{{dll}}' --data-dir '{{folder}}' --lang en --window-size 540x960 --frames 100000 --screenshot '{{shot}}' &
+            game=$!
+            timeout 60 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
+            sleep 4
+            click {{startButton}}
+            sleep 2
+            click {{welcomeOk}}
+            sleep 0.5
+            for i in $(seq {{Taps}}); do click {{ore}}; done
+            sleep 0.5
+            kill -TERM $game
+            wait $game
+            """;
+    }
+
+    private static string FindDesktopBuild()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Deepvein.slnx")))
+        {
+            root = root.Parent;
+        }
+
+        Assert.True(root != null, "The repository root (Deepvein.slnx) was not found above " + AppContext.BaseDirectory);
+        var configuration = typeof(WindowDigTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Name;
+        var dll = Path.Combine(root.FullName, "desktop", "bin", configuration, framework, "Deepvein.Desktop.dll");
+        Assert.True(File.Exists(dll), "The desktop build is missing: " + dll);
+        return dll;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (folder.Length > 0 && File.Exists(Path.Combine(folder, name)))
+            {
+                return Path.Combine(folder, name);
+            }
+        }
+
+        return null;
+    }
+}
