@@ -59,11 +59,18 @@ public sealed class TouchManager : Behaviour
     protected internal override void Update()
     {
         var input = Engine.Input;
-        // A press that hits nothing takes no effect: there is no point to put it at.
-        if (input.PointerDown && Cast(input.PointerPosition, out var click))
+        if (input.PointerDown)
         {
-            ProcessHit(click);
-            ShowEffect(click.Point);
+            // A press that hits nothing still takes an effect; with no hit point it shows under the pointer.
+            if (Cast(input.PointerPosition, out var click))
+            {
+                ProcessHit(click);
+                ShowEffect(click.Point);
+            }
+            else
+            {
+                ShowEffectAt(input.PointerPosition);
+            }
         }
 
         if (input.TouchCount > 0)
@@ -187,12 +194,14 @@ public sealed class TouchManager : Behaviour
 
     private void ShowEffect(Vector3 hitPoint)
     {
-        if (mMainCamera == null || mEffectPool?.GetFromPool(0) is not { } effect)
+        if (mMainCamera == null)
         {
             return;
         }
 
         var lifted = hitPoint with { Z = hitPoint.Z - EffectLift };
-        effect.Place(mMainCamera.WorldToScreen(lifted));
+        ShowEffectAt(mMainCamera.WorldToScreen(lifted));
     }
+
+    private void ShowEffectAt(Vector2 screenPoint) => mEffectPool?.GetFromPool(0)?.Place(screenPoint);
 }

@@ -180,16 +180,28 @@ public sealed class TouchTests
     }
 
     [Fact]
-    public void A_click_on_nothing_neither_counts_nor_shows_an_effect()
+    public void A_click_on_nothing_does_not_count_but_still_takes_an_effect_shown_under_the_pointer()
     {
-        var (host, game, _) = Start();
+        var (host, game, touch) = Start();
         var nothing = new Vector2(20f, host.Find<Node>("DigTarget").ScreenRect.Y + 5f);
+        Assert.False(Physics.Raycast(host.Scene.Root, host.Scene.Camera, nothing, out _));
 
         host.Tap(nothing.X, nothing.Y);
 
         Assert.Equal(0, game.ClickAmount);
         Assert.Equal(0, Digs(game));
-        Assert.Empty(Effects(host));
+        Assert.Equal(0, touch.mTouchCount);
+        var effect = Assert.Single(Effects(host));
+        Assert.True(effect.ActiveSelf);
+        Assert.Equal(nothing.X, effect.ScreenRect.CenterX, 3);
+        Assert.Equal(nothing.Y, effect.ScreenRect.CenterY, 3);
+
+        // It comes from the same pool: once hidden, a dig on the target reuses it.
+        host.StepSeconds(0.5f);
+        Assert.False(effect.ActiveSelf);
+        TapTarget(host);
+        Assert.Same(effect, Assert.Single(Effects(host)));
+        Assert.True(effect.ActiveSelf);
     }
 
     [Fact]
