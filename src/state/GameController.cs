@@ -47,10 +47,14 @@ public class GameController : SaveDataController
         get => mUser.Gold;
         set
         {
+            // Taken off before it runs: a completion that changes gold itself (a reward, say) must
+            // not run the same completion again from inside that change.
+            var completion = GoldCallback;
+            GoldCallback = null;
             if (value >= 0)
             {
                 mUser.Gold = value;
-                GoldCallback?.Invoke();
+                completion?.Invoke();
             }
             else
             {
@@ -225,16 +229,15 @@ public class GameController : SaveDataController
         MaxManPower * ((Buff_Achieve + 1) + (Buff_Coworker * (BuffCoworker_Double + 1)));
 
     /// <summary>
-    /// The player's dig multiplier from an active dig item (1 while none is active). The items
-    /// controller provides it once it is part of the scene.
+    /// The player's dig multiplier from an active dig item (1 while none is active). Element 0 of
+    /// ItemUseController.GetGemMulti takes its place once the items controller is part of the scene.
     /// </summary>
     public Func<double> DigMultiplier { get; set; } = static () => 1.0;
 
     /// <summary>One dig step: power into progress, whole rounds of the floor's requirement into raw gems.</summary>
     public void Touch()
     {
-        var gain = GameMath.Round(mManPower * DigMultiplier(), 2);
-        mUser.Progress += gain;
+        // A floor beyond the tables (a damaged record) digs nothing and changes nothing.
         var floor = mUser.PlayerPos;
         if ((uint)floor >= (uint)mFloorProgress.Length)
         {
@@ -242,6 +245,8 @@ public class GameController : SaveDataController
             return;
         }
 
+        var gain = GameMath.Round(mManPower * DigMultiplier(), 2);
+        mUser.Progress += gain;
         var need = mFloorProgress[floor];
         var gems = 0;
         if (mUser.Progress >= need)
@@ -315,8 +320,12 @@ public class GameController : SaveDataController
         // the money display, items, quests, mines, crafting, the mole game's play button.
         GemSellController.Instance?.ReStart();
         PlayerUpgradeController.Instance?.ReStart();
+        // CoworkerController.Instance?.ReStart() joins here with the coworkers.
         StageController.Instance?.ReStart();
         UIController.Instance?.ShowMoney();
+        // Then, as each is built: ItemUseController.Instance?.ReStart(), QuestController.Instance?.ReStart(),
+        // MineShopController.Instance?.ReStart(), CraftController.Instance?.ReStart(),
+        // MoleController.Instance?.CheckPlayButton().
 
         Save();
         LoadGame();
@@ -346,8 +355,9 @@ public class GameController : SaveDataController
             ExplainWindow?.SetActive(true);
         }
 
-        BuildFloorTables();
+        MakeFloorArrays();
         UIController.Instance?.ShowMoney();
+        FillFloorTables();
         mScrollToggle?.OnValueChanged.AddListener(on => CheckScrollPin = on);
         StartRoutine(PeriodicChecks());
     }
@@ -368,28 +378,33 @@ public class GameController : SaveDataController
     /// <summary>Builds the floor progress and gem value tables from the growth settings.</summary>
     public void BuildFloorTables()
     {
-        var floors = Constants.MAX_fLOOR;
-        mFloorProgress = new double[floors];
-        mFloorProgressCal = new double[floors];
-        mFloorGemCost = new double[floors];
-        mFloorGemCostCal = new double[floors];
+        MakeFloorArrays();
+        FillFloorTables();
+    }
+
+    private void MakeFloorArrays()
+    {
+        mFloorProgress = new double[Constants.MAX_fLOOR];
+        mFloorProgressCal = new double[Constants.MAX_fLOOR];
+        mFloorGemCost = new double[Constants.MAX_fLOOR];
+        mFloorGemCostCal = new double[Constants.MAX_fLOOR];
+    }
+
+    /// <summary>
+    /// The progress chain compounds on its unrounded values (the float setting widened to double);
+    /// the gem value chain on the rounded previous value.
+    /// </summary>
+    private void FillFloorTables()
+    {
         mFloorProgressCal[0] = mFloorProgress[0] = 10;
         mFloorGemCostCal[0] = mFloorGemCost[0] = 1;
-        for (var i = 1; i < floors; i++)
+        for (var i = 1; i < mFloorProgress.Length; i++)
         {
             mFloorProgressCal[i] = mFloorProgressCal[i - 1] * WorkIncrese;
             mFloorProgress[i] = GameMath.Round(mFloorProgressCal[i], 2);
             mFloorGemCostCal[i] = mFloorGemCost[i - 1] * GemCostIncrese;
             mFloorGemCost[i] = GameMath.Round(mFloorGemCostCal[i], 1);
         }
-    }
-
-    internal static int[] NewCoworkerLevels()
-    {
-        var levels = new int[Constants.MAX_fLOOR];
-        Array.Fill(levels, -1);
-        levels[0] = 0;
-        return levels;
     }
 
     private IEnumerator PeriodicChecks()

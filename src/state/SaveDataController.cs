@@ -155,7 +155,8 @@ public abstract class SaveDataController : Behaviour
         }
     }
 
-    private static int[] NewCoworkerLevels()
+    /// <summary>A new game's coworker levels: the first offered, the others not yet.</summary>
+    internal static int[] NewCoworkerLevels()
     {
         var levels = new int[SaveCodecFields.Floors];
         Array.Fill(levels, -1);
