@@ -131,7 +131,9 @@ public sealed class StageController : Behaviour
             return;
         }
 
-        if (id < 1 || id > LastFloor)
+        // Only the next floor can be bought: an owned one would lower Stage and a farther one would
+        // leave floors without rows.
+        if (id < 1 || id > LastFloor || id != mElementList.Count)
         {
             Log.LogError("AddStage Error " + id.ToString(CultureInfo.InvariantCulture));
             return;
@@ -399,7 +401,15 @@ public sealed class StageController : Behaviour
         mLoaded = true;
         CheckDigButton();
 
+        // A stored position off the owned floors (a damaged record) puts the player on the nearest one.
         var pos = game.PlayerPos;
+        if ((uint)pos >= (uint)mElementList.Count && mElementList.Count > 0)
+        {
+            Log.LogError("PlayerPos Error " + pos.ToString(CultureInfo.InvariantCulture));
+            pos = Math.Clamp(pos, 0, mElementList.Count - 1);
+            game.PlayerPos = pos;
+        }
+
         if ((uint)pos < (uint)mElementList.Count)
         {
             mElementList[pos].PlayerActive(true);
