@@ -50,6 +50,14 @@ public sealed class PlayerUpgradeController : InformationLoader
                 return;
             }
 
+            if (float.IsNaN(value))
+            {
+                Log.LogError("PowerVolume Error " + value.ToString(CultureInfo.InvariantCulture));
+                return;
+            }
+
+            // The slider gives 0 to 1; a share above it would dig harder than the full power.
+            value = Math.Clamp(value, 0f, 1f);
             game.ManPower = GameMath.Round(game.CalBuffManPower() * value, 2);
             var percent = (int)MathF.Round(value * 100f, MidpointRounding.ToEven);
             if (mPowerText != null)
