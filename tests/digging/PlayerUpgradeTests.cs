@@ -32,11 +32,11 @@ public sealed class PlayerUpgradeTests
     private static string Level(int level) => "Level : " + level.ToString(CultureInfo.InvariantCulture);
 
     [Theory]
-    [InlineData(100, 1.5, 1, 150)]
-    [InlineData(100, 1.5, 2, 225)]
-    [InlineData(100, 1.5, 3, 338)]
-    [InlineData(412.5, 1, 4, 412)]
-    public void The_price_shown_and_charged_is_the_price_rule_taken_to_the_nearest_integer_halves_to_even(double costBase, double costWeight, int level, double charged)
+    [InlineData(100, 1.5, 1, 150, 150)]
+    [InlineData(100, 1.5, 2, 225, 225)]
+    [InlineData(100, 1.5, 3, 337.5, 338)]
+    [InlineData(412.5, 1, 4, 412.5, 412)]
+    public void The_price_shown_and_charged_is_the_price_rule_taken_to_the_nearest_integer_halves_to_even(double costBase, double costWeight, int level, double price, double charged)
     {
         var (host, game, player) = Start(r =>
         {
@@ -46,7 +46,7 @@ public sealed class PlayerUpgradeTests
         player.mInfo!.CostBase = costBase;
         player.mInfo.CostWeight = costWeight;
         player.Refresh();
-        Assert.Equal(costBase * Math.Pow(costWeight, level), player.mInfo.CostCurrent);
+        Assert.Equal(price, player.mInfo.CostCurrent);
         Assert.Equal(UnitSetter.GetUnitStr(charged), host.Find<Text>("PlayerCardCost").Value);
 
         PressLevelUp(host);

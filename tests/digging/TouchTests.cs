@@ -132,20 +132,22 @@ public sealed class TouchTests
     }
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(1, 0)]
-    public void Clicks_count_toward_the_click_achievement_only_while_it_is_not_held(int achieved, int counted)
+    [InlineData(0, 500, 503)]
+    [InlineData(1, 500, 500)]
+    [InlineData(0, int.MaxValue - 1, int.MaxValue)]
+    public void Clicks_count_toward_the_click_achievement_only_while_it_is_not_held(int achieved, int before, int after)
     {
         var (host, game, _) = Start();
         game.Achieve_Click = achieved;
-        game.ClickAmount = 500;
+        game.ClickAmount = before;
 
         for (var i = 0; i < 3; i++)
         {
             TapTarget(host);
         }
 
-        Assert.Equal(500 + counted, game.ClickAmount);
+        // The count stops at its largest value instead of turning negative.
+        Assert.Equal(after, game.ClickAmount);
         Assert.Equal(3, Digs(game));
     }
 
