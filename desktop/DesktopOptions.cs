@@ -8,7 +8,7 @@ internal sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Deepvein.Desktop [--data-dir DIR] [--lang ko|en] [--frames N] [--screenshot FILE]\n" +
-        "                        [--window-size WxH]\n" +
+        "                        [--window-size WxH] [--time-server URL]\n" +
         "       Deepvein.Desktop [--data-dir DIR] save export FILE | save import FILE";
 
     public string? DataDir { get; private set; }
@@ -27,6 +27,9 @@ internal sealed class DesktopOptions
     public int WindowHeight { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The time server's address (attendance days, offline time); empty: no request is made.</summary>
+    public string TimeServer { get; private set; } = "";
 
     /// <summary>The arguments of the <c>save</c> subcommand (after the word "save"), or null.</summary>
     public string[]? SaveArgs { get; private set; }
@@ -53,7 +56,7 @@ internal sealed class DesktopOptions
                 case "--help" or "-h":
                     options.Help = true;
                     continue;
-                case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--window-size":
+                case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--window-size" or "--time-server":
                     var value = inline;
                     if (value == null)
                     {
@@ -153,6 +156,16 @@ internal sealed class DesktopOptions
 
                 WindowWidth = width;
                 WindowHeight = height;
+                return true;
+            case "--time-server":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var server)
+                    || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
+                {
+                    error = "--time-server takes an http:// or https:// address, not " + value;
+                    return false;
+                }
+
+                TimeServer = value;
                 return true;
             default:
                 if (value.Length == 0)

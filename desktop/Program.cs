@@ -34,6 +34,7 @@ if (options.SaveArgs is { } saveArgs)
     return SaveTool.Run(saveArgs, store, Console.Out, Console.Error);
 }
 
+using var http = new HttpTimeClient();
 var language = options.Language ?? HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
 using var host = new DesktopHost(assets.DataFolder, log);
@@ -55,8 +56,10 @@ var engine = new Engine(new EngineOptions
         DataPath = assets.DataFolder,
         PersistentDataPath = dataDir,
         SplashFinished = () => host.SplashFinished,
+        TimeServerUrl = options.TimeServer,
     },
     Log = log,
+    Http = http,
     SceneFactory = SceneCatalog.Build,
 });
 

@@ -26,6 +26,7 @@ public sealed class Engine
         Random = options.Random;
         Services = options.Services;
         Log = options.Log;
+        Http = options.Http;
         Audio = new AudioSystem(options.AudioBackend);
         mSceneFactory = options.SceneFactory;
         Scheduler = new Scheduler(Time, Log);
@@ -58,6 +59,9 @@ public sealed class Engine
     public HostServices Services { get; }
 
     public DebugLog Log { get; }
+
+    /// <summary>The time server's client; its replies arrive between frames, with the posted work.</summary>
+    public IHttpClient Http { get; }
 
     public Scene? Scene { get; private set; }
 

@@ -17,6 +17,9 @@ public sealed class EngineOptions
 
     public required DebugLog Log { get; init; }
 
+    /// <summary>The HTTP client of the time readings; by default every request fails with "no time server".</summary>
+    public IHttpClient Http { get; init; } = OfflineHttpClient.Instance;
+
     /// <summary>Builds the scene of a build index (0 lobby, 1 game), or null for an unknown index.</summary>
     public required Func<Engine, int, Scene?> SceneFactory { get; init; }
 }

@@ -20,6 +20,7 @@ public sealed class HeadlessHost
         Clock = new ManualClock(options.ClockStart);
         Audio = new RecordingAudioBackend();
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
+        Http = options.Http ?? new ScriptedHttpClient();
         mSplashFrames = options.SplashFrames;
         Engine = new Engine(new EngineOptions
         {
@@ -33,9 +34,11 @@ public sealed class HeadlessHost
                 Language = options.Language,
                 DataPath = options.DataPath,
                 PersistentDataPath = options.PersistentDataPath,
+                TimeServerUrl = options.TimeServerUrl,
                 SplashFinished = () => mSplashFrames <= 0,
             },
             Log = Log,
+            Http = Http,
             SceneFactory = options.SceneFactory ?? ((_, _) => null),
         });
         if (options.StartScene >= 0)
@@ -55,6 +58,9 @@ public sealed class HeadlessHost
     public RecordingAudioBackend Audio { get; }
 
     public IPreferenceStore Preferences { get; }
+
+    /// <summary>The scripted time server: queue replies, or answer the waiting requests in any order.</summary>
+    public ScriptedHttpClient Http { get; }
 
     public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("No scene is running.");
 

@@ -25,4 +25,15 @@ public sealed class HeadlessOptions
     public Func<Engine, int, Scene?>? SceneFactory { get; init; }
 
     public IAssetStore? Assets { get; init; }
+
+    /// <summary>The time server's client; null: a new scripted one (give the same one to a second host to keep it).</summary>
+    public ScriptedHttpClient? Http { get; init; }
+
+    /// <summary>
+    /// The time server's address. Set by default, so the game's requests wait in the scripted client
+    /// until a test answers them; empty makes the game skip the requests.
+    /// </summary>
+    public string TimeServerUrl { get; init; } = DefaultTimeServerUrl;
+
+    public const string DefaultTimeServerUrl = "http://time.test/";
 }

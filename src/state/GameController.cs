@@ -97,7 +97,7 @@ public class GameController : SaveDataController
         set => mBuffCoworker_Double = NonNegative(value, mBuffCoworker_Double, "Error on mBuffCoworker_Double update ");
     }
 
-    public double TimeLag
+    public override double TimeLag
     {
         get => mTimeLag;
         set => mTimeLag = NonNegative(value, mTimeLag, "Error on TimeLag update ");
@@ -323,9 +323,9 @@ public class GameController : SaveDataController
         // CoworkerController.Instance?.ReStart() joins here with the coworkers.
         StageController.Instance?.ReStart();
         UIController.Instance?.ShowMoney();
-        // Then, as each is built: ItemUseController.Instance?.ReStart(), QuestController.Instance?.ReStart(),
-        // MineShopController.Instance?.ReStart(), CraftController.Instance?.ReStart(),
-        // MoleController.Instance?.CheckPlayButton().
+        // Then, as each is built: ItemUseController.Instance?.ReStart(), QuestController.Instance?.ReStart().
+        MineShopController.Instance?.ReStart();
+        // Then, as each is built: CraftController.Instance?.ReStart(), MoleController.Instance?.CheckPlayButton().
 
         Save();
         LoadGame();
@@ -340,6 +340,10 @@ public class GameController : SaveDataController
 
         LoadGame();
         LanguageType = Engine.Services.Language == SystemLanguage.Korean ? 0 : 1;
+        if (string.IsNullOrEmpty(url))
+        {
+            url = Engine.Services.TimeServerUrl;
+        }
     }
 
     protected internal override void Start()
@@ -359,6 +363,7 @@ public class GameController : SaveDataController
         UIController.Instance?.ShowMoney();
         FillFloorTables();
         mScrollToggle?.OnValueChanged.AddListener(on => CheckScrollPin = on);
+        GetStartTime();
         StartRoutine(PeriodicChecks());
     }
 
@@ -371,9 +376,6 @@ public class GameController : SaveDataController
         GetEndTime();
         Save();
     }
-
-    /// <summary>The periodic check: saves the record (the server-time reading joins it with the time client).</summary>
-    public void GetEndTime() => Save();
 
     /// <summary>Builds the floor progress and gem value tables from the growth settings.</summary>
     public void BuildFloorTables()

@@ -6,6 +6,10 @@ namespace Deepvein.State;
 /// Owns the player's save record: loads it from the preference "SaveData" (or starts a new game),
 /// repairs arrays written by older versions, and writes it back. A stored text that cannot be read
 /// is kept under a key of its own before the new game starts, so no later save can destroy it.
+/// It also reads the time server (never the device clock): at the scene's start for the attendance
+/// day, the offline time and the mole plays earned while closed; every minute for the end time and
+/// the mole plays' charge. The checks are independent and may overlap; each continues when its
+/// reply arrives between frames.
 /// </summary>
 public abstract class SaveDataController : Behaviour
 {
@@ -14,9 +18,37 @@ public abstract class SaveDataController : Behaviour
     /// <summary>Where an unreadable save text is kept: this key, then ".2", ".3", ... when taken.</summary>
     public const string UnreadableKey = "SaveData.Unreadable";
 
+    /// <summary>Seconds of one mole charge period, and of each offline period that pays one play.</summary>
+    public const double MoleChargeSeconds = 600;
+
+    /// <summary>Plays of the mole game held at most; below it the periods charge.</summary>
+    public const int MaxMolePlays = 3;
+
+    public const string NoDateLine = "Time reply without a usable date header";
+    public const string NoTimeServerLine = "No time server is set: attendance days and offline time are not counted";
+
+    private const double SecondsPerDay = 86400;
+
     private readonly IPreferenceStore? mPreferences;
     private readonly DebugLog? mLog;
     private bool mLastWriteFailed;
+    private bool mNoTimeServerSaid;
+    private double mTimeLagOfBase;
+
+    /// <summary>Address of the time server (any server whose replies carry a "date" header); empty: none.</summary>
+    public string url = "";
+
+    /// <summary>The offline-earnings window, shown by the start check when something was earned while closed.</summary>
+    public Node? SleepWindow;
+
+    /// <summary>Whole 600-second periods of the offline time not yet turned into mole plays.</summary>
+    public double mTenMinCount;
+
+    /// <summary>Server time the running mole charge period began at; 0 while none runs.</summary>
+    public double mStartMoletime;
+
+    /// <summary>Server time of the latest charge check; 0 after a charge.</summary>
+    public double mPlayMoletime;
 
     /// <summary>Uses the preferences and log of the engine the controller runs in.</summary>
     protected SaveDataController()
@@ -86,6 +118,188 @@ public abstract class SaveDataController : Behaviour
             SaveLog.LogError("Save could not be written to storage; it will be tried again at the next save");
         }
     }
+
+    /// <summary>
+    /// Seconds the game was closed, measured by the start check. The game controller keeps it (and
+    /// refuses negative values); this plain store serves a controller without one.
+    /// </summary>
+    public virtual double TimeLag
+    {
+        get => mTimeLagOfBase;
+        set => mTimeLagOfBase = value;
+    }
+
+    /// <summary>Starts the start-time check: attendance day, offline time, offline mole plays.</summary>
+    public void GetStartTime() => StartTimeChk();
+
+    /// <summary>Saves, then asks for the time that becomes <c>EndTime</c>, then lets the mole plays charge.</summary>
+    public void GetEndTime()
+    {
+        Save();
+        EndTimeChk();
+        GetChargeMoleTime();
+    }
+
+    /// <summary>While the mole game holds fewer than three plays, checks whether a charge period is over.</summary>
+    public void GetChargeMoleTime()
+    {
+        if (mUser.PlayMoleCount <= MaxMolePlays - 1)
+        {
+            MoleTimeChk();
+        }
+    }
+
+    /// <summary>
+    /// The start check. The offline time is measured against the end time the scene started with
+    /// (the last reading of the previous run): when this reply is slow, the first end check of this
+    /// run may already have replaced <c>EndTime</c> with a reading seconds old, which would wipe out
+    /// the time spent closed.
+    /// </summary>
+    private void StartTimeChk()
+    {
+        var endTime = mUser.EndTime;
+        ReadServerTime(reading =>
+        {
+            var u = mUser;
+            if (reading.Seconds != 0)
+            {
+                if (reading.Day - u.CheckDay >= 1)
+                {
+                    u.CheckDay = reading.Day;
+                    if (u.Check_Attend_Reward == 0)
+                    {
+                        u.Attend_Reward += 1;
+                        u.Check_Attend_Reward = 1;
+                    }
+
+                    // QuestController.Instance?.ShowAttendWindow() joins here with the attendance reward.
+                }
+            }
+
+            u.StartTime = reading.Seconds;
+            if (u.StartTime * endTime != 0)
+            {
+                TimeLag = Math.Abs(u.StartTime - endTime);
+            }
+
+            // SleepWindow shows here when MineShopController.Instance?.CheckSleepWork() or else
+            // CoworkerController.Instance?.CheckSleepJob() is true, once mines and coworkers are built.
+            mTenMinCount = Math.Truncate(TimeLag / MoleChargeSeconds);
+            while (u.PlayMoleCount <= MaxMolePlays - 1 && mTenMinCount > 0)
+            {
+                u.PlayMoleCount += 1;
+                mTenMinCount -= 1;
+                // MoleController.Instance?.CheckPlayButton() joins here with the mole game.
+            }
+
+            mTenMinCount = 0;
+        });
+    }
+
+    /// <summary>The end check: the reading becomes <c>EndTime</c>, 0 after a failure.</summary>
+    private void EndTimeChk() => ReadServerTime(reading => mUser.EndTime = reading.Seconds);
+
+    /// <summary>
+    /// The mole charge check: the first good reading starts a 600-second period; a later one at
+    /// least 600 s past its start adds a play and starts the next period there.
+    /// </summary>
+    private void MoleTimeChk() => ReadServerTime(reading =>
+    {
+        var t = reading.Seconds;
+        double start;
+        double now;
+        if (mStartMoletime != 0)
+        {
+            mPlayMoletime = t;
+            start = mStartMoletime;
+            now = t;
+        }
+        else
+        {
+            mStartMoletime = t;
+            start = t;
+            now = mPlayMoletime;
+        }
+
+        if (start * now != 0 && now - start >= MoleChargeSeconds)
+        {
+            mUser.PlayMoleCount += 1;
+            mStartMoletime = mPlayMoletime;
+            mPlayMoletime = 0;
+            // MoleController.Instance?.CheckPlayButton() joins here with the mole game.
+            if (mUser.PlayMoleCount > MaxMolePlays - 1)
+            {
+                mStartMoletime = 0;
+            }
+        }
+    });
+
+    /// <summary>
+    /// One time reading: a GET of <see cref="url"/>, answered between frames. A transport failure
+    /// logs the request's error text; it and a reply without a usable "date" header read 0. The
+    /// continuation is dropped when this controller has left the scene meanwhile.
+    /// </summary>
+    private void ReadServerTime(Action<ServerTime> then)
+    {
+        var engine = Engine;
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            if (!mNoTimeServerSaid)
+            {
+                mNoTimeServerSaid = true;
+                SaveLog.Log(NoTimeServerLine);
+            }
+
+            engine.Post(() => Continue(then, default));
+            return;
+        }
+
+        try
+        {
+            engine.Http.Get(url, reply =>
+            {
+                if (!IsRemoved)
+                {
+                    then(Read(reply));
+                }
+            });
+        }
+        catch (Exception e)
+        {
+            SaveLog.Log(e.Message);
+            engine.Post(() => Continue(then, default));
+        }
+    }
+
+    private void Continue(Action<ServerTime> then, ServerTime reading)
+    {
+        if (!IsRemoved)
+        {
+            then(reading);
+        }
+    }
+
+    private ServerTime Read(HttpReading reply)
+    {
+        if (reply.Error is { } error)
+        {
+            SaveLog.Log(error);
+            return default;
+        }
+
+        // A date at or before 1970 is no server's clock; it would count as "no reading" below anyway.
+        if (reply.Date is not { } date || date <= DateTimeOffset.UnixEpoch)
+        {
+            SaveLog.Log(NoDateLine);
+            return default;
+        }
+
+        var seconds = (date - DateTimeOffset.UnixEpoch).TotalSeconds;
+        return new ServerTime(seconds, Math.Truncate(seconds / SecondsPerDay));
+    }
+
+    /// <summary>A time reading: seconds and whole UTC days since 1970; 0 and 0 when there was none.</summary>
+    private readonly record struct ServerTime(double Seconds, double Day);
 
     /// <summary>A new game's record.</summary>
     internal static SaveData NewSaveData()
