@@ -157,7 +157,7 @@ public sealed class StageController : Behaviour
         // CoworkerController.AddCowerker(id - 1) joins here once coworkers are built: the coworker of
         // floor id becomes hireable when the one above has reached level 10.
 
-        // MineShopController.SetMine(id) joins here once mines are built: the floor's mine appears.
+        MineShopController.Instance?.SetMine(id);
 
         // CraftController.SetCraft(id) joins here once crafting is built: the floor's craft row appears.
         GemSellController.Instance?.SetSellUI(id);

@@ -25,6 +25,7 @@ public static class GameSceneBuilder
         PlayerWindowBuilder.Build(ctx);
         var sell = GemSellWindowBuilder.Build(ctx);
         points.GemSellPoint[1] = sell.LayerPoint;
+        MineWindowBuilder.Build(ctx);
         DigAreaBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;

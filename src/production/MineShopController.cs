@@ -1,0 +1,360 @@
+using System.Globalization;
+using Deepvein.Platform;
+using Deepvein.State;
+
+namespace Deepvein.Production;
+
+/// <summary>
+/// The mine shop: one mine per floor, bought with gold and sold back for the full price. An owned
+/// mine fills its own store with raw gems of its floor every <see cref="mTime"/> seconds while the
+/// game runs; selling the mine pays the store into the floor's raw gem stock. Work done while the
+/// game was closed is credited to the stores by <see cref="SleepWork"/>.
+/// </summary>
+public sealed class MineShopController : InformationLoader
+{
+    public MineInfo[] mInfoArr = Array.Empty<MineInfo>();
+    public MineTextInfo[] mTextInfoArr = Array.Empty<MineTextInfo>();
+    public Sprite[] mIconArr = Array.Empty<Sprite>();
+    public float mCurrentTime;
+    public List<MineUIElement> mElementList = new();
+
+    /// <summary>Scene data: the shop-row template and its container.</summary>
+    public Template<MineUIElement>? mElementTemplate;
+    public Node? mElementArea;
+
+    /// <summary>Scene data: seconds per production interval, gems per interval, online intervals per offline one.</summary>
+    public float mTime = 10f;
+    public double mAddGem = 2000;
+    public int mTimePeriod = 2;
+
+    private bool mIntervalReported;
+
+    public static MineShopController? Instance => Engine.Current?.Instances.Get<MineShopController>();
+
+    /// <summary>Pays for mine <paramref name="id"/>; the mine is owned only if the gold suffices.</summary>
+    public void BuyMine(int id, int amount)
+    {
+        if (GameController.Instance is not { } game || !IsMine(id, game))
+        {
+            Log.LogError("BuyMine Error " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        // An owned mine shows no buy button; paying again would count it twice.
+        if (game.HaveMine[id] >= 1)
+        {
+            Log.LogError("BuyMine owned " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        game.GoldCallback = () => BuyCallback(id, amount);
+        game.Gold -= mInfoArr[id].Cost;
+    }
+
+    /// <summary>Completion of a mine payment: the mine is owned and its sell button shows.</summary>
+    public void BuyCallback(int id, int add)
+    {
+        if (GameController.Instance is not { } game || !IsMine(id, game))
+        {
+            Log.LogError("BuyCallback Error " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        game.HaveMine[id] = add;
+        if (add != 0)
+        {
+            mElementList[id].SetBuyButtonActive(false);
+            game.MineCount += 1;
+        }
+
+        // Quest_MineCount.CheckQuest() joins here with the quest lines: it compares MineCount with its goal.
+    }
+
+    /// <summary>Sells mine <paramref name="id"/> back: the full price returns and its store goes into the floor's raw gems.</summary>
+    public void SellMine(int id, int amount)
+    {
+        if (GameController.Instance is not { } game || !IsMine(id, game))
+        {
+            Log.LogError("SellMine Error " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        // Only an owned mine can be sold: anything else would pay a price that was never paid.
+        if (game.HaveMine[id] < 1)
+        {
+            Log.LogError("SellMine not owned " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        game.Gold = game.Gold + mInfoArr[id].Cost;
+
+        var stock = game.AddAmoutGem_O;
+        var row = mElementList[id];
+        if ((uint)id < (uint)stock.Length)
+        {
+            stock[id] += game.AddFromMine[id];
+        }
+
+        game.AddFromMine[id] = 0;
+        row.ShowAmount(0);
+
+        game.HaveMine[id] = 0;
+        game.MineCount -= 1;
+        row.SetBuyButtonActive(true);
+        row.Refresh(Contents(id), UnitSetter.GetUnitStr(mInfoArr[id].Cost));
+
+        // The collected gems are in the stock now: the sell window shows and offers them at once.
+        GemSellController.Instance?.RefreshGemData();
+
+        // Quest_MineCount.CheckQuest() joins here with the quest lines.
+    }
+
+    /// <summary>Whole offline intervals in the time the game was closed; the same for every mine.</summary>
+    public int SleepIntervals()
+    {
+        var lag = GameController.Instance?.TimeLag ?? 0;
+        float period = mTime * mTimePeriod;
+        if (!(period > 0) || !(lag > 0))
+        {
+            return 0;
+        }
+
+        var n = Math.Truncate(lag / period);
+        return n >= int.MaxValue ? int.MaxValue : (int)n;
+    }
+
+    /// <summary>True when some owned mine earned at least one offline interval.</summary>
+    public bool CheckSleepWork()
+    {
+        if (GameController.Instance is not { } game || SleepIntervals() <= 0)
+        {
+            return false;
+        }
+
+        var owned = game.HaveMine;
+        var count = Math.Min(Constants.MINE_COUNT, owned.Length);
+        for (var i = 0; i < count; i++)
+        {
+            if (owned[i] >= 1)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Credits the offline production times <paramref name="num"/> to every owned mine's store and lists it.</summary>
+    public void SleepWork(int num)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        var n = SleepIntervals();
+        var owned = game.HaveMine;
+        var stores = game.AddFromMine;
+        var count = Math.Min(Constants.MINE_COUNT, Math.Min(owned.Length, stores.Length));
+        for (var i = 0; i < count; i++)
+        {
+            if (owned[i] < 1)
+            {
+                continue;
+            }
+
+            var gain = mAddGem * n * num;
+            stores[i] += gain;
+            if (i < mElementList.Count)
+            {
+                mElementList[i].ShowAmount(stores[i]);
+            }
+
+            // The offline-result row (SleepUIElement, with the coworkers) joins here: icon i, Title and
+            // GemName of text row i, GetUnitStr(gain), under mSleepElementArea into mSleepElementList.
+        }
+    }
+
+    /// <summary>Floor <paramref name="num"/> was bought: its mine row shows.</summary>
+    public void SetMine(int num)
+    {
+        if ((uint)num < (uint)mElementList.Count)
+        {
+            mElementList[num].SetActive(true);
+        }
+        else
+        {
+            Log.LogError("SetMine Error " + num.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>New game (after the record was reset): every row back to buy, hidden but the first.</summary>
+    public void ReStart()
+    {
+        var stores = GameController.Instance?.AddFromMine;
+        for (var i = 0; i < mElementList.Count; i++)
+        {
+            var row = mElementList[i];
+            row.ShowAmount(stores != null && i < stores.Length ? stores[i] : 0);
+            row.SetBuyButtonActive(true);
+            row.SetActive(false);
+        }
+
+        if (mElementList.Count > 0)
+        {
+            mElementList[0].SetActive(true);
+        }
+    }
+
+    protected internal override void Awake() => ClaimInstance<MineShopController>();
+
+    protected internal override void Start()
+    {
+        var game = GameController.Instance;
+        MineInfo[]? info = null;
+        MineTextInfo[]? texts = null;
+        LoadJson(ref info, Paths.MINE_INFO_TABLE);
+        LoadJson(ref texts, Paths.WithLanguage(Paths.MINE_TEXT_INFO_TABLE, game?.LanguageType ?? 1));
+        mInfoArr = info ?? Array.Empty<MineInfo>();
+        mTextInfoArr = texts ?? Array.Empty<MineTextInfo>();
+        mIconArr = Engine.Assets.LoadAllSprites(Paths.MINE_ICON);
+        mElementList = new List<MineUIElement>(Constants.MINE_COUNT);
+
+        if (mInfoArr.Length != Constants.MINE_COUNT)
+        {
+            Log.LogError("MineInfo rows " + mInfoArr.Length.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (mTextInfoArr.Length < mInfoArr.Length)
+        {
+            Log.LogError("MineInfoText rows " + mTextInfoArr.Length.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (!(mTime > 0))
+        {
+            Log.LogError("Mine interval Error " + mTime.ToString(CultureInfo.InvariantCulture));
+            mIntervalReported = true;
+        }
+
+        if (game == null)
+        {
+            Log.LogError("MineShopController: no game controller");
+            return;
+        }
+
+        // MineCount is counted again from the mines themselves, so a damaged count mends at start.
+        game.MineCount = 0;
+        if (mElementTemplate == null || mElementArea == null)
+        {
+            Log.LogError("MineShopController has no window");
+            return;
+        }
+
+        var owned = game.HaveMine;
+        var stores = game.AddFromMine;
+        var count = Math.Min(mInfoArr.Length, Constants.MINE_COUNT);
+        for (var i = 0; i < count; i++)
+        {
+            var row = mElementTemplate.Instantiate(mElementArea);
+            row.SetActive(false);
+            var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
+            var icon = i < mIconArr.Length ? mIconArr[i] : null;
+            row.Init(i, icon, text?.Title ?? string.Empty, Contents(i), UnitSetter.GetUnitStr(mInfoArr[i].Cost), BuyMine, SellMine);
+            mElementList.Add(row);
+
+            var have = i < owned.Length ? owned[i] : 0;
+            if (have >= 1)
+            {
+                row.SetBuyButtonActive(false);
+                game.MineCount += 1;
+            }
+            else
+            {
+                // A negative mark is no mine: it neither produces nor can be sold for a price never paid.
+                if (have < 0)
+                {
+                    Log.LogError("Mine Error " + have.ToString(CultureInfo.InvariantCulture));
+                }
+
+                row.SetBuyButtonActive(true);
+            }
+
+            // The store shows from the start, not only from the first production interval.
+            row.ShowAmount(i < stores.Length ? stores[i] : 0);
+            if (game.Stage >= i)
+            {
+                row.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>The production tick: at most one interval per frame; time beyond the interval is dropped.</summary>
+    protected internal override void Update()
+    {
+        if (!(mTime > 0))
+        {
+            if (!mIntervalReported)
+            {
+                mIntervalReported = true;
+                Log.LogError("Mine interval Error " + mTime.ToString(CultureInfo.InvariantCulture));
+            }
+
+            return;
+        }
+
+        mCurrentTime += Time.DeltaTime;
+        if (mCurrentTime < mTime)
+        {
+            return;
+        }
+
+        if (GameController.Instance is { } game)
+        {
+            var owned = game.HaveMine;
+            var stores = game.AddFromMine;
+            var count = Math.Min(Constants.MINE_COUNT, Math.Min(owned.Length, stores.Length));
+            for (var i = 0; i < count; i++)
+            {
+                if (owned[i] < 1)
+                {
+                    continue;
+                }
+
+                stores[i] += mAddGem;
+                if (i < mElementList.Count)
+                {
+                    mElementList[i].ShowAmount(stores[i]);
+                }
+            }
+        }
+
+        mCurrentTime = 0;
+    }
+
+    /// <summary>Whether <paramref name="id"/> names a mine with a row and a price.</summary>
+    private bool IsMine(int id, GameController game) =>
+        (uint)id < (uint)mElementList.Count
+        && (uint)id < (uint)mInfoArr.Length
+        && (uint)id < (uint)game.HaveMine.Length
+        && (uint)id < (uint)game.AddFromMine.Length;
+
+    /// <summary>The description of mine <paramref name="id"/>: its format with {0} the interval in seconds and {1} the gems per interval.</summary>
+    private string Contents(int id)
+    {
+        var format = id < mTextInfoArr.Length ? mTextInfoArr[id].ContentsFormat : null;
+        if (string.IsNullOrEmpty(format))
+        {
+            return string.Empty;
+        }
+
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, mTime, mAddGem);
+        }
+        catch (FormatException)
+        {
+            Log.LogError("MineInfoText format Error " + id.ToString(CultureInfo.InvariantCulture));
+            return format;
+        }
+    }
+}

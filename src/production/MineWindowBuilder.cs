@@ -1,0 +1,155 @@
+using Deepvein.Platform;
+using Deepvein.Scene;
+using Deepvein.Shell;
+
+namespace Deepvein.Production;
+
+/// <summary>
+/// Builds the mine window: one row per mine (made by the controller when the scene starts), each with
+/// the mine's picture, name, store, description, price and a buy or sell button.
+/// </summary>
+public static class MineWindowBuilder
+{
+    public const float RowWidth = 520f;
+    public const float RowHeight = 150f;
+    public const float IconSize = 64f;
+    public const float ButtonWidth = 136f;
+    public const float ButtonHeight = 56f;
+
+    /// <summary>Production interval, gems per interval and the offline slow-down the tables were balanced with.</summary>
+    public const float Interval = 10f;
+    public const double GemsPerInterval = 2000;
+    public const int OfflinePeriod = 2;
+
+    public static MineShopController Build(GameSceneContext ctx)
+    {
+        var skin = ctx.Skin;
+        var assets = ctx.Engine.Assets;
+        var rowSprite = assets.LoadSprite("UI/Row");
+        var coin = assets.LoadSprite("UI/Coin");
+        var window = ctx.CreateWindow(WindowIds.Mines, ctx.T("광산", "Mines"));
+        var width = Math.Min(RowWidth, window.ContentWidth);
+        var labels = new RowLabels(ctx.T("모은 원석", "Stored"), ctx.T("구매", "Buy"), ctx.T("판매", "Sell"));
+
+        return ctx.Scene.Add(new MineShopController
+        {
+            mElementArea = window.List,
+            mElementTemplate = new Template<MineUIElement>(() => MakeRow(skin, rowSprite, coin, width, labels)),
+            mTime = Interval,
+            mAddGem = GemsPerInterval,
+            mTimePeriod = OfflinePeriod,
+        });
+    }
+
+    /// <summary>
+    /// A shop row: picture on the left; name, store and description in the middle; the price with a
+    /// coin above the buy or sell button on the right (the refund is the same price).
+    /// </summary>
+    private static MineUIElement MakeRow(UiSkin skin, Sprite? rowSprite, Sprite? coin, float width, RowLabels labels)
+    {
+        const float pad = 12f;
+        var icon = new Image("Icon")
+        {
+            X = pad,
+            Y = pad + 2f,
+            Width = IconSize,
+            Height = IconSize,
+            PreserveAspect = true,
+        };
+        var textX = pad + IconSize + pad;
+        var rightX = width - ButtonWidth - pad;
+        var textWidth = rightX - textX - 8f;
+        var title = new Text("Title")
+        {
+            X = textX,
+            Y = 8f,
+            Width = textWidth,
+            Height = 30f,
+            FontSize = 24f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Parchment,
+            Outline = true,
+        };
+        var storedLabel = new Text("StoredLabel", labels.Stored)
+        {
+            X = textX,
+            Y = 40f,
+            Width = 90f,
+            Height = 26f,
+            FontSize = 18f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Muted,
+        };
+        var amount = new Text("Amount")
+        {
+            X = textX + 92f,
+            Y = 38f,
+            Width = textWidth - 92f,
+            Height = 28f,
+            FontSize = 20f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Gold,
+        };
+        var contents = new Text("Contents")
+        {
+            X = textX,
+            Y = 68f,
+            Width = textWidth,
+            Height = RowHeight - 68f - 6f,
+            FontSize = 18f,
+            Alignment = TextAlign.TopLeft,
+            Wrap = true,
+            Color = UiSkin.Muted,
+        };
+        var coinImage = new Image("Coin", coin)
+        {
+            X = rightX,
+            Y = 22f,
+            Width = 32f,
+            Height = 32f,
+            Color = coin == null ? UiSkin.Gold : Color.White,
+        };
+        var cost = new Text("Cost")
+        {
+            X = rightX + 38f,
+            Y = 18f,
+            Width = ButtonWidth - 38f,
+            Height = 40f,
+            FontSize = 22f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Gold,
+            Outline = true,
+        };
+        var buttonY = RowHeight - ButtonHeight - 20f;
+        var buy = skin.MakeButton("Buy", rightX, buttonY, ButtonWidth, ButtonHeight, labels.Buy, 22f);
+        var sell = skin.MakeButton("Sell", rightX, buttonY, ButtonWidth, ButtonHeight, labels.Sell, 22f);
+        sell.SetActive(false);
+
+        var row = new MineUIElement("MineRow", rowSprite)
+        {
+            Width = width,
+            Height = RowHeight,
+            SliceBorder = UiSkin.SliceBorder,
+            Color = rowSprite == null ? UiSkin.PanelTint : Color.White,
+            mIconImage = icon,
+            mTitleText = title,
+            mContentsText = contents,
+            mCostText = cost,
+            mAmountText = amount,
+            mBuyButton = buy,
+            mSellButton = sell,
+        };
+        row.Add(icon);
+        row.Add(title);
+        row.Add(storedLabel);
+        row.Add(amount);
+        row.Add(contents);
+        row.Add(coinImage);
+        row.Add(cost);
+        row.Add(buy);
+        row.Add(sell);
+        return row;
+    }
+
+    private sealed record RowLabels(string Stored, string Buy, string Sell);
+}
