@@ -26,6 +26,9 @@ public static class GameSceneBuilder
         var sell = GemSellWindowBuilder.Build(ctx);
         points.GemSellPoint[1] = sell.LayerPoint;
         MineWindowBuilder.Build(ctx);
+        var items = ItemWindowBuilder.Build(ctx);
+        game.DigMultiplier = () => items.GetGemMulti[0];
+        sell.SellMultiplier = () => items.SellGemMulti;
         DigAreaBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;

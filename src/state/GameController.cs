@@ -323,7 +323,8 @@ public class GameController : SaveDataController
         // CoworkerController.Instance?.ReStart() joins here with the coworkers.
         StageController.Instance?.ReStart();
         UIController.Instance?.ShowMoney();
-        // Then, as each is built: ItemUseController.Instance?.ReStart(), QuestController.Instance?.ReStart().
+        ItemUseController.Instance?.ReStart();
+        // Then, as it is built: QuestController.Instance?.ReStart().
         MineShopController.Instance?.ReStart();
         // Then, as each is built: CraftController.Instance?.ReStart(), MoleController.Instance?.CheckPlayButton().
 
