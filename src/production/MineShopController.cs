@@ -17,10 +17,13 @@ public sealed class MineShopController : InformationLoader
     public Sprite[] mIconArr = Array.Empty<Sprite>();
     public float mCurrentTime;
     public List<MineUIElement> mElementList = new();
+    public List<SleepUIElement> mSleepElementList = new();
 
-    /// <summary>Scene data: the shop-row template and its container.</summary>
+    /// <summary>Scene data: the shop-row and offline-result-row templates and their containers.</summary>
     public Template<MineUIElement>? mElementTemplate;
+    public Template<SleepUIElement>? mSleepElementTemplate;
     public Node? mElementArea;
+    public Node? mSleepElementArea;
 
     /// <summary>Scene data: seconds per production interval, gems per interval, online intervals per offline one.</summary>
     public float mTime = 10f;
@@ -152,6 +155,13 @@ public sealed class MineShopController : InformationLoader
             return;
         }
 
+        // A negative multiplier would take gems out of the stores.
+        if (num < 0)
+        {
+            Log.LogError("SleepWork Error " + num.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
         var n = SleepIntervals();
         var owned = game.HaveMine;
         var stores = game.AddFromMine;
@@ -170,8 +180,15 @@ public sealed class MineShopController : InformationLoader
                 mElementList[i].ShowAmount(stores[i]);
             }
 
-            // The offline-result row (SleepUIElement, with the coworkers) joins here: icon i, Title and
-            // GemName of text row i, GetUnitStr(gain), under mSleepElementArea into mSleepElementList.
+            // A row for every owned mine, also when it earned nothing (the window opened for the coworkers).
+            if (mSleepElementTemplate != null && mSleepElementArea != null)
+            {
+                var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
+                var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
+                row.Name = "MineSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
+                row.Init(i < mIconArr.Length ? mIconArr[i] : null, text?.Title ?? string.Empty, text?.GemName ?? string.Empty, UnitSetter.GetUnitStr(gain));
+                mSleepElementList.Add(row);
+            }
         }
     }
 
@@ -219,6 +236,7 @@ public sealed class MineShopController : InformationLoader
         mTextInfoArr = texts ?? Array.Empty<MineTextInfo>();
         mIconArr = Engine.Assets.LoadAllSprites(Paths.MINE_ICON);
         mElementList = new List<MineUIElement>(Constants.MINE_COUNT);
+        mSleepElementList = new List<SleepUIElement>();
 
         if (mInfoArr.Length != Constants.MINE_COUNT)
         {

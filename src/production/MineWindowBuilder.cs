@@ -21,6 +21,9 @@ public static class MineWindowBuilder
     public const double GemsPerInterval = 2000;
     public const int OfflinePeriod = 2;
 
+    /// <summary>The list of the offline-work result window (built with the coworkers).</summary>
+    public const string SleepListName = "SleepWorkList";
+
     public static MineShopController Build(GameSceneContext ctx)
     {
         var skin = ctx.Skin;
@@ -31,10 +34,14 @@ public static class MineWindowBuilder
         var width = Math.Min(RowWidth, window.ContentWidth);
         var labels = new RowLabels(ctx.T("모은 원석", "Stored"), ctx.T("구매", "Buy"), ctx.T("판매", "Sell"));
 
+        // The mines list their offline work in the coworkers' result window, below the coworkers.
+        var sleepList = ctx.PopupLayer.Find<VerticalList>(SleepListName);
         return ctx.Scene.Add(new MineShopController
         {
             mElementArea = window.List,
             mElementTemplate = new Template<MineUIElement>(() => MakeRow(skin, rowSprite, coin, width, labels)),
+            mSleepElementArea = sleepList,
+            mSleepElementTemplate = sleepList == null ? null : new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
             mTime = Interval,
             mAddGem = GemsPerInterval,
             mTimePeriod = OfflinePeriod,
