@@ -154,8 +154,8 @@ public sealed class StageController : Behaviour
         SoundController.Instance?.FXSound(SoundNewFloor);
         game.Stage = id;
 
-        // CoworkerController.AddCowerker(id - 1) joins here once coworkers are built: the coworker of
-        // floor id becomes hireable when the one above has reached level 10.
+        // The coworker of floor id becomes hireable when the one above has reached level 10.
+        CoworkerController.Instance?.AddCowerker(id - 1);
 
         MineShopController.Instance?.SetMine(id);
 

@@ -23,6 +23,7 @@ public static class GameSceneBuilder
         var points = HudBuilder.Build(ctx, settings);
         var stage = StageWindowBuilder.Build(ctx);
         PlayerWindowBuilder.Build(ctx);
+        var coworkers = CoworkerWindowBuilder.Build(ctx);
         var sell = GemSellWindowBuilder.Build(ctx);
         points.GemSellPoint[1] = sell.LayerPoint;
         MineWindowBuilder.Build(ctx);
@@ -33,6 +34,7 @@ public static class GameSceneBuilder
 
         game.mScrollToggle = stage.mPinToggle;
         game.ExplainWindow = ExplainWindowBuilder.Build(ctx);
+        game.SleepWindow = coworkers.mSleepOfferWindow;
         return scene;
     }
 }

@@ -320,7 +320,7 @@ public class GameController : SaveDataController
         // the money display, items, quests, mines, crafting, the mole game's play button.
         GemSellController.Instance?.ReStart();
         PlayerUpgradeController.Instance?.ReStart();
-        // CoworkerController.Instance?.ReStart() joins here with the coworkers.
+        CoworkerController.Instance?.ReStart();
         StageController.Instance?.ReStart();
         UIController.Instance?.ShowMoney();
         ItemUseController.Instance?.ReStart();

@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.Production;
 
 namespace Deepvein.State;
 
@@ -182,8 +183,11 @@ public abstract class SaveDataController : Behaviour
                 TimeLag = Math.Abs(u.StartTime - endTime);
             }
 
-            // SleepWindow shows here when MineShopController.Instance?.CheckSleepWork() or else
-            // CoworkerController.Instance?.CheckSleepJob() is true, once mines and coworkers are built.
+            if (MineShopController.Instance?.CheckSleepWork() == true || CoworkerController.Instance?.CheckSleepJob() == true)
+            {
+                SleepWindow?.SetActive(true);
+            }
+
             mTenMinCount = Math.Truncate(TimeLag / MoleChargeSeconds);
             while (u.PlayMoleCount <= MaxMolePlays - 1 && mTenMinCount > 0)
             {

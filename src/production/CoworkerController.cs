@@ -1,0 +1,606 @@
+using System.Globalization;
+using System.Text;
+using Deepvein.Digging;
+using Deepvein.Platform;
+using Deepvein.Shell;
+using Deepvein.State;
+
+namespace Deepvein.Production;
+
+/// <summary>
+/// The coworkers: one per floor, hired and levelled with gold, each digging his floor's raw gems on
+/// his own; the dig power buffs they grant, unlocking the next coworker, and the work they did
+/// while the game was closed.
+/// </summary>
+public sealed class CoworkerController : InformationLoader
+{
+    public const string LevelFormatKor = "레벨 : {0}";
+    public const string LevelFormatEng = "Level : {0}";
+    public const string BuffFormat = "+ {0} %";
+    public const string DoubleBuffTitle = "A to Z";
+    public const string DoubleBuffTextKor = "버프 2배";
+    public const string DoubleBuffTextEng = "Buff x2";
+
+    /// <summary>The level a coworker needs before the next one can be hired (with the next floor owned).</summary>
+    public const int UnlockLevel = 10;
+
+    private static readonly CompositeFormat sLevelKor = CompositeFormat.Parse(LevelFormatKor);
+    private static readonly CompositeFormat sLevelEng = CompositeFormat.Parse(LevelFormatEng);
+    private static readonly CompositeFormat sBuff = CompositeFormat.Parse(BuffFormat);
+
+    public CoworkerInfo[] mInfoArr = Array.Empty<CoworkerInfo>();
+    public CoworkerTextInfo[] mTextInfoArr = Array.Empty<CoworkerTextInfo>();
+
+    /// <summary>The levels of the record in use (taken again from the game controller before every use).</summary>
+    public int[] mLevelArr = Array.Empty<int>();
+
+    /// <summary>Scene data: the coworker pictures and the workers, index = coworker ID.</summary>
+    public Sprite?[] mIconArr = Array.Empty<Sprite?>();
+    public Coworker[] mCoworkerArr = Array.Empty<Coworker>();
+
+    /// <summary>Scene data: makes the row of a coworker ID, and the offline-result row; their containers.</summary>
+    public Func<int, UIElement>? mElementTemplate;
+    public Template<SleepUIElement>? mSleepElementTemplate;
+    public Node? mElementArea;
+    public Node? mSleepElementArea;
+
+    /// <summary>Offline work runs this many times slower than work in the running game.</summary>
+    public int mTimePeriod = 2;
+
+    /// <summary>The level at which a coworker grants his buff.</summary>
+    public int mCoworkerBuffLevel = 20;
+
+    public Text? BuffText;
+    public BuffUIElement[] mBuffUIElement = Array.Empty<BuffUIElement>();
+    public BuffUIElement? mDoubleBuffUIElement;
+    public Sprite? mBlockIcon;
+    public Sprite? mDoubleBuffIcon;
+
+    /// <summary>Shown when a buff is granted; its picture and text name the coworker (scene data, optional).</summary>
+    public Node? mBuffWindow;
+    public Image? mBuffWindowIcon;
+    public Text? mBuffWindowText;
+
+    /// <summary>Scene data: the offline-work offer window and the result window (shown by the offer's controls).</summary>
+    public Node? mSleepOfferWindow;
+    public Node? mSleepWorkWindow;
+
+    public List<UIElement> mElementList = new();
+    public List<SleepUIElement> mSleepElementList = new();
+
+    private CoworkerInfo[] mLoadedArr = Array.Empty<CoworkerInfo>();
+    private CompositeFormat mLevelFormat = sLevelEng;
+    private CompositeFormat?[] mContentsFormats = Array.Empty<CompositeFormat?>();
+
+    public static CoworkerController? Instance => Engine.Current?.Instances.Get<CoworkerController>();
+
+    /// <summary>The number of coworkers: the table's rows, at most one per floor.</summary>
+    public int Count => Math.Min(mInfoArr.Length, Constants.MAX_fLOOR);
+
+    protected internal override void Awake() => ClaimInstance<CoworkerController>();
+
+    protected internal override void Start()
+    {
+        var language = GameController.Instance?.LanguageType ?? 1;
+        mLevelFormat = language == 0 ? sLevelKor : sLevelEng;
+
+        CoworkerInfo[]? info = null;
+        CoworkerTextInfo[]? text = null;
+        LoadJson(ref info, Paths.COWORKER_INFO_TABLE);
+        LoadJson(ref text, Paths.WithLanguage(Paths.COWORKER_TEXT_INFO_TABLE, language));
+        if (info == null)
+        {
+            Log.LogError("Coworker table missing, no coworker can be hired: " + Paths.COWORKER_INFO_TABLE);
+        }
+
+        mInfoArr = info ?? Array.Empty<CoworkerInfo>();
+        mTextInfoArr = text ?? Array.Empty<CoworkerTextInfo>();
+        mLoadedArr = new CoworkerInfo[mInfoArr.Length];
+        for (var i = 0; i < mInfoArr.Length; i++)
+        {
+            mLoadedArr[i] = Copy(mInfoArr[i]);
+        }
+
+        mContentsFormats = new CompositeFormat?[mTextInfoArr.Length];
+        for (var i = 0; i < mTextInfoArr.Length; i++)
+        {
+            mContentsFormats[i] = ParseFormat(mTextInfoArr[i].ContentsFormat);
+        }
+
+        Load();
+    }
+
+    /// <summary>Builds the rows, workers and buffs from the record's levels.</summary>
+    public void Load()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        var levels = Levels(game);
+        game.Buff_Coworker = 0;
+        game.BuffCoworker_Double = 0;
+        mDoubleBuffUIElement?.Init(mBlockIcon, DoubleBuffTitle, game.LanguageType == 0 ? DoubleBuffTextKor : DoubleBuffTextEng);
+
+        var count = Count;
+        var last = mInfoArr.Length - 1;
+        var locked = false;
+        for (var i = 0; i < count; i++)
+        {
+            var info = mInfoArr[i];
+            if (i < mBuffUIElement.Length)
+            {
+                mBuffUIElement[i].Init(mBlockIcon, Title(i), Percent(info.BuffAmount) + "%");
+            }
+
+            var level = i < levels.Length ? levels[i] : -1;
+            if (level < 0)
+            {
+                locked = true;
+                continue;
+            }
+
+            if (locked)
+            {
+                // The unlocked coworkers are always the first ones; one past a locked coworker
+                // comes from a damaged record. He is left as stored and shown once the ones
+                // before him are unlocked.
+                Log.LogError("Coworker level past a locked coworker " + i.ToString(CultureInfo.InvariantCulture));
+                continue;
+            }
+
+            info.CurrentLevel = level;
+            CalcData(i);
+            if (level >= 1)
+            {
+                StartWorker(i, info.PeriodCurrent);
+                if (i == last)
+                {
+                    game.BuffCoworker_Double = 1;
+                    mDoubleBuffUIElement?.ShowBuff(mDoubleBuffIcon);
+                }
+
+                if (level >= mCoworkerBuffLevel)
+                {
+                    game.Buff_Coworker += info.BuffAmount;
+                    ShowBuffGranted(i);
+                }
+            }
+
+            var row = CreateRow(i);
+            if (row != null && info.CurrentLevel >= info.MaxLevel)
+            {
+                row.SetButtonActive(false);
+            }
+        }
+
+        ShowCoworkerBuff();
+
+        // The player card computed its power before the buffs were summed: its power text follows.
+        PlayerUpgradeController.Instance?.ReSetSlider();
+    }
+
+    /// <summary>The row's button: pays for the next level of coworker <paramref name="id"/>.</summary>
+    public void LevelUP(int id, int amount)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        if ((uint)id >= (uint)mElementList.Count || (uint)id >= (uint)Count)
+        {
+            Log.LogError("Coworker LevelUP Error " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        var info = mInfoArr[id];
+        if (info.CurrentLevel >= info.MaxLevel)
+        {
+            Log.LogError("Coworker LevelUP Error " + info.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        game.GoldCallback = () => LevelUpCallback(id, 1);
+        game.Gold -= info.CostCurrent;
+    }
+
+    /// <summary>Completion of a level payment: the level rises and everything that follows from it.</summary>
+    public void LevelUpCallback(int id, int level)
+    {
+        if (GameController.Instance is not { } game || (uint)id >= (uint)mElementList.Count || (uint)id >= (uint)Count)
+        {
+            return;
+        }
+
+        var info = mInfoArr[id];
+        var row = mElementList[id];
+        var before = info.CurrentLevel;
+        info.CurrentLevel += level;
+        if (info.CurrentLevel >= info.MaxLevel)
+        {
+            row.SetButtonActive(false);
+        }
+
+        var levels = Levels(game);
+        if (id < levels.Length)
+        {
+            levels[id] = info.CurrentLevel;
+        }
+
+        if (before < 1 && info.CurrentLevel >= 1)
+        {
+            ShowWorker(id, true);
+            StageController.Instance?.CoworkerActive(id);
+            if (id == mInfoArr.Length - 1)
+            {
+                game.BuffCoworker_Double = 1;
+                mDoubleBuffUIElement?.ShowBuff(mDoubleBuffIcon);
+                ShowCoworkerBuff();
+                PlayerUpgradeController.Instance?.ReSetSlider();
+            }
+        }
+
+        if (before < mCoworkerBuffLevel && info.CurrentLevel >= mCoworkerBuffLevel)
+        {
+            game.Buff_Coworker += info.BuffAmount;
+            ShowBuffGranted(id);
+            ShowCoworkerBuff();
+            PlayerUpgradeController.Instance?.ReSetSlider();
+            PointController.Instance?.ShowPlayerPoint();
+            ShowBuffWindow(id);
+        }
+
+        AddCowerker(id);
+        CalcData(id);
+        StartWorker(id, info.PeriodCurrent);
+        row.Refresh(LevelText(id), ContentsText(id), CostText(id));
+
+        // Quest_CowerkorLevelSum.CheckQuest() joins here once the quest lines are built.
+    }
+
+    /// <summary>Makes coworker id + 1 hireable once coworker id has level 10 and floor id + 1 is owned.</summary>
+    public void AddCowerker(int id)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        var next = id + 1;
+        if (id < 0 || next >= Count || mElementList.Count != next)
+        {
+            return;
+        }
+
+        if (mInfoArr[id].CurrentLevel < UnlockLevel || game.Stage <= id)
+        {
+            return;
+        }
+
+        var levels = Levels(game);
+        mInfoArr[next].CurrentLevel = 0;
+        if (next < levels.Length)
+        {
+            levels[next] = 0;
+        }
+
+        CalcData(next);
+        CreateRow(next);
+        PointController.Instance?.ShowCoworkerPoint(true);
+    }
+
+    /// <summary>Price of the next level, period and gems per job at the current level.</summary>
+    public void CalcData(int id)
+    {
+        if ((uint)id >= (uint)Count)
+        {
+            return;
+        }
+
+        var info = mInfoArr[id];
+        var level = info.CurrentLevel;
+        var cost = GameMath.RoundToInt(info.CostBase * Math.Pow((info.CostWeight * 0) + 1, 2));
+        for (var i = 1; i <= level; i++)
+        {
+            cost = GameMath.RoundToInt(cost * Math.Pow((info.CostWeight * i) + 1, 2));
+        }
+
+        info.CostCurrent = cost;
+        info.ValueCurrent = info.ValueWeight * Math.Max(level, 0);
+        if (level >= 0)
+        {
+            var step = info.PeriodLevelStep;
+            if (step < 1)
+            {
+                Log.LogError("Coworker PeriodLevelStep Error " + step.ToString(CultureInfo.InvariantCulture));
+                step = 1;
+            }
+
+            info.PeriodCurrent = info.PeriodBase - (info.PeriodUpgradeAmount * (level / step));
+        }
+    }
+
+    /// <summary>One job of coworker <paramref name="id"/>: his gems into the floor's raw stock.</summary>
+    public void JobFinish(int id)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        var stocks = game.AddAmoutGem_O;
+        if ((uint)id >= (uint)Count || (uint)id >= (uint)stocks.Length)
+        {
+            Log.LogError("JobFinish Error " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        // The coworker boost of an item (1 while none runs).
+        var multi = ItemUseController.Instance?.GetGemMulti[1] ?? 1.0;
+        stocks[id] += mInfoArr[id].ValueCurrent * multi;
+        GemSellController.Instance?.RefreshGemData();
+    }
+
+    /// <summary>The full dig power with the coworker buffs, and the buff text.</summary>
+    public void ShowCoworkerBuff()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        game.ManPower = game.CalBuffManPower();
+        if (BuffText != null)
+        {
+            var total = game.Buff_Coworker * 100 * (game.BuffCoworker_Double + 1);
+            BuffText.Value = string.Format(CultureInfo.InvariantCulture, sBuff, Decimal(total));
+        }
+    }
+
+    /// <summary>Whether some hired coworker finished at least one job while the game was closed.</summary>
+    public bool CheckSleepJob()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return false;
+        }
+
+        var count = Math.Min(mElementList.Count, Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (mInfoArr[i].CurrentLevel >= 1 && SleepJobCount(i, game.TimeLag) > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Pays the offline work of every hired coworker × <paramref name="num"/> and lists it.</summary>
+    public void SleepJob(int num)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        if (num < 0)
+        {
+            Log.LogError("SleepJob Error " + num.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        var count = Math.Min(mElementList.Count, Count);
+        for (var i = 0; i < count; i++)
+        {
+            var info = mInfoArr[i];
+            if (info.CurrentLevel < 1)
+            {
+                continue;
+            }
+
+            var gain = info.ValueCurrent * SleepJobCount(i, game.TimeLag) * num;
+            var stocks = game.AddAmoutGem_O;
+            if (i < stocks.Length)
+            {
+                stocks[i] += gain;
+            }
+
+            GemSellController.Instance?.RefreshGemData();
+            if (mSleepElementTemplate != null && mSleepElementArea != null)
+            {
+                var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
+                row.Name = "CoworkerSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
+                row.Init(Icon(i), Title(i), i < mTextInfoArr.Length ? mTextInfoArr[i].GemName ?? string.Empty : string.Empty, UnitSetter.GetUnitStr(gain));
+                mSleepElementList.Add(row);
+            }
+        }
+    }
+
+    /// <summary>New game: rows and workers go, the table rows return to their loaded state, and the reset record is loaded.</summary>
+    public void ReStart()
+    {
+        for (var i = 0; i < mElementList.Count; i++)
+        {
+            if (i < mCoworkerArr.Length)
+            {
+                mCoworkerArr[i].StopWork();
+                ShowWorker(i, false);
+            }
+
+            mElementList[i].Root.Destroy();
+        }
+
+        mElementList.Clear();
+        for (var i = 0; i < mInfoArr.Length && i < mLoadedArr.Length; i++)
+        {
+            mInfoArr[i] = Copy(mLoadedArr[i]);
+        }
+
+        mBuffWindow?.SetActive(false);
+        Load();
+    }
+
+    /// <summary>Offline jobs of coworker <paramref name="id"/>: the time closed over his period × the slow-down, truncated.</summary>
+    public int SleepJobCount(int id, double timeLag)
+    {
+        if ((uint)id >= (uint)Count)
+        {
+            return 0;
+        }
+
+        var period = mInfoArr[id].PeriodCurrent * mTimePeriod;
+        if (!(period > 0f) || !(timeLag > 0))
+        {
+            return 0;
+        }
+
+        var jobs = timeLag / period;
+        return jobs >= int.MaxValue ? int.MaxValue : (int)jobs;
+    }
+
+    public string LevelText(int id) =>
+        string.Format(CultureInfo.InvariantCulture, mLevelFormat, (uint)id < (uint)Count ? mInfoArr[id].CurrentLevel : 0);
+
+    public string ContentsText(int id)
+    {
+        if ((uint)id >= (uint)Count)
+        {
+            return string.Empty;
+        }
+
+        var info = mInfoArr[id];
+        var period = info.PeriodCurrent.ToString(CultureInfo.InvariantCulture);
+        var value = UnitSetter.GetUnitStr(info.ValueCurrent);
+        var raw = id < mTextInfoArr.Length ? mTextInfoArr[id].ContentsFormat : null;
+        var format = id < mContentsFormats.Length ? mContentsFormats[id] : null;
+        if (format == null)
+        {
+            return raw ?? period;
+        }
+
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, period, value);
+        }
+        catch (FormatException)
+        {
+            // A placeholder beyond {1} in the table's text: show the text as written.
+            return raw ?? period;
+        }
+    }
+
+    public string CostText(int id) => UnitSetter.GetUnitStr((uint)id < (uint)Count ? mInfoArr[id].CostCurrent : 0);
+
+    /// <summary>A decimal number in its shortest form, at most 15 significant digits (0.05 × 100 shows as 5).</summary>
+    private static string Decimal(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
+
+    private static string Percent(double fraction) => Decimal(fraction * 100);
+
+    private static CompositeFormat? ParseFormat(string? format)
+    {
+        if (format == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return CompositeFormat.Parse(format);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    private static CoworkerInfo Copy(CoworkerInfo o) => new()
+    {
+        ID = o.ID,
+        CurrentLevel = o.CurrentLevel,
+        MaxLevel = o.MaxLevel,
+        CostBase = o.CostBase,
+        CostWeight = o.CostWeight,
+        CostCurrent = o.CostCurrent,
+        PeriodBase = o.PeriodBase,
+        PeriodCurrent = o.PeriodCurrent,
+        PeriodUpgradeAmount = o.PeriodUpgradeAmount,
+        PeriodLevelStep = o.PeriodLevelStep,
+        ValueBase = o.ValueBase,
+        ValueWeight = o.ValueWeight,
+        ValueCurrent = o.ValueCurrent,
+        BuffAmount = o.BuffAmount,
+    };
+
+    /// <summary>The levels of the record in use now (a new game loads a new record).</summary>
+    private int[] Levels(GameController game)
+    {
+        mLevelArr = game.GetCoworkerLevelArr();
+        return mLevelArr;
+    }
+
+    private string Title(int id) => id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
+
+    private Sprite? Icon(int id) => id < mIconArr.Length ? mIconArr[id] : null;
+
+    private UIElement? CreateRow(int id)
+    {
+        if (mElementTemplate == null || mElementArea == null)
+        {
+            return null;
+        }
+
+        var row = mElementTemplate(id);
+        mElementArea.Add(row.Root);
+        row.Init(id, Icon(id), Title(id), LevelText(id), ContentsText(id), CostText(id), LevelUP);
+        mElementList.Add(row);
+        return row;
+    }
+
+    private void StartWorker(int id, float period)
+    {
+        if (id >= mCoworkerArr.Length)
+        {
+            return;
+        }
+
+        ShowWorker(id, true);
+        mCoworkerArr[id].mController = this;
+        mCoworkerArr[id].StartWork(id, period);
+    }
+
+    private void ShowWorker(int id, bool shown)
+    {
+        if (id < mCoworkerArr.Length)
+        {
+            mCoworkerArr[id].Node?.SetActive(shown);
+        }
+    }
+
+    private void ShowBuffGranted(int id)
+    {
+        if (id < mBuffUIElement.Length)
+        {
+            mBuffUIElement[id].ShowBuff(Icon(id));
+        }
+    }
+
+    private void ShowBuffWindow(int id)
+    {
+        if (mBuffWindowIcon != null)
+        {
+            mBuffWindowIcon.Sprite = Icon(id);
+            mBuffWindowIcon.Color = Color.White;
+        }
+
+        if (mBuffWindowText != null)
+        {
+            mBuffWindowText.Value = Title(id) + "  +" + Percent(mInfoArr[id].BuffAmount) + "%";
+        }
+
+        mBuffWindow?.SetActive(true);
+    }
+}

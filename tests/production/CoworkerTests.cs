@@ -1,0 +1,573 @@
+using Deepvein.Digging;
+using Deepvein.Platform;
+using Deepvein.Production;
+using Deepvein.Scene;
+using Deepvein.Shell;
+using Deepvein.State;
+using Xunit;
+
+namespace Deepvein.Tests.Production;
+
+/// <summary>
+/// The crew through the game scene: hiring and levelling with gold, the workers' jobs, unlocking
+/// the next coworker, the buffs and their doubling, the offline work with the scripted time
+/// server, a stored record, and the new game.
+/// </summary>
+public sealed class CoworkerTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>The game scene on a stored record, the crew window open.</summary>
+    private sealed class Crew
+    {
+        public Crew(Action<SaveData>? change = null, SystemLanguage language = SystemLanguage.English)
+        {
+            var record = SaveDataController.NewSaveData();
+            record.FirstTry = 2;
+            change?.Invoke(record);
+            Store.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+            Host = new HeadlessHost(new HeadlessOptions
+            {
+                Preferences = Store,
+                Language = language,
+                SceneFactory = SceneCatalog.Build,
+                StartScene = SceneCatalog.Game,
+            });
+            Host.Step();
+            Game = Host.Engine.Instances.Get<GameController>()!;
+            Controller = Host.Engine.Instances.Get<CoworkerController>()!;
+            Window = Host.Find<Image>("Window" + WindowIds.Coworkers);
+            Scroll = Window.Find<ScrollView>("Scroll")!;
+            Host.Engine.Instances.Get<UIController>()!.Popwindow(WindowIds.Coworkers);
+            Host.Step();
+        }
+
+        public MemoryPreferenceStore Store { get; } = new();
+
+        public HeadlessHost Host { get; }
+
+        public GameController Game { get; }
+
+        public CoworkerController Controller { get; }
+
+        public Image Window { get; }
+
+        public ScrollView Scroll { get; }
+
+        public int Rows => Controller.mElementList.Count;
+
+        public UIElement Row(int id) => Controller.mElementList[id];
+
+        public CoworkerInfo Info(int id) => Controller.mInfoArr[id];
+
+        public Node Worker(int id) => Host.Find<Node>("Worker" + id.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+
+        public double Stock(int floor) => Game.AddAmoutGem_O[floor];
+
+        /// <summary>Presses the row's price button as a player would; the price is paid with this much gold in hand.</summary>
+        public void Buy(int id, double gold = double.NaN)
+        {
+            if (!double.IsNaN(gold))
+            {
+                Game.Gold = gold;
+            }
+
+            var button = Row(id).mButton;
+            Scroll.ScrollIntoView(button);
+            Host.Press(button);
+        }
+
+        /// <summary>Buys levels of coworker <paramref name="id"/> up to <paramref name="level"/>, gold given for each.</summary>
+        public void BuyTo(int id, int level)
+        {
+            while (Info(id).CurrentLevel < level)
+            {
+                var before = Info(id).CurrentLevel;
+                Buy(id, Info(id).CostCurrent);
+                Assert.Equal(before + 1, Info(id).CurrentLevel);
+                CloseBuffWindow();
+            }
+        }
+
+        /// <summary>The power share at 0: the auto-dig adds no raw gems of floor 0, so only the workers do.</summary>
+        public Crew StopDigging()
+        {
+            Host.Engine.Instances.Get<PlayerUpgradeController>()!.PowerVolume = 0f;
+            return this;
+        }
+
+        public void CloseBuffWindow()
+        {
+            if (Host.Find<Image>("CoworkerBuffWindow").ActiveSelf)
+            {
+                Host.Press(Host.Find<Button>("CoworkerBuffWindowOk"));
+            }
+        }
+
+        public void BuyFloor(int floor)
+        {
+            Game.Gold = StageController.StagePrice(floor);
+            Host.Engine.Instances.Get<StageController>()!.AddStage(floor, 1);
+            Host.Step();
+        }
+    }
+
+    private static int[] Levels(params int[] first)
+    {
+        var levels = Enumerable.Repeat(-1, Constants.MAX_fLOOR).ToArray();
+        first.CopyTo(levels, 0);
+        return levels;
+    }
+
+    [Fact]
+    public void A_new_game_shows_coworker_0_for_hire_and_no_worker_runs()
+    {
+        var crew = new Crew().StopDigging();
+
+        Assert.Equal(1, crew.Rows);
+        var row = crew.Row(0);
+        Assert.True(row.Root.ActiveInHierarchy);
+        Assert.Equal("Level : 0", row.mLevelText.Value);
+        Assert.Equal("Rookie Cheolsu", row.mTitleText.Value);
+        Assert.Equal(UnitSetter.GetUnitStr(1000), row.mCostText.Value);
+        Assert.Equal("Digs 0 raw coal every 4 s.", row.mContentsText.Value);
+        Assert.True(row.mButton.Interactable);
+        for (var i = 0; i < Constants.MAX_fLOOR; i++)
+        {
+            Assert.False(crew.Worker(i).ActiveSelf);
+        }
+
+        crew.Host.StepSeconds(10);
+        Assert.Equal(0, crew.Stock(0));
+        Assert.Equal("+ 0 %", crew.Host.Find<Text>("CoworkerBuffText").Value);
+    }
+
+    [Fact]
+    public void Hiring_starts_the_worker_at_once_shows_him_on_his_floor_and_each_job_pays_ValueWeight_gems()
+    {
+        var crew = new Crew().StopDigging();
+        crew.Buy(0, 1000);
+
+        Assert.Equal(0, crew.Game.Gold);
+        Assert.Equal(1, crew.Game.GetCoworkerLevelArr()[0]);
+        Assert.True(crew.Worker(0).ActiveSelf);
+        Assert.True(crew.Host.Find<Image>("Coworker00").ActiveSelf);
+        Assert.Equal("Level : 1", crew.Row(0).mLevelText.Value);
+        Assert.Equal("Digs 400 raw coal every 4 s.", crew.Row(0).mContentsText.Value);
+
+        // 1000 × 1.02² = 1040.4 → 1040.
+        Assert.Equal(UnitSetter.GetUnitStr(1040), crew.Row(0).mCostText.Value);
+
+        crew.Host.StepSeconds(3.9f);
+        Assert.Equal(0, crew.Stock(0));
+        crew.Host.StepSeconds(0.2f);
+        Assert.Equal(400, crew.Stock(0));
+        crew.Host.StepSeconds(4f);
+        Assert.Equal(800, crew.Stock(0));
+
+        // The sell window shows the new stock: the job refreshed it.
+        Assert.Equal(UnitSetter.GetUnitStr(800), crew.Host.Find<Text>("GemSellAmount0").Value);
+    }
+
+    [Fact]
+    public void Without_enough_gold_the_level_and_price_stay_and_the_refusal_is_logged()
+    {
+        var crew = new Crew();
+        crew.Buy(0, 999);
+
+        Assert.Contains("not enough gold", crew.Host.LogLines.Lines);
+        Assert.Equal(999, crew.Game.Gold);
+        Assert.Equal(0, crew.Info(0).CurrentLevel);
+        Assert.Equal(0, crew.Game.GetCoworkerLevelArr()[0]);
+        Assert.False(crew.Worker(0).ActiveSelf);
+        Assert.Equal(UnitSetter.GetUnitStr(1000), crew.Row(0).mCostText.Value);
+    }
+
+    [Fact]
+    public void A_level_up_just_before_a_job_restarts_it_from_zero()
+    {
+        var crew = new Crew().StopDigging();
+        crew.Buy(0, 1000);
+        crew.Host.StepSeconds(3.8f);
+        crew.Buy(0, crew.Info(0).CostCurrent);
+        Assert.Equal(2, crew.Info(0).CurrentLevel);
+
+        crew.Host.StepSeconds(0.5f);
+        Assert.Equal(0, crew.Stock(0));
+        crew.Host.StepSeconds(3.6f);
+        Assert.Equal(800, crew.Stock(0));
+    }
+
+    [Fact]
+    public void A_period_shorter_than_a_frame_completes_one_job_per_frame()
+    {
+        var crew = new Crew().StopDigging();
+        crew.Buy(0, 1000);
+        var worker = crew.Controller.mCoworkerArr[0];
+        worker.StartWork(0, 0.001f);
+
+        crew.Host.Step(30);
+        Assert.Equal(30 * 400, crew.Stock(0));
+    }
+
+    public static TheoryData<int, int, int> Prices => new()
+    {
+        // CostBase, level, price of the next level (or the hire at 0); halves to the even neighbour.
+        { 100, 0, 100 },
+        { 100, 1, 121 },
+        { 100, 2, 174 },
+        { 100, 3, 294 },
+        { 100, 4, 576 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Prices))]
+    public void Prices_compound_the_squared_weight_rounding_each_step(int costBase, int level, int price)
+    {
+        var crew = new Crew();
+        var info = crew.Info(0);
+        info.CostBase = costBase;
+        info.CostWeight = 0.1;
+        info.CurrentLevel = level;
+        crew.Controller.CalcData(0);
+        Assert.Equal(price, info.CostCurrent);
+    }
+
+    public static TheoryData<int, float, double> Periods => new()
+    {
+        // Level, period (table: 4 s, 0.25 s shorter every 5 levels), gems per job (400 per level).
+        { 0, 4f, 0 },
+        { 4, 4f, 1600 },
+        { 5, 3.75f, 2000 },
+        { 19, 3.25f, 7600 },
+        { 40, 2f, 16000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Periods))]
+    public void The_period_shortens_in_steps_and_the_gems_per_job_grow_with_the_level(int level, float period, double value)
+    {
+        var crew = new Crew(r => r.CoworkerLevelArr = Levels(level));
+        Assert.Equal(period, crew.Info(0).PeriodCurrent);
+        Assert.Equal(value, crew.Info(0).ValueCurrent);
+        Assert.Equal(level >= 1, crew.Worker(0).ActiveSelf);
+        Assert.Equal(level >= 1, crew.Host.Find<Image>("Coworker00").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Coworker_1_is_unlocked_by_whichever_comes_last_of_level_10_and_floor_1(bool levelFirst)
+    {
+        var crew = new Crew();
+        var pointer = crew.Host.Find<Image>("CoworkerPoint");
+        if (levelFirst)
+        {
+            crew.BuyTo(0, 10);
+            Assert.Equal(1, crew.Rows);
+            crew.BuyFloor(1);
+        }
+        else
+        {
+            crew.BuyFloor(1);
+            crew.BuyTo(0, 9);
+            Assert.Equal(1, crew.Rows);
+            Assert.False(pointer.ActiveSelf);
+            crew.BuyTo(0, 10);
+        }
+
+        Assert.Equal(2, crew.Rows);
+        Assert.True(pointer.ActiveSelf);
+        Assert.Equal(0, crew.Game.GetCoworkerLevelArr()[1]);
+        Assert.Equal(-1, crew.Game.GetCoworkerLevelArr()[2]);
+        Assert.Equal("Level : 0", crew.Row(1).mLevelText.Value);
+        Assert.Equal(UnitSetter.GetUnitStr(30000), crew.Row(1).mCostText.Value);
+
+        // Shown once: the tab hides it, and further levels unlock nothing more.
+        crew.Host.Press(crew.Host.Find<Button>("TabCoworkers"));
+        Assert.False(pointer.ActiveSelf);
+        crew.Host.Engine.Instances.Get<UIController>()!.Popwindow(WindowIds.Coworkers);
+        crew.BuyTo(0, 11);
+        Assert.Equal(2, crew.Rows);
+        Assert.False(pointer.ActiveSelf);
+    }
+
+    [Fact]
+    public void Floor_1_alone_or_level_10_alone_unlocks_nothing()
+    {
+        var crew = new Crew();
+        crew.BuyTo(0, 12);
+        Assert.Equal(1, crew.Rows);
+        Assert.Equal(-1, crew.Game.GetCoworkerLevelArr()[1]);
+
+        var other = new Crew(r => r.CoworkerLevelArr = Levels(9));
+        other.BuyFloor(1);
+        Assert.Equal(1, other.Rows);
+    }
+
+    [Fact]
+    public void The_buff_level_grants_the_buff_once_raises_the_power_and_opens_the_buff_window()
+    {
+        var crew = new Crew();
+        crew.Controller.mCoworkerBuffLevel = 5;
+        var max = crew.Game.MaxManPower;
+        crew.BuyTo(0, 4);
+        var cell = crew.Host.Find<BuffUIElement>("CoworkerBuff00");
+        Assert.Equal(BuffUIElement.GreyText, cell.mTitleText.Color);
+        Assert.Equal(0.5f, cell.mIconImage.Color.A);
+        Assert.Equal("10%", cell.mContentsText.Value);
+
+        crew.Buy(0, crew.Info(0).CostCurrent);
+        Assert.Equal(0.1, crew.Game.Buff_Coworker);
+        Assert.Equal(max * 1.1, crew.Game.ManPower, 9);
+        Assert.Equal("+ 10 %", crew.Host.Find<Text>("CoworkerBuffText").Value);
+        Assert.True(crew.Host.Find<Image>("CoworkerBuffWindow").ActiveSelf);
+        Assert.Equal(BuffUIElement.GrantedText, cell.mTitleText.Color);
+        Assert.Equal(1f, cell.mIconImage.Color.A);
+        Assert.Same(crew.Controller.mIconArr[0], cell.mIconImage.Sprite);
+        Assert.True(crew.Host.Find<Image>("PlayerPoint").ActiveSelf);
+        Assert.Contains(crew.Host.Audio.Played, p => p.ClipPath == "Sound/Effect/Effect_12");
+
+        crew.CloseBuffWindow();
+        crew.Buy(0, crew.Info(0).CostCurrent);
+        Assert.Equal(6, crew.Info(0).CurrentLevel);
+        Assert.Equal(0.1, crew.Game.Buff_Coworker);
+        Assert.False(crew.Host.Find<Image>("CoworkerBuffWindow").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_lowered_power_share_returns_to_full_when_a_buff_is_granted()
+    {
+        var crew = new Crew();
+        crew.Controller.mCoworkerBuffLevel = 1;
+        var player = crew.Host.Engine.Instances.Get<PlayerUpgradeController>()!;
+        player.PowerVolume = 0f;
+        Assert.Equal(0, crew.Game.ManPower);
+
+        crew.Buy(0, 1000);
+        Assert.Equal(1f, player.mSlider!.Value);
+        Assert.Equal(crew.Game.MaxManPower * 1.1, crew.Game.ManPower, 9);
+    }
+
+    [Fact]
+    public void Hiring_the_deepest_coworker_doubles_the_buffs()
+    {
+        // Coworkers 0 to 2 at the buff level (0.1 each), 3 to 15 hired below it, 16 hireable.
+        var levels = Levels(20, 20, 20, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 0);
+        var crew = new Crew(r =>
+        {
+            r.CoworkerLevelArr = levels;
+            r.Stage = 16;
+        });
+        Assert.Equal(17, crew.Rows);
+        Assert.Equal("+ 30 %", crew.Host.Find<Text>("CoworkerBuffText").Value);
+        var max = crew.Game.MaxManPower;
+        Assert.Equal(max * 1.3, crew.Game.ManPower, 9);
+        var doubling = crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff");
+        Assert.Equal("A to Z", doubling.mTitleText.Value);
+        Assert.Equal("Buff x2", doubling.mContentsText.Value);
+        Assert.Equal(BuffUIElement.GreyText, doubling.mTitleText.Color);
+
+        crew.Buy(16, crew.Info(16).CostCurrent);
+        Assert.Equal(1, crew.Game.BuffCoworker_Double);
+        Assert.Equal("+ 60 %", crew.Host.Find<Text>("CoworkerBuffText").Value);
+        Assert.Equal(max * 1.6, crew.Game.ManPower, 9);
+        Assert.Equal(BuffUIElement.GrantedText, doubling.mTitleText.Color);
+
+        // The next start sums the same from the stored levels.
+        crew.Game.Save();
+        var again = new Crew(r =>
+        {
+            r.CoworkerLevelArr = crew.Game.GetCoworkerLevelArr();
+            r.Stage = 16;
+        });
+        Assert.Equal("+ 60 %", again.Host.Find<Text>("CoworkerBuffText").Value);
+        Assert.Equal(1, again.Game.BuffCoworker_Double);
+    }
+
+    [Fact]
+    public void A_stored_record_builds_the_unlocked_rows_runs_the_hired_workers_and_disables_the_last_level()
+    {
+        var crew = new Crew(r =>
+        {
+            r.CoworkerLevelArr = Levels(40, 3, 0);
+            r.Stage = 2;
+        });
+
+        Assert.Equal(3, crew.Rows);
+        Assert.False(crew.Row(0).mButton.Interactable);
+        Assert.True(crew.Row(1).mButton.Interactable);
+        Assert.True(crew.Worker(0).ActiveSelf);
+        Assert.True(crew.Worker(1).ActiveSelf);
+        Assert.False(crew.Worker(2).ActiveSelf);
+        Assert.Equal("Level : 3", crew.Row(1).mLevelText.Value);
+
+        // At the last level a press pays nothing.
+        crew.Game.Gold = 1e12;
+        crew.Buy(0);
+        Assert.Equal(1e12, crew.Game.Gold);
+        Assert.Equal(40, crew.Info(0).CurrentLevel);
+    }
+
+    [Fact]
+    public void Reaching_the_last_level_disables_the_button_in_the_same_payment()
+    {
+        var crew = new Crew(r => r.CoworkerLevelArr = Levels(39));
+        Assert.True(crew.Row(0).mButton.Interactable);
+        crew.Buy(0, crew.Info(0).CostCurrent);
+        Assert.Equal(40, crew.Info(0).CurrentLevel);
+        Assert.False(crew.Row(0).mButton.Interactable);
+    }
+
+    [Fact]
+    public void A_record_with_a_coworker_past_a_locked_one_is_logged_and_left_as_stored()
+    {
+        var crew = new Crew(r => r.CoworkerLevelArr = Levels(5, -1, 7));
+        Assert.Equal(1, crew.Rows);
+        Assert.False(crew.Worker(2).ActiveSelf);
+        Assert.Contains("Coworker level past a locked coworker 2", crew.Host.LogLines.Lines);
+        Assert.Equal(7, crew.Game.GetCoworkerLevelArr()[2]);
+    }
+
+    public static TheoryData<double, float, int, int> SleepCases => new()
+    {
+        // TimeLag, period, slow-down, offline jobs.
+        { 3600, 5f, 2, 360 },
+        { 9.99, 5f, 2, 0 },
+        { 10, 5f, 2, 1 },
+        { 0, 5f, 2, 0 },
+        { 3600, 0f, 2, 0 },
+        { 1e15, 0.25f, 2, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(SleepCases))]
+    public void Offline_jobs_are_the_time_closed_over_the_slowed_period_truncated(double timeLag, float period, int slowDown, int jobs)
+    {
+        var crew = new Crew(r => r.CoworkerLevelArr = Levels(1));
+        crew.Controller.mTimePeriod = slowDown;
+        crew.Info(0).PeriodCurrent = period;
+        Assert.Equal(jobs, crew.Controller.SleepJobCount(0, timeLag));
+        crew.Game.TimeLag = timeLag;
+        Assert.Equal(jobs > 0, crew.Controller.CheckSleepJob());
+    }
+
+    [Theory]
+    [InlineData(1, 1080)]
+    [InlineData(3, 3240)]
+    public void Offline_work_pays_jobs_times_gems_times_the_multiplier_without_the_boost(int num, double gems)
+    {
+        var crew = new Crew(r => r.CoworkerLevelArr = Levels(1));
+        crew.Info(0).PeriodCurrent = 5f;
+        crew.Info(0).ValueCurrent = 3;
+        crew.Game.TimeLag = 3600;
+
+        crew.Controller.SleepJob(num);
+        Assert.Equal(gems, crew.Stock(0));
+        var row = Assert.Single(crew.Controller.mSleepElementList);
+        Assert.Equal("Rookie Cheolsu", row.mTitleText.Value);
+        Assert.Equal("Coal", row.mGemNameText.Value);
+        Assert.Equal(UnitSetter.GetUnitStr(gems) + " pcs", row.mAmountText.Value);
+    }
+
+    [Fact]
+    public void A_hired_coworker_without_offline_jobs_still_gets_a_result_row_and_a_hireable_one_none()
+    {
+        var crew = new Crew(r =>
+        {
+            r.CoworkerLevelArr = Levels(12, 0);
+            r.Stage = 1;
+        });
+        crew.Game.TimeLag = 1;
+        Assert.False(crew.Controller.CheckSleepJob());
+        crew.Controller.SleepJob(1);
+        var row = Assert.Single(crew.Controller.mSleepElementList);
+        Assert.Equal("0 pcs", row.mAmountText.Value);
+        Assert.Equal(0, crew.Stock(0));
+    }
+
+    [Fact]
+    public void After_time_away_the_start_check_offers_the_work_and_collecting_lists_what_was_credited()
+    {
+        var noon = new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+        var closedAt = (noon - DateTimeOffset.UnixEpoch).TotalSeconds - 3600;
+        var crew = new Crew(r =>
+        {
+            r.CoworkerLevelArr = Levels(1);
+            r.EndTime = closedAt;
+        });
+        var offer = crew.Host.Find<Image>("SleepWindow");
+        Assert.False(offer.ActiveSelf);
+
+        crew.Host.Http.AnswerOldest(noon);
+        crew.Host.Step();
+        Assert.Equal(3600, crew.Game.TimeLag);
+        Assert.True(offer.ActiveSelf);
+
+        // Period 4 s, slowed twice: 450 jobs of 400 gems.
+        crew.Host.Press(crew.Host.Find<Button>("SleepCollect"));
+        Assert.False(offer.ActiveSelf);
+        Assert.True(crew.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
+        Assert.Equal(180000, crew.Stock(0), 6);
+        var row = Assert.Single(crew.Controller.mSleepElementList);
+        Assert.True(row.ActiveInHierarchy);
+        Assert.Equal(UnitSetter.GetUnitStr(180000) + " pcs", row.mAmountText.Value);
+
+        crew.Host.Press(crew.Host.Find<Button>("SleepWorkOk"));
+        Assert.False(crew.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
+    }
+
+    [Fact]
+    public void No_offline_window_when_no_coworker_is_hired()
+    {
+        var noon = new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+        var crew = new Crew(r => r.EndTime = (noon - DateTimeOffset.UnixEpoch).TotalSeconds - 3600);
+        crew.Host.Http.AnswerOldest(noon);
+        crew.Host.Step();
+        Assert.Equal(3600, crew.Game.TimeLag);
+        Assert.False(crew.Host.Find<Image>("SleepWindow").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_game_goes_back_to_coworker_0_for_hire_and_writes_into_the_reloaded_record()
+    {
+        var crew = new Crew(r =>
+        {
+            r.CoworkerLevelArr = Levels(25, 10, 3);
+            r.Stage = 2;
+        });
+        Assert.Equal(0.1, crew.Game.Buff_Coworker);
+        Assert.Equal(3, crew.Rows);
+
+        crew.Game.ReStart();
+        crew.Host.Step();
+        Assert.Equal(1, crew.Rows);
+        Assert.Equal(0, crew.Game.Buff_Coworker);
+        Assert.Equal("+ 0 %", crew.Host.Find<Text>("CoworkerBuffText").Value);
+        Assert.Equal(crew.Game.MaxManPower, crew.Game.ManPower);
+        Assert.Equal(UnitSetter.GetUnitStr(1000), crew.Row(0).mCostText.Value);
+        Assert.Equal(BuffUIElement.GreyText, crew.Host.Find<BuffUIElement>("CoworkerBuff00").mTitleText.Color);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(crew.Worker(i).ActiveSelf);
+        }
+
+        crew.Buy(0, 1000);
+        Assert.Equal(1, crew.Game.GetCoworkerLevelArr()[0]);
+        crew.Game.Save();
+        var stored = SaveCodec.Decode(crew.Store.GetString(SaveDataController.SaveKey)).Record!;
+        Assert.Equal(1, stored.CoworkerLevelArr[0]);
+        Assert.Equal(-1, stored.CoworkerLevelArr[1]);
+    }
+
+    [Fact]
+    public void Korean_texts_come_from_the_Korean_table()
+    {
+        var crew = new Crew(r => r.CoworkerLevelArr = Levels(1), SystemLanguage.Korean);
+        Assert.Equal("레벨 : 1", crew.Row(0).mLevelText.Value);
+        Assert.Equal("버프 2배", crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff").mContentsText.Value);
+        crew.Game.TimeLag = 80;
+        crew.Controller.SleepJob(1);
+        Assert.Equal(UnitSetter.GetUnitStr(4000) + " 개", crew.Controller.mSleepElementList[0].mAmountText.Value);
+    }
+}
