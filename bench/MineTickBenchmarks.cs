@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using Deepvein.Platform;
+using Deepvein.Production;
+using Deepvein.Scene;
+using Deepvein.State;
+
+namespace Deepvein.Bench;
+
+/// <summary>
+/// The mines' production step with all 17 mines owned: a frame between intervals (the steady state,
+/// nothing to build) and a frame that completes an interval (every store grows and its label changes).
+/// </summary>
+[MemoryDiagnoser]
+public class MineTickBenchmarks
+{
+    private HeadlessHost mHost = null!;
+    private MineShopController mMines = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var record = SaveDataController.NewSaveData();
+        record.FirstTry = 2;
+        record.Stage = Constants.MAX_fLOOR - 1;
+        Array.Fill(record.MineArr, 1);
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+        mHost = new HeadlessHost(new HeadlessOptions
+        {
+            Preferences = preferences,
+            SceneFactory = SceneCatalog.Build,
+            StartScene = SceneCatalog.Game,
+        });
+        mHost.Step(60);
+        mMines = mHost.Engine.Instances.Get<MineShopController>()!;
+    }
+
+    [Benchmark]
+    public void BetweenIntervals()
+    {
+        mMines.mCurrentTime = 0;
+        mMines.Update();
+    }
+
+    [Benchmark]
+    public void IntervalCompleted()
+    {
+        mMines.mCurrentTime = mMines.mTime;
+        mMines.Update();
+    }
+}
