@@ -104,11 +104,21 @@ public static class ItemWindowBuilder
             Color = UiSkin.Shade,
             FillMethod = FillMethod.Radial,
         });
+        // The time left sits on a dark band over the factor label, so the two never mix.
+        cooldown.Add(new Image("ItemCooldownBand" + suffix)
+        {
+            X = 1f,
+            Y = height - 25f,
+            Width = width - 2f,
+            Height = 23f,
+            Color = UiSkin.Ink.WithAlpha(0.9f),
+        });
         var clock = cooldown.Add(new Text("ItemCooldownText" + suffix, string.Empty)
         {
-            Y = (height - 24f) * 0.5f,
-            Width = width,
-            Height = 24f,
+            X = -6f,
+            Y = height - 25f,
+            Width = width + 12f,
+            Height = 23f,
             FontSize = 18f,
             Color = UiSkin.Parchment,
             Outline = true,
