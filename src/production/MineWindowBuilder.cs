@@ -11,7 +11,7 @@ namespace Deepvein.Production;
 public static class MineWindowBuilder
 {
     public const float RowWidth = 520f;
-    public const float RowHeight = 150f;
+    public const float RowHeight = 166f;
     public const float IconSize = 64f;
     public const float ButtonWidth = 136f;
     public const float ButtonHeight = 56f;
@@ -127,7 +127,7 @@ public static class MineWindowBuilder
             Color = UiSkin.Gold,
             Outline = true,
         };
-        var buttonY = RowHeight - ButtonHeight - 20f;
+        var buttonY = 66f;
         var buy = skin.MakeButton("Buy", rightX, buttonY, ButtonWidth, ButtonHeight, labels.Buy, 22f);
         var sell = skin.MakeButton("Sell", rightX, buttonY, ButtonWidth, ButtonHeight, labels.Sell, 22f);
         sell.SetActive(false);

@@ -254,6 +254,59 @@ public sealed class MineTests
         Assert.Equal(store, mines.Game.AddFromMine[0]);
         Assert.Equal(stock, mines.Game.AddAmoutGem_O[0]);
         Assert.Equal(UnitSetter.GetUnitStr(store) + "개", mines.Row(0).mAmountText.Value);
+
+        // One result row per owned mine, also when it earned nothing, in the offline-work list.
+        var rows = mines.Host.Find<VerticalList>(MineWindowBuilder.SleepListName).Children.OfType<SleepUIElement>().ToList();
+        Assert.Equal(owned ? 1 : 0, rows.Count);
+        Assert.Equal(mines.Controller.mSleepElementList, rows);
+        if (owned)
+        {
+            Assert.Equal("Coal Mine", rows[0].mTitleText.Value);
+            Assert.Equal("Coal", rows[0].mGemNameText.Value);
+            Assert.StartsWith(UnitSetter.GetUnitStr(store) + " ", rows[0].mAmountText.Value, StringComparison.Ordinal);
+            Assert.Same(mines.Row(0).mIconImage.Sprite, rows[0].mIconImage.Sprite);
+        }
+    }
+
+    [Fact]
+    public void Collecting_the_offline_work_credits_every_owned_mine_once_and_lists_it_after_the_coworkers()
+    {
+        var mines = new Mines(r =>
+        {
+            r.Stage = 3;
+            r.MineArr[1] = 1;
+            r.MineArr[3] = 1;
+            r.GetFromMine[3] = 100;
+        });
+        mines.Game.TimeLag = 65;
+        mines.Host.Find<Image>("SleepWindow").SetActive(true);
+
+        mines.Host.Press(mines.Host.Find<Button>("SleepCollect"));
+
+        Assert.Equal(3 * 2000, mines.Game.AddFromMine[1]);
+        Assert.Equal(100 + (3 * 2000), mines.Game.AddFromMine[3]);
+        Assert.Equal(0, mines.Game.AddFromMine[0]);
+        Assert.True(mines.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
+        var names = mines.Host.Find<VerticalList>(MineWindowBuilder.SleepListName).Children.Select(c => c.Name).ToList();
+        Assert.Equal(new[] { "MineSleepRow01", "MineSleepRow03" }, names.Where(n => n.StartsWith("Mine", StringComparison.Ordinal)));
+        Assert.Equal(names.Count - 2, names.FindIndex(n => n.StartsWith("Mine", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_negative_offline_multiplier_takes_nothing_from_the_stores()
+    {
+        var mines = new Mines(r =>
+        {
+            r.MineArr[0] = 1;
+            r.GetFromMine[0] = 500;
+        });
+        mines.Game.TimeLag = 3600;
+
+        mines.Controller.SleepWork(-1);
+
+        Assert.Equal(500, mines.Game.AddFromMine[0]);
+        Assert.Empty(mines.Controller.mSleepElementList);
+        Assert.Contains("SleepWork Error -1", mines.Host.LogLines.Errors);
     }
 
     [Fact]
