@@ -95,7 +95,9 @@ public sealed class ItemUseController : Behaviour
         GetGemMulti[1] = 1;
         SellGemMulti = 1;
         TakeArrays();
-        ResumeBoosts();
+
+        // Remaining count-downs stay in the record but nothing resumes them: after a start every
+        // boost can be used at once, and a kept value is overwritten at the next use of its ID.
         ShowHaveItem_start();
     }
 
@@ -233,42 +235,6 @@ public sealed class ItemUseController : Behaviour
         }
 
         ShowHaveItem();
-    }
-
-    /// <summary>
-    /// A boost still running when the game was closed goes on where it stopped: its remaining time is
-    /// in the record, and the item was paid for. Of two ids of one kind (an older record) the longer
-    /// one goes on and the other is cleared.
-    /// </summary>
-    private void ResumeBoosts()
-    {
-        var times = mItemCooltimeArr;
-        if (times.Length < UseCount)
-        {
-            return;
-        }
-
-        for (var kind = 0; kind < 3; kind++)
-        {
-            var silver = kind;
-            var gold = kind + 3;
-            var id = Remaining(times[gold]) > Remaining(times[silver]) ? gold : silver;
-            var other = id == silver ? gold : silver;
-            var left = Math.Min(Remaining(times[id]), sDuration[id]);
-            if (left <= 0)
-            {
-                continue;
-            }
-
-            if (Remaining(times[other]) > 0)
-            {
-                times[other] = 0;
-            }
-
-            times[id] = left;
-            StartBoost(id, left);
-            StartCooltime(id, sDuration[id]);
-        }
     }
 
     private static float Remaining(float value) => value > 0 && float.IsFinite(value) ? value : 0;

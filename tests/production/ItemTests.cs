@@ -357,7 +357,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void A_boost_running_when_the_game_closes_goes_on_for_its_remaining_time_after_the_next_start()
+    public void A_boost_running_when_the_game_closes_is_not_resumed_and_every_boost_is_usable_at_the_next_start()
     {
         var items = new Items();
         items.Use(4);
@@ -368,55 +368,30 @@ public sealed class ItemTests
 
         var again = new Items(preferences: items.Host.Preferences);
         Assert.Equal(0, again.Game.HaveItem[1]);
-        Assert.Equal(100, again.Controller.GetGemMulti[0]);
-        Assert.False(again.UseButton(1).Interactable);
-        Assert.False(again.UseButton(4).Interactable);
-        Assert.True(again.Overlay(4).ActiveSelf);
-        Assert.Equal(ItemButton.ClockText(again.Game.GetItemCooltimeArr()[4]), again.Clock(4).Value);
-        Assert.InRange(again.Game.GetItemCooltimeArr()[4], left - 0.2f, left);
-        Assert.Equal(0, again.Count(DigSound));
-
-        again.Host.StepSeconds(left + 0.1f);
         Assert.Equal(1, again.Controller.GetGemMulti[0]);
         Assert.False(again.Overlay(4).ActiveSelf);
         Assert.True(again.UseButton(1).Interactable);
-        Assert.Equal(1, again.Game.EatAmount);
+
+        // The kept value has no effect until the next use of its ID overwrites it.
+        Assert.Equal(left, again.Game.GetItemCooltimeArr()[4], 1);
+        again.Use(1);
+        Assert.Equal(10, again.Controller.GetGemMulti[0]);
     }
 
-    public static TheoryData<float[], double, double, double> StoredTimes => new()
+    public static TheoryData<float[]> StoredTimes => new()
     {
-        // stored count-downs, then sell, player and coworker factors after the start
-        { new float[] { 0, 0, 0, 0, 0, 0 }, 1, 1, 1 },
-        { new float[] { -0.01f, 0, 0, 0, 0, 0 }, 1, 1, 1 },
-        { new float[] { 12f, 0, 0, 0, 0, 25f }, 2, 1, 100 },
-        { new float[] { 5f, 0, 0, 8f, 0, 0 }, 20, 1, 1 },
-        { new float[] { 0, float.NaN, 0, 0, float.PositiveInfinity, 0 }, 1, 1, 1 },
-        { new float[] { 0, 900f, 0, 0, 0, 0 }, 1, 10, 1 },
+        new float[] { 0, 0, 0, 0, 0, 0 },
+        new float[] { 12f, 0, 0, 0, 0, 25f },
+        new float[] { 5f, 0, 0, 8f, 0, 0 },
+        new float[] { 0, float.NaN, 0, 0, float.PositiveInfinity, 0 },
     };
 
     [Theory]
     [MemberData(nameof(StoredTimes))]
-    public void Stored_count_downs_resume_one_boost_per_kind_at_start(float[] stored, double sell, double player, double coworker)
+    public void Stored_count_downs_start_no_boost_and_disable_no_button(float[] stored)
     {
         var items = new Items(r => r.ItemCooltimeArr = stored.ToArray());
 
-        Assert.Equal(sell, items.Controller.SellGemMulti);
-        Assert.Equal(player, items.Controller.GetGemMulti[0]);
-        Assert.Equal(coworker, items.Controller.GetGemMulti[1]);
-
-        // Never longer than the boost itself, and of two of a kind only the longer one is kept.
-        var times = items.Game.GetItemCooltimeArr();
-        for (var id = 0; id < 6; id++)
-        {
-            if (float.IsFinite(times[id]))
-            {
-                Assert.True(times[id] <= ItemUseController.Duration(id), "id " + id);
-            }
-        }
-
-        Assert.False(times[0] > 0 && times[3] > 0);
-
-        items.Host.StepSeconds(30.5f);
         Assert.Equal(1, items.Controller.SellGemMulti);
         Assert.Equal(new double[] { 1, 1 }, items.Controller.GetGemMulti);
         Assert.All(Enumerable.Range(0, 6), id => Assert.False(items.Overlay(id).ActiveSelf));
