@@ -292,6 +292,44 @@ public sealed class MineTests
         Assert.Equal(names.Count - 2, names.FindIndex(n => n.StartsWith("Mine", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(19.0, false, 0.0)]
+    [InlineData(20.0, true, 2000.0)]
+    [InlineData(65.0, true, 6000.0)]
+    public void The_start_check_offers_the_mines_offline_work_for_whole_slow_intervals_only(double closed, bool offered, double collected)
+    {
+        var noon = new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+        var noonSeconds = (noon - DateTimeOffset.UnixEpoch).TotalSeconds;
+        var record = SaveDataController.NewSaveData();
+        record.FirstTry = 2;
+        record.MineArr[0] = 1;
+        record.EndTime = noonSeconds - closed;
+        record.CheckDay = Math.Floor(noonSeconds / 86400);
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            Preferences = store,
+            SceneFactory = SceneCatalog.Build,
+            StartScene = SceneCatalog.Game,
+            TimeServerUrl = HeadlessOptions.DefaultTimeServerUrl,
+        });
+        host.Step();
+        host.Http.AnswerOldest(noon);
+        host.Step();
+
+        var game = host.Engine.Instances.Get<GameController>()!;
+        Assert.Equal(closed, game.TimeLag, 6);
+        var window = host.Find<Image>("SleepWindow");
+        Assert.Equal(offered, window.ActiveSelf);
+        if (offered)
+        {
+            host.Press(host.Find<Button>("SleepCollect"));
+        }
+
+        Assert.Equal(collected, game.AddFromMine[0]);
+    }
+
     [Fact]
     public void A_negative_offline_multiplier_takes_nothing_from_the_stores()
     {
