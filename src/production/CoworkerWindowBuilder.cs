@@ -75,6 +75,8 @@ public static class CoworkerWindowBuilder
         var cellWidth = (width - (Spacing * (BuffColumns - 1))) / BuffColumns;
         var cells = Constants.MAX_fLOOR + 1;
         var lines = (cells + BuffColumns - 1) / BuffColumns;
+        // Light cells: the greyed texts of buffs not yet granted read on paper, not on the dark rows.
+        var cellSprite = assets.LoadSprite("UI/Panel_Light");
         var grid = list.Add(new Node("CoworkerBuffList")
         {
             Width = width,
@@ -84,7 +86,7 @@ public static class CoworkerWindowBuilder
         BuffUIElement? doubling = null;
         for (var c = 0; c < cells; c++)
         {
-            var cell = grid.Add(MakeBuffCell(c == 0 ? "CoworkerDoubleBuff" : "CoworkerBuff" + (c - 1).ToString("00", CultureInfo.InvariantCulture), rowSprite, cellWidth));
+            var cell = grid.Add(MakeBuffCell(c == 0 ? "CoworkerDoubleBuff" : "CoworkerBuff" + (c - 1).ToString("00", CultureInfo.InvariantCulture), cellSprite, cellWidth));
             cell.X = (c % BuffColumns) * (cellWidth + Spacing);
             cell.Y = (c / BuffColumns) * (BuffCellHeight + Spacing);
             if (c == 0)
@@ -167,16 +169,16 @@ public static class CoworkerWindowBuilder
         return controller;
     }
 
-    private static BuffUIElement MakeBuffCell(string name, Sprite? rowSprite, float width)
+    private static BuffUIElement MakeBuffCell(string name, Sprite? cellSprite, float width)
     {
         var icon = new Image(name + "Icon") { X = 6f, Y = 6f, Width = BuffUIElement.IconBox, Height = BuffUIElement.IconBox, PreserveAspect = true };
         var textX = 6f + BuffUIElement.IconBox + 8f;
         var title = new Text(name + "Title")
         {
             X = textX,
-            Y = 6f,
+            Y = 2f,
             Width = width - textX - 6f,
-            Height = 34f,
+            Height = 42f,
             FontSize = 18f,
             Alignment = TextAlign.Left,
             Wrap = true,
@@ -184,19 +186,18 @@ public static class CoworkerWindowBuilder
         var contents = new Text(name + "Contents")
         {
             X = textX,
-            Y = 42f,
+            Y = 46f,
             Width = width - textX - 6f,
-            Height = 28f,
+            Height = 26f,
             FontSize = 22f,
             Alignment = TextAlign.Left,
-            Outline = true,
         };
-        var cell = new BuffUIElement(name, rowSprite)
+        var cell = new BuffUIElement(name, cellSprite)
         {
             Width = width,
             Height = BuffCellHeight,
             SliceBorder = UiSkin.SliceBorder,
-            Color = rowSprite == null ? UiSkin.PanelTint : Color.White,
+            Color = cellSprite == null ? UiSkin.Parchment : Color.White,
             mIconImage = icon,
             mTitleText = title,
             mContentsText = contents,

@@ -169,6 +169,24 @@ public sealed class CoworkerTests
         Assert.Equal(UnitSetter.GetUnitStr(800), crew.Host.Find<Text>("GemSellAmount0").Value);
     }
 
+    [Theory]
+    [InlineData(2, 4000)]
+    [InlineData(5, 40000)]
+    public void A_coworker_boost_multiplies_the_gems_of_each_job_while_it_runs(int itemUse, double perJob)
+    {
+        var crew = new Crew().StopDigging();
+        crew.Buy(0, 1000);
+        crew.Host.Engine.Instances.Get<ItemUseController>()!.UseItem(itemUse);
+        crew.Host.StepSeconds(4.1f);
+        Assert.Equal(perJob, crew.Stock(0));
+
+        // The boost lasts 30 s; the jobs after it pay 400 again.
+        crew.Host.StepSeconds(30f);
+        var before = crew.Stock(0);
+        crew.Host.StepSeconds(4f);
+        Assert.Equal(before + 400, crew.Stock(0));
+    }
+
     [Fact]
     public void Without_enough_gold_the_level_and_price_stay_and_the_refusal_is_logged()
     {
