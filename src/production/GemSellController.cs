@@ -75,6 +75,9 @@ public sealed class GemSellController : InformationLoader
 
         var stocks = StockArray(game, id);
         var floor = id / Gem.GradeCount;
+
+        // Nothing, a negative or an unreadable amount sells nothing, silently: the auto-sell pass
+        // offers every flagged stock each frame, a damaged (negative) one too.
         if (stocks != null && (uint)floor < (uint)stocks.Length && amount > 0)
         {
             // Never more than there is: a stock that fell without a refresh is not sold twice.
@@ -136,7 +139,7 @@ public sealed class GemSellController : InformationLoader
         }
     }
 
-    /// <summary>Back to the window of a new game: no auto-selling, every section closed, only B1 shown.</summary>
+    /// <summary>Back to the window of a new game: no auto-selling, every section closed, only B1 shown, no arrows.</summary>
     public void ReStart()
     {
         var flags = GameController.Instance?.CheckAutoSell;
@@ -164,6 +167,11 @@ public sealed class GemSellController : InformationLoader
         }
 
         SetAllSellToggle(false);
+
+        // Every section is closed now: an arrow left at a floor button or a sell button would point
+        // at nothing. The pointer sequence brings the floor arrow back while the tutorial is pending.
+        LayerPoint?.SetActive(false);
+        SellPoint?.SetActive(false);
         ReSetSlider();
         RefreshGemData();
     }

@@ -21,6 +21,18 @@ public static class GemSellWindowBuilder
     private const float SwitchWidth = 64f;
     private const float SwitchHeight = 32f;
 
+    // The share slider; its round handle reaches 0.8 of the slider's height past either end, so
+    // the slider stands clear of the row's edge and the amount text clear of the handle.
+    private const float SliderX = 24f;
+    private const float SliderWidth = 196f;
+    private const float SliderHeight = 24f;
+    private const float SliderHandleReach = SliderHeight * 0.8f;
+    private const float SellButtonRightInset = 108f;
+
+    // The price and stock line ends above the sell arrow, which stands beside the sell button.
+    private const float PriceLineY = 38f;
+    private const float PriceLineHeight = 24f;
+
     public static GemSellController Build(GameSceneContext ctx)
     {
         var skin = ctx.Skin;
@@ -198,13 +210,13 @@ public static class GemSellWindowBuilder
             Alignment = TextAlign.Right,
             Color = UiSkin.Muted,
         };
-        var toggle = MakeSwitch(skin, "AutoToggle", width - SwitchWidth - 14f, 7f);
+        var toggle = MakeSwitch(skin, "AutoToggle", width - SwitchWidth - 14f, 6f);
         var price = new Text("Price")
         {
             X = 70f,
-            Y = 40f,
+            Y = PriceLineY,
             Width = 190f,
-            Height = 26f,
+            Height = PriceLineHeight,
             FontSize = 18f,
             Alignment = TextAlign.Left,
             Color = UiSkin.Gold,
@@ -212,9 +224,9 @@ public static class GemSellWindowBuilder
         var stockLabel = new Text("StockLabel", labels.Have)
         {
             X = 262f,
-            Y = 40f,
+            Y = PriceLineY,
             Width = 56f,
-            Height = 26f,
+            Height = PriceLineHeight,
             FontSize = 18f,
             Alignment = TextAlign.Right,
             Color = UiSkin.Muted,
@@ -222,35 +234,38 @@ public static class GemSellWindowBuilder
         var stock = new Text("Stock")
         {
             X = 326f,
-            Y = 40f,
+            Y = PriceLineY,
             Width = width - 340f,
-            Height = 26f,
+            Height = PriceLineHeight,
             FontSize = 18f,
             Alignment = TextAlign.Left,
             Color = UiSkin.Parchment,
         };
         var slider = new Slider("Slider")
         {
-            X = 12f,
+            X = SliderX,
             Y = 76f,
-            Width = 200f,
-            Height = 24f,
+            Width = SliderWidth,
+            Height = SliderHeight,
             TrackSprite = skin.SliderTrack,
             FillSprite = skin.SliderFill,
             HandleSprite = skin.SliderHandle,
         };
         slider.SetValueWithoutNotify(1f);
+        // Left of the sell button stays free for the sell arrow.
+        var sellAmountX = SliderX + SliderWidth + SliderHandleReach + 6f;
         var sellAmount = new Text("SellAmount")
         {
-            X = 218f,
+            X = sellAmountX,
             Y = 72f,
-            Width = 120f,
+            Width = width - SellButtonRightInset - PointerSize - 4f - sellAmountX,
             Height = 32f,
             FontSize = 22f,
+            Alignment = TextAlign.Left,
             Color = UiSkin.Gold,
             Outline = true,
         };
-        var sellButton = skin.MakeButton("SellButton", width - 108f, 66f, 96f, 40f, labels.Sell, 22f);
+        var sellButton = skin.MakeButton("SellButton", width - SellButtonRightInset, 66f, 96f, 40f, labels.Sell, 22f);
 
         var element = new GemSellUIElement("GemSellElement", rowSprite)
         {

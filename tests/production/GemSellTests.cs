@@ -112,6 +112,81 @@ public sealed class GemSellTests
         Assert.True(sell.Game.AddAmoutGem_O[0] >= 0);
     }
 
+    public static TheoryData<double, double, bool, double, string[]> StaleStocks => new()
+    {
+        // shown stock, stock left when it sells, auto-sell (else the button), gems sold, error lines
+        { 10, 4, false, 4, new[] { "SellGem amount over stock 10" } },
+        { 10, 4, true, 4, new[] { "SellGem amount over stock 10" } },
+        { 10, 0, true, 0, new[] { "SellGem amount over stock 10" } },
+        { 6, 9, false, 6, Array.Empty<string>() },
+        { 6, 9, true, 6, Array.Empty<string>() },
+        { 0, 0, true, 0, Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaleStocks))]
+    public void A_stock_that_changed_without_a_refresh_never_sells_more_than_there_is(double shown, double left, bool autoSell, double sold, string[] errors)
+    {
+        var sell = new Sell();
+        var element = sell.Element(0);
+        sell.SetStock(0, shown);
+
+        // A flag as a restart brings it back; the next frame's pass sells.
+        sell.Game.CheckAutoSell[0] = autoSell;
+
+        // The stock moves the way a craft or a mine moves it: no refresh follows.
+        sell.Game.AddAmoutGem_O[0] = left;
+        if (autoSell)
+        {
+            sell.Host.Step();
+        }
+        else
+        {
+            sell.Press(element.mButton);
+        }
+
+        Assert.Equal(left - sold, sell.Game.AddAmoutGem_O[0]);
+        Assert.Equal(sold * sell.Controller.mInfoArr[0].Cost, sell.Game.Gold);
+        Assert.Equal(errors, sell.Host.LogLines.Errors);
+
+        // The sale recomputed the element: it now offers what is left.
+        Assert.Equal(UnitSetter.GetUnitStr(left - sold), element.mAmountText.Value);
+        sell.Host.Step(3);
+        Assert.Equal(errors, sell.Host.LogLines.Errors);
+    }
+
+    public static TheoryData<int, double, double, double, string[]> RefusedSales => new()
+    {
+        // id, amount, price of one gem, selling multiplier, error lines
+        { -1, 5, 2, 1, new[] { "SellGem Error -1" } },
+        { GemSellController.ElementCount, 5, 2, 1, new[] { "SellGem Error 68" } },
+        { 0, 5, -3, 1, new[] { "SellGem price Error -15" } },
+        { 0, 5, 2, double.NaN, new[] { "SellGem price Error NaN" } },
+        { 0, -2, 2, 1, Array.Empty<string>() },
+        { 0, double.NaN, 2, 1, Array.Empty<string>() },
+        { 0, 0, 2, 1, Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedSales))]
+    public void A_sale_that_cannot_be_made_changes_neither_gold_nor_stock(int id, double amount, double cost, double multiplier, string[] errors)
+    {
+        var sell = new Sell();
+        sell.Controller.mInfoArr[0].Cost = cost;
+        sell.Controller.SellMultiplier = () => multiplier;
+        sell.SetStock(0, 10);
+        sell.Game.Gold = 50;
+        var money = sell.Host.Find<Text>("MoneyText");
+
+        sell.Controller.SellGem(id, amount);
+
+        Assert.Equal(10, sell.Game.AddAmoutGem_O[0]);
+        Assert.Equal(50, sell.Game.Gold);
+        Assert.Equal("50", money.Value);
+        Assert.Equal(errors, sell.Host.LogLines.Errors);
+        Assert.Equal("10", sell.Element(0).mAmountText.Value);
+    }
+
     [Theory]
     [InlineData(1.0, 70.0)]
     [InlineData(2.0, 140.0)]
@@ -235,8 +310,13 @@ public sealed class GemSellTests
         var element = sell.Element(2);
         sell.SetStock(2, 6);
 
+        Assert.False(sell.Controller.CheckGemSellTogle(2));
         sell.Press(element.mToggle);
         Assert.True(sell.Game.CheckAutoSell[2]);
+        Assert.True(sell.Controller.CheckGemSellTogle(2));
+        Assert.False(sell.Controller.CheckGemSellTogle(1));
+        Assert.False(sell.Controller.CheckGemSellTogle(-1));
+        Assert.False(sell.Controller.CheckGemSellTogle(GemSellController.ElementCount));
         Assert.Equal(0, sell.Game.AddAmoutGem_A[0]);
         Assert.Equal(6 * sell.Controller.mInfoArr[2].Cost, sell.Game.Gold);
 
@@ -310,6 +390,66 @@ public sealed class GemSellTests
         }
     }
 
+    [Fact]
+    public void The_list_reads_each_floor_button_followed_by_its_four_elements()
+    {
+        var sell = new Sell();
+        var expected = new List<string> { "GemSellAllRow" };
+        for (var floor = 0; floor < FloorCount; floor++)
+        {
+            expected.Add("GemSellFloor" + floor);
+            expected.AddRange(Enumerable.Range(floor * 4, 4).Select(id => "GemSellElement" + id));
+        }
+
+        Assert.Equal(expected, sell.Controller.mElementArea!.Children.Select(c => c.Name));
+        for (var floor = 0; floor < FloorCount; floor++)
+        {
+            var button = sell.Controller.mButtonElementList[floor];
+            Assert.Equal(floor, button.mID);
+            Assert.Equal(Enumerable.Range(floor * 4, 4), new[] { button.UI1, button.UI2, button.UI3, button.UI4 }.Select(e => e!.mID));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2.09876e15)]
+    [InlineData(1234.56789012345)]
+    public void The_parts_of_an_element_lie_inside_it_and_clear_of_one_another_and_of_the_sell_arrow(double stock)
+    {
+        var sell = new Sell();
+        sell.SetStock(0, stock);
+        var floor = sell.FloorButton(0).mToggle;
+        sell.Press(floor);
+        sell.Press(floor);
+        var arrow = sell.Controller.SellPoint!;
+        Assert.True(arrow.ActiveInHierarchy);
+
+        var element = sell.Element(0);
+        var row = element.ScreenRect;
+        var parts = element.Children.Select(c => (c.Name, Rect: c.ScreenRect)).ToList();
+
+        // The slider's round handle is drawn 1.6 times the slider's height, centred on either end.
+        var slider = element.mSlider.ScreenRect;
+        var reach = slider.Height * 0.8f;
+        parts[parts.FindIndex(p => p.Name == element.mSlider.Name)] = (element.mSlider.Name, new Rect(slider.X - reach, slider.CenterY - reach, slider.Width + (2 * reach), 2 * reach));
+        parts.Add(("SellPoint", arrow.ScreenRect));
+
+        foreach (var (name, r) in parts)
+        {
+            Assert.True(r.X >= row.X && r.Right <= row.Right && r.Y >= row.Y && r.Bottom <= row.Bottom, name + " lies outside its element");
+        }
+
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (var j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].Rect, parts[j].Rect);
+                var overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap, parts[i].Name + " overlaps " + parts[j].Name);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, "Raw Coal", "B-grade Coal")]
     [InlineData(SystemLanguage.Korean, "석탄 원석", "B급 석탄")]
@@ -326,6 +466,15 @@ public sealed class GemSellTests
         Assert.Equal(bTitle, sell.Element(1).mTitleText.Value);
         Assert.Equal("B1", sell.FloorButton(0).mTitleText.Value);
         Assert.Equal("B17", sell.FloorButton(16).mTitleText.Value);
+
+        // Each floor's header names the gem its elements sell.
+        for (var floor = 0; floor < FloorCount; floor++)
+        {
+            var name = sell.FloorButton(floor).mNameText!.Value.TrimStart('—', ' ');
+            Assert.NotEmpty(name);
+            Assert.Contains(name, sell.Element(floor * 4).mTitleText.Value, StringComparison.Ordinal);
+        }
+
         Assert.Equal("Gem_01_2", sell.Element(6).mIconImage.Sprite?.Name);
         Assert.Equal("Gem_16_3", sell.Element(67).mIconImage.Sprite?.Name);
     }
@@ -385,6 +534,13 @@ public sealed class GemSellTests
         sell.Game.CheckAutoSell[7] = true;
         sell.SetStock(1, 4);
 
+        // The selling tutorial is pending: both arrows are up when the new game starts.
+        var first = sell.FloorButton(0).mToggle;
+        sell.Press(first);
+        sell.Press(first);
+        sell.Controller.LayerPoint!.SetActive(true);
+        Assert.True(sell.Controller.SellPoint!.ActiveSelf);
+
         sell.Game.ReStart();
         sell.Host.Step();
 
@@ -397,5 +553,21 @@ public sealed class GemSellTests
         Assert.All(sell.Controller.mButtonElementList, b => Assert.False(b.mToggle.IsOn));
         Assert.Equal("0", sell.Element(1).mAmountText.Value);
         Assert.False(sell.Element(1).mButton.Interactable);
+        Assert.False(sell.Controller.LayerPoint.ActiveSelf, "no arrow at the closed floor buttons");
+        Assert.False(sell.Controller.SellPoint.ActiveSelf, "no arrow at a hidden sell button");
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(17)]
+    public void Showing_the_button_of_a_floor_that_does_not_exist_logs_and_changes_nothing(int floor)
+    {
+        var sell = new Sell();
+        var shown = sell.Controller.mButtonElementList.Select(b => b.ActiveSelf).ToArray();
+
+        sell.Controller.SetSellUI(floor);
+
+        Assert.Equal(shown, sell.Controller.mButtonElementList.Select(b => b.ActiveSelf));
+        Assert.Equal(new[] { "SetSellUI Error " + floor }, sell.Host.LogLines.Errors);
     }
 }
