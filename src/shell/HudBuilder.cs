@@ -223,7 +223,10 @@ public static class HudBuilder
         var up = assets.LoadSprite("Pointer/Pointer_1");
         var layer = ctx.PointerLayer;
         var bobbing = new List<(Image, float, float)>();
+        var covering = new List<(Image, int)>();
 
+        // A tab's arrow stands over the bottom of an open window; it is drawn clear while that
+        // tab's own window is open (a press there would close it).
         Image TabPointer(string name, int tab)
         {
             var image = layer.Add(new Image(name, down)
@@ -235,6 +238,7 @@ public static class HudBuilder
             });
             image.SetActive(false);
             bobbing.Add((image, 0f, 1f));
+            covering.Add((image, sTabs[tab].Window));
             return image;
         }
 
@@ -255,6 +259,7 @@ public static class HudBuilder
         });
         achieve.SetActive(false);
         bobbing.Add((achieve, 0f, -1f));
+        covering.Add((achieve, WindowIds.Achievements));
         points.QuestPoint = new Image?[] { questTab, achieve };
 
         var dig = layer.Add(new Image("DigPoint", down)
@@ -264,8 +269,10 @@ public static class HudBuilder
             Width = PointerSize,
             Height = PointerSize,
         });
+        // Every window covers the dig button, so none of them carries its arrow over its rows.
         dig.SetActive(false);
         bobbing.Add((dig, 0f, 1f));
+        covering.Add((dig, PointController.AnyWindow));
         points.DigPoint = dig;
 
         // Slot 1 is the sell window's own floor-button pointer, handed in by the composition.
@@ -276,6 +283,7 @@ public static class HudBuilder
         points.GemSellPoint = new Image?[] { sellTab, layerPlaceholder, hint };
         points.mGemSellHintHost = () => ctx.Window(WindowIds.GemSell)?.Root;
         points.SetBobbing(bobbing);
+        points.SetCovering(covering);
     }
 
     /// <summary>A speech bubble in the sell window's title bar that hides itself after a few seconds.</summary>

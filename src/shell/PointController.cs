@@ -31,11 +31,17 @@ public sealed class PointController : Behaviour
     /// <summary>Where the sell window's hint lives once that window exists (its node is moved into it at start).</summary>
     public Func<Node?>? mGemSellHintHost;
 
+    /// <summary>For <see cref="SetCovering"/>: an arrow that every open window covers.</summary>
+    public const int AnyWindow = -1;
+
     private Image[] mBobImages = Array.Empty<Image>();
     private float[] mBobBaseX = Array.Empty<float>();
     private float[] mBobBaseY = Array.Empty<float>();
     private float[] mBobDirX = Array.Empty<float>();
     private float[] mBobDirY = Array.Empty<float>();
+    private Image[] mCoverImages = Array.Empty<Image>();
+    private int[] mCoverWindows = Array.Empty<int>();
+    private Color[] mCoverColors = Array.Empty<Color>();
 
     public static PointController? Instance => Engine.Current?.Instances.Get<PointController>();
 
@@ -92,6 +98,36 @@ public sealed class PointController : Behaviour
             mBobBaseY[i] = image.Y;
             mBobDirX[i] = dirX;
             mBobDirY[i] = dirY;
+        }
+    }
+
+    /// <summary>
+    /// Arrows an open window makes pointless: one at a tab while that tab's own window is open, one
+    /// at a button the windows cover (<see cref="AnyWindow"/>) while any window is open. They keep
+    /// their shown state and are only drawn clear while covered, so they are back when the window
+    /// closes. Called while the scene is built.
+    /// </summary>
+    public void SetCovering(IReadOnlyList<(Image Image, int Window)> arrows)
+    {
+        var count = arrows.Count;
+        mCoverImages = new Image[count];
+        mCoverWindows = new int[count];
+        mCoverColors = new Color[count];
+        for (var i = 0; i < count; i++)
+        {
+            (mCoverImages[i], mCoverWindows[i]) = arrows[i];
+            mCoverColors[i] = mCoverImages[i].Color;
+        }
+    }
+
+    /// <summary>The HUD tells which window is open (−1: none) each time that changes.</summary>
+    public void ShowOpenWindow(int open)
+    {
+        for (var i = 0; i < mCoverImages.Length; i++)
+        {
+            var window = mCoverWindows[i];
+            var covered = window == AnyWindow ? open >= 0 : UIController.IsTabWindowOpen(window, open);
+            mCoverImages[i].Color = covered ? Color.Clear : mCoverColors[i];
         }
     }
 

@@ -79,10 +79,11 @@ public static class SoundWindowBuilder
         var newGame = panel.Add(skin.MakeButton("NewGameButton", (PanelWidth - 240f) * 0.5f, PanelHeight - 110f, 240f, 72f, ctx.T("새 게임", "New game"), 26f));
         root.SetActive(false);
 
+        // One sentence a line: left to the wrap, the Korean question broke inside a word.
         var confirm = ConfirmPopup.Create(
             ctx,
             "NewGameConfirm",
-            ctx.T("정말 처음부터 다시 시작할까요? 모든 진행이 사라집니다.", "Start over from the beginning? All progress will be lost."),
+            ctx.T("정말 처음부터 다시 시작할까요?\n모든 진행이 사라집니다.", "Start over from the beginning?\nAll progress will be lost."),
             ctx.T("취소", "Cancel"),
             ctx.T("확인", "Confirm"),
             () =>

@@ -149,6 +149,10 @@ public sealed class UIController : Behaviour
         SetItemLocalPosition(mItemButton, ItemButtonX, ItemButtonDownY);
     }
 
+    /// <summary>Whether the tab of window <paramref name="tabWindow"/> stands for the open window: its own, or a craft in play for the crafting tab.</summary>
+    public static bool IsTabWindowOpen(int tabWindow, int open) =>
+        open >= 0 && (tabWindow == open || (tabWindow == WindowIds.CraftList && open == WindowIds.CraftPlay));
+
     /// <summary>Screen position of a local item-panel position.</summary>
     public static (float X, float Y) ItemScreenPosition(float localX, float localY) => (ItemAnchorX + localX, ItemAnchorY - localY);
 
@@ -185,10 +189,11 @@ public sealed class UIController : Behaviour
         RefreshTabs();
     }
 
-    /// <summary>A tab is pressable once its window exists; the open window's tab is lit.</summary>
+    /// <summary>A tab is pressable once its window exists; the open window's tab is lit, and the arrows it covers are clear.</summary>
     private void RefreshTabs()
     {
         var open = OpenWindow;
+        PointController.Instance?.ShowOpenWindow(open);
         if (mTabSprites.Length != mTabButtons.Length)
         {
             mTabSprites = new Sprite?[mTabButtons.Length];
@@ -208,7 +213,7 @@ public sealed class UIController : Behaviour
             var id = mTabWindowIds[i];
             var exists = (uint)id < (uint)mWindowArr.Length && mWindowArr[id] != null;
             tab.Interactable = exists;
-            var lit = exists && (id == open || (id == WindowIds.CraftList && open == WindowIds.CraftPlay));
+            var lit = exists && IsTabWindowOpen(id, open);
 
             // The open window's tab stays sunk in, as if held down.
             tab.Sprite = lit && tab.PressedSprite != null ? tab.PressedSprite : mTabSprites[i];

@@ -286,6 +286,11 @@ public sealed class HudTests
         Assert.True(hint.ActiveInHierarchy);
         Assert.Equal("Open a floor, then sell", hint.Find<Text>("GemSellHintText")!.Value);
 
+        // A dig while the window is open shows the tab's arrow again, but not over the window's rows.
+        points.ShowGemSellPoint();
+        Assert.True(points.GemSellPoint[0]!.ActiveSelf);
+        Assert.Equal(0f, points.GemSellPoint[0]!.Color.A);
+
         // The hint sits in the sell window's title bar and goes when the window closes.
         var window = host.Find<Image>("Window5").ScreenRect;
         var hintRect = hint.ScreenRect;
@@ -379,6 +384,47 @@ public sealed class HudTests
         var all = new[] { "PlayerPoint", "CoworkerPoint", "MinePoint", "CraftGemPoint", "GemSellPoint", "QuestPoint", "AchievePoint", "DigPoint", "GemSellHint" };
         Assert.Equal(shown.OrderBy(s => s), all.Where(n => host.Find<Image>(n).ActiveSelf).OrderBy(s => s));
         Assert.Equal(sounds, AttentionSounds(host));
+    }
+
+    public static TheoryData<string, int, bool> CoveredPointers => new()
+    {
+        // arrow, window opened, drawn clear while that window is open
+        { "GemSellPoint", WindowIds.GemSell, true },
+        { "GemSellPoint", WindowIds.Player, false },
+        { "CraftGemPoint", WindowIds.CraftList, true },
+        { "CraftGemPoint", WindowIds.CraftPlay, true },
+        { "CoworkerPoint", WindowIds.Mines, false },
+        { "QuestPoint", WindowIds.Quests, true },
+        { "AchievePoint", WindowIds.Achievements, true },
+        { "AchievePoint", WindowIds.Quests, false },
+        { "DigPoint", WindowIds.Player, true },
+        { "DigPoint", WindowIds.GemSell, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoveredPointers))]
+    public void An_arrow_an_open_window_makes_pointless_is_drawn_clear_until_the_window_closes(string arrowName, int window, bool covered)
+    {
+        var host = HudScene(sAllWindows);
+        host.Step();
+        var arrow = host.Find<Image>(arrowName);
+        var color = arrow.Color;
+        Assert.True(color.A > 0f);
+        arrow.SetActive(true);
+
+        UIController.Instance!.Popwindow(window);
+        Assert.True(arrow.ActiveSelf, "covering keeps the arrow's shown state");
+        Assert.Equal(covered ? 0f : color.A, arrow.Color.A);
+
+        // Shown again while the window is open, it stays as it was drawn.
+        arrow.SetActive(false);
+        arrow.SetActive(true);
+        host.Step();
+        Assert.Equal(covered ? 0f : color.A, arrow.Color.A);
+
+        UIController.Instance.Popwindow(window);
+        Assert.Equal(color, arrow.Color);
+        Assert.True(arrow.ActiveSelf);
     }
 
     [Fact]
@@ -494,7 +540,7 @@ public sealed class HudTests
         host.Press(host.Find<Button>("SettingsButton"));
         host.Press(host.Find<Button>("NewGameButton"));
         Assert.True(host.Find<Image>("NewGameConfirm").ActiveSelf);
-        Assert.Equal("Start over from the beginning? All progress will be lost.", host.Find<Text>("NewGameConfirmMessage").Value);
+        Assert.Equal("Start over from the beginning?\nAll progress will be lost.", host.Find<Text>("NewGameConfirmMessage").Value);
         Assert.Equal(500, game.Gold);
 
         host.Press(host.Find<Button>("NewGameConfirmCancel"));
@@ -517,7 +563,7 @@ public sealed class HudTests
         host.Step();
         Assert.Equal("판매", host.Find<Text>("TabSellingLabel").Value);
         Assert.Equal("새 게임", host.Find<Text>("NewGameButtonLabel").Value);
-        Assert.Equal("정말 처음부터 다시 시작할까요? 모든 진행이 사라집니다.", host.Find<Text>("NewGameConfirmMessage").Value);
+        Assert.Equal("정말 처음부터 다시 시작할까요?\n모든 진행이 사라집니다.", host.Find<Text>("NewGameConfirmMessage").Value);
         Assert.Equal("층을 열고 팔아 보세요", host.Find<Text>("GemSellHintText").Value);
     }
 }
