@@ -26,6 +26,38 @@ public sealed class SoundTests
 
     private static void OpenSettings(HeadlessHost host) => host.Press(host.Find<Button>("SettingsButton"));
 
+    private static void SetVolume(SoundController sound, string channel, float volume)
+    {
+        switch (channel)
+        {
+            case "Master":
+                sound.MasterVolume = volume;
+                break;
+            case "BGM":
+                sound.BGMVolume = volume;
+                break;
+            default:
+                sound.EffectVolume = volume;
+                break;
+        }
+    }
+
+    private static void ToggleMute(SoundController sound, string channel)
+    {
+        switch (channel)
+        {
+            case "Master":
+                sound.MuteMasterVolume();
+                break;
+            case "BGM":
+                sound.MuteBGMVolume();
+                break;
+            default:
+                sound.MuteEffectVolume();
+                break;
+        }
+    }
+
     private static float Mixer(HeadlessHost host, string parameter)
     {
         Assert.True(host.Engine.Audio.Mixer.GetFloat(parameter, out var db));
@@ -38,6 +70,8 @@ public sealed class SoundTests
     [InlineData("Effect", "MixerEffect", 0.5f, -6.0206f)]
     [InlineData("Master", "MixerMaster", 0.1f, -20f)]
     [InlineData("Effect", "MixerEffect", 0.25f, -12.0412f)]
+    [InlineData("BGM", "MixerBGM", 0.0001f, -80f)]
+    [InlineData("Master", "MixerMaster", 0.9f, -0.9151f)]
     public void A_slider_sets_its_channel_in_decibels_and_stores_the_volume(string channel, string parameter, float value, float expectedDb)
     {
         var prefs = new MemoryPreferenceStore();
@@ -154,7 +188,6 @@ public sealed class SoundTests
     [MemberData(nameof(Channels))]
     public void A_slider_pulled_to_its_left_end_stays_silent_after_a_restart(string channel, string parameter, string muteKey)
     {
-        _ = muteKey;
         var prefs = new MemoryPreferenceStore();
         var first = Start(prefs);
         OpenSettings(first);
@@ -164,8 +197,41 @@ public sealed class SoundTests
         Assert.Equal(0f, slider.Value);
         Assert.Equal(-80f, Mixer(first, parameter), 3);
 
+        // A stored 0 would be skipped at the next start and the channel would come back at full volume.
+        Assert.Equal(SoundWindowBuilder.SliderMinVolume, prefs.GetFloat(parameter));
+
         var second = Start(prefs);
         Assert.Equal(-80f, Mixer(second, parameter), 3);
+        Assert.Equal(SoundWindowBuilder.SliderMinVolume, second.Find<Slider>(channel + "Slider").Value);
+
+        // It is the remembered volume too: mute and unmute come back to silence, not to full volume.
+        OpenSettings(second);
+        second.Press(second.Find<Button>("Mute" + channel + "Button"));
+        second.Press(second.Find<Button>("Mute" + channel + "Button"));
+        Assert.Equal(-80f, Mixer(second, parameter), 3);
+        Assert.Equal(0, prefs.GetInt(muteKey));
+    }
+
+    [Theory]
+    [MemberData(nameof(Channels))]
+    public void The_mute_value_reaches_the_mixer_but_is_never_remembered_or_stored(string channel, string parameter, string muteKey)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var host = Start(prefs);
+        var sound = SoundController.Instance!;
+        SetVolume(sound, channel, 0.5f);
+
+        SetVolume(sound, channel, SoundController.MuteVolume);
+        Assert.Equal(-100f, Mixer(host, parameter), 3);
+        Assert.Equal(0.5f, prefs.GetFloat(parameter));
+        Assert.False(host.Find<Image>("Mute" + channel).ActiveSelf, "a volume is not a mute");
+        Assert.Equal(-1, prefs.GetInt(muteKey, -1));
+
+        // A mute and unmute bring back the last volume other than the mute value.
+        ToggleMute(sound, channel);
+        ToggleMute(sound, channel);
+        Assert.Equal(20f * MathF.Log10(0.5f), Mixer(host, parameter), 4);
+        Assert.Equal(0.5f, prefs.GetFloat(parameter));
     }
 
     [Fact]
@@ -249,18 +315,30 @@ public sealed class SoundTests
     }
 
     [Theory]
-    [InlineData(-1)]
-    [InlineData(13)]
-    [InlineData(1000)]
-    public void FXSound_out_of_range_logs_and_plays_nothing(int num)
+    [InlineData("FXSound", -1)]
+    [InlineData("FXSound", 13)]
+    [InlineData("FXSound", 1000)]
+    [InlineData("ChangeBGM", -1)]
+    [InlineData("ChangeBGM", 99)]
+    public void A_sound_out_of_range_logs_and_plays_nothing(string operation, int num)
     {
         var host = Start();
+        var music = host.Engine.Audio.Music.Clip;
         host.Audio.Played.Clear();
 
-        SoundController.Instance!.FXSound(num);
+        if (operation == "FXSound")
+        {
+            SoundController.Instance!.FXSound(num);
+        }
+        else
+        {
+            SoundController.Instance!.ChangeBGM(num);
+        }
 
         Assert.Empty(host.Audio.Played);
-        Assert.Equal(new[] { "FXSound Error " + num.ToString(System.Globalization.CultureInfo.InvariantCulture) }, host.LogLines.Errors);
+        Assert.Same(music, host.Engine.Audio.Music.Clip);
+        Assert.True(host.Engine.Audio.Music.IsPlaying, "the game music plays on");
+        Assert.Equal(new[] { operation + " Error " + num.ToString(System.Globalization.CultureInfo.InvariantCulture) }, host.LogLines.Errors);
     }
 
     [Theory]
