@@ -1,6 +1,7 @@
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Production;
+using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
 
@@ -30,6 +31,9 @@ public static class GameSceneBuilder
         var items = ItemWindowBuilder.Build(ctx);
         game.DigMultiplier = () => items.GetGemMulti[0];
         sell.SellMultiplier = () => items.SellGemMulti;
+
+        // Before the quest lines: the quest controller's start step zeroes the quest total they add to.
+        AchievementWindowBuilder.Build(ctx);
         DigAreaBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;

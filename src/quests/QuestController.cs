@@ -1,0 +1,489 @@
+using System.Globalization;
+using Deepvein.Digging;
+using Deepvein.Platform;
+using Deepvein.Production;
+using Deepvein.Shell;
+using Deepvein.State;
+
+namespace Deepvein.Quests;
+
+/// <summary>
+/// The quest window's controller: the quest totals of the eight quest lines, the achievement board
+/// (twelve named achievements and one per earth block, each adding the base dig power once more) and
+/// the seven-day attendance reward.
+/// </summary>
+/// <remarks>
+/// Must start before the quest lines: its start step sets <see cref="QuestMax"/> to 0 and each line
+/// adds its step count when it loads.
+/// </remarks>
+public sealed class QuestController : Behaviour
+{
+    /// <summary>The board's total: twelve named achievements and five earth blocks.</summary>
+    public const int AchieveTotal = 17;
+
+    /// <summary>The named achievements, in board order.</summary>
+    public const int NamedCount = 12;
+
+    public const int AttendDays = 7;
+
+    public const int AwardSound = 11;
+
+    public const int ClickGoal = 100000000;
+    public const int MoleGoal = 10000;
+    public const int DosirakGoal = 100;
+    public const int SilverFlexGoal = 100;
+    public const int GoldFlexGoal = 10;
+
+    /// <summary>Board indices of the named achievements.</summary>
+    public const int Click = 0;
+    public const int Mole = 1;
+    public const int AutoClick = 2;
+    public const int Norini = 3;
+    public const int Coal = 4;
+    public const int Ame = 5;
+    public const int Gold = 6;
+    public const int Dia = 7;
+    public const int Vib = 8;
+    public const int Dosirak = 9;
+    public const int Silver_FLEX = 10;
+    public const int Gold_FLEX = 11;
+
+    /// <summary>Silver and gold items paid on each attendance day.</summary>
+    private static readonly int[] sAttendSilver = { 5, 5, 0, 5, 5, 0, 10 };
+    private static readonly int[] sAttendGold = { 0, 0, 1, 0, 0, 1, 2 };
+
+    /// <summary>Scene data: objects of the quest window shown at start.</summary>
+    public Node?[] QuestList = Array.Empty<Node?>();
+
+    public Image? Achieve_Click_Window;
+    public Image? Achieve_Click_Image;
+    public Image? Achieve_Mole_Window;
+    public Image? Achieve_Mole_Image;
+    public Image? Achieve_AutoClick_Window;
+    public Image? Achieve_AutoClick_Image;
+    public Image? Achieve_Norini_Window;
+    public Image? Achieve_Norini_Image;
+    public Image? Achieve_Coal_Window;
+    public Image? Achieve_Coal_Image;
+    public Image? Achieve_Ame_Window;
+    public Image? Achieve_Ame_Image;
+    public Image? Achieve_Gold_Window;
+    public Image? Achieve_Gold_Image;
+    public Image? Achieve_Dia_Window;
+    public Image? Achieve_Dia_Image;
+    public Image? Achieve_Vib_Window;
+    public Image? Achieve_Vib_Image;
+    public Image? Achieve_Dosirak_Window;
+    public Image? Achieve_Dosirak_Image;
+    public Image? Achieve_Silver_FLEX_Window;
+    public Image? Achieve_Silver_FLEX_Image;
+    public Image? Achieve_Gold_FLEX_Window;
+    public Image? Achieve_Gold_FLEX_Image;
+
+    /// <summary>Scene data: one pop-up and one board mark per earth block, in block order.</summary>
+    public Image?[] Achieve_Earth_Window = Array.Empty<Image?>();
+    public Image?[] Achieve_Earth_Image = Array.Empty<Image?>();
+
+    public Text? mAchieveText;
+    public Text? mQuestText;
+    public Text? BuffText;
+
+    public Image? Attend_Reward_Window;
+    public Button?[] Attend_Reward_Button = new Button?[AttendDays];
+    public Image?[] Attend_Block_Image = new Image?[AttendDays];
+
+    public int AchieveProgress;
+
+    /// <summary>Quest steps in all lines; each quest line adds its step count when it loads.</summary>
+    public int QuestMax;
+
+    /// <summary>Quest steps paid; each quest line adds 1 when it pays a step.</summary>
+    public int QuestProgress;
+
+    /// <summary>
+    /// Shows every quest line's current step again with its counter, in the lines' fixed order
+    /// (a new game calls it through <see cref="ReStart"/>). Set by the quest lines' builder.
+    /// </summary>
+    public VoidCallback? ShowQuestLines;
+
+    public static QuestController? Instance => Engine.Current?.Instances.Get<QuestController>();
+
+    protected internal override void Awake() => ClaimInstance<QuestController>();
+
+    protected internal override void Start()
+    {
+        QuestMax = 0;
+        QuestProgress = QuestCounterSum();
+        foreach (var node in QuestList)
+        {
+            node?.SetActive(true);
+        }
+
+        CheckProgress();
+        ShowQuestProgress();
+        CheckAttendRewardButton();
+    }
+
+    public void Achive_Click() => Award(Click, static g => g.Achieve_Click = 1);
+
+    public void Achive_Mole() => Award(Mole, static g => g.Achive_Mole = 1);
+
+    public void Achive_AutoClick() => Award(AutoClick, static g => g.Achive_AutoClick = 1);
+
+    public void Achive_Norini() => Award(Norini, static g => g.Achive_Norini = 1);
+
+    public void Achive_Coal()
+    {
+        if (GemBelow(static g => g.AddAmoutGem_S, 0, 1000))
+        {
+            return;
+        }
+
+        Award(Coal, static g => g.Achive_Coal = 1);
+    }
+
+    public void Achive_Ame()
+    {
+        if (GemBelow(static g => g.AddAmoutGem_B, 5, 100))
+        {
+            return;
+        }
+
+        Award(Ame, static g => g.Achive_Ame = 1);
+    }
+
+    public void Achive_Gold()
+    {
+        if (GemBelow(static g => g.AddAmoutGem_S, 14, 500))
+        {
+            return;
+        }
+
+        Award(Gold, static g => g.Achive_Gold = 1);
+    }
+
+    public void Achive_Dia()
+    {
+        if (GemBelow(static g => g.AddAmoutGem_S, 15, 500))
+        {
+            return;
+        }
+
+        Award(Dia, static g => g.Achive_Dia = 1);
+    }
+
+    public void Achive_Vib()
+    {
+        if (GemBelow(static g => g.AddAmoutGem_S, 16, 500))
+        {
+            return;
+        }
+
+        Award(Vib, static g => g.Achive_Vib = 1);
+    }
+
+    public void Achive_Dosirak() => Award(Dosirak, static g => g.Achive_Dosirak = 1);
+
+    public void Achive_Silver_FLEX() => Award(Silver_FLEX, static g => g.Achive_Silver_FLEX = 1);
+
+    public void Achive_Gold_FLEX() => Award(Gold_FLEX, static g => g.Achive_Gold_FLEX = 1);
+
+    /// <summary>Earth block k = <c>Achive_Earth</c> dug through: its pop-up and mark, then the count goes up.</summary>
+    public void Achive_Earth()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        var k = game.Achive_Earth;
+        if (k < 0)
+        {
+            // A damaged count would hide blocks already held; count from the first block again.
+            Log.LogError("Achive_Earth Error " + k.ToString(CultureInfo.InvariantCulture));
+            k = 0;
+        }
+
+        Entry(Achieve_Earth_Window, k)?.SetActive(true);
+        Entry(Achieve_Earth_Image, k)?.SetActive(true);
+        game.Achive_Earth = k + 1;
+        Awarded();
+    }
+
+    /// <summary>Recounts the achievements held from the flags and shows their marks (no pop-ups).</summary>
+    public void CheckProgress()
+    {
+        AchieveProgress = 0;
+        if (GameController.Instance is { } game)
+        {
+            for (var i = 0; i < NamedCount; i++)
+            {
+                if (Flag(game, i) == 1)
+                {
+                    Mark(i)?.SetActive(true);
+                    AchieveProgress += 1;
+                }
+            }
+
+            for (var i = 0; i < game.Achive_Earth; i++)
+            {
+                Entry(Achieve_Earth_Image, i)?.SetActive(true);
+                AchieveProgress += 1;
+            }
+        }
+
+        ShowAchieveProgress();
+    }
+
+    /// <summary>Publishes the achievement buff into the dig power and refreshes the board texts.</summary>
+    public void ShowAchieveProgress()
+    {
+        if (GameController.Instance is { } game)
+        {
+            game.Buff_Achieve = AchieveProgress;
+            game.ManPower = game.CalBuffManPower();
+        }
+
+        PlayerUpgradeController.Instance?.ReSetSlider();
+        SetText(BuffText, "+ " + (AchieveProgress * 100).ToString(CultureInfo.InvariantCulture) + " %");
+        SetText(mAchieveText, AchieveProgress.ToString(CultureInfo.InvariantCulture) + " / " + AchieveTotal.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ShowQuestProgress() =>
+        SetText(mQuestText, QuestProgress.ToString(CultureInfo.InvariantCulture) + " / " + QuestMax.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The new-day check's call: the attendance buttons from the record, then the window.</summary>
+    public void ShowAttendWindow()
+    {
+        CheckAttendRewardButton();
+        Attend_Reward_Window?.SetActive(true);
+    }
+
+    /// <summary>Marks the days before the current one; only the current day's button is pressable, while uncollected.</summary>
+    public void CheckAttendRewardButton()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        var r = game.Attend_Reward;
+        var last = Math.Min(r, AttendDays - 1);
+        for (var i = 0; i <= last; i++)
+        {
+            if (i < r)
+            {
+                Entry(Attend_Block_Image, i)?.SetActive(true);
+            }
+
+            if (i != r)
+            {
+                SetPressable(i, false);
+            }
+            else if (game.Check_Attend_Reward == 1)
+            {
+                SetPressable(i, true);
+            }
+            else
+            {
+                Entry(Attend_Block_Image, i)?.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>Pays attendance day <paramref name="num"/> (0..6) and marks the current day collected.</summary>
+    public void GetAttendReward(int num)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        if ((uint)num < AttendDays)
+        {
+            var have = game.HaveItem;
+            AddItems(have, ItemUseController.SilverItem, sAttendSilver[num]);
+            AddItems(have, ItemUseController.GoldItem, sAttendGold[num]);
+            if (num < AttendDays - 1)
+            {
+                Entry(Attend_Block_Image, num)?.SetActive(true);
+            }
+            else
+            {
+                ResetAttendReward();
+            }
+        }
+        else
+        {
+            Log.LogError("GetAttendReward Error " + num.ToString(CultureInfo.InvariantCulture));
+        }
+
+        ItemUseController.Instance?.ShowHaveItem();
+        game.Check_Attend_Reward = 0;
+        if (game.Attend_Reward >= AttendDays - 1)
+        {
+            game.Attend_Reward = -1;
+        }
+
+        CheckAttendRewardButton();
+    }
+
+    /// <summary>All marks hidden, no button pressable: a new cycle.</summary>
+    public void ResetAttendReward()
+    {
+        for (var i = 0; i < AttendDays; i++)
+        {
+            Entry(Attend_Block_Image, i)?.SetActive(false);
+            SetPressable(i, false);
+        }
+    }
+
+    /// <summary>After a new game has reset the record: quest lines, board and attendance shown afresh.</summary>
+    public void ReStart()
+    {
+        ShowQuestLines?.Invoke();
+        for (var i = 0; i < NamedCount; i++)
+        {
+            // AutoClick and Norini survive a new game, and so do their marks.
+            if (i != AutoClick && i != Norini)
+            {
+                Mark(i)?.SetActive(false);
+            }
+        }
+
+        foreach (var mark in Achieve_Earth_Image)
+        {
+            mark?.SetActive(false);
+        }
+
+        CheckProgress();
+        QuestProgress = 0;
+        ShowQuestProgress();
+        ResetAttendReward();
+    }
+
+    /// <summary>The flag of named achievement <paramref name="index"/> (board order).</summary>
+    public static int Flag(GameController game, int index) => index switch
+    {
+        Click => game.Achieve_Click,
+        Mole => game.Achive_Mole,
+        AutoClick => game.Achive_AutoClick,
+        Norini => game.Achive_Norini,
+        Coal => game.Achive_Coal,
+        Ame => game.Achive_Ame,
+        Gold => game.Achive_Gold,
+        Dia => game.Achive_Dia,
+        Vib => game.Achive_Vib,
+        Dosirak => game.Achive_Dosirak,
+        Silver_FLEX => game.Achive_Silver_FLEX,
+        Gold_FLEX => game.Achive_Gold_FLEX,
+        _ => 0,
+    };
+
+    /// <summary>Board mark of named achievement <paramref name="index"/>.</summary>
+    public Image? Mark(int index) => index switch
+    {
+        Click => Achieve_Click_Image,
+        Mole => Achieve_Mole_Image,
+        AutoClick => Achieve_AutoClick_Image,
+        Norini => Achieve_Norini_Image,
+        Coal => Achieve_Coal_Image,
+        Ame => Achieve_Ame_Image,
+        Gold => Achieve_Gold_Image,
+        Dia => Achieve_Dia_Image,
+        Vib => Achieve_Vib_Image,
+        Dosirak => Achieve_Dosirak_Image,
+        Silver_FLEX => Achieve_Silver_FLEX_Image,
+        Gold_FLEX => Achieve_Gold_FLEX_Image,
+        _ => null,
+    };
+
+    /// <summary>Pop-up of named achievement <paramref name="index"/>.</summary>
+    public Image? Popup(int index) => index switch
+    {
+        Click => Achieve_Click_Window,
+        Mole => Achieve_Mole_Window,
+        AutoClick => Achieve_AutoClick_Window,
+        Norini => Achieve_Norini_Window,
+        Coal => Achieve_Coal_Window,
+        Ame => Achieve_Ame_Window,
+        Gold => Achieve_Gold_Window,
+        Dia => Achieve_Dia_Window,
+        Vib => Achieve_Vib_Window,
+        Dosirak => Achieve_Dosirak_Window,
+        Silver_FLEX => Achieve_Silver_FLEX_Window,
+        Gold_FLEX => Achieve_Gold_FLEX_Window,
+        _ => null,
+    };
+
+    private static int QuestCounterSum()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return 0;
+        }
+
+        return game.Quest_PlayerLevel + game.Quest_CowerkerLevelSum + game.Quest_DigCount + game.Quest_CraftGem
+            + game.Quest_MoleCount + game.Quest_MineCount + game.Quest_SilverDazi + game.Quest_GoldDazi;
+    }
+
+    private static bool GemBelow(Func<GameController, double[]> stock, int floor, double goal)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return true;
+        }
+
+        var gems = stock(game);
+        return (uint)floor >= (uint)gems.Length || !(gems[floor] >= goal);
+    }
+
+    private static void AddItems(int[] have, int item, int amount)
+    {
+        if (amount > 0 && (uint)item < (uint)have.Length)
+        {
+            have[item] += amount;
+        }
+    }
+
+    private static T? Entry<T>(T?[] array, int index)
+        where T : class =>
+        (uint)index < (uint)array.Length ? array[index] : null;
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null)
+        {
+            text.Value = value;
+        }
+    }
+
+    private void Award(int index, Action<GameController> setFlag)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        setFlag(game);
+        Popup(index)?.SetActive(true);
+        Mark(index)?.SetActive(true);
+        Awarded();
+    }
+
+    private void Awarded()
+    {
+        AchieveProgress += 1;
+        SoundController.Instance?.FXSound(AwardSound);
+        PointController.Instance?.ShowAchievePoint();
+        ShowAchieveProgress();
+    }
+
+    private void SetPressable(int day, bool pressable)
+    {
+        if (Entry(Attend_Reward_Button, day) is { } button)
+        {
+            button.Interactable = pressable;
+        }
+    }
+}
