@@ -135,9 +135,15 @@ public sealed class TouchManager : Behaviour
             SwapImage();
         }
 
+        if (tag == EarthController.EarthTag)
+        {
+            EarthController.Instance?.Touch();
+            SoundController.Instance?.FXSound(EarthController.TouchSound);
+        }
+
         // The other tags join with their subsystems: "Craft" CraftController.Touch() (sound 5 or 6),
-        // "Mole" Moledaed() of the mole hit (sound 2, 3 or 4), "Earth" EarthController.Touch()
-        // (sound 7), "Dot" CustomImage.Draw(x, y) at the hit point (sound 0 or 1).
+        // "Mole" Moledaed() of the mole hit (sound 2, 3 or 4), "Dot" CustomImage.Draw(x, y) at the
+        // hit point (sound 0 or 1).
     }
 
     /// <summary>Every <see cref="mChangeCount"/> counted touches the digger shows its next picture: 1, 2, 3, 0, 1, ...</summary>
