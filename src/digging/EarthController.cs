@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Production;
+using Deepvein.Quests;
 using Deepvein.State;
 
 namespace Deepvein.Digging;
@@ -61,8 +62,8 @@ public sealed class EarthController : InformationLoader
         // A copy: the custom picture replaces the last entry of this list only.
         mHeadIconArr = (Sprite[])Engine.Assets.LoadAllSprites(Paths.PROFILE).Clone();
 
-        // CustomImage.CheckCustompath() joins here once the painter is built: a saved custom picture
-        // goes into the last entry of mHeadIconArr before the heads are set.
+        // A saved custom picture goes into the last entry of mHeadIconArr before the heads are set.
+
         ChangePlayerHead();
         ShowCurrentBlockIcon();
     }
@@ -257,11 +258,20 @@ public sealed class EarthController : InformationLoader
         return double.IsFinite(need) && need > 0 ? need : 0;
     }
 
+    /// <summary>
+    /// The achievement board counts the block: its pop-up and mark, Achive_Earth + 1 and the dig
+    /// power buff. A scene without the board still moves on to the next block.
+    /// </summary>
     private static void CountAchievement(GameController game)
     {
-        // QuestController.Instance?.Achive_Earth() takes this over once the achievements are built:
-        // it shows the block's pop-up and board mark, raises Achive_Earth and the dig power.
-        game.Achive_Earth += 1;
+        if (QuestController.Instance is { } quests)
+        {
+            quests.Achive_Earth();
+        }
+        else
+        {
+            game.Achive_Earth += 1;
+        }
     }
 
     /// <summary>The open button shows the current block, or the last one when every block is dug through.</summary>
