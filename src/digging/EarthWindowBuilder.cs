@@ -249,6 +249,17 @@ public static class EarthWindowBuilder
             panel.Add(ItemWindowBuilder.MakeItemButton(ctx, items, FirstItemButton + (2 * k) + 1, itemX + itemWidth + 12f, boostY, itemWidth, itemHeight));
         }
 
+        panel.Add(new Text("EarthReward" + n, ctx.T("다 캐면 업적을 얻어요.\n업적마다 기본 노동력이 100 % 더해져요.", "Dig it through for an achievement:\neach one adds 100 % of your base power."))
+        {
+            X = BarX,
+            Y = boostY + itemHeight + 20f,
+            Width = BarWidth,
+            Height = 56f,
+            FontSize = 20f,
+            Wrap = true,
+            Color = UiSkin.Muted,
+        });
+
         var complete = BuildCompletePanel(ctx, earth, k);
         panel.Add(complete);
 
