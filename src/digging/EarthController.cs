@@ -2,6 +2,7 @@ using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Production;
 using Deepvein.Quests;
+using Deepvein.Shell;
 using Deepvein.State;
 
 namespace Deepvein.Digging;
@@ -63,6 +64,10 @@ public sealed class EarthController : InformationLoader
         mHeadIconArr = (Sprite[])Engine.Assets.LoadAllSprites(Paths.PROFILE).Clone();
 
         // A saved custom picture goes into the last entry of mHeadIconArr before the heads are set.
+        if (mHeadIconArr.Length > 0 && CustomImage.Instance?.CheckCustompath() is { } custom)
+        {
+            mHeadIconArr[^1] = custom;
+        }
 
         ChangePlayerHead();
         ShowCurrentBlockIcon();

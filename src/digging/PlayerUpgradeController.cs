@@ -106,10 +106,14 @@ public sealed class PlayerUpgradeController : InformationLoader
 
         mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), LevelUP);
 
-        // CustomController.CheckName() joins here once the profile window is built: it gives the
-        // card the player's name through ChageName when one was entered.
-        // CustomImage.CheckCustompath() joins here once the painter is built: a saved custom
-        // picture replaces the last profile picture before the icon is set again.
+        // The player's name replaces the title once one was entered; a saved custom picture
+        // replaces the last profile picture before the icon is set again.
+        CustomController.Instance?.CheckName();
+        if (mSpriteArr.Length > 0 && CustomImage.Instance?.CheckCustompath() is { } custom)
+        {
+            mSpriteArr[^1] = custom;
+        }
+
         ChangeProfile();
     }
 

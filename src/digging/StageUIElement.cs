@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.Shell;
 using Deepvein.State;
 
 namespace Deepvein.Digging;
@@ -36,8 +37,12 @@ public sealed class StageUIElement : Behaviour
             BodyImage.Sprite = mBodyIconArr[0];
         }
 
-        // CustomImage.CheckCustompath() joins here once the painter is built: a saved custom
-        // picture replaces the last profile picture before the head is shown.
+        // A saved custom picture replaces the last profile picture before the head is shown.
+        if (mHeadIconArr.Length > 0 && CustomImage.Instance?.CheckCustompath() is { } custom)
+        {
+            mHeadIconArr[^1] = custom;
+        }
+
         ChangePlayerHead();
     }
 

@@ -141,9 +141,14 @@ public sealed class TouchManager : Behaviour
             SoundController.Instance?.FXSound(EarthController.TouchSound);
         }
 
+        if (tag == CustomImage.DotTag)
+        {
+            CustomImage.Instance?.Draw(hit.Point.X, hit.Point.Y);
+            SoundController.Instance?.FXSound(Engine.Random.Range(0, 2));
+        }
+
         // The other tags join with their subsystems: "Craft" CraftController.Touch() (sound 5 or 6),
-        // "Mole" Moledaed() of the mole hit (sound 2, 3 or 4), "Dot" CustomImage.Draw(x, y) at the
-        // hit point (sound 0 or 1).
+        // "Mole" Moledaed() of the mole hit (sound 2, 3 or 4).
     }
 
     /// <summary>Every <see cref="mChangeCount"/> counted touches the digger shows its next picture: 1, 2, 3, 0, 1, ...</summary>

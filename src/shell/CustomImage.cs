@@ -1,0 +1,600 @@
+using System.Globalization;
+using System.Numerics;
+using Deepvein.Digging;
+using Deepvein.Platform;
+using Deepvein.State;
+
+namespace Deepvein.Shell;
+
+/// <summary>
+/// The painter of the custom profile picture: a 40 x 40 canvas painted with a pen, an eraser, an
+/// eyedropper and a fill, a colour picked with three sliders (or the palette), saved as a PNG file
+/// in the player's data folder. Every profile picture list keeps the saved picture in its last entry.
+/// </summary>
+/// <remarks>
+/// Canvas pixels are addressed as the texture stores them: column 0 at the left, row 0 at the top.
+/// </remarks>
+public sealed class CustomImage : Behaviour
+{
+    public const int CanvasSize = 40;
+    public const int ToolPen = 0;
+    public const int ToolEraser = 1;
+    public const int ToolEyedropper = 2;
+    public const int ToolFill = 3;
+    public const string DotTag = "Dot";
+
+    /// <summary>Below P, the data folder: the marker directory, and the picture beside it.</summary>
+    public const string MarkerSuffix = "/Assets/Resources/Profile/Profile_Custom";
+    public const string PictureSuffix = "/Assets/Resources/Profile/Profile_Custom.png";
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Two colours are the same when the squares of their differences add up to less than this.</summary>
+    public const float ColorTolerance = 1e-10f;
+
+    public static readonly Color Transparent = new(0f, 0f, 0f, 0f);
+
+    public Image? mImage;
+    public Image? mColorImage;
+    public Slider? mRSlider;
+    public Slider? mGSlider;
+    public Slider? mBSlider;
+    public Image? mSaveSuccessWindow;
+    public Texture? Drawtex;
+
+    /// <summary>The picture last loaded from the file or the shipped default.</summary>
+    public Texture? Opentex;
+
+    /// <summary>The picture last loaded by a reset.</summary>
+    public Texture? Resettex;
+
+    public Image?[] Backround = Array.Empty<Image?>();
+    public int tool;
+    public Color selectedColor = Color.Black;
+
+    private readonly int[] mFillStack = new int[CanvasSize * CanvasSize];
+    private Sprite? mDrawSprite;
+    private Texture? mDrawSpriteTexture;
+    private string? mReportedBadFile;
+    private bool mReportedNoFolder;
+
+    public static CustomImage? Instance => Engine.Current?.Instances.Get<CustomImage>();
+
+    /// <summary>The data folder without a trailing separator, or null when the host gave none.</summary>
+    public string? PersistentPath
+    {
+        get
+        {
+            var path = Engine.Services.PersistentDataPath;
+            if (string.IsNullOrEmpty(path))
+            {
+                return null;
+            }
+
+            path = path.TrimEnd('/', '\\');
+            return path.Length == 0 ? null : path;
+        }
+    }
+
+    public string? MarkerPath => PersistentPath is { } p ? p + MarkerSuffix : null;
+
+    public string? PicturePath => PersistentPath is { } p ? p + PictureSuffix : null;
+
+    protected internal override void Awake() => ClaimInstance<CustomImage>();
+
+    protected internal override void Start()
+    {
+        selectedColor = new Color(0f, 0f, 0f, 1f);
+    }
+
+    /// <summary>Opening the painter: sliders and swatch from the selected colour, the current tool lit.</summary>
+    public void StartCustom()
+    {
+        SettingSlider();
+        SetBackGround(tool);
+    }
+
+    /// <summary>
+    /// Loads the canvas: the saved picture when there is one, else the shipped default, which is then
+    /// written as the file. A saved picture is never overwritten here, even a damaged one: the next
+    /// save replaces it.
+    /// </summary>
+    public void OpenImage()
+    {
+        var marker = MarkerPath;
+        var picture = PicturePath;
+        Texture? opened = null;
+        var fileExists = picture != null && File.Exists(picture);
+        if (fileExists)
+        {
+            opened = LoadImageFromFile(picture!);
+        }
+
+        if (opened == null)
+        {
+            opened = ShippedTexture(Paths.PROFILE_CUSTOM);
+        }
+
+        Opentex = opened;
+        if (marker == null || picture == null)
+        {
+            ReportNoFolder();
+        }
+        else
+        {
+            try
+            {
+                Directory.CreateDirectory(marker);
+                if (!fileExists)
+                {
+                    WritePicture(picture, opened);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.LogError("Could not prepare the custom picture folder " + marker + ": " + e.Message);
+            }
+        }
+
+        SetCanvas(Opentex);
+    }
+
+    /// <summary>The canvas becomes a copy of the blank base picture; nothing is written.</summary>
+    public void ResetImage()
+    {
+        Resettex = ShippedTexture(Paths.PROFILE_RESET);
+        SetCanvas(Resettex);
+    }
+
+    /// <summary>Writes the canvas as the custom picture and hands it to every profile picture list.</summary>
+    public void SaveImage()
+    {
+        var marker = MarkerPath;
+        var picture = PicturePath;
+        if (marker == null || picture == null || !Directory.Exists(marker) || Drawtex == null)
+        {
+            return;
+        }
+
+        try
+        {
+            WritePicture(picture, Drawtex);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Nothing is handed out: the lists would show a picture the next start does not have.
+            Log.LogError("Could not save the custom picture " + picture + ": " + e.Message);
+            return;
+        }
+
+        if (mSaveSuccessWindow != null)
+        {
+            mSaveSuccessWindow.SetAsLastSibling();
+            mSaveSuccessWindow.SetActive(true);
+        }
+
+        var spr = new Sprite(Drawtex, Drawtex.Name);
+        CustomController.Instance?.ChangeCustomImage(spr);
+        StageController.Instance?.ChangeCustomImage(spr);
+        PlayerUpgradeController.Instance?.ChangeCustomImage(spr);
+        EarthController.Instance?.ChangeCustomImage(spr);
+    }
+
+    public void Pan() => SelectTool(ToolPen);
+
+    public void Eraser() => SelectTool(ToolEraser);
+
+    public void Spoid() => SelectTool(ToolEyedropper);
+
+    public void Paint() => SelectTool(ToolFill);
+
+    public void SetColor_R()
+    {
+        if (mRSlider != null)
+        {
+            selectedColor = selectedColor with { R = mRSlider.Value };
+        }
+
+        ShowSwatch();
+    }
+
+    public void SetColor_G()
+    {
+        if (mGSlider != null)
+        {
+            selectedColor = selectedColor with { G = mGSlider.Value };
+        }
+
+        ShowSwatch();
+    }
+
+    public void SetColor_B()
+    {
+        if (mBSlider != null)
+        {
+            selectedColor = selectedColor with { B = mBSlider.Value };
+        }
+
+        ShowSwatch();
+    }
+
+    /// <summary>A palette colour: it becomes the selected colour, shown on the sliders.</summary>
+    public void SelectColor(Color color)
+    {
+        selectedColor = color;
+        SettingSlider();
+    }
+
+    /// <summary>The current tool at the world point (<paramref name="x"/>, <paramref name="y"/>), a hit of the canvas.</summary>
+    public void Draw(float x, float y)
+    {
+        if ((uint)tool > ToolFill)
+        {
+            Log.LogError("tool : " + tool.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        if (!TryWorldToPixel(x, y, out var px, out var py))
+        {
+            return;
+        }
+
+        switch (tool)
+        {
+            case ToolPen:
+                Brush(px, py, selectedColor);
+                break;
+            case ToolEraser:
+                Brush(px, py, Transparent);
+                break;
+            case ToolEyedropper:
+                Pick(px, py);
+                break;
+            default:
+                Fill(px, py);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The canvas pixel under a world point: the point goes to the screen through the camera, and the
+    /// canvas picture's rectangle divides into the canvas's pixels. False outside the canvas.
+    /// </summary>
+    public bool TryWorldToPixel(float x, float y, out int px, out int py)
+    {
+        px = 0;
+        py = 0;
+        if (Drawtex == null || mImage == null || Engine.Scene?.Camera is not { } camera)
+        {
+            return false;
+        }
+
+        var rect = mImage.ScreenRect;
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return false;
+        }
+
+        // Columns count from the left edge and rows from the bottom edge, as world x and y grow:
+        // the left and bottom edges belong to the canvas, the right and top edges do not.
+        var screen = camera.WorldToScreen(new Vector3(x, y, 0f));
+        var u = Snap((screen.X - rect.X) * Drawtex.Width / rect.Width);
+        var up = Snap((rect.Bottom - screen.Y) * Drawtex.Height / rect.Height);
+        if (!(u >= 0f && u < Drawtex.Width && up >= 0f && up < Drawtex.Height))
+        {
+            return false;
+        }
+
+        px = (int)u;
+        py = Drawtex.Height - 1 - (int)up;
+        return true;
+    }
+
+    /// <summary>The saved custom picture, read anew from the file, or null when there is none (or it is unusable).</summary>
+    public Sprite? CheckCustompath()
+    {
+        var picture = PicturePath;
+        if (picture == null)
+        {
+            return null;
+        }
+
+        if (!File.Exists(picture))
+        {
+            // Once the painter was opened the file is always there; its loss is worth a line.
+            if (MarkerPath is { } marker && Directory.Exists(marker))
+            {
+                ReportBadFile(picture, "missing:" + picture, "the file is missing");
+            }
+
+            return null;
+        }
+
+        var opened = LoadImageFromFile(picture);
+        if (opened == null)
+        {
+            return null;
+        }
+
+        Opentex = opened;
+        Drawtex = Opentex;
+        Drawtex.Apply();
+        return new Sprite(Drawtex, Drawtex.Name);
+    }
+
+    /// <summary>
+    /// The picture in a PNG file, or null when the file does not exist, cannot be read or decoded, or
+    /// is not 40 x 40 (one line in the log per damaged file, however often it is read).
+    /// </summary>
+    public Texture? LoadImageFromFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        byte[] bytes;
+        string stamp;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+            stamp = path + "|" + bytes.Length.ToString(CultureInfo.InvariantCulture) + "|"
+                + File.GetLastWriteTimeUtc(path).Ticks.ToString(CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            ReportBadFile(path, "unreadable:" + path, e.Message);
+            return null;
+        }
+
+        if (!Png.TryDecode(bytes, Path.GetFileNameWithoutExtension(path), out var texture, out var error) || texture == null)
+        {
+            ReportBadFile(path, stamp, "not a PNG picture (" + error + ")");
+            return null;
+        }
+
+        if (texture.Width != CanvasSize || texture.Height != CanvasSize)
+        {
+            ReportBadFile(path, stamp, texture.Width.ToString(CultureInfo.InvariantCulture) + " x "
+                + texture.Height.ToString(CultureInfo.InvariantCulture) + " pixels instead of 40 x 40");
+            return null;
+        }
+
+        return texture;
+    }
+
+    /// <summary>Sliders and swatch from the selected colour.</summary>
+    public void SettingSlider()
+    {
+        mRSlider?.SetValueWithoutNotify(selectedColor.R);
+        mGSlider?.SetValueWithoutNotify(selectedColor.G);
+        mBSlider?.SetValueWithoutNotify(selectedColor.B);
+        ShowSwatch();
+    }
+
+    /// <summary>Highlight <paramref name="num"/> shown, the others hidden.</summary>
+    public void SetBackGround(int num)
+    {
+        for (var i = 0; i < Backround.Length; i++)
+        {
+            Backround[i]?.SetActive(i == num);
+        }
+    }
+
+    /// <summary>The colour a pixel keeps of <paramref name="c"/>: 8 bits per channel.</summary>
+    public static Color32 ToStored(Color c) =>
+        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    public static Color FromStored(Color32 c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+
+    public static bool SameColor(Color a, Color b)
+    {
+        var dr = a.R - b.R;
+        var dg = a.G - b.G;
+        var db = a.B - b.B;
+        var da = a.A - b.A;
+        return (dr * dr) + (dg * dg) + (db * db) + (da * da) < ColorTolerance;
+    }
+
+    private void SelectTool(int number)
+    {
+        tool = number;
+        SetBackGround(number);
+    }
+
+    private void Brush(int px, int py, Color c)
+    {
+        var canvas = Drawtex!;
+        canvas.SetPixel(px, py, ToStored(c));
+        canvas.Apply();
+        ShowCanvas();
+        if (SameColor(c, Transparent))
+        {
+            return;
+        }
+
+        var read = FromStored(canvas.GetPixel(px, py));
+        if (!SameColor(read, selectedColor))
+        {
+            selectedColor = read;
+            SettingSlider();
+        }
+    }
+
+    private void Pick(int px, int py)
+    {
+        var read = FromStored(Drawtex!.GetPixel(px, py));
+        if (SameColor(read, Transparent))
+        {
+            return;
+        }
+
+        selectedColor = read;
+        SettingSlider();
+    }
+
+    /// <summary>Flood fill over the 4-connected pixels of the tapped colour, with a work list.</summary>
+    private void Fill(int px, int py)
+    {
+        var canvas = Drawtex!;
+        var target = canvas.GetPixel(px, py);
+        var paint = ToStored(selectedColor);
+        if (target == paint)
+        {
+            return;
+        }
+
+        var width = canvas.Width;
+        var height = canvas.Height;
+        var stack = mFillStack.Length >= width * height ? mFillStack : new int[width * height];
+        var count = 0;
+        canvas.SetPixel(px, py, paint);
+        stack[count++] = (py * width) + px;
+        while (count > 0)
+        {
+            var index = stack[--count];
+            var x = index % width;
+            var y = index / width;
+
+            // A pixel is painted when it is put on the list, so none is listed twice.
+            count = Spread(canvas, stack, count, x - 1, y, target, paint);
+            count = Spread(canvas, stack, count, x + 1, y, target, paint);
+            count = Spread(canvas, stack, count, x, y - 1, target, paint);
+            count = Spread(canvas, stack, count, x, y + 1, target, paint);
+        }
+
+        canvas.Apply();
+        ShowCanvas();
+        selectedColor = FromStored(canvas.GetPixel(px, py));
+        SettingSlider();
+    }
+
+    private static int Spread(Texture canvas, int[] stack, int count, int x, int y, Color32 target, Color32 paint)
+    {
+        if ((uint)x >= (uint)canvas.Width || (uint)y >= (uint)canvas.Height || canvas.GetPixel(x, y) != target)
+        {
+            return count;
+        }
+
+        canvas.SetPixel(x, y, paint);
+        stack[count] = (y * canvas.Width) + x;
+        return count + 1;
+    }
+
+    private void SetCanvas(Texture texture)
+    {
+        Drawtex = texture;
+        Drawtex.Apply();
+        ShowCanvas();
+    }
+
+    /// <summary>The canvas picture shows the current canvas; the picture is made again only for a new canvas.</summary>
+    private void ShowCanvas()
+    {
+        if (Drawtex == null)
+        {
+            return;
+        }
+
+        if (mDrawSprite == null || !ReferenceEquals(mDrawSpriteTexture, Drawtex))
+        {
+            mDrawSprite = new Sprite(Drawtex, Drawtex.Name);
+            mDrawSpriteTexture = Drawtex;
+        }
+
+        if (mImage != null)
+        {
+            mImage.Sprite = mDrawSprite;
+            mImage.Color = Color.White;
+        }
+    }
+
+    private void ShowSwatch()
+    {
+        if (mColorImage != null)
+        {
+            mColorImage.Color = selectedColor;
+        }
+    }
+
+    /// <summary>A texture of its own made from a shipped picture, or a blank canvas when it is missing.</summary>
+    private Texture ShippedTexture(string path)
+    {
+        var texture = Engine.Assets.LoadTexture(path);
+        if (texture != null && texture.Width == CanvasSize && texture.Height == CanvasSize)
+        {
+            return texture;
+        }
+
+        if (texture != null)
+        {
+            Log.LogError("The picture " + path + " is not 40 x 40; a blank canvas is used");
+        }
+
+        return new Texture(CanvasSize, CanvasSize, Path.GetFileName(path));
+    }
+
+    /// <summary>Writes the picture whole or not at all: a temporary file, flushed, renamed over the old one.</summary>
+    private static void WritePicture(string path, Texture texture)
+    {
+        var bytes = Png.Encode(texture);
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless: the next save writes over it.
+        }
+    }
+
+    private void ReportBadFile(string path, string stamp, string reason)
+    {
+        if (mReportedBadFile == stamp)
+        {
+            return;
+        }
+
+        mReportedBadFile = stamp;
+        Log.LogError("Custom profile picture " + path + " is unusable: " + reason + "; the default picture is shown");
+    }
+
+    private void ReportNoFolder()
+    {
+        if (!mReportedNoFolder)
+        {
+            mReportedNoFolder = true;
+            Log.LogError("No data folder: the custom profile picture cannot be saved");
+        }
+    }
+
+    private static float Snap(float value)
+    {
+        // A hit point comes back from world units with a little rounding; a hit on a pixel's edge
+        // belongs to the pixel that starts there.
+        var nearest = MathF.Round(value);
+        return MathF.Abs(value - nearest) < 1e-3f ? nearest : value;
+    }
+
+    private static byte ToByte(float value) =>
+        (byte)MathF.Round(Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f) * 255f, MidpointRounding.ToEven);
+}
