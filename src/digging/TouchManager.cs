@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Deepvein.Platform;
+using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
 
@@ -147,8 +148,13 @@ public sealed class TouchManager : Behaviour
             SoundController.Instance?.FXSound(Engine.Random.Range(0, 2));
         }
 
-        // The other tags join with their subsystems: "Craft" CraftController.Touch() (sound 5 or 6),
-        // "Mole" Moledaed() of the mole hit (sound 2, 3 or 4).
+        if (tag == Mole.MoleTag && Mole.Of(hit.Node) is { } mole)
+        {
+            mole.Moledaed();
+            SoundController.Instance?.FXSound(Engine.Random.Range(2, 5));
+        }
+
+        // The other tags join with their subsystems: "Craft" CraftController.Touch() (sound 5 or 6).
     }
 
     /// <summary>Every <see cref="mChangeCount"/> counted touches the digger shows its next picture: 1, 2, 3, 0, 1, ...</summary>

@@ -36,6 +36,7 @@ public static class GameSceneBuilder
         AchievementWindowBuilder.Build(ctx);
         DigAreaBuilder.Build(ctx);
         EarthWindowBuilder.Build(ctx, items);
+        MoleWindowBuilder.Build(ctx);
         ProfileWindowBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;

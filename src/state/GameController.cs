@@ -3,6 +3,7 @@ using System.Globalization;
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Production;
+using Deepvein.Quests;
 using Deepvein.Shell;
 
 namespace Deepvein.State;
@@ -326,7 +327,8 @@ public class GameController : SaveDataController
         ItemUseController.Instance?.ReStart();
         // Then, as it is built: QuestController.Instance?.ReStart().
         MineShopController.Instance?.ReStart();
-        // Then, as each is built: CraftController.Instance?.ReStart(), MoleController.Instance?.CheckPlayButton().
+        // Then, as it is built: CraftController.Instance?.ReStart().
+        MoleController.Instance?.CheckPlayButton();
 
         Save();
         LoadGame();

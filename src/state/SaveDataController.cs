@@ -1,5 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.Production;
+using Deepvein.Quests;
 
 namespace Deepvein.State;
 
@@ -193,7 +194,7 @@ public abstract class SaveDataController : Behaviour
             {
                 u.PlayMoleCount += 1;
                 mTenMinCount -= 1;
-                // MoleController.Instance?.CheckPlayButton() joins here with the mole game.
+                MoleController.Instance?.CheckPlayButton();
             }
 
             mTenMinCount = 0;
@@ -230,7 +231,7 @@ public abstract class SaveDataController : Behaviour
             mUser.PlayMoleCount += 1;
             mStartMoletime = mPlayMoletime;
             mPlayMoletime = 0;
-            // MoleController.Instance?.CheckPlayButton() joins here with the mole game.
+            MoleController.Instance?.CheckPlayButton();
             if (mUser.PlayMoleCount > MaxMolePlays - 1)
             {
                 mStartMoletime = 0;

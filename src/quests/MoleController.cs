@@ -1,0 +1,289 @@
+using System.Globalization;
+using Deepvein.Platform;
+using Deepvein.Shell;
+using Deepvein.State;
+
+namespace Deepvein.Quests;
+
+/// <summary>
+/// The whack-a-mole game. Each game uses one play; for <see cref="mPlayTime"/> seconds moles pop up
+/// in random holes, and every hit scores. The gold per hit is rolled from the current floor and the
+/// dig power until the first hit of the game, then stays; at the end the game's gold is shown and
+/// paid through <see cref="AddMoney"/>.
+/// </summary>
+public sealed class MoleController : Behaviour
+{
+    public const string TimeFormatKor = "남은시간 {0}:{1}";
+    public const string TimeFormatEng = "Time left {0}:{1}";
+    public const string ScoreFormatKor = "점수: {0}";
+    public const string ScoreFormatEng = "Score: {0}";
+
+    /// <summary>Moles hit over all games above which the mole achievement is earned.</summary>
+    public const int WhackGoal = 9999;
+
+    /// <summary>Range of the random factor of the gold per hit (both ends included).</summary>
+    public const float MinRoll = 1.0f;
+    public const float MaxRoll = 1.5f;
+
+    public Mole[] MoleArr = Array.Empty<Mole>();
+    public Text? mTime;
+    public Text? mScore;
+    public Node? mMoleWindow;
+    public Node? mFinishWindow;
+    public float mPlayTime = 20f;
+    public int mSpwanMoleCount = 3;
+    public Text? mMoneyText;
+    public int mMinMulti = 10;
+    public int mMaxMulti = 20;
+    public Button? mMolebutton;
+    public Text? mPlayCountText;
+
+    public int Score;
+    public int Molecount;
+    public double mGold;
+    public double mRandom;
+    public float currentTime;
+
+    /// <summary>Free holes of a spawn step; sized once.</summary>
+    private int[] mFree = Array.Empty<int>();
+
+    /// <summary>Time texts by shown hundredths, made once each so the running game allocates nothing.</summary>
+    private string?[] mTimeTexts = Array.Empty<string?>();
+    private double mShownGold = double.NaN;
+
+    public static MoleController? Instance => Engine.Current?.Instances.Get<MoleController>();
+
+    /// <summary>A game is under way or finished and not yet paid: time was given and the window is open.</summary>
+    public bool IsOpen => mMoleWindow?.ActiveInHierarchy == true;
+
+    protected internal override void Awake() => ClaimInstance<MoleController>();
+
+    protected internal override void Start()
+    {
+        Score = 0;
+        Molecount = 0;
+        mFree = new int[MoleArr.Length];
+        mTimeTexts = new string?[((int)Math.Ceiling(Math.Max(mPlayTime, 0f)) * 100) + 100];
+        CheckPlayButton();
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (IsOpen)
+        {
+            Showtime();
+        }
+    }
+
+    /// <summary>Shows the plays left; the play control is pressable only while plays are left.</summary>
+    public void CheckPlayButton()
+    {
+        var plays = GameController.Instance?.PlayMoleCount ?? 0;
+        if (mPlayCountText != null)
+        {
+            mPlayCountText.Value = plays.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (mMolebutton != null)
+        {
+            mMolebutton.Interactable = plays > 0;
+        }
+    }
+
+    /// <summary>
+    /// Starts a game: the full time, one play used, the play charge asked to run. Without a play
+    /// left nothing starts (the control is not pressable then) and false comes back.
+    /// </summary>
+    public bool WhackaMole()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return false;
+        }
+
+        if (game.PlayMoleCount <= 0)
+        {
+            Log.LogError("WhackaMole Error " + game.PlayMoleCount.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+
+        currentTime = mPlayTime;
+        ShowScore();
+        game.PlayMoleCount -= 1;
+        CheckPlayButton();
+        game.GetChargeMoleTime();
+        return true;
+    }
+
+    /// <summary>One fixed step of the game: spawn, count down, roll the gold per hit; at the end the result.</summary>
+    public void Showtime()
+    {
+        if (currentTime > 0f)
+        {
+            SpawnMole();
+            currentTime -= Time.FixedDeltaTime;
+            ShowTime();
+            if (Score == 0)
+            {
+                mRandom = RollGoldPerHit();
+            }
+        }
+        else
+        {
+            calMoney();
+            mFinishWindow?.SetActive(true);
+        }
+    }
+
+    /// <summary>The game's gold: gold per hit × hits, rounded once to a whole number.</summary>
+    public void calMoney()
+    {
+        mGold = GameMath.RoundToInt(mRandom * Score);
+        if (mMoneyText != null && !mGold.Equals(mShownGold))
+        {
+            mShownGold = mGold;
+            mMoneyText.Value = UnitSetter.GetUnitStr(mGold);
+        }
+    }
+
+    public void ShowScore()
+    {
+        if (mScore != null)
+        {
+            var format = IsKorean ? ScoreFormatKor : ScoreFormatEng;
+            mScore.Value = string.Format(CultureInfo.InvariantCulture, format, Score.ToString("000", CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// Pays the finished game <paramref name="mutiply"/> times over (1 for the plain collect, 3 for
+    /// the video): the hits count toward the mole achievement and quest line, the score clears. The
+    /// gold is paid once: a second call for the same game pays nothing.
+    /// </summary>
+    public void AddMoney(int mutiply)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        if (mutiply < 0)
+        {
+            Log.LogError("AddMoney Error " + mutiply.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        if (game.Achive_Mole == 0)
+        {
+            game.WhackCount = (int)Math.Min((long)game.WhackCount + Score, int.MaxValue);
+            if (game.WhackCount > WhackGoal)
+            {
+                // QuestController.Instance?.Achive_Mole() joins here with the achievements.
+            }
+        }
+
+        game.Gold += mGold * mutiply;
+        mGold = 0;
+        Score = 0;
+
+        // QuestController's Quest_MoleCount line re-checks its goal here (CheckQuest) once it is built.
+        SoundController.Instance?.ChangeBGM(0);
+    }
+
+    /// <summary>Hides every mole still up (the window closes with the field cleared).</summary>
+    public void HideMoles()
+    {
+        for (var i = 0; i < MoleArr.Length; i++)
+        {
+            MoleArr[i].SetactiveFalse();
+        }
+    }
+
+    private static bool IsKorean => GameController.Instance?.LanguageType == 0;
+
+    /// <summary>At most one mole per step, in a free hole picked with equal chance, while fewer than the most are up.</summary>
+    private void SpawnMole()
+    {
+        if (Molecount >= mSpwanMoleCount)
+        {
+            return;
+        }
+
+        if (mFree.Length != MoleArr.Length)
+        {
+            mFree = new int[MoleArr.Length];
+        }
+
+        var free = 0;
+        for (var i = 0; i < MoleArr.Length; i++)
+        {
+            if (MoleArr[i].Node is { ActiveSelf: false })
+            {
+                mFree[free++] = i;
+            }
+        }
+
+        if (free == 0)
+        {
+            return;
+        }
+
+        var pick = mFree[Engine.Random.Range(0, free)];
+        MoleArr[pick].Node!.SetActive(true);
+        Molecount += 1;
+    }
+
+    /// <summary>
+    /// Gold per hit: the floor's gem value × r × m × (dig power / the floor's work), r in [1, 1.5],
+    /// m a whole number in [mMinMulti, mMaxMulti), multiplied in that order.
+    /// </summary>
+    private double RollGoldPerHit()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return 0;
+        }
+
+        var stage = game.Stage;
+        var cost = game.GetGemCost;
+        var need = game.GetRequireProgress;
+        if ((uint)stage >= (uint)cost.Length || (uint)stage >= (uint)need.Length)
+        {
+            Log.LogError("Mole gold Error " + stage.ToString(CultureInfo.InvariantCulture));
+            return 0;
+        }
+
+        double r = Engine.Random.Range(MinRoll, MaxRoll);
+        double m = Engine.Random.Range(mMinMulti, mMaxMulti);
+        return cost[stage] * r * m * (game.CalBuffManPower() / need[stage]);
+    }
+
+    /// <summary>"time left ss:hh", the seconds and hundredths truncated, never below 00:00.</summary>
+    private void ShowTime()
+    {
+        if (mTime == null)
+        {
+            return;
+        }
+
+        var left = Math.Max(currentTime, 0f);
+        var seconds = (int)left;
+        var hundredths = (int)((left - seconds) * 100f);
+        var index = (seconds * 100) + hundredths;
+        if ((uint)index < (uint)mTimeTexts.Length)
+        {
+            mTime.Value = mTimeTexts[index] ??= FormatTime(seconds, hundredths);
+        }
+        else
+        {
+            mTime.Value = FormatTime(seconds, hundredths);
+        }
+    }
+
+    private static string FormatTime(int seconds, int hundredths) =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            IsKorean ? TimeFormatKor : TimeFormatEng,
+            seconds.ToString("00", CultureInfo.InvariantCulture),
+            hundredths.ToString("00", CultureInfo.InvariantCulture));
+}
