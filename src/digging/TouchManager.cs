@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Deepvein.Platform;
-using Deepvein.Production;
 using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
@@ -155,11 +154,7 @@ public sealed class TouchManager : Behaviour
             SoundController.Instance?.FXSound(Engine.Random.Range(2, 5));
         }
 
-        if (tag == Gem.CraftTag)
-        {
-            CraftController.Instance?.Touch();
-            SoundController.Instance?.FXSound(Engine.Random.Range(5, 7));
-        }
+        // The other tags join with their subsystems: "Craft" CraftController.Touch() (sound 5 or 6).
     }
 
     /// <summary>Every <see cref="mChangeCount"/> counted touches the digger shows its next picture: 1, 2, 3, 0, 1, ...</summary>

@@ -31,6 +31,10 @@ public sealed class CustomController : Behaviour
     /// <summary>The player's picture in the HUD's top bar.</summary>
     public Image? mHudProfile;
 
+    /// <summary>The profile pop-up and the painter over it; Escape closes the top one.</summary>
+    public Image? mWindow;
+    public Image? mPainterWindow;
+
     public static CustomController? Instance => Engine.Current?.Instances.Get<CustomController>();
 
     protected internal override void Awake() => ClaimInstance<CustomController>();
@@ -54,6 +58,23 @@ public sealed class CustomController : Behaviour
         }
 
         ShowHud();
+    }
+
+    protected internal override void Update()
+    {
+        if (!Engine.Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (mPainterWindow?.ActiveSelf == true)
+        {
+            mPainterWindow.SetActive(false);
+        }
+        else if (mWindow?.ActiveSelf == true)
+        {
+            mWindow.SetActive(false);
+        }
     }
 
     /// <summary>Opening the window: the saved custom picture goes into the list, and the chosen picture shows.</summary>

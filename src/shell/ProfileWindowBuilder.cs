@@ -44,6 +44,8 @@ public static class ProfileWindowBuilder
 
         var profileRoot = BuildProfileWindow(ctx, custom);
         var painterRoot = BuildPainter(ctx, painter);
+        custom.mWindow = profileRoot;
+        custom.mPainterWindow = painterRoot;
 
         var paint = profileRoot.Find<Button>("ProfilePaint")!;
         paint.OnClick.AddListener(() =>

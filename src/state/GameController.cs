@@ -327,7 +327,7 @@ public class GameController : SaveDataController
         ItemUseController.Instance?.ReStart();
         // Then, as it is built: QuestController.Instance?.ReStart().
         MineShopController.Instance?.ReStart();
-        CraftController.Instance?.ReStart();
+        // Then, as it is built: CraftController.Instance?.ReStart().
         MoleController.Instance?.CheckPlayButton();
 
         Save();

@@ -268,6 +268,21 @@ public sealed class ProfileTests
     }
 
     [Fact]
+    public void Escape_closes_the_painter_first_and_then_the_profile_window()
+    {
+        using var game = new ProfileGame();
+        var host = game.Host;
+        game.OpenPainter();
+
+        host.PressKey(Key.Escape);
+        Assert.False(host.Find<Node>("PainterWindow").ActiveSelf);
+        Assert.True(host.Find<Node>("ProfileWindow").ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        Assert.False(host.Find<Node>("ProfileWindow").ActiveSelf);
+    }
+
+    [Fact]
     public void A_stored_picture_index_past_the_list_shows_the_first_picture_without_failing()
     {
         using var game = new ProfileGame(r => r.PlayerProfile = 40);
