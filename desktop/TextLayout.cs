@@ -155,9 +155,19 @@ internal sealed class TextLayout
             return true;
         }
 
-        // Korean and other wide scripts may break between any two characters, but not before closing punctuation.
+        // Korean words stay whole and break at spaces (a word too long for the line still breaks
+        // where it overflows); other wide scripts may break between any two characters, but not
+        // before closing punctuation.
+        if (IsHangul(current) && IsHangul(previous))
+        {
+            return false;
+        }
+
         return (IsWide(current) || IsWide(previous)) && !IsClosing(current);
     }
+
+    private static bool IsHangul(int cp) =>
+        cp is (>= 0xAC00 and <= 0xD7A3) or (>= 0x1100 and <= 0x11FF) or (>= 0x3130 and <= 0x318F);
 
     private float AdvanceOf(GlyphFont font, int i)
     {

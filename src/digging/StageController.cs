@@ -159,7 +159,7 @@ public sealed class StageController : Behaviour
 
         MineShopController.Instance?.SetMine(id);
 
-        // CraftController.SetCraft(id) joins here once crafting is built: the floor's craft row appears.
+        CraftController.Instance?.SetCraft(id);
         GemSellController.Instance?.SetSellUI(id);
 
         if (mElementList.Count == id)

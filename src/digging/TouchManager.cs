@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Deepvein.Platform;
+using Deepvein.Production;
 using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
@@ -124,7 +125,10 @@ public sealed class TouchManager : Behaviour
         {
             game.ClickAmount += 1;
 
-            // At ClickGoal clicks QuestController.Achive_Click() joins here, with the achievements.
+            if (game.ClickAmount >= ClickGoal)
+            {
+                QuestController.Instance?.Achive_Click();
+            }
         }
 
         var tag = hit.Tag;
@@ -154,7 +158,11 @@ public sealed class TouchManager : Behaviour
             SoundController.Instance?.FXSound(Engine.Random.Range(2, 5));
         }
 
-        // The other tags join with their subsystems: "Craft" CraftController.Touch() (sound 5 or 6).
+        if (tag == Gem.CraftTag)
+        {
+            CraftController.Instance?.Touch();
+            SoundController.Instance?.FXSound(Engine.Random.Range(5, 7));
+        }
     }
 
     /// <summary>Every <see cref="mChangeCount"/> counted touches the digger shows its next picture: 1, 2, 3, 0, 1, ...</summary>

@@ -60,7 +60,7 @@ public sealed class GemSellController : InformationLoader
             mElementList[id].CalSellAmount();
         }
 
-        // CraftController.Instance?.CheckCraftButton() joins here with crafting.
+        CraftController.Instance?.CheckCraftButton();
     }
 
     /// <summary>Sells <paramref name="amount"/> gems of element <paramref name="id"/> for gold.</summary>

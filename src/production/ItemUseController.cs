@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
 
@@ -142,7 +143,7 @@ public sealed class ItemUseController : Behaviour
                 game.UseSilverAmount += 1;
                 if (game.UseSilverAmount >= 100)
                 {
-                    // QuestController.Instance?.Achive_Silver_FLEX() joins here with the achievements.
+                    QuestController.Instance?.Achive_Silver_FLEX();
                 }
             }
         }
@@ -151,7 +152,7 @@ public sealed class ItemUseController : Behaviour
             game.UseGoldAmount += 1;
             if (game.UseGoldAmount >= 10)
             {
-                // QuestController.Instance?.Achive_Gold_FLEX() joins here with the achievements.
+                QuestController.Instance?.Achive_Gold_FLEX();
             }
         }
 
@@ -291,7 +292,7 @@ public sealed class ItemUseController : Behaviour
                 game.EatAmount += 1;
                 if (game.EatAmount >= 100)
                 {
-                    // QuestController.Instance?.Achive_Dosirak() joins here with the achievements.
+                    QuestController.Instance?.Achive_Dosirak();
                 }
             }
 

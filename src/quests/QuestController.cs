@@ -108,6 +108,12 @@ public sealed class QuestController : Behaviour
 
     public static QuestController? Instance => Engine.Current?.Instances.Get<QuestController>();
 
+    /// <summary>Silver items paid on attendance day <paramref name="day"/> (0..6).</summary>
+    public static int AttendSilver(int day) => (uint)day < AttendDays ? sAttendSilver[day] : 0;
+
+    /// <summary>Gold items paid on attendance day <paramref name="day"/> (0..6).</summary>
+    public static int AttendGold(int day) => (uint)day < AttendDays ? sAttendGold[day] : 0;
+
     protected internal override void Awake() => ClaimInstance<QuestController>();
 
     protected internal override void Start()
@@ -122,6 +128,15 @@ public sealed class QuestController : Behaviour
         CheckProgress();
         ShowQuestProgress();
         CheckAttendRewardButton();
+    }
+
+    protected internal override void Update()
+    {
+        // Escape closes the attendance window first when it is up.
+        if (Attend_Reward_Window is { ActiveSelf: true } window && Engine.Input.GetKeyDown(Key.Escape))
+        {
+            window.SetActive(false);
+        }
     }
 
     public void Achive_Click() => Award(Click, static g => g.Achieve_Click = 1);
@@ -204,7 +219,7 @@ public sealed class QuestController : Behaviour
             k = 0;
         }
 
-        Entry(Achieve_Earth_Window, k)?.SetActive(true);
+        ShowPopup(Entry(Achieve_Earth_Window, k));
         Entry(Achieve_Earth_Image, k)?.SetActive(true);
         game.Achive_Earth = k + 1;
         Awarded();
@@ -302,8 +317,8 @@ public sealed class QuestController : Behaviour
         if ((uint)num < AttendDays)
         {
             var have = game.HaveItem;
-            AddItems(have, ItemUseController.SilverItem, sAttendSilver[num]);
-            AddItems(have, ItemUseController.GoldItem, sAttendGold[num]);
+            AddItems(have, ItemUseController.SilverItem, AttendSilver(num));
+            AddItems(have, ItemUseController.GoldItem, AttendGold(num));
             if (num < AttendDays - 1)
             {
                 Entry(Attend_Block_Image, num)?.SetActive(true);
@@ -466,9 +481,19 @@ public sealed class QuestController : Behaviour
         }
 
         setFlag(game);
-        Popup(index)?.SetActive(true);
+        ShowPopup(Popup(index));
         Mark(index)?.SetActive(true);
         Awarded();
+    }
+
+    /// <summary>The newest award's pop-up goes in front of any still open.</summary>
+    private static void ShowPopup(Image? popup)
+    {
+        if (popup != null)
+        {
+            popup.SetAsLastSibling();
+            popup.SetActive(true);
+        }
     }
 
     private void Awarded()

@@ -28,6 +28,7 @@ public static class GameSceneBuilder
         var sell = GemSellWindowBuilder.Build(ctx);
         points.GemSellPoint[1] = sell.LayerPoint;
         MineWindowBuilder.Build(ctx);
+        CraftWindowBuilder.Build(ctx);
         var items = ItemWindowBuilder.Build(ctx);
         game.DigMultiplier = () => items.GetGemMulti[0];
         sell.SellMultiplier = () => items.SellGemMulti;

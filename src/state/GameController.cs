@@ -325,9 +325,9 @@ public class GameController : SaveDataController
         StageController.Instance?.ReStart();
         UIController.Instance?.ShowMoney();
         ItemUseController.Instance?.ReStart();
-        // Then, as it is built: QuestController.Instance?.ReStart().
+        QuestController.Instance?.ReStart();
         MineShopController.Instance?.ReStart();
-        // Then, as it is built: CraftController.Instance?.ReStart().
+        CraftController.Instance?.ReStart();
         MoleController.Instance?.CheckPlayButton();
 
         Save();

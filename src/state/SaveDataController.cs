@@ -174,7 +174,7 @@ public abstract class SaveDataController : Behaviour
                         u.Check_Attend_Reward = 1;
                     }
 
-                    // QuestController.Instance?.ShowAttendWindow() joins here with the attendance reward.
+                    QuestController.Instance?.ShowAttendWindow();
                 }
             }
 

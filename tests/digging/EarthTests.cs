@@ -15,7 +15,7 @@ public sealed class EarthTests
     /// <summary>The game scene started on a stored record; the earth blocks are opened from the dig area.</summary>
     private sealed class Blocks
     {
-        public Blocks(Action<SaveData>? edit = null, IPreferenceStore? preferences = null, IAssetStore? assets = null)
+        public Blocks(Action<SaveData>? edit = null, IPreferenceStore? preferences = null, IAssetStore? assets = null, SystemLanguage language = SystemLanguage.English)
         {
             if (preferences == null)
             {
@@ -30,6 +30,7 @@ public sealed class EarthTests
             {
                 Preferences = preferences,
                 Assets = assets,
+                Language = language,
                 SceneFactory = SceneCatalog.Build,
                 StartScene = SceneCatalog.Game,
             });
@@ -111,6 +112,20 @@ public sealed class EarthTests
         Assert.Equal(0f, blocks.Host.Find<Slider>("EarthSlider" + k).Value);
         Assert.Same(blocks.Host.Engine.Assets.LoadSprite("Earth/Earth_" + k), blocks.Host.Find<Image>("EarthButtonIcon").Sprite);
         Assert.Empty(blocks.Host.LogLines.Errors);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Earth block", "Earth block 3 / 5", "Work per tap : 300")]
+    [InlineData(SystemLanguage.Korean, "땅 블록", "땅 블록 3 / 5", "한 번에 캐는 양 : 300")]
+    public void The_button_and_the_window_read_in_the_player_s_language(SystemLanguage language, string button, string title, string power)
+    {
+        var blocks = new Blocks(r => r.Achive_Earth = 2, language: language);
+        blocks.Game.ManPower = 300;
+        Assert.Equal(button, blocks.Host.Find<Text>("EarthButtonLabel").Value);
+
+        blocks.Open();
+        Assert.Equal(title, blocks.Host.Find<Text>("EarthTitle2").Value);
+        Assert.Equal(power, blocks.Host.Find<Text>("EarthPower2").Value);
     }
 
     [Fact]

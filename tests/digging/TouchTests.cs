@@ -132,10 +132,10 @@ public sealed class TouchTests
     }
 
     [Theory]
-    [InlineData(0, 500, 503)]
-    [InlineData(1, 500, 500)]
-    [InlineData(0, int.MaxValue - 1, int.MaxValue)]
-    public void Clicks_count_toward_the_click_achievement_only_while_it_is_not_held(int achieved, int before, int after)
+    [InlineData(0, 500, 503, 0)]
+    [InlineData(1, 500, 500, 1)]
+    [InlineData(0, int.MaxValue - 1, int.MaxValue, 1)]
+    public void Clicks_count_toward_the_click_achievement_only_while_it_is_not_held(int achieved, int before, int after, int held)
     {
         var (host, game, _) = Start();
         game.Achieve_Click = achieved;
@@ -146,9 +146,19 @@ public sealed class TouchTests
             TapTarget(host);
         }
 
-        // The count stops at its largest value instead of turning negative.
+        // The count stops at its largest value instead of turning negative; past the goal the first
+        // tap earns the click achievement before it digs, and its buff raises the dig power.
         Assert.Equal(after, game.ClickAmount);
-        Assert.Equal(3, Digs(game));
+        Assert.Equal(held, game.Achieve_Click);
+        if (held == achieved)
+        {
+            Assert.Equal(3, Digs(game));
+        }
+        else
+        {
+            var dug = (game.AddAmoutGem_O[0] * game.GetRequireProgress[0]) + game.Progress;
+            Assert.Equal(3 * game.ManPower, dug, 6);
+        }
     }
 
     [Fact]
