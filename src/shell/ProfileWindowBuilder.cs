@@ -252,15 +252,17 @@ public static class ProfileWindowBuilder
 
         // A palette of ready colours.
         const float paletteY = colorY + 112f;
+        const float swatchSize = 44f;
+        var swatchStep = (PainterWidth - 32f - swatchSize) / (sPalette.Length - 1);
         for (var i = 0; i < sPalette.Length; i++)
         {
             var color = sPalette[i];
             var swatch = panel.Add(new Button("PainterPalette" + i.ToString(CultureInfo.InvariantCulture))
             {
-                X = 16f + (i * 50f),
+                X = MathF.Round(16f + (i * swatchStep)),
                 Y = paletteY,
-                Width = 44f,
-                Height = 44f,
+                Width = swatchSize,
+                Height = swatchSize,
                 Color = color,
             });
             swatch.OnClick.AddListener(() => painter.SelectColor(color));
@@ -270,7 +272,7 @@ public static class ProfileWindowBuilder
         var buttonWidth = (PainterWidth - 48f) * 0.5f;
         var save = panel.Add(skin.MakeButton("PainterSave", 16f, buttonY, buttonWidth, 68f, ctx.T("저장", "Save"), 26f));
         save.OnClick.AddListener(painter.SaveImage);
-        var reset = panel.Add(skin.MakeButton("PainterReset", PainterWidth - 16f - buttonWidth, buttonY, buttonWidth, 68f, ctx.T("지우기", "Reset"), 26f));
+        var reset = panel.Add(skin.MakeButton("PainterReset", PainterWidth - 16f - buttonWidth, buttonY, buttonWidth, 68f, ctx.T("초기화", "Reset"), 26f));
         reset.OnClick.AddListener(painter.ResetImage);
         panel.Add(new Text("PainterHint", ctx.T("캔버스를 눌러 칠하세요. 저장해야 프로필에 남습니다.", "Tap the canvas to paint. Save to keep it as your picture."))
         {
