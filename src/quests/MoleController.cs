@@ -178,7 +178,7 @@ public sealed class MoleController : Behaviour
             game.WhackCount = (int)Math.Min((long)game.WhackCount + Score, int.MaxValue);
             if (game.WhackCount > WhackGoal)
             {
-                // QuestController.Instance?.Achive_Mole() joins here with the achievements.
+                QuestController.Instance?.Achive_Mole();
             }
         }
 
@@ -186,7 +186,7 @@ public sealed class MoleController : Behaviour
         mGold = 0;
         Score = 0;
 
-        // QuestController's Quest_MoleCount line re-checks its goal here (CheckQuest) once it is built.
+        // The mole quest line re-checks its goal here: Quest_MoleCount.Instance?.CheckQuest().
         SoundController.Instance?.ChangeBGM(0);
     }
 

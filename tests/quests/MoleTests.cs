@@ -20,13 +20,16 @@ public sealed class MoleTests
 
     private static double Seconds(DateTimeOffset date) => (date - DateTimeOffset.UnixEpoch).TotalSeconds;
 
-    /// <summary>The game scene started on a stored record, the start request answered at noon.</summary>
+    /// <summary>The game scene started on a stored record, the start request answered at noon of a day already counted.</summary>
     private sealed class MoleGame
     {
         public MoleGame(Action<SaveData>? edit = null, SystemLanguage language = SystemLanguage.English, int seed = 12345, bool answerStart = true)
         {
             var record = SaveDataController.NewSaveData();
             record.FirstTry = 2;
+
+            // Today already counted: no attendance window over the game.
+            record.CheckDay = Math.Floor(Seconds(sNoon) / 86400);
             edit?.Invoke(record);
             var preferences = new MemoryPreferenceStore();
             preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
@@ -497,23 +500,36 @@ public sealed class MoleTests
     }
 
     [Theory]
-    [InlineData(0, 0, 4, 4)]
-    [InlineData(9000, 0, 4, 9004)]
-    [InlineData(9996, 0, 4, 10000)]
-    [InlineData(12000, 1, 4, 12000)]
-    [InlineData(int.MaxValue - 1, 0, 4, int.MaxValue)]
-    public void The_hits_count_toward_the_whack_count_until_the_mole_achievement_is_held(int whacks, int achieved, int hits, int after)
+    [InlineData(0, 0, 4, 4, 0)]
+    [InlineData(9000, 0, 4, 9004, 0)]
+    [InlineData(9995, 0, 4, 9999, 0)]
+    [InlineData(9996, 0, 4, 10000, 1)]
+    [InlineData(12000, 1, 4, 12000, 1)]
+    [InlineData(int.MaxValue - 1, 0, 4, int.MaxValue, 1)]
+    public void The_hits_count_toward_the_whack_count_until_the_mole_achievement_is_reached(int whacks, int held, int hits, int after, int heldAfter)
     {
         var run = Finished(
             r =>
             {
                 r.WhackCount = whacks;
-                r.Achive_Mole = achieved;
+                r.Achive_Mole = held;
             },
             hits);
         Assert.Equal(hits, run.Moles.Score);
         run.Moles.AddMoney(1);
         Assert.Equal(after, run.Game.WhackCount);
+        Assert.Equal(heldAfter, run.Game.Achive_Mole);
+
+        // Once the achievement is held, later games leave the count where it is.
+        if (heldAfter == 1)
+        {
+            run.Host.Press(run.Host.Find<Button>("MoleCollect"));
+            run.Play();
+            run.WhackOne();
+            run.RunOut();
+            run.Moles.AddMoney(1);
+            Assert.Equal(after, run.Game.WhackCount);
+        }
     }
 
     // ---- Plays charged by the server time ----
