@@ -16,7 +16,7 @@ public static class AchievementWindowBuilder
     public const int EarthCount = QuestController.AchieveTotal - QuestController.NamedCount;
 
     /// <summary>Seconds an award pop-up stays up unless closed sooner.</summary>
-    public const float PopupTime = 5f;
+    public const float PopupTime = 4f;
 
     public const float HeaderHeight = 92f;
 
@@ -65,7 +65,7 @@ public static class AchievementWindowBuilder
             var medal = assets.LoadSprite("Achieve/Achieve_" + i.ToString("00", CultureInfo.InvariantCulture));
             var row = window.List.Add(AchieveUIElement.Create("Achieve_" + key, rowSprite, medal, title, how, held, width));
             marks[i] = row.mMarkImage;
-            popups[i] = BuildPopup(ctx, key, medal, title, how, boost);
+            popups[i] = BuildPopup(ctx, key, medal, title, boost);
         }
 
         quests.Achieve_Click_Window = popups[QuestController.Click];
@@ -166,58 +166,57 @@ public static class AchievementWindowBuilder
         return header;
     }
 
-    /// <summary>The pop-up of one award: medal, name, what earned it and the bonus; closes on OK or after a few seconds.</summary>
-    private static Image BuildPopup(GameSceneContext ctx, string key, Sprite? medal, string title, string how, string boost)
+    /// <summary>
+    /// The pop-up of one award: a banner under the top bar with the medal, the name and the bonus. It
+    /// takes no input, so it never stands in the way of a window's buttons, and hides itself.
+    /// </summary>
+    private static Image BuildPopup(GameSceneContext ctx, string key, Sprite? medal, string title, string boost)
     {
-        const float w = 420f;
-        const float h = 300f;
-        var popup = ctx.PopupLayer.Add(ctx.Skin.MakePanel("Achieve_" + key + "_Window", (VirtualScreen.Width - w) * 0.5f, 260f, w, h));
-        popup.BlocksInput = true;
-        popup.Add(new Text("Achieve_" + key + "_WindowTitle", ctx.T("업적 달성!", "Achievement unlocked!"))
-        {
-            Y = 14f,
-            Width = w,
-            Height = 36f,
-            FontSize = 28f,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
+        const float w = 480f;
+        const float h = 120f;
+        const float medalSize = 72f;
+        const float textX = 16f + medalSize + 16f;
+        var popup = ctx.PopupLayer.Add(ctx.Skin.MakePanel("Achieve_" + key + "_Window", (VirtualScreen.Width - w) * 0.5f, GameLayout.HudHeight + 8f, w, h));
         popup.Add(new Image("Achieve_" + key + "_WindowMedal", medal)
         {
-            X = (w - 72f) * 0.5f,
-            Y = 56f,
-            Width = 72f,
-            Height = 72f,
+            X = 16f,
+            Y = (h - medalSize) * 0.5f,
+            Width = medalSize,
+            Height = medalSize,
             Color = medal == null ? UiSkin.Gold : Color.White,
+        });
+        popup.Add(new Text("Achieve_" + key + "_WindowTitle", ctx.T("업적 달성!", "Achievement unlocked!"))
+        {
+            X = textX,
+            Y = 10f,
+            Width = w - textX - 12f,
+            Height = 30f,
+            FontSize = 24f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Gold,
+            Outline = true,
         });
         popup.Add(new Text("Achieve_" + key + "_WindowName", title)
         {
-            Y = 134f,
-            Width = w,
+            X = textX,
+            Y = 44f,
+            Width = w - textX - 12f,
             Height = 30f,
-            FontSize = 24f,
+            FontSize = 22f,
+            Alignment = TextAlign.Left,
             Color = UiSkin.Parchment,
             Outline = true,
         });
-        popup.Add(new Text("Achieve_" + key + "_WindowHow", how)
-        {
-            X = 16f,
-            Y = 166f,
-            Width = w - 32f,
-            Height = 26f,
-            FontSize = 18f,
-            Color = UiSkin.Muted,
-        });
         popup.Add(new Text("Achieve_" + key + "_WindowBoost", boost)
         {
-            Y = 194f,
-            Width = w,
-            Height = 28f,
-            FontSize = 22f,
+            X = textX,
+            Y = 78f,
+            Width = w - textX - 12f,
+            Height = 26f,
+            FontSize = 20f,
+            Alignment = TextAlign.Left,
             Color = UiSkin.Gold,
         });
-        var ok = popup.Add(ctx.Skin.MakeButton("Achieve_" + key + "_WindowOk", (w - 140f) * 0.5f, h - 68f, 140f, 52f, ctx.T("확인", "OK"), 22f));
-        ok.OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
         ctx.Scene.Add(new Timer { mTime = PopupTime }, popup);
         return popup;
@@ -290,6 +289,8 @@ public static class AchievementWindowBuilder
             quests.Attend_Block_Image[day] = element.mStampImage;
         }
 
+        // Behind the other pop-ups of the start (the welcome, the offline work): it waits until they are closed.
+        shade.SetAsFirstSibling();
         shade.SetActive(false);
         quests.Attend_Reward_Window = shade;
     }

@@ -385,17 +385,20 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void An_award_pop_up_closes_on_OK_or_by_itself()
+    public void Award_pop_ups_show_the_newest_in_front_and_hide_by_themselves()
     {
         var run = new Run();
         run.Quests.Achive_Norini();
+        run.Host.StepSeconds(1f);
         run.Quests.Achive_Mole();
         Assert.Equal(["Mole", "Norini"], run.PopupsShown());
+        var mole = run.Host.Find<Image>("Achieve_Mole_Window");
+        var norini = run.Host.Find<Image>("Achieve_Norini_Window");
+        Assert.True(mole.SiblingIndex > norini.SiblingIndex);
 
-        run.Host.Press(run.Host.Find<Button>("Achieve_Mole_WindowOk"));
-        Assert.Equal(["Norini"], run.PopupsShown());
-
-        run.Host.StepSeconds(AchievementWindowBuilder.PopupTime + 0.1f);
+        run.Host.StepSeconds(AchievementWindowBuilder.PopupTime - 0.9f);
+        Assert.Equal(["Mole"], run.PopupsShown());
+        run.Host.StepSeconds(1f);
         Assert.Empty(run.PopupsShown());
         Assert.Equal(["Mole", "Norini"], run.MarksShown());
     }
