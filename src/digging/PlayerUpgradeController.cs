@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
+using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
 
@@ -152,7 +153,7 @@ public sealed class PlayerUpgradeController : InformationLoader
         game.GetPlayerLevel = mInfo.CurrentLevel;
         Refresh();
 
-        // Quest_PlayerLevel.CheckQuest() joins here once the quest lines are built.
+        Quest_PlayerLevel.Instance?.CheckQuest();
     }
 
     /// <summary>Recomputes the price and power of the current level and redraws the card.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Production;
+using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
 
@@ -175,7 +176,7 @@ public sealed class StageController : Behaviour
 
         PlaceAddElement();
 
-        // Quest_DigCount.CheckQuest() joins here once the quest lines are built.
+        Quest_DigCount.Instance?.CheckQuest();
         PlayerActive(game.Stage);
     }
 

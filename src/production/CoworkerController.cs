@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Deepvein.Digging;
 using Deepvein.Platform;
+using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
 
@@ -257,7 +258,7 @@ public sealed class CoworkerController : InformationLoader
         StartWorker(id, info.PeriodCurrent);
         row.Refresh(LevelText(id), ContentsText(id), CostText(id));
 
-        // Quest_CowerkorLevelSum.CheckQuest() joins here once the quest lines are built.
+        Quest_CowerkorLevelSum.Instance?.CheckQuest();
     }
 
     /// <summary>Makes coworker id + 1 hireable once coworker id has level 10 and floor id + 1 is owned.</summary>

@@ -253,7 +253,7 @@ public sealed class CraftController : InformationLoader
         StopCountDown();
         mButtonBlock?.SetActive(false);
 
-        // Quest_CraftGem.CheckQuest() joins here with the quest lines: it compares the graded stocks with its goal.
+        Quest_CraftGem.Instance?.CheckQuest();
         GemSellController.Instance?.RefreshGemData();
         SoundController.Instance?.ChangeBGM(GameMusic);
     }

@@ -165,8 +165,8 @@ public sealed class ItemUseController : Behaviour
     {
         ShowCounts();
 
-        // Quest_SilverDazi.Instance?.CheckQuest() and Quest_GoldDazi.Instance?.CheckQuest() join here
-        // with the quest lines.
+        Quest_SilverDazi.Instance?.CheckQuest();
+        Quest_GoldDazi.Instance?.CheckQuest();
         CheckItemButton();
     }
 

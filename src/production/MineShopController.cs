@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.Quests;
 using Deepvein.State;
 
 namespace Deepvein.Production;
@@ -70,7 +71,7 @@ public sealed class MineShopController : InformationLoader
             game.MineCount += 1;
         }
 
-        // Quest_MineCount.CheckQuest() joins here with the quest lines: it compares MineCount with its goal.
+        Quest_MineCount.Instance?.CheckQuest();
     }
 
     /// <summary>Sells mine <paramref name="id"/> back: the full price returns and its store goes into the floor's raw gems.</summary>
@@ -109,7 +110,7 @@ public sealed class MineShopController : InformationLoader
         // The collected gems are in the stock now: the sell window shows and offers them at once.
         GemSellController.Instance?.RefreshGemData();
 
-        // Quest_MineCount.CheckQuest() joins here with the quest lines.
+        Quest_MineCount.Instance?.CheckQuest();
     }
 
     /// <summary>Whole offline intervals in the time the game was closed; the same for every mine.</summary>

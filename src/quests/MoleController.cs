@@ -186,7 +186,7 @@ public sealed class MoleController : Behaviour
         mGold = 0;
         Score = 0;
 
-        // The mole quest line re-checks its goal here: Quest_MoleCount.Instance?.CheckQuest().
+        Quest_MoleCount.Instance?.CheckQuest();
         SoundController.Instance?.ChangeBGM(0);
     }
 

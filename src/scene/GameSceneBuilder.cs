@@ -35,6 +35,7 @@ public static class GameSceneBuilder
 
         // Before the quest lines: the quest controller's start step zeroes the quest total they add to.
         AchievementWindowBuilder.Build(ctx);
+        QuestLinesWindowBuilder.Build(ctx);
         DigAreaBuilder.Build(ctx);
         EarthWindowBuilder.Build(ctx, items);
         MoleWindowBuilder.Build(ctx);
