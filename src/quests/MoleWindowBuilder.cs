@@ -27,9 +27,9 @@ public static class MoleWindowBuilder
     public const float HoleStepY = 136f;
 
     public const float PanelX = 20f;
-    public const float PanelY = 110f;
     public const float PanelWidth = 500f;
-    public const float PanelHeight = 740f;
+    public const float PanelHeight = 690f;
+    public const float PanelY = (VirtualScreen.Height - PanelHeight) * 0.5f;
     public const float FieldY = 108f;
 
     /// <summary>Seconds each hole's mole stays up, by hole; the corners are quickest.</summary>
@@ -152,7 +152,7 @@ public static class MoleWindowBuilder
         });
         finish.Add(new Text("MoleResultTitle", ctx.T("시간 종료! 얻은 골드", "Time's up! Gold earned"))
         {
-            Y = 10f,
+            Y = 14f,
             Width = finish.Width,
             Height = 30f,
             FontSize = 22f,
@@ -163,7 +163,7 @@ public static class MoleWindowBuilder
         finish.Add(new Image("MoleCoin", coin)
         {
             X = 40f,
-            Y = 48f,
+            Y = 58f,
             Width = 32f,
             Height = 32f,
             Color = coin == null ? UiSkin.Gold : Color.White,
@@ -171,7 +171,7 @@ public static class MoleWindowBuilder
         var money = finish.Add(new Text("MoleMoney", "0")
         {
             X = 80f,
-            Y = 42f,
+            Y = 52f,
             Width = 150f,
             Height = 44f,
             FontSize = 32f,
@@ -179,7 +179,7 @@ public static class MoleWindowBuilder
             Color = UiSkin.Gold,
             Outline = true,
         });
-        var collect = finish.Add(skin.MakeButton("MoleCollect", finish.Width - 200f, 36f, 180f, 60f, ctx.T("받기", "Collect")));
+        var collect = finish.Add(skin.MakeButton("MoleCollect", finish.Width - 200f, 46f, 180f, 60f, ctx.T("받기", "Collect")));
 
         // The rewarded video joins the result here: a "x3" button whose watched video pays
         // AddMoney(3) and hides the result and the game window (RewardedAdScript).
