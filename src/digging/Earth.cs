@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
+using Deepvein.Shell;
 using Deepvein.State;
 
 namespace Deepvein.Digging;
@@ -16,8 +17,7 @@ public sealed class Earth : Behaviour
     private static readonly CompositeFormat sGaugeFormat = CompositeFormat.Parse(GaugeFormat);
 
     public Slider? mSlider;
-    public Image? mGaugeFill;
-    public Text? mGaugeText;
+    public GaugeBar? mGaugeBar;
     public Node? Earth_Complete_Window;
 
     /// <summary>The block's picture, which squashes on each dig.</summary>
@@ -46,15 +46,7 @@ public sealed class Earth : Behaviour
         }
 
         var text = string.Format(CultureInfo.InvariantCulture, sGaugeFormat, UnitSetter.GetUnitStr(current), UnitSetter.GetUnitStr(max));
-        if (mGaugeFill != null)
-        {
-            mGaugeFill.FillAmount = fraction;
-        }
-
-        if (mGaugeText != null)
-        {
-            mGaugeText.Value = text;
-        }
+        mGaugeBar?.ShowGaugeBar(fraction, text);
         if (mSlider != null)
         {
             mSlider.Value = fraction;

@@ -215,24 +215,7 @@ public static class EarthWindowBuilder
 
         var gaugeY = barsY + 28f;
         const float gaugeHeight = 44f;
-        var track = panel.Add(new Image("EarthGauge" + n, skin.SliderTrack)
-        {
-            X = BarX,
-            Y = gaugeY,
-            Width = BarWidth,
-            Height = gaugeHeight,
-            SliceBorder = 3,
-            Color = skin.SliderTrack == null ? UiSkin.Shade : Color.White,
-        });
-        var fill = track.Add(new Image("EarthGaugeFill" + n, skin.SliderFill)
-        {
-            Width = BarWidth,
-            Height = gaugeHeight,
-            SliceBorder = 3,
-            FillAmount = 0f,
-            Color = skin.SliderFill == null ? UiSkin.Gold : Color.White,
-        });
-        var gaugeText = track.Add(Label("EarthGaugeText" + n, string.Empty, 0f, 0f, BarWidth, gaugeHeight, 24f, UiSkin.Parchment));
+        var gauge = panel.Add(GaugeBar.Create(skin, "EarthGauge" + n, BarX, gaugeY, BarWidth, gaugeHeight, 24f));
 
         var powerY = gaugeY + gaugeHeight + 10f;
         var powerText = panel.Add(Label("EarthPower" + n, string.Empty, 20f, powerY, PanelWidth - 40f, 30f, 20f, UiSkin.Gold));
@@ -267,8 +250,7 @@ public static class EarthWindowBuilder
             new Earth
             {
                 mSlider = slider,
-                mGaugeFill = fill,
-                mGaugeText = gaugeText,
+                mGaugeBar = gauge,
                 Earth_Complete_Window = complete,
                 mBlock = squash,
                 mDigger = body,

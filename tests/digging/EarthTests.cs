@@ -51,7 +51,7 @@ public sealed class EarthTests
 
         public Image CompletePanel(int k) => Host.Find<Image>("EarthComplete" + k);
 
-        public string GaugeText(int k) => Host.Find<Text>("EarthGaugeText" + k).Value;
+        public string GaugeText(int k) => Host.Find<Text>("EarthGauge" + k + "Text").Value;
 
         /// <summary>Presses the button beside the dig target, as the player would.</summary>
         public void Open() => Host.Press(Host.Find<Button>("EarthButton"));
@@ -142,6 +142,7 @@ public sealed class EarthTests
         Assert.Equal(1000000, blocks.Game.EarthCurrentProgress);
         Assert.Equal(0, blocks.Game.Achive_Earth);
         Assert.Equal(1f, blocks.Host.Find<Slider>("EarthSlider0").Value);
+        Assert.Equal(1f, blocks.Host.Find<Image>("EarthGauge0Fill").FillAmount);
         Assert.Equal(UnitSetter.GetUnitStr(1000000) + " / " + UnitSetter.GetUnitStr(1000000), blocks.GaugeText(0));
         Assert.False(blocks.CompletePanel(0).ActiveInHierarchy);
 
@@ -188,6 +189,8 @@ public sealed class EarthTests
 
         blocks.TapBlock(0);
         Assert.Equal(300, blocks.Game.EarthCurrentProgress);
+        Assert.Equal(0.0003f, blocks.Host.Find<Image>("EarthGauge0Fill").FillAmount);
+        Assert.Equal(0.0003f, blocks.Host.Find<Slider>("EarthSlider0").Value);
         Assert.Equal(1, blocks.EarthSounds);
         Assert.Equal(0, blocks.Game.Progress);
 
