@@ -327,6 +327,25 @@ public sealed class EarthTests
     }
 
     [Fact]
+    public void A_new_game_starts_again_from_the_first_block()
+    {
+        var blocks = new Blocks(r =>
+        {
+            r.Achive_Earth = 3;
+            r.EarthCurrentProgress = 5e8;
+        });
+        Assert.Same(blocks.Host.Engine.Assets.LoadSprite("Earth/Earth_3"), blocks.Host.Find<Image>("EarthButtonIcon").Sprite);
+
+        blocks.Game.ReStart();
+        blocks.Host.Step();
+        Assert.Same(blocks.Host.Engine.Assets.LoadSprite("Earth/Earth_0"), blocks.Host.Find<Image>("EarthButtonIcon").Sprite);
+        blocks.Open();
+        Assert.True(blocks.Window(0).ActiveInHierarchy);
+        Assert.Equal(0, blocks.Earth.CurrentProgress);
+        Assert.Equal(1000000, blocks.Earth.EarthLastProgress);
+    }
+
+    [Fact]
     public void Escape_closes_the_block_window_and_taps_no_longer_dig()
     {
         var blocks = new Blocks();
