@@ -21,7 +21,7 @@ public sealed class QuestLineTests
     /// <summary>The game scene started on a stored record, with the quest window open.</summary>
     private sealed class Quests
     {
-        public Quests(Action<SaveData>? edit = null, SystemLanguage language = SystemLanguage.English)
+        public Quests(Action<SaveData>? edit = null, SystemLanguage language = SystemLanguage.English, IAssetStore? assets = null)
         {
             var record = SaveDataController.NewSaveData();
             record.FirstTry = 2;
@@ -29,7 +29,16 @@ public sealed class QuestLineTests
             edit?.Invoke(record);
             var preferences = new MemoryPreferenceStore();
             preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-            Host = TestHosts.Game(preferences, language);
+            Host = assets == null
+                ? TestHosts.Game(preferences, language)
+                : new HeadlessHost(new HeadlessOptions
+                {
+                    Preferences = preferences,
+                    Language = language,
+                    Assets = assets,
+                    SceneFactory = SceneCatalog.Build,
+                    StartScene = SceneCatalog.Game,
+                });
             Host.Step();
             Game = Host.Engine.Instances.Get<GameController>()!;
             Controller = Host.Engine.Instances.Get<QuestController>()!;
@@ -465,5 +474,63 @@ public sealed class QuestLineTests
         Assert.Equal(0, quests.Game.Quest_DigCount);
         Assert.Same(quests.Step("Quest_DigCount", 0), quests.Shown("Quest_DigCount"));
         Assert.Contains(quests.Host.LogLines.Lines, l => l.Contains("Quest_DigCount counter error -3", StringComparison.Ordinal));
+    }
+
+    /// <summary>The shipped assets, with one table's text replaced.</summary>
+    private sealed class TableOverride(IAssetStore inner, string path, string text) : IAssetStore
+    {
+        public string? LoadText(string p) => p == path ? text : inner.LoadText(p);
+
+        public Sprite? LoadSprite(string p) => inner.LoadSprite(p);
+
+        public Texture? LoadTexture(string p) => inner.LoadTexture(p);
+
+        public Sprite[] LoadAllSprites(string p) => inner.LoadAllSprites(p);
+
+        public AudioClip? LoadClip(string p) => inner.LoadClip(p);
+
+        public AudioClip[] LoadAllClips(string p) => inner.LoadAllClips(p);
+    }
+
+    private static IAssetStore Override(string path, string text) =>
+        new TableOverride(new FileAssetStore(Path.Combine(AppContext.BaseDirectory, "data"), new DebugLog()), path, text);
+
+    private static string Records(int count, string title) =>
+        "[" + string.Join(",", Enumerable.Range(0, count).Select(i => "{\"ID\":" + i.ToString(CultureInfo.InvariantCulture) + ",\"Title\":\"" + title + "\",\"ContentsFormat\":\"x {0}\"}")) + "]";
+
+    [Fact]
+    public void Craft_records_past_the_gems_of_all_floors_are_left_out()
+    {
+        var quests = new Quests(assets: Override("JsonFiles/Quest_CraftGem_Text_Eng", Records(Quest_CraftGem.MaxStepCount + 2, "Hold {0}")));
+        Assert.Equal(Quest_CraftGem.MaxStepCount, quests.Line("Quest_CraftGem").StepCount);
+        Assert.Equal(AllSteps, quests.Controller.QuestMax);
+        Assert.Contains(quests.Host.LogLines.Lines, l => l.Contains("Quest_CraftGem steps past 51 left out: 53", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("[]", false)]
+    [InlineData("", true)]
+    public void A_line_without_steps_takes_no_room_and_counts_nothing(string table, bool emptyLine)
+    {
+        var quests = new Quests(r => r.Stage = 8, assets: Override("JsonFiles/Quest_DigCount_Text_Eng", table));
+        Assert.Equal(0, quests.Line("Quest_DigCount").StepCount);
+        Assert.False(quests.Host.Find<Node>(QuestLinesWindowBuilder.SlotPrefix + "Quest_DigCount").ActiveSelf);
+        Assert.Equal(AllSteps - 4, quests.Controller.QuestMax);
+        Assert.Equal(emptyLine, quests.Host.LogLines.Lines.Any(l => l.Contains("empty string in JsonFiles/Quest_DigCount_Text_Eng", StringComparison.Ordinal)));
+
+        // Its re-checks do nothing.
+        quests.Host.Engine.Instances.Get<StageController>()!.AddStage(9, 1);
+        Quest_DigCount.Instance!.CheckQuest();
+        Assert.Equal(0, quests.Game.Quest_DigCount);
+    }
+
+    [Fact]
+    public void A_title_that_does_not_take_the_number_is_shown_as_it_stands()
+    {
+        var quests = new Quests(assets: Override("JsonFiles/Quest_DigCount_Text_Eng", Records(2, "Dig {1} floors")));
+        Assert.Equal("Dig {1} floors", quests.Step("Quest_DigCount", 0).mTitleText.Value);
+        Assert.Equal("x 1", quests.Step("Quest_DigCount", 0).mContentsText.Value);
+        Pending(quests.Shown("Quest_DigCount")!, "0 / 4");
+        Assert.Contains(quests.Host.LogLines.Lines, l => l.Contains("Quest_DigCount text error Dig {1} floors", StringComparison.Ordinal));
     }
 }
