@@ -532,6 +532,21 @@ public sealed class MoleTests
         }
     }
 
+    [Theory]
+    [InlineData(490, 4, false)]
+    [InlineData(496, 4, true)]
+    public void Paying_lets_the_mole_quest_line_check_its_goal(int whacks, int hits, bool met)
+    {
+        var run = Finished(r => r.WhackCount = whacks, hits);
+        var step = Quest_MoleCount.Instance!.mElementList[0];
+        Assert.False(step.mButton.ActiveSelf);
+
+        run.Host.Press(run.Host.Find<Button>("MoleCollect"));
+
+        Assert.Equal(whacks + hits, run.Game.WhackCount);
+        Assert.Equal(met, step.mButton.ActiveSelf);
+    }
+
     // ---- Plays charged by the server time ----
 
     [Theory]
