@@ -274,7 +274,7 @@ public sealed class QuestController : Behaviour
         Attend_Reward_Window?.SetActive(true);
     }
 
-    /// <summary>Marks the days before the current one; only the current day's button is pressable, while uncollected.</summary>
+    /// <summary>Stamps the days before the current one (and the current one once collected); only the current day's button is pressable, while uncollected.</summary>
     public void CheckAttendRewardButton()
     {
         if (GameController.Instance is not { } game)
@@ -283,8 +283,17 @@ public sealed class QuestController : Behaviour
         }
 
         var r = game.Attend_Reward;
-        var last = Math.Min(r, AttendDays - 1);
-        for (var i = 0; i <= last; i++)
+        if (r < -1 || r >= AttendDays)
+        {
+            // A damaged day would never be offered again: the cycle starts over instead.
+            Log.LogError("Attend_Reward Error " + r.ToString(CultureInfo.InvariantCulture));
+            game.Attend_Reward = -1;
+            game.Check_Attend_Reward = 0;
+            ResetAttendReward();
+            return;
+        }
+
+        for (var i = 0; i <= r; i++)
         {
             if (i < r)
             {
@@ -301,7 +310,9 @@ public sealed class QuestController : Behaviour
             }
             else
             {
+                // Collected: stamped, and not pressable again until the next day comes.
                 Entry(Attend_Block_Image, i)?.SetActive(true);
+                SetPressable(i, false);
             }
         }
     }
@@ -337,7 +348,9 @@ public sealed class QuestController : Behaviour
         game.Check_Attend_Reward = 0;
         if (game.Attend_Reward >= AttendDays - 1)
         {
+            // A new cycle; its window shows no stamp and no pressable day (also when the call was refused).
             game.Attend_Reward = -1;
+            ResetAttendReward();
         }
 
         CheckAttendRewardButton();
