@@ -452,6 +452,30 @@ public sealed class QuestLineTests
         Assert.Equal(pings + 1, quests.ClearSounds);
     }
 
+    [Theory]
+    [InlineData(0, "Met")]
+    [InlineData(1, "499 / 500")]
+    public void Moles_hit_count_toward_the_mole_line_only_until_the_mole_achievement_is_held(int achieved, string state)
+    {
+        var quests = new Quests(r =>
+        {
+            r.WhackCount = 499;
+            r.Achive_Mole = achieved;
+        });
+        var mole = quests.Host.Engine.Instances.Get<MoleController>()!;
+        mole.Score = 5;
+        mole.AddMoney(1);
+        var step = quests.Shown("Quest_MoleCount")!;
+        if (state == "Met")
+        {
+            Met(step);
+        }
+        else
+        {
+            Pending(step, state);
+        }
+    }
+
     [Fact]
     public void Selling_a_mine_lowers_the_mine_gauge()
     {
