@@ -485,6 +485,25 @@ public sealed class CraftTests
         Assert.Equal(awards > 0 || flags[1] == 1 ? 1 : 0, craft.Game.Achive_Coal);
     }
 
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(8, false)]
+    public void Collecting_a_gem_re_checks_the_crafting_quest(double heldB, bool met)
+    {
+        // Step 0 of the crafting line asks for 10 B gems of floor 0.
+        var craft = new Crafting(r => r.AmoutGem_B[0] = heldB);
+        var step = craft.Host.Engine.Instances.Get<Quest_CraftGem>()!.mElementList[0];
+        Assert.False(step.mButton.ActiveSelf);
+
+        craft.StartCraft(0, B0);
+        craft.TapGem();
+        craft.Controller.CraftFinish();
+        craft.Collect();
+
+        Assert.Equal(met, step.mButton.ActiveSelf);
+        Assert.Equal((float)((heldB + 1) / 10), step.mGaugeBar.mGauge.FillAmount, 5);
+    }
+
     [Fact]
     public void A_new_game_shows_only_the_first_row_and_checks_the_buttons_against_the_new_stocks()
     {
