@@ -13,7 +13,7 @@ public sealed class AchieveUIElement : Image
     public const float IconSize = 48f;
 
     /// <summary>Grey medal drawn under the mark while the achievement is not held.</summary>
-    public static readonly Color LockedTint = Color.FromHex(0x5A4A40, 0.8f);
+    public static readonly Color LockedTint = Color.FromHex(0x4A3C34, 0.6f);
 
     public required Image mLockedImage;
     public required Image mMarkImage;

@@ -235,8 +235,10 @@ public static class AchievementWindowBuilder
             BlocksInput = true,
         });
         const float w = 500f;
-        const float h = 560f;
-        var panel = shade.Add(skin.MakePanel("AttendPanel", (VirtualScreen.Width - w) * 0.5f, 190f, w, h));
+        const float gap = 8f;
+        const float top = 96f;
+        const float h = top + (2 * AttendUIElement.CardHeight) + gap + 20f;
+        var panel = shade.Add(skin.MakePanel("AttendPanel", (VirtualScreen.Width - w) * 0.5f, 210f, w, h));
         panel.Add(new Text("AttendTitle", ctx.T("출석 보상", "Daily Attendance"))
         {
             Y = 14f,
@@ -267,8 +269,6 @@ public static class AchievementWindowBuilder
         var card = assets.LoadSprite("UI/Row");
         var stamp = assets.LoadSprite("Attend/Attend_Stamp");
         var collect = ctx.T("받기", "Collect");
-        const float gap = 8f;
-        const float top = 96f;
         for (var day = 0; day < QuestController.AttendDays; day++)
         {
             var number = (day + 1).ToString(CultureInfo.InvariantCulture);

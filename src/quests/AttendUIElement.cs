@@ -34,7 +34,7 @@ public sealed class AttendUIElement : Image
         var pictureX = (CardWidth - PictureSize) * 0.5f;
         var button = skin.MakeButton("AttendButton" + suffix, 6f, CardHeight - 50f, CardWidth - 12f, 44f, collect, 20f);
         button.Interactable = false;
-        var stampSize = PictureSize + 32f;
+        var stampSize = PictureSize + 8f;
         var stampImage = new Image("AttendStamp" + suffix, stamp)
         {
             X = (CardWidth - stampSize) * 0.5f,
