@@ -367,7 +367,7 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void The_quest_total_counts_the_steps_paid_in_every_line_at_start()
+    public void The_quest_totals_count_every_line_s_steps_and_the_steps_paid()
     {
         var run = new Run(r =>
         {
@@ -381,7 +381,17 @@ public sealed class AchievementTests
             r.Quest_GoldDazi = 8;
         });
 
+        // The controller starts before the lines, so the total is every line's steps, counted once.
+        var steps = run.Host.Scene.Behaviours.OfType<QuestLine>().Sum(line => line.StepCount);
+        Assert.True(steps > 8);
+        Assert.Equal(steps, run.Quests.QuestMax);
         Assert.Equal(36, run.Quests.QuestProgress);
+        Assert.Equal("36 / " + steps, run.Host.Find<Text>("QuestProgressText").Value);
+
+        // A new game shows the lines again without counting their steps twice.
+        run.Game.ReStart();
+        Assert.Equal(steps, run.Quests.QuestMax);
+        Assert.Equal("0 / " + steps, run.Host.Find<Text>("QuestProgressText").Value);
     }
 
     [Fact]
