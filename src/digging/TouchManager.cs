@@ -140,6 +140,18 @@ public sealed class TouchManager : Behaviour
             SwapImage();
         }
 
+        if (tag == Gem.CraftTag)
+        {
+            CraftController.Instance?.Touch();
+            SoundController.Instance?.FXSound(Engine.Random.Range(5, 7));
+        }
+
+        if (tag == Mole.MoleTag && Mole.Of(hit.Node) is { } mole)
+        {
+            mole.Moledaed();
+            SoundController.Instance?.FXSound(Engine.Random.Range(2, 5));
+        }
+
         if (tag == EarthController.EarthTag)
         {
             EarthController.Instance?.Touch();
@@ -150,18 +162,6 @@ public sealed class TouchManager : Behaviour
         {
             CustomImage.Instance?.Draw(hit.Point.X, hit.Point.Y);
             SoundController.Instance?.FXSound(Engine.Random.Range(0, 2));
-        }
-
-        if (tag == Mole.MoleTag && Mole.Of(hit.Node) is { } mole)
-        {
-            mole.Moledaed();
-            SoundController.Instance?.FXSound(Engine.Random.Range(2, 5));
-        }
-
-        if (tag == Gem.CraftTag)
-        {
-            CraftController.Instance?.Touch();
-            SoundController.Instance?.FXSound(Engine.Random.Range(5, 7));
         }
     }
 
