@@ -240,7 +240,16 @@ public sealed class QuestController : Behaviour
                 }
             }
 
-            for (var i = 0; i < game.Achive_Earth; i++)
+            // A damaged count past the last block would loop for long and lift the dig power
+            // without bound: only the blocks there are count.
+            var earth = game.Achive_Earth;
+            if (earth > AchieveTotal - NamedCount)
+            {
+                Log.LogError("Achive_Earth Error " + earth.ToString(CultureInfo.InvariantCulture));
+                earth = AchieveTotal - NamedCount;
+            }
+
+            for (var i = 0; i < earth; i++)
             {
                 Entry(Achieve_Earth_Image, i)?.SetActive(true);
                 AchieveProgress += 1;
@@ -451,9 +460,12 @@ public sealed class QuestController : Behaviour
             return 0;
         }
 
-        return game.Quest_PlayerLevel + game.Quest_CowerkerLevelSum + game.Quest_DigCount + game.Quest_CraftGem
-            + game.Quest_MoleCount + game.Quest_MineCount + game.Quest_SilverDazi + game.Quest_GoldDazi;
+        // A negative counter is a damaged record; its line starts over at step 0, so it counts nothing here.
+        return Paid(game.Quest_PlayerLevel) + Paid(game.Quest_CowerkerLevelSum) + Paid(game.Quest_DigCount) + Paid(game.Quest_CraftGem)
+            + Paid(game.Quest_MoleCount) + Paid(game.Quest_MineCount) + Paid(game.Quest_SilverDazi) + Paid(game.Quest_GoldDazi);
     }
+
+    private static int Paid(int counter) => Math.Max(counter, 0);
 
     private static bool GemBelow(Func<GameController, double[]> stock, int floor, double goal)
     {

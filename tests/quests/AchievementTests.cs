@@ -224,6 +224,7 @@ public sealed class AchievementTests
         { "auto-dig held", ["AutoClick"], 0, ["AutoClick"] },
         { "three flags and two blocks", ["Mole", "Coal", "Gold_FLEX"], 2, ["Mole", "Coal", "Gold_FLEX", "Earth0", "Earth1"] },
         { "everything", sKeys[..QuestController.NamedCount], 5, sKeys },
+        { "a damaged earth count past the last block", ["Mole"], int.MaxValue, ["Mole", "Earth0", "Earth1", "Earth2", "Earth3", "Earth4"] },
     };
 
     [Theory]

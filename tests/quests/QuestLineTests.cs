@@ -498,6 +498,7 @@ public sealed class QuestLineTests
         Assert.Equal(0, quests.Game.Quest_DigCount);
         Assert.Same(quests.Step("Quest_DigCount", 0), quests.Shown("Quest_DigCount"));
         Assert.Contains(quests.Host.LogLines.Lines, l => l.Contains("Quest_DigCount counter error -3", StringComparison.Ordinal));
+        Assert.Equal("0 / " + AllSteps.ToString(CultureInfo.InvariantCulture), quests.Totals);
     }
 
     /// <summary>The shipped assets, with one table's text replaced.</summary>
