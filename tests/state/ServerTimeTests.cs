@@ -392,6 +392,21 @@ public sealed class ServerTimeTests
         Assert.Empty(run.Host.LogLines.Lines);
     }
 
+    [Theory]
+    [InlineData("Tue, 01 Dec 2026 12:00:00 GMT", 1)]
+    [InlineData("Tuesday, 01-Dec-26 12:00:00 GMT", 1)]
+    [InlineData("Tue Dec  1 12:00:00 2026", 1)]
+    [InlineData("Fri Dec 11 12:00:00 2026", 11)]
+    public void Each_form_of_an_HTTP_date_is_a_reading(string date, int day)
+    {
+        var run = new Run(r => r.EndTime = sNoonSeconds - 600);
+
+        run.Answer(HttpReading.FromResponse(200, [new("date", date)]));
+
+        Assert.Equal(Seconds(new DateTimeOffset(2026, 12, day, 12, 0, 0, TimeSpan.Zero)), run.Record.StartTime);
+        Assert.Empty(run.Host.LogLines.Lines);
+    }
+
     [Fact]
     public void Without_a_time_server_nothing_is_asked_and_the_log_says_so_once()
     {
