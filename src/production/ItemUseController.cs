@@ -238,8 +238,6 @@ public sealed class ItemUseController : Behaviour
         ShowHaveItem();
     }
 
-    private static float Remaining(float value) => value > 0 && float.IsFinite(value) ? value : 0;
-
     private void StartBoost(int id, float duration)
     {
         var value = sFactor[id];
