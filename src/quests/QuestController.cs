@@ -302,6 +302,14 @@ public sealed class QuestController : Behaviour
             return;
         }
 
+        var unclaimed = game.Check_Attend_Reward;
+        if (unclaimed != 0 && unclaimed != 1)
+        {
+            // A damaged flag would hold the cycle back for good: the day counts as collected and the next day comes.
+            Log.LogError("Check_Attend_Reward Error " + unclaimed.ToString(CultureInfo.InvariantCulture));
+            game.Check_Attend_Reward = 0;
+        }
+
         for (var i = 0; i <= r; i++)
         {
             if (i < r)

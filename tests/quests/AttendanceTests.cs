@@ -93,6 +93,7 @@ public sealed class AttendanceTests
         { "next day after day 7: the cycle starts again", -1, -1, 0, true, 0, 1, [0], [] },
         { "a damaged day starts the cycle over", -1, 9, 1, true, 0, 1, [0], [] },
         { "a damaged negative day starts the cycle over", -1, -5, 0, true, 0, 1, [0], [] },
+        { "a damaged collected flag: the next day comes", -1, 2, 7, true, 3, 1, [3], Upto(2) },
     };
 
     [Theory]
