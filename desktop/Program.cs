@@ -60,6 +60,7 @@ var engine = new Engine(new EngineOptions
     },
     Log = log,
     Http = http,
+    Ads = new AdStandInService(),
     SceneFactory = SceneCatalog.Build,
 });
 

@@ -27,6 +27,8 @@ public sealed class Engine
         Services = options.Services;
         Log = options.Log;
         Http = options.Http;
+        Ads = options.Ads;
+        Ads.Attach(Post);
         Audio = new AudioSystem(options.AudioBackend);
         mSceneFactory = options.SceneFactory;
         Scheduler = new Scheduler(Time, Log);
@@ -62,6 +64,9 @@ public sealed class Engine
 
     /// <summary>The time server's client; its replies arrive between frames, with the posted work.</summary>
     public IHttpClient Http { get; }
+
+    /// <summary>The rewarded-video ad service; its events arrive between frames, with the posted work.</summary>
+    public IAdService Ads { get; }
 
     public Scene? Scene { get; private set; }
 

@@ -20,6 +20,9 @@ public sealed class EngineOptions
     /// <summary>The HTTP client of the time readings; by default every request fails with "no time server".</summary>
     public IHttpClient Http { get; init; } = OfflineHttpClient.Instance;
 
+    /// <summary>The rewarded-video ad service; by default there is no ad network and nothing loads.</summary>
+    public IAdService Ads { get; init; } = new AdUnavailableService();
+
     /// <summary>Builds the scene of a build index (0 lobby, 1 game), or null for an unknown index.</summary>
     public required Func<Engine, int, Scene?> SceneFactory { get; init; }
 }

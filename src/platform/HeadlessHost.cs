@@ -21,6 +21,7 @@ public sealed class HeadlessHost
         Audio = new RecordingAudioBackend();
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         Http = options.Http ?? new ScriptedHttpClient();
+        Ads = options.Ads ?? new ScriptedAdService();
         mSplashFrames = options.SplashFrames;
         Engine = new Engine(new EngineOptions
         {
@@ -39,6 +40,7 @@ public sealed class HeadlessHost
             },
             Log = Log,
             Http = Http,
+            Ads = Ads,
             SceneFactory = options.SceneFactory ?? ((_, _) => null),
         });
         if (options.StartScene >= 0)
@@ -61,6 +63,9 @@ public sealed class HeadlessHost
 
     /// <summary>The scripted time server: queue replies, or answer the waiting requests in any order.</summary>
     public ScriptedHttpClient Http { get; }
+
+    /// <summary>The scripted ad service: fill loads, then have the shown video watched, closed or failed.</summary>
+    public ScriptedAdService Ads { get; }
 
     public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("No scene is running.");
 

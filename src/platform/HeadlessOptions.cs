@@ -29,6 +29,9 @@ public sealed class HeadlessOptions
     /// <summary>The time server's client; null: a new scripted one (give the same one to a second host to keep it).</summary>
     public ScriptedHttpClient? Http { get; init; }
 
+    /// <summary>The scripted ad service; null: a new one with nothing loaded.</summary>
+    public ScriptedAdService? Ads { get; init; }
+
     /// <summary>
     /// The time server's address. Set by default, so the game's requests wait in the scripted client
     /// until a test answers them; empty makes the game skip the requests.

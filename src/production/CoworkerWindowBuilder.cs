@@ -158,7 +158,7 @@ public static class CoworkerWindowBuilder
         }
 
         // Collecting as it is (multiplier 1): the coworkers' and the mines' offline work, then the list.
-        // The video offer (RewardedAdScript.UserOptToWatchAd_Sleep, three times) joins beside it with the ads.
+        // The video offer (RewardedAdScript.UserOptToWatchAd_Sleep, three times) is added beside it by RewardedAdBuilder.
         collect.OnClick.AddListener(() =>
         {
             offer.SetActive(false);

@@ -181,8 +181,7 @@ public static class MoleWindowBuilder
         });
         var collect = finish.Add(skin.MakeButton("MoleCollect", finish.Width - 200f, 46f, 180f, 60f, ctx.T("받기", "Collect")));
 
-        // The rewarded video joins the result here: a "x3" button whose watched video pays
-        // AddMoney(3) and hides the result and the game window (RewardedAdScript).
+        // RewardedAdBuilder adds the "x3" video button between the gold and the collect button.
         finish.SetActive(false);
         window.SetActive(false);
 

@@ -40,6 +40,7 @@ public static class GameSceneBuilder
         EarthWindowBuilder.Build(ctx, items);
         MoleWindowBuilder.Build(ctx);
         ProfileWindowBuilder.Build(ctx);
+        RewardedAdBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;
         game.ExplainWindow = ExplainWindowBuilder.Build(ctx);

@@ -1,0 +1,100 @@
+using Deepvein.Platform;
+using Deepvein.Scene;
+
+namespace Deepvein.Quests;
+
+/// <summary>
+/// Adds the three "watch a video" buttons to the windows they belong to (the mole result, the
+/// offline-work offer, the item panel's counts tab) and the script that shows the videos and pays.
+/// Build it after the mole game, the coworkers and the items.
+/// </summary>
+public static class RewardedAdBuilder
+{
+    public const float MoleButtonWidth = 130f;
+    public const float MoleCollectWidth = 120f;
+    public const float SleepButtonWidth = 180f;
+    public const float ItemButtonWidth = 80f;
+
+    public static RewardedAdScript Build(GameSceneContext ctx)
+    {
+        var root = ctx.Scene.Root;
+        var script = ctx.Scene.Add(new RewardedAdScript
+        {
+            MoleWindow = root.Find("MoleWindow"),
+            PopWindow = root.Find("MolePopWindow"),
+            SleepWindow = root.Find("SleepWindow"),
+            SleepWorkWindow = root.Find("SleepWorkWindow"),
+        });
+
+        var mole = MakeMoleButton(ctx);
+        var sleep = MakeSleepButton(ctx);
+        var item = MakeItemButton(ctx);
+        mole?.OnClick.AddListener(script.UserOptToWatchAd_Mole);
+        sleep?.OnClick.AddListener(script.UserOptToWatchAd_Sleep);
+        item?.OnClick.AddListener(script.UserOptToWatchAd_Item);
+        script.mVideoButtons = new[] { mole, sleep, item };
+        return script;
+    }
+
+    /// <summary>Between the gold and the collect button of the mole result, which narrows to make room.</summary>
+    private static Button? MakeMoleButton(GameSceneContext ctx)
+    {
+        if (ctx.Scene.Root.Find<Image>("MolePopWindow") is not { } finish)
+        {
+            ctx.Engine.Log.LogError("RewardedAdBuilder: no mole result");
+            return null;
+        }
+
+        if (finish.Find<Image>("MoleCoin") is { } coin)
+        {
+            coin.X = 20f;
+        }
+
+        if (finish.Find<Text>("MoleMoney") is { } money)
+        {
+            money.X = 56f;
+            money.Width = finish.Width - 56f - MoleButtonWidth - MoleCollectWidth - 40f;
+        }
+
+        if (finish.Find<Button>("MoleCollect") is { } collect)
+        {
+            collect.X = finish.Width - MoleCollectWidth - 14f;
+            collect.Width = MoleCollectWidth;
+            if (collect.Find<Text>("MoleCollectLabel") is { } label)
+            {
+                label.Width = MoleCollectWidth;
+            }
+        }
+
+        var x = finish.Width - MoleCollectWidth - 14f - 10f - MoleButtonWidth;
+        return finish.Add(ctx.Skin.MakeButton("MoleVideo", x, 46f, MoleButtonWidth, 60f, ctx.T("광고 x3", "Video x3"), 22f));
+    }
+
+    /// <summary>Beside the offer's collect button, which moves to the left half.</summary>
+    private static Button? MakeSleepButton(GameSceneContext ctx)
+    {
+        if (ctx.Scene.Root.Find<Image>("SleepWindowPanel") is not { } panel || panel.Find<Button>("SleepCollect") is not { } collect)
+        {
+            ctx.Engine.Log.LogError("RewardedAdBuilder: no offline-work offer");
+            return null;
+        }
+
+        const float gap = 20f;
+        var left = (panel.Width - collect.Width - gap - SleepButtonWidth) * 0.5f;
+        collect.X = left;
+        return panel.Add(ctx.Skin.MakeButton("SleepVideo", left + collect.Width + gap, collect.Y, SleepButtonWidth, collect.Height, ctx.T("광고 보고 x3", "Watch video x3"), 22f));
+    }
+
+    /// <summary>Right of the silver and gold counts, on the tab over the item panel.</summary>
+    private static Button? MakeItemButton(GameSceneContext ctx)
+    {
+        if (ctx.ItemArea.Find<Image>("ItemWindow") is not { } panel || panel.Find<Image>("ItemCounts") is not { } counts)
+        {
+            ctx.Engine.Log.LogError("RewardedAdBuilder: no item panel");
+            return null;
+        }
+
+        var x = Math.Min(counts.X + counts.Width + 4f, panel.Width - ItemButtonWidth);
+        return panel.Add(ctx.Skin.MakeButton("ItemVideo", x, counts.Y, ItemButtonWidth, counts.Height, ctx.T("광고 +1", "Video +1"), 18f));
+    }
+}

@@ -1,0 +1,352 @@
+using System.Globalization;
+using Deepvein.Platform;
+using Deepvein.Production;
+using Deepvein.Quests;
+using Deepvein.State;
+using Deepvein.Tests.Support;
+using Xunit;
+
+namespace Deepvein.Tests.Quests;
+
+/// <summary>
+/// The rewarded-video offers through the game scene and the scripted ad service: the mole gold x3,
+/// one silver item, the offline work x3; each paid once when the video is watched to the end, never
+/// when it is closed early or fails, and the buttons usable only while a video is loaded.
+/// </summary>
+public sealed class AdTests
+{
+    private static readonly DateTimeOffset sNoon = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+
+    public enum Outcome
+    {
+        Earned,
+        ClosedEarly,
+        ShowFailed,
+    }
+
+    private sealed class AdGame
+    {
+        public AdGame(Action<SaveData>? edit = null)
+        {
+            var record = SaveDataController.NewSaveData();
+            record.FirstTry = 2;
+            record.CheckDay = Math.Floor((sNoon - DateTimeOffset.UnixEpoch).TotalSeconds / 86400);
+            edit?.Invoke(record);
+            var preferences = new MemoryPreferenceStore();
+            preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+            Host = TestHosts.Game(preferences);
+            Host.Step();
+            Host.Http.AnswerOldest(sNoon);
+            Host.Step();
+            Game = Host.Engine.Instances.Get<GameController>()!;
+            Script = Host.Engine.Instances.Get<RewardedAdScript>()!;
+
+            // The item panel opens from its button; its video button sits on the panel's counts tab.
+            Host.Press(Host.Find<Button>("ItemButton"));
+        }
+
+        public HeadlessHost Host { get; }
+
+        public ScriptedAdService Ads => Host.Ads;
+
+        public GameController Game { get; }
+
+        public RewardedAdScript Script { get; }
+
+        public int Silver => Game.HaveItem[ItemUseController.SilverItem];
+
+        public Button Video(string name) => Host.Find<Button>(name);
+
+        /// <summary>A video arrives and the buttons see it on the next frame.</summary>
+        public void Fill()
+        {
+            Ads.Fill();
+            Host.Step();
+        }
+
+        public void Finish(Outcome outcome)
+        {
+            switch (outcome)
+            {
+                case Outcome.Earned:
+                    Ads.Earn();
+                    break;
+                case Outcome.ClosedEarly:
+                    Ads.CloseEarly();
+                    break;
+                default:
+                    Ads.FailShow();
+                    break;
+            }
+
+            Host.Step();
+        }
+
+        /// <summary>Plays a mole game with a few hits until its result shows.</summary>
+        public MoleController FinishedMoleGame()
+        {
+            var moles = Host.Engine.Instances.Get<MoleController>()!;
+            Host.Press(Host.Find<Button>("MolePlay"));
+            var result = Host.Find<Image>("MolePopWindow");
+            var hits = 0;
+            for (var i = 0; i < 3000 && !result.ActiveInHierarchy; i++)
+            {
+                var up = Enumerable.Range(0, 9)
+                    .Select(k => Host.Find<Image>("Mole" + k.ToString(CultureInfo.InvariantCulture)))
+                    .FirstOrDefault(m => m.ActiveInHierarchy && m.Collider != null);
+                if (up != null && hits < 4)
+                {
+                    Host.Press(up);
+                    hits++;
+                }
+                else
+                {
+                    Host.Step(1, GameTime.FixedStep);
+                }
+            }
+
+            Assert.True(result.ActiveInHierarchy, "the mole result did not show");
+            Assert.True(moles.mGold > 0);
+            return moles;
+        }
+
+        /// <summary>Offline work waiting (a coworker hired, two mines owned) and its offer shown.</summary>
+        public void OfferOfflineWork()
+        {
+            Game.TimeLag = 3600;
+            Host.Find<Image>("SleepWindow").SetActive(true);
+            Host.Step();
+        }
+    }
+
+    private static void OfflineRecord(SaveData r)
+    {
+        r.CoworkerLevelArr[0] = 1;
+        r.Stage = 3;
+        r.MineArr[1] = 1;
+        r.MineArr[3] = 1;
+        r.GetFromMine[3] = 100;
+        r.AmoutGem_O[0] = 7;
+    }
+
+    [Fact]
+    public void Buttons_are_usable_only_while_a_video_is_loaded_and_a_press_without_one_pays_nothing()
+    {
+        var run = new AdGame();
+        var names = new[] { "MoleVideo", "SleepVideo", "ItemVideo" };
+
+        // The scene start asks for a video for the rewarded unit.
+        Assert.Equal(new[] { RewardedAdScript.DefaultUnitID }, run.Ads.LoadRequests);
+        Assert.All(names, n => Assert.False(run.Video(n).Interactable));
+
+        var silver = run.Silver;
+        run.Host.Press(run.Video("ItemVideo"));
+        Assert.Equal(0, run.Ads.ShowCount);
+        Assert.Single(run.Ads.LoadRequests);
+
+        // Called by other means while nothing is ready: a new load each time, nothing shown or paid.
+        run.Script.UserOptToWatchAd_Item();
+        run.Script.UserOptToWatchAd_Item();
+        run.Host.Step();
+        Assert.Equal(3, run.Ads.LoadRequests.Count);
+        Assert.Equal(0, run.Ads.ShowCount);
+        Assert.Equal(silver, run.Silver);
+
+        run.Fill();
+        Assert.All(names, n => Assert.True(run.Video(n).Interactable));
+
+        // Showing uses the video up; the buttons wait for the next one, which the offer asked for.
+        run.Host.Press(run.Video("ItemVideo"));
+        Assert.Equal(1, run.Ads.ShowCount);
+        Assert.Equal(4, run.Ads.LoadRequests.Count);
+        Assert.All(names, n => Assert.False(run.Video(n).Interactable));
+    }
+
+    [Theory]
+    [InlineData(Outcome.Earned, 1)]
+    [InlineData(Outcome.ClosedEarly, 0)]
+    [InlineData(Outcome.ShowFailed, 0)]
+    public void The_item_video_pays_one_silver_item_only_when_watched_to_the_end(Outcome outcome, int gained)
+    {
+        var run = new AdGame();
+        var silver = run.Silver;
+        run.Fill();
+        run.Host.Press(run.Video("ItemVideo"));
+        Assert.True(run.Script.IsRewardPending);
+
+        run.Finish(outcome);
+        Assert.Equal(silver + gained, run.Silver);
+        Assert.Equal((silver + gained).ToString(CultureInfo.InvariantCulture), run.Host.Find<Text>("ItemSilverCount").Value);
+        Assert.False(run.Script.IsRewardPending);
+
+        // A late or repeated event of the same showing pays nothing more.
+        run.Ads.Earn();
+        run.Host.Step();
+        Assert.Equal(silver + gained, run.Silver);
+    }
+
+    [Fact]
+    public void Two_item_videos_give_two_items_and_the_reward_arrives_with_the_next_frame()
+    {
+        var run = new AdGame();
+        var silver = run.Silver;
+        for (var i = 1; i <= 2; i++)
+        {
+            run.Fill();
+            run.Host.Press(run.Video("ItemVideo"));
+            run.Ads.Earn();
+            Assert.Equal(silver + i - 1, run.Silver);
+            run.Host.Step();
+            Assert.Equal(silver + i, run.Silver);
+        }
+    }
+
+    [Fact]
+    public void A_failed_load_while_a_video_plays_does_not_cancel_its_reward()
+    {
+        var run = new AdGame();
+        var silver = run.Silver;
+        run.Fill();
+        run.Host.Press(run.Video("ItemVideo"));
+        run.Ads.FailLoad();
+        run.Host.Step();
+        Assert.Contains("Rewarded video load failed: load failed", run.Host.LogLines.Lines);
+
+        run.Finish(Outcome.Earned);
+        Assert.Equal(silver + 1, run.Silver);
+    }
+
+    [Fact]
+    public void A_video_pays_only_the_offer_it_was_last_shown_for()
+    {
+        var run = new AdGame(r => r.Gold = 1000);
+        var silver = run.Silver;
+        var moles = run.FinishedMoleGame();
+        var gold = moles.mGold;
+
+        // The item video is closed early, then the mole video is watched: only the mole pays.
+        run.Fill();
+        run.Host.Press(run.Video("ItemVideo"));
+        run.Finish(Outcome.ClosedEarly);
+        run.Fill();
+        run.Host.Press(run.Video("MoleVideo"));
+        run.Finish(Outcome.Earned);
+
+        Assert.Equal(silver, run.Silver);
+        Assert.Equal(1000 + (3 * gold), run.Game.Gold);
+
+        // The close of an earlier showing that arrives after the next show does not cancel it.
+        run.Ads.Fill();
+        run.Script.UserOptToWatchAd_Mole();
+        run.Ads.CloseEarly();
+        run.Ads.Fill();
+        run.Script.UserOptToWatchAd_Item();
+        run.Finish(Outcome.Earned);
+        Assert.Equal(silver + 1, run.Silver);
+        Assert.Equal(1000 + (3 * gold), run.Game.Gold);
+
+        // An offer shown over a showing still on screen lets the first go: one item, no mole pay.
+        run.Ads.Fill();
+        run.Script.UserOptToWatchAd_Mole();
+        run.Ads.Fill();
+        run.Script.UserOptToWatchAd_Item();
+        run.Finish(Outcome.Earned);
+        Assert.Equal(silver + 2, run.Silver);
+        Assert.Equal(1000 + (3 * gold), run.Game.Gold);
+        Assert.False(run.Script.IsRewardPending);
+    }
+
+    [Theory]
+    [InlineData(Outcome.Earned)]
+    [InlineData(Outcome.ClosedEarly)]
+    [InlineData(Outcome.ShowFailed)]
+    public void The_mole_video_pays_the_game_three_times_and_closes_it_only_when_watched(Outcome outcome)
+    {
+        var run = new AdGame(r => r.Gold = 1000);
+        var moles = run.FinishedMoleGame();
+        var gold = moles.mGold;
+        run.Fill();
+        run.Host.Press(run.Video("MoleVideo"));
+        run.Finish(outcome);
+
+        var window = run.Host.Find<Image>("MoleWindow");
+        if (outcome == Outcome.Earned)
+        {
+            Assert.Equal(1000 + (3 * gold), run.Game.Gold);
+            Assert.False(window.ActiveSelf);
+            Assert.False(run.Host.Find<Image>("MolePopWindow").ActiveSelf);
+            Assert.Equal(0, moles.Score);
+            return;
+        }
+
+        // Nothing paid; the result stays open and the plain collect still pays once.
+        Assert.Equal(1000, run.Game.Gold);
+        Assert.True(window.ActiveSelf);
+        run.Host.Press(run.Host.Find<Button>("MoleCollect"));
+        Assert.Equal(1000 + gold, run.Game.Gold);
+    }
+
+    [Fact]
+    public void The_offline_video_credits_the_crew_and_the_mines_three_times_and_lists_a_row_for_each()
+    {
+        // The same away time collected plainly on a twin game gives the x1 amounts.
+        var plain = new AdGame(OfflineRecord);
+        plain.OfferOfflineWork();
+        plain.Host.Press(plain.Host.Find<Button>("SleepCollect"));
+        var crewGain = plain.Game.AddAmoutGem_O[0] - 7;
+        var mine1Gain = plain.Game.AddFromMine[1];
+        var mine3Gain = plain.Game.AddFromMine[3] - 100;
+        Assert.True(crewGain > 0 && mine1Gain > 0 && mine3Gain > 0);
+
+        var run = new AdGame(OfflineRecord);
+        run.OfferOfflineWork();
+        run.Fill();
+        run.Host.Press(run.Video("SleepVideo"));
+        Assert.True(run.Host.Find<Image>("SleepWindow").ActiveSelf);
+        run.Finish(Outcome.Earned);
+
+        Assert.Equal(7 + (3 * crewGain), run.Game.AddAmoutGem_O[0], 6);
+        Assert.Equal(3 * mine1Gain, run.Game.AddFromMine[1], 6);
+        Assert.Equal(100 + (3 * mine3Gain), run.Game.AddFromMine[3], 6);
+        Assert.False(run.Host.Find<Image>("SleepWindow").ActiveSelf);
+        Assert.True(run.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
+        var crewRows = run.Host.Engine.Instances.Get<CoworkerController>()!.mSleepElementList;
+        var mineRows = run.Host.Engine.Instances.Get<MineShopController>()!.mSleepElementList;
+        Assert.Single(crewRows);
+        Assert.Equal(2, mineRows.Count);
+    }
+
+    [Theory]
+    [InlineData(Outcome.ClosedEarly)]
+    [InlineData(Outcome.ShowFailed)]
+    public void An_offline_video_not_watched_pays_nothing_and_leaves_the_offer_open(Outcome outcome)
+    {
+        var run = new AdGame(OfflineRecord);
+        run.OfferOfflineWork();
+        run.Fill();
+        run.Host.Press(run.Video("SleepVideo"));
+        run.Finish(outcome);
+
+        Assert.Equal(7, run.Game.AddAmoutGem_O[0]);
+        Assert.Equal(0, run.Game.AddFromMine[1]);
+        Assert.True(run.Host.Find<Image>("SleepWindow").ActiveSelf);
+        Assert.False(run.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
+    }
+
+    [Fact]
+    public void Offline_work_collected_plainly_while_the_video_plays_is_not_paid_again()
+    {
+        var run = new AdGame(OfflineRecord);
+        run.OfferOfflineWork();
+        run.Fill();
+        run.Host.Press(run.Video("SleepVideo"));
+        run.Host.Press(run.Host.Find<Button>("SleepCollect"));
+        var afterCollect = run.Game.AddAmoutGem_O[0];
+        var mineAfterCollect = run.Game.AddFromMine[1];
+
+        run.Finish(Outcome.Earned);
+        Assert.Equal(afterCollect, run.Game.AddAmoutGem_O[0]);
+        Assert.Equal(mineAfterCollect, run.Game.AddFromMine[1]);
+        Assert.Contains("Rewarded video: offline work already collected", run.Host.LogLines.Lines);
+    }
+}
