@@ -2,6 +2,7 @@ using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Production;
 using Deepvein.Quests;
+using Deepvein.Scene;
 using Deepvein.State;
 using Deepvein.Tests.Support;
 using Xunit;
@@ -348,5 +349,65 @@ public sealed class AdTests
         Assert.Equal(afterCollect, run.Game.AddAmoutGem_O[0]);
         Assert.Equal(mineAfterCollect, run.Game.AddFromMine[1]);
         Assert.Contains("Rewarded video: offline work already collected", run.Host.LogLines.Lines);
+    }
+    [Fact]
+    public void A_reloaded_game_scene_pays_a_video_once_not_once_per_scene_built()
+    {
+        var run = new AdGame();
+        run.Host.Engine.LoadScene(SceneCatalog.Game);
+        run.Host.Step();
+        run.Host.Http.AnswerOldest(sNoon);
+        run.Host.Step();
+        var game = run.Host.Engine.Instances.Get<GameController>()!;
+        run.Host.Press(run.Host.Find<Button>("ItemButton"));
+        var silver = game.HaveItem[ItemUseController.SilverItem];
+
+        run.Fill();
+        run.Host.Press(run.Video("ItemVideo"));
+        run.Finish(Outcome.Earned);
+        Assert.Equal(silver + 1, game.HaveItem[ItemUseController.SilverItem]);
+    }
+
+    [Fact]
+    public void The_desktop_stand_in_is_ready_at_once_and_grants_the_reward_then_closes_on_the_main_loop()
+    {
+        var posted = new Queue<Action>();
+        var events = new List<string>();
+        var ads = new AdStandInService();
+        ads.Attach(posted.Enqueue);
+        ads.Rewarded += () => events.Add("rewarded");
+        ads.Closed += () => events.Add("closed");
+        ads.Failed += (kind, _) => events.Add("failed " + kind);
+
+        Assert.False(ads.IsLoaded);
+        ads.Show();
+        ads.Load(RewardedAdScript.DefaultUnitID);
+        Assert.True(ads.IsLoaded);
+        ads.Show();
+        Assert.False(ads.IsLoaded);
+        Assert.Empty(events);
+
+        while (posted.TryDequeue(out var action))
+        {
+            action();
+        }
+
+        Assert.Equal(new[] { "failed Show", "rewarded", "closed" }, events);
+    }
+
+    [Fact]
+    public void Without_an_ad_network_nothing_loads_and_the_game_logs_the_failed_load_only()
+    {
+        var ads = new AdUnavailableService();
+        var posted = new Queue<Action>();
+        ads.Attach(posted.Enqueue);
+        var failures = new List<AdFailure>();
+        ads.Failed += (kind, _) => failures.Add(kind);
+
+        ads.Load(RewardedAdScript.DefaultUnitID);
+        Assert.False(ads.IsLoaded);
+        Assert.Empty(failures);
+        posted.Dequeue()();
+        Assert.Equal(new[] { AdFailure.Load }, failures);
     }
 }
