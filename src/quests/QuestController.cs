@@ -240,14 +240,10 @@ public sealed class QuestController : Behaviour
                 }
             }
 
-            // A damaged count past the last block would loop for long and lift the dig power
-            // without bound: only the blocks there are count.
-            var earth = game.Achive_Earth;
-            if (earth > AchieveTotal - NamedCount)
-            {
-                Log.LogError("Achive_Earth Error " + earth.ToString(CultureInfo.InvariantCulture));
-                earth = AchieveTotal - NamedCount;
-            }
+            // A count past the last block (the earth window reads it as every block dug through)
+            // counts only the blocks there are: a damaged huge one would loop for long and lift
+            // the dig power without bound.
+            var earth = Math.Min(game.Achive_Earth, AchieveTotal - NamedCount);
 
             for (var i = 0; i < earth; i++)
             {
