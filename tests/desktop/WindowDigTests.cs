@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Deepvein.Platform;
 using Deepvein.Scene;
 using Deepvein.State;
@@ -21,8 +20,8 @@ public sealed class WindowDigTests
     [Fact]
     public async Task Tapping_the_ore_in_the_real_window_digs_gems()
     {
-        var xvfb = FindOnPath("xvfb-run");
-        var xdotool = FindOnPath("xdotool");
+        var xvfb = DesktopBuild.FindOnPath("xvfb-run");
+        var xdotool = DesktopBuild.FindOnPath("xdotool");
         Assert.True(xvfb != null && xdotool != null, "The window dig test needs xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
 
         var folder = Directory.CreateTempSubdirectory("deepvein-dig-").FullName;
@@ -30,7 +29,7 @@ public sealed class WindowDigTests
         {
             var shot = Path.Combine(folder, "dig.png");
             var script = Path.Combine(folder, "play.sh");
-            File.WriteAllText(script, PlayScript(FindDesktopBuild(), folder, shot));
+            File.WriteAllText(script, PlayScript(DesktopBuild.FindDll(), folder, shot));
 
             var start = new ProcessStartInfo
             {
@@ -110,34 +109,5 @@ public sealed class WindowDigTests
             kill -TERM $game
             wait $game
             """;
-    }
-
-    private static string FindDesktopBuild()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Deepvein.slnx")))
-        {
-            root = root.Parent;
-        }
-
-        Assert.True(root != null, "The repository root (Deepvein.slnx) was not found above " + AppContext.BaseDirectory);
-        var configuration = typeof(WindowDigTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Name;
-        var dll = Path.Combine(root.FullName, "desktop", "bin", configuration, framework, "Deepvein.Desktop.dll");
-        Assert.True(File.Exists(dll), "The desktop build is missing: " + dll);
-        return dll;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (folder.Length > 0 && File.Exists(Path.Combine(folder, name)))
-            {
-                return Path.Combine(folder, name);
-            }
-        }
-
-        return null;
     }
 }

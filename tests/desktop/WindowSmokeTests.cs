@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Deepvein.Platform;
 using Deepvein.Scene;
 using Deepvein.Shell;
@@ -99,7 +98,7 @@ public sealed class WindowSmokeTests
 
     private static (int ExitCode, string Output) RunDesktop(string workingFolder, params string[] arguments)
     {
-        var dll = FindDesktopBuild();
+        var dll = DesktopBuild.FindDll();
         var start = new ProcessStartInfo
         {
             WorkingDirectory = workingFolder,
@@ -110,7 +109,7 @@ public sealed class WindowSmokeTests
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            var xvfb = FindOnPath("xvfb-run");
+            var xvfb = DesktopBuild.FindOnPath("xvfb-run");
             Assert.True(xvfb != null, "There is no display and xvfb-run is not installed: install the xvfb package (.ci/run does) to run the window smoke test.");
             start.FileName = xvfb;
             start.ArgumentList.Add("-a");
@@ -140,35 +139,5 @@ public sealed class WindowSmokeTests
 
         process.WaitForExit();
         return (process.ExitCode, "stdout:\n" + stdout.Result + "\nstderr:\n" + stderr.Result);
-    }
-
-    /// <summary>The desktop build beside this test build: desktop/bin/CONFIG/net10.0/Deepvein.Desktop.dll.</summary>
-    private static string FindDesktopBuild()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Deepvein.slnx")))
-        {
-            root = root.Parent;
-        }
-
-        Assert.True(root != null, "The repository root (Deepvein.slnx) was not found above " + AppContext.BaseDirectory);
-        var configuration = typeof(WindowSmokeTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Name;
-        var dll = Path.Combine(root.FullName, "desktop", "bin", configuration, framework, "Deepvein.Desktop.dll");
-        Assert.True(File.Exists(dll), "The desktop build is missing: " + dll);
-        return dll;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (folder.Length > 0 && File.Exists(Path.Combine(folder, name)))
-            {
-                return Path.Combine(folder, name);
-            }
-        }
-
-        return null;
     }
 }
