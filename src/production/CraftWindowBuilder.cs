@@ -243,17 +243,7 @@ public static class CraftWindowBuilder
         var textX = pad + IconSize + pad;
         var rightX = width - ButtonWidth - pad;
         var textWidth = rightX - textX - 8f;
-        var title = new Text("Title")
-        {
-            X = textX,
-            Y = 8f,
-            Width = textWidth,
-            Height = 30f,
-            FontSize = 24f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        };
+        var title = RowParts.MakeTitle(textX, textWidth);
         var amount = new Text("Amount")
         {
             X = textX,
@@ -264,17 +254,7 @@ public static class CraftWindowBuilder
             Alignment = TextAlign.Left,
             Color = UiSkin.Gold,
         };
-        var contents = new Text("Contents")
-        {
-            X = textX,
-            Y = 68f,
-            Width = textWidth,
-            Height = RowHeight - 68f - 6f,
-            FontSize = 18f,
-            Alignment = TextAlign.TopLeft,
-            Wrap = true,
-            Color = UiSkin.Muted,
-        };
+        var contents = RowParts.MakeContents(textX, textWidth, RowHeight);
         var button = skin.MakeButton("Craft", rightX, (RowHeight - ButtonHeight) * 0.5f, ButtonWidth, ButtonHeight, craftLabel, 22f);
 
         var row = new CraftUIElement("CraftRow", rowSprite)

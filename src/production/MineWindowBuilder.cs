@@ -66,17 +66,7 @@ public static class MineWindowBuilder
         var textX = pad + IconSize + pad;
         var rightX = width - ButtonWidth - pad;
         var textWidth = rightX - textX - 8f;
-        var title = new Text("Title")
-        {
-            X = textX,
-            Y = 8f,
-            Width = textWidth,
-            Height = 30f,
-            FontSize = 24f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        };
+        var title = RowParts.MakeTitle(textX, textWidth);
         var storedLabel = new Text("StoredLabel", labels.Stored)
         {
             X = textX,
@@ -97,17 +87,7 @@ public static class MineWindowBuilder
             Alignment = TextAlign.Left,
             Color = UiSkin.Gold,
         };
-        var contents = new Text("Contents")
-        {
-            X = textX,
-            Y = 68f,
-            Width = textWidth,
-            Height = RowHeight - 68f - 6f,
-            FontSize = 18f,
-            Alignment = TextAlign.TopLeft,
-            Wrap = true,
-            Color = UiSkin.Muted,
-        };
+        var contents = RowParts.MakeContents(textX, textWidth, RowHeight);
         var coinImage = new Image("Coin", coin)
         {
             X = rightX,
