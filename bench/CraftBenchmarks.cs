@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Scene;
-using Deepvein.State;
 
 namespace Deepvein.Bench;
 
@@ -19,19 +17,7 @@ public class CraftBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var record = SaveDataController.NewSaveData();
-        record.FirstTry = 2;
-        record.Stage = Constants.MAX_fLOOR - 1;
-        Array.Fill(record.AmoutGem_O, 1e6);
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-        mHost = new HeadlessHost(new HeadlessOptions
-        {
-            Preferences = preferences,
-            SceneFactory = SceneCatalog.Build,
-            StartScene = SceneCatalog.Game,
-        });
-        mHost.Step(60);
+        mHost = BenchGames.StartOnLastFloor(record => Array.Fill(record.AmoutGem_O, 1e6));
         mCraft = mHost.Engine.Instances.Get<CraftController>()!;
         mCraft.StartCraft(0, CraftUIElement.CraftAmount);
         mHost.Step(2);
