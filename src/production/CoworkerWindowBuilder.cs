@@ -208,30 +208,6 @@ public static class CoworkerWindowBuilder
         return cell;
     }
 
-    /// <summary>A shaded pop-up with a light panel centred on the screen, hidden.</summary>
-    private static (Image Root, Image Panel) MakePopup(GameSceneContext ctx, string name, float width, float height)
-    {
-        var root = ctx.PopupLayer.Add(new Image(name)
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        var sprite = ctx.Engine.Assets.LoadSprite("UI/Panel_Light");
-        var panel = root.Add(new Image(name + "Panel", sprite)
-        {
-            X = (VirtualScreen.Width - width) * 0.5f,
-            Y = (VirtualScreen.Height - height) * 0.5f,
-            Width = width,
-            Height = height,
-            SliceBorder = UiSkin.SliceBorder,
-            Color = sprite == null ? UiSkin.Parchment : Color.White,
-        });
-        root.SetActive(false);
-        return (root, panel);
-    }
-
     private static Text PopupTitle(Image panel, string name, string title) =>
         panel.Add(new Text(name, title)
         {
@@ -247,7 +223,7 @@ public static class CoworkerWindowBuilder
     {
         const float w = 420f;
         const float h = 300f;
-        var (root, panel) = MakePopup(ctx, "CoworkerBuffWindow", w, h);
+        var (root, panel) = UiSkin.MakeModal(ctx, "CoworkerBuffWindow", w, h);
         PopupTitle(panel, "CoworkerBuffWindowTitle", ctx.T("버프 획득!", "Buff granted!"));
         var icon = panel.Add(new Image("CoworkerBuffWindowIcon") { X = (w - 64f) * 0.5f, Y = 66f, Width = 64f, Height = 64f, Color = Color.Clear });
         var text = panel.Add(new Text("CoworkerBuffWindowText")
@@ -269,7 +245,7 @@ public static class CoworkerWindowBuilder
     {
         const float w = 440f;
         const float h = 320f;
-        var (root, panel) = MakePopup(ctx, "SleepWindow", w, h);
+        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWindow", w, h);
         PopupTitle(panel, "SleepWindowTitle", ctx.T("쉬는 동안", "While you were away"));
         panel.Add(new Text("SleepWindowMessage", ctx.T("동료와 광산이 쉬지 않고 일했습니다. 캐 둔 보석을 받으세요!", "Your crew and mines kept digging. Collect what they found!"))
         {
@@ -289,7 +265,7 @@ public static class CoworkerWindowBuilder
     {
         const float w = 500f;
         const float h = 640f;
-        var (root, panel) = MakePopup(ctx, "SleepWorkWindow", w, h);
+        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWorkWindow", w, h);
         PopupTitle(panel, "SleepWorkTitle", ctx.T("일한 결과", "Work done while away"));
         var darkSprite = ctx.Skin.Panel;
         var well = panel.Add(new Image("SleepWorkWell", darkSprite)

@@ -41,23 +41,7 @@ public sealed class ConfirmPopup
         const float panelWidth = 440f;
         const float panelHeight = 300f;
         var skin = ctx.Skin;
-        var root = ctx.PopupLayer.Add(new Image(name)
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        var lightSprite = ctx.Engine.Assets.LoadSprite("UI/Panel_Light");
-        var panel = root.Add(new Image(name + "Panel", lightSprite)
-        {
-            X = (VirtualScreen.Width - panelWidth) * 0.5f,
-            Y = (VirtualScreen.Height - panelHeight) * 0.5f,
-            Width = panelWidth,
-            Height = panelHeight,
-            SliceBorder = UiSkin.SliceBorder,
-            Color = lightSprite == null ? UiSkin.Parchment : Color.White,
-        });
+        var (root, panel) = UiSkin.MakeModal(ctx, name, panelWidth, panelHeight);
         var text = panel.Add(new Text(name + "Message", message)
         {
             X = 28f,
@@ -72,7 +56,6 @@ public sealed class ConfirmPopup
         const float buttonHeight = 68f;
         var cancel = panel.Add(skin.MakeButton(name + "Cancel", 30f, panelHeight - buttonHeight - 28f, buttonWidth, buttonHeight, cancelLabel));
         var confirm = panel.Add(skin.MakeButton(name + "Ok", panelWidth - buttonWidth - 30f, panelHeight - buttonHeight - 28f, buttonWidth, buttonHeight, confirmLabel));
-        root.SetActive(false);
         return new ConfirmPopup(root, text, cancel, confirm, onConfirm);
     }
 

@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.Scene;
 
 namespace Deepvein.Shell;
 
@@ -84,4 +85,31 @@ public sealed class UiSkin
             SliceBorder = SliceBorder,
             Color = Panel == null ? PanelTint : Color.White,
         };
+
+    /// <summary>
+    /// A hidden pop-up on the scene's pop-up layer: a full-screen shade that blocks input, with a light
+    /// panel (<paramref name="name"/> + "Panel") of the given size centred on the screen.
+    /// </summary>
+    public static (Image Root, Image Panel) MakeModal(GameSceneContext ctx, string name, float width, float height)
+    {
+        var root = ctx.PopupLayer.Add(new Image(name)
+        {
+            Width = VirtualScreen.Width,
+            Height = VirtualScreen.Height,
+            Color = Shade,
+            BlocksInput = true,
+        });
+        var sprite = ctx.Engine.Assets.LoadSprite("UI/Panel_Light");
+        var panel = root.Add(new Image(name + "Panel", sprite)
+        {
+            X = (VirtualScreen.Width - width) * 0.5f,
+            Y = (VirtualScreen.Height - height) * 0.5f,
+            Width = width,
+            Height = height,
+            SliceBorder = SliceBorder,
+            Color = sprite == null ? Parchment : Color.White,
+        });
+        root.SetActive(false);
+        return (root, panel);
+    }
 }
