@@ -2,7 +2,6 @@ using Deepvein.Platform;
 using Deepvein.Production;
 using Deepvein.Quests;
 using Deepvein.State;
-using Deepvein.Tests.Support;
 using Xunit;
 
 namespace Deepvein.Tests.Quests;
@@ -23,32 +22,12 @@ public sealed class AchievementTests
     };
 
     /// <summary>The game scene started on a stored record (the welcome window already seen).</summary>
-    private sealed class Run
+    private sealed class Run : QuestFixture
     {
         public Run(Action<SaveData>? change = null, MemoryPreferenceStore? store = null)
+            : base(change, store)
         {
-            Store = store ?? new MemoryPreferenceStore();
-            if (store == null)
-            {
-                var record = SaveDataController.NewSaveData();
-                record.FirstTry = 2;
-                change?.Invoke(record);
-                Store.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-            }
-
-            Host = TestHosts.Game(Store);
-            Host.Step();
-            Game = Host.Engine.Instances.Get<GameController>()!;
-            Quests = Host.Engine.Instances.Get<QuestController>()!;
         }
-
-        public MemoryPreferenceStore Store { get; }
-
-        public HeadlessHost Host { get; }
-
-        public GameController Game { get; }
-
-        public QuestController Quests { get; }
 
         public string Count => Host.Find<Text>("AchieveProgressText").Value;
 

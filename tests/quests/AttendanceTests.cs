@@ -2,7 +2,6 @@ using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Quests;
 using Deepvein.State;
-using Deepvein.Tests.Support;
 using Xunit;
 
 namespace Deepvein.Tests.Quests;
@@ -21,32 +20,12 @@ public sealed class AttendanceTests
     private static readonly double sToday = Math.Floor((sNoon - DateTimeOffset.UnixEpoch).TotalSeconds / 86400);
 
     /// <summary>The game scene started on a stored record (the welcome window already seen); the start request waits.</summary>
-    private sealed class Run
+    private sealed class Run : QuestFixture
     {
         public Run(Action<SaveData>? change = null, MemoryPreferenceStore? store = null)
+            : base(change, store)
         {
-            Store = store ?? new MemoryPreferenceStore();
-            if (store == null)
-            {
-                var record = SaveDataController.NewSaveData();
-                record.FirstTry = 2;
-                change?.Invoke(record);
-                Store.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-            }
-
-            Host = TestHosts.Game(Store);
-            Host.Step();
-            Game = Host.Engine.Instances.Get<GameController>()!;
-            Quests = Host.Engine.Instances.Get<QuestController>()!;
         }
-
-        public MemoryPreferenceStore Store { get; }
-
-        public HeadlessHost Host { get; }
-
-        public GameController Game { get; }
-
-        public QuestController Quests { get; }
 
         public bool WindowShown => Host.Find<Image>("AttendWindow").ActiveSelf;
 
