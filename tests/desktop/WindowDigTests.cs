@@ -100,8 +100,14 @@ public sealed class WindowDigTests
             game=$!
             timeout 60 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
             sleep 4
+            # A second press of each lands on the ore once the screen has moved on: harmless, and it
+            # keeps a slow start under load from swallowing the only press.
+            click {{startButton}}
+            sleep 1.5
             click {{startButton}}
             sleep 2
+            click {{welcomeOk}}
+            sleep 0.5
             click {{welcomeOk}}
             sleep 0.5
             for i in $(seq {{Taps}}); do click {{ore}}; done
