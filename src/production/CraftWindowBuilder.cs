@@ -26,8 +26,8 @@ public static class CraftWindowBuilder
     public const float GaugeWidth = 460f;
     public const float GaugeHeight = 40f;
 
-    public const float FinishWidth = 420f;
-    public const float FinishHeight = 330f;
+    public const float FinishWidth = 480f;
+    public const float FinishHeight = 360f;
 
     public static CraftController Build(GameSceneContext ctx)
     {
@@ -157,12 +157,22 @@ public static class CraftWindowBuilder
             var x = GaugeX + GaugeBar.FillInset + (inner * at);
             if (at < 1f)
             {
+                // Short notches at the gauge's top and bottom edges, so they never cut through its number.
+                const float notch = 8f;
                 root.Add(new Image("CraftMarkTick" + letter)
                 {
                     X = x - 1f,
                     Y = GaugeY + GaugeBar.FillInset,
                     Width = 2f,
-                    Height = GaugeHeight - (2 * GaugeBar.FillInset),
+                    Height = notch,
+                    Color = UiSkin.Ink.WithAlpha(0.7f),
+                });
+                root.Add(new Image("CraftMarkTickLow" + letter)
+                {
+                    X = x - 1f,
+                    Y = GaugeY + GaugeHeight - GaugeBar.FillInset - notch,
+                    Width = 2f,
+                    Height = notch,
                     Color = UiSkin.Ink.WithAlpha(0.7f),
                 });
             }

@@ -201,8 +201,8 @@ public static class ProfileWindowBuilder
 
         // Tools, each over its highlight.
         const float toolY = canvasY + CanvasPixels + 18f;
-        const float toolWidth = 112f;
-        const float toolStep = 124f;
+        const float toolWidth = 108f;
+        const float toolStep = 121f;
         var tools = new (string Name, string Label, Action Select)[]
         {
             ("PainterPen", ctx.T("펜", "Pen"), painter.Pan),
@@ -213,7 +213,7 @@ public static class ProfileWindowBuilder
         painter.Backround = new Image?[tools.Length];
         for (var i = 0; i < tools.Length; i++)
         {
-            var x = 16f + (i * toolStep);
+            var x = 24f + (i * toolStep);
             var highlight = panel.Add(new Image(tools[i].Name + "Lit")
             {
                 X = x - 4f,
@@ -232,7 +232,7 @@ public static class ProfileWindowBuilder
         const float colorY = toolY + 76f;
         panel.Add(new Image("PainterSwatchFrame", assets.LoadSprite("UI/Panel_Light"))
         {
-            X = 16f,
+            X = 24f,
             Y = colorY,
             Width = 96f,
             Height = 96f,
@@ -240,7 +240,7 @@ public static class ProfileWindowBuilder
         });
         painter.mColorImage = panel.Add(new Image("PainterSwatch")
         {
-            X = 24f,
+            X = 32f,
             Y = colorY + 8f,
             Width = 80f,
             Height = 80f,
@@ -252,14 +252,15 @@ public static class ProfileWindowBuilder
 
         // A palette of ready colours.
         const float paletteY = colorY + 112f;
-        const float swatchSize = 44f;
-        var swatchStep = (PainterWidth - 32f - swatchSize) / (sPalette.Length - 1);
+        // Kept clear of the panel's frame on both sides, with a small gap between swatches.
+        const float swatchSize = 40f;
+        var swatchStep = (PainterWidth - 56f - swatchSize) / (sPalette.Length - 1);
         for (var i = 0; i < sPalette.Length; i++)
         {
             var color = sPalette[i];
             var swatch = panel.Add(new Button("PainterPalette" + i.ToString(CultureInfo.InvariantCulture))
             {
-                X = MathF.Round(16f + (i * swatchStep)),
+                X = MathF.Round(28f + (i * swatchStep)),
                 Y = paletteY,
                 Width = swatchSize,
                 Height = swatchSize,
@@ -269,10 +270,10 @@ public static class ProfileWindowBuilder
         }
 
         const float buttonY = paletteY + 64f;
-        var buttonWidth = (PainterWidth - 48f) * 0.5f;
-        var save = panel.Add(skin.MakeButton("PainterSave", 16f, buttonY, buttonWidth, 68f, ctx.T("저장", "Save"), 26f));
+        var buttonWidth = (PainterWidth - 64f) * 0.5f;
+        var save = panel.Add(skin.MakeButton("PainterSave", 24f, buttonY, buttonWidth, 68f, ctx.T("저장", "Save"), 26f));
         save.OnClick.AddListener(painter.SaveImage);
-        var reset = panel.Add(skin.MakeButton("PainterReset", PainterWidth - 16f - buttonWidth, buttonY, buttonWidth, 68f, ctx.T("초기화", "Reset"), 26f));
+        var reset = panel.Add(skin.MakeButton("PainterReset", PainterWidth - 24f - buttonWidth, buttonY, buttonWidth, 68f, ctx.T("초기화", "Reset"), 26f));
         reset.OnClick.AddListener(painter.ResetImage);
         panel.Add(new Text("PainterHint", ctx.T("캔버스를 눌러 칠하세요. 저장해야 프로필에 남습니다.", "Tap the canvas to paint. Save to keep it as your picture."))
         {
@@ -295,7 +296,7 @@ public static class ProfileWindowBuilder
         var y = top + 4f + (row * 32f);
         panel.Add(new Text("PainterLabel" + channel, channel)
         {
-            X = 126f,
+            X = 134f,
             Y = y,
             Width = 28f,
             Height = 28f,
@@ -304,9 +305,10 @@ public static class ProfileWindowBuilder
         });
         var slider = panel.Add(new Slider("Painter" + channel + "Slider")
         {
-            X = 162f,
+            // The handle's half hangs left of the track at 0: leave room so it never covers the letter.
+            X = 180f,
             Y = y + 4f,
-            Width = PainterWidth - 162f - 24f,
+            Width = PainterWidth - 180f - 32f,
             Height = 20f,
             TrackSprite = ctx.Skin.SliderTrack,
             HandleSprite = ctx.Skin.SliderHandle,
