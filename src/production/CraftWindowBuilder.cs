@@ -26,8 +26,9 @@ public static class CraftWindowBuilder
     public const float GaugeWidth = 460f;
     public const float GaugeHeight = 40f;
 
+    // Wide and tall enough to hide the gauge, its grade letters and the hint behind the result.
     public const float FinishWidth = 480f;
-    public const float FinishHeight = 360f;
+    public const float FinishHeight = 400f;
 
     public static CraftController Build(GameSceneContext ctx)
     {

@@ -42,7 +42,7 @@ public sealed class UIElement
     public Image Root { get; }
 
     /// <summary>
-    /// Builds a row of the given width (110 px high): the icon on the left, title and level on top,
+    /// Builds a row of the given width (110 px high): the icon on the left, the title with the level under it,
     /// the description below, and the price button with a coin on the right. Child names are the
     /// row's name followed by Icon, Title, Level, Contents, Button and Cost.
     /// </summary>
@@ -73,13 +73,13 @@ public sealed class UIElement
         var textX = pad + IconBox + pad;
         var buttonX = width - ButtonWidth - pad;
         var textWidth = buttonX - textX - 8f;
-        const float levelWidth = 110f;
+        // Names run long ("Amber-picker Minsu"), so the title has the whole line and the level sits under it.
         var title = root.Add(new Text(name + "Title")
         {
             X = textX,
-            Y = 8f,
-            Width = textWidth - levelWidth,
-            Height = 32f,
+            Y = 4f,
+            Width = textWidth,
+            Height = 30f,
             FontSize = 24f,
             Alignment = TextAlign.Left,
             Color = UiSkin.Parchment,
@@ -87,20 +87,20 @@ public sealed class UIElement
         });
         var level = root.Add(new Text(name + "Level")
         {
-            X = textX + textWidth - levelWidth,
-            Y = 10f,
-            Width = levelWidth,
-            Height = 30f,
+            X = textX,
+            Y = 31f,
+            Width = textWidth,
+            Height = 24f,
             FontSize = 20f,
-            Alignment = TextAlign.Right,
+            Alignment = TextAlign.Left,
             Color = UiSkin.Gold,
         });
         var contents = root.Add(new Text(name + "Contents")
         {
             X = textX,
-            Y = 44f,
+            Y = 54f,
             Width = textWidth,
-            Height = DefaultHeight - 44f - 8f,
+            Height = DefaultHeight - 54f - 8f,
             FontSize = 18f,
             Alignment = TextAlign.TopLeft,
             Wrap = true,
