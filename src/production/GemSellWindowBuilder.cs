@@ -140,7 +140,7 @@ public static class GemSellWindowBuilder
             Height = FloorButtonHeight,
             FontSize = 24f,
             Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
+            Color = UiSkin.Parchment,
             Outline = true,
         });
         var name = bar.Add(new Text("Name", string.Empty)
@@ -202,7 +202,7 @@ public static class GemSellWindowBuilder
         };
         var autoLabel = new Text("AutoLabel", labels.Auto)
         {
-            X = width - SwitchWidth - 78f,
+            X = width - SwitchWidth - 86f,
             Y = 8f,
             Width = 60f,
             Height = 30f,

@@ -11,7 +11,8 @@ namespace Deepvein.Production;
 public static class MineWindowBuilder
 {
     public const float RowWidth = 520f;
-    public const float RowHeight = 166f;
+    // Room for four lines of description: the Korean one wraps that far.
+    public const float RowHeight = 178f;
     public const float IconSize = 64f;
     public const float ButtonWidth = 136f;
     public const float ButtonHeight = 56f;
