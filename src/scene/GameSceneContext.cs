@@ -91,9 +91,9 @@ public sealed class GameSceneContext
         root.BlocksInput = true;
         var titleText = root.Add(new Text("Title", title)
         {
-            X = pad,
-            Y = 6f,
-            Width = VirtualScreen.Width - 80f,
+            X = pad + 10f,
+            Y = 9f,
+            Width = VirtualScreen.Width - 90f,
             Height = GameLayout.WindowTitleHeight - 8f,
             FontSize = 26f,
             Alignment = TextAlign.Left,
@@ -102,7 +102,7 @@ public sealed class GameSceneContext
         });
         var close = root.Add(new Button("Close", Engine.Assets.LoadSprite("UI/Close"))
         {
-            X = VirtualScreen.Width - 52f,
+            X = VirtualScreen.Width - 56f,
             Y = 6f,
             Width = 40f,
             Height = 40f,
