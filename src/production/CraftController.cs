@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
 using Deepvein.Quests;
-using Deepvein.Scene;
 using Deepvein.Shell;
 using Deepvein.State;
 

@@ -1,5 +1,4 @@
 using Deepvein.Platform;
-using Deepvein.Scene;
 using Deepvein.Shell;
 using Deepvein.State;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Scene;
 using Deepvein.Shell;
 
 namespace Deepvein.Quests;

@@ -1,5 +1,5 @@
 using Deepvein.Platform;
-using Deepvein.Scene;
+using Deepvein.Shell;
 
 namespace Deepvein.Quests;
 

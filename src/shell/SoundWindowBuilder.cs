@@ -1,5 +1,4 @@
 using Deepvein.Platform;
-using Deepvein.Scene;
 using Deepvein.State;
 
 namespace Deepvein.Shell;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Scene;
+using Deepvein.Shell;
 using Deepvein.State;
 using Xunit;
 

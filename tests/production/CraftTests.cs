@@ -1,7 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.Production;
 using Deepvein.Quests;
-using Deepvein.Scene;
 using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;

@@ -1,6 +1,5 @@
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Scene;
 using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;

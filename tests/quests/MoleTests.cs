@@ -2,7 +2,7 @@ using System.Globalization;
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Quests;
-using Deepvein.Scene;
+using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;
 using Xunit;

@@ -1,7 +1,7 @@
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Scene;
+using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;
 using Xunit;

@@ -1,7 +1,6 @@
 using Deepvein.Platform;
-using Deepvein.Shell;
 
-namespace Deepvein.Scene;
+namespace Deepvein.Shell;
 
 /// <summary>
 /// What the game scene's builders share: the engine, the skin, the screen's regions and the bottom
