@@ -35,7 +35,7 @@ if (options.SaveArgs is { } saveArgs)
 }
 
 using var http = new HttpTimeClient();
-var language = options.Language ?? HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
+var language = HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
 using var host = new DesktopHost(assets.DataFolder, log);
 if (!host.Open(options.WindowWidth, options.WindowHeight))
@@ -53,6 +53,8 @@ var engine = new Engine(new EngineOptions
     Services = new HostServices
     {
         Language = language,
+        ForcedLanguage = options.Language,
+        Clipboard = new RaylibClipboard(),
         DataPath = assets.DataFolder,
         PersistentDataPath = dataDir,
         SplashFinished = () => host.SplashFinished,

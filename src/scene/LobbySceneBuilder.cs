@@ -1,5 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.Shell;
+using Deepvein.State;
 
 namespace Deepvein.Scene;
 
@@ -15,7 +16,7 @@ public static class LobbySceneBuilder
     {
         var scene = new Platform.Scene(engine, 0, "Lobby");
         var skin = new UiSkin(engine.Assets);
-        var korean = engine.Services.Language == SystemLanguage.Korean;
+        var korean = LanguageChoice.Current(engine) == SystemLanguage.Korean;
         var root = scene.Root;
 
         root.Add(new Image("Background", skin.Background)

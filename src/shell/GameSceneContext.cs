@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.State;
 
 namespace Deepvein.Shell;
 
@@ -15,7 +16,7 @@ public sealed class GameSceneContext
         Engine = engine;
         Scene = scene;
         Skin = new UiSkin(engine.Assets);
-        Korean = engine.Services.Language == SystemLanguage.Korean;
+        Korean = LanguageChoice.Current(engine) == SystemLanguage.Korean;
         var root = scene.Root;
 
         root.Add(new Image("Background", Skin.Background)

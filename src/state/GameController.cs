@@ -342,7 +342,7 @@ public class GameController : SaveDataController
         }
 
         LoadGame();
-        LanguageType = Engine.Services.Language == SystemLanguage.Korean ? 0 : 1;
+        LanguageType = LanguageChoice.Current(Engine) == SystemLanguage.Korean ? 0 : 1;
         if (string.IsNullOrEmpty(url))
         {
             url = Engine.Services.TimeServerUrl;

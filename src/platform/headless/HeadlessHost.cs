@@ -22,6 +22,7 @@ public sealed class HeadlessHost
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         Http = options.Http ?? new ScriptedHttpClient();
         Ads = options.Ads ?? new ScriptedAdService();
+        Clipboard = options.Clipboard ?? new ScriptedClipboard();
         mSplashFrames = options.SplashFrames;
         Engine = new Engine(new EngineOptions
         {
@@ -33,6 +34,8 @@ public sealed class HeadlessHost
             Services = new HostServices
             {
                 Language = options.Language,
+                ForcedLanguage = options.ForcedLanguage,
+                Clipboard = Clipboard,
                 DataPath = options.DataPath,
                 PersistentDataPath = options.PersistentDataPath,
                 TimeServerUrl = options.TimeServerUrl,
@@ -66,6 +69,9 @@ public sealed class HeadlessHost
 
     /// <summary>The scripted ad service: fill loads, then have the shown video watched, closed or failed.</summary>
     public ScriptedAdService Ads { get; }
+
+    /// <summary>The scripted clipboard: read what the game copied, or put text there to paste.</summary>
+    public ScriptedClipboard Clipboard { get; }
 
     public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("No scene is running.");
 

@@ -14,6 +14,12 @@ public sealed class HeadlessOptions
 
     public SystemLanguage Language { get; init; } = SystemLanguage.English;
 
+    /// <summary>A language forced over the stored choice, as the desktop's --lang does; null: none.</summary>
+    public SystemLanguage? ForcedLanguage { get; init; }
+
+    /// <summary>The clipboard; null: a new empty scripted one.</summary>
+    public ScriptedClipboard? Clipboard { get; init; }
+
     /// <summary>Frames until the start-up splash counts as finished (0: already finished).</summary>
     public int SplashFrames { get; init; }
 

@@ -16,6 +16,7 @@ public sealed class Engine
     private readonly Func<Engine, int, Scene?> mSceneFactory;
     private double mAccumulator;
     private int mPendingScene = -1;
+    private object? mPendingHandOver;
     private bool mAnyRemoved;
 
     public Engine(EngineOptions options)
@@ -74,12 +75,22 @@ public sealed class Engine
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// What the scene that asked for the switch left for the one now running (for example "reopen
+    /// the settings"); null when the scene was loaded without one.
+    /// </summary>
+    public object? SceneHandOver { get; private set; }
+
     public void MakeCurrent() => sCurrent.Value = this;
 
     /// <summary>Loads a scene by build index at the start of the next frame (at once when none runs).</summary>
-    public void LoadScene(int buildIndex)
+    public void LoadScene(int buildIndex) => LoadScene(buildIndex, null);
+
+    /// <summary>Loads a scene as <see cref="LoadScene(int)"/> does, handing it <paramref name="handOver"/>.</summary>
+    public void LoadScene(int buildIndex, object? handOver)
     {
         mPendingScene = buildIndex;
+        mPendingHandOver = handOver;
         if (Scene == null)
         {
             SwitchScene();
@@ -195,6 +206,8 @@ public sealed class Engine
     {
         var index = mPendingScene;
         mPendingScene = -1;
+        SceneHandOver = mPendingHandOver;
+        mPendingHandOver = null;
         if (Scene is { } old)
         {
             foreach (var b in old.Behaviours)

@@ -3,7 +3,17 @@ namespace Deepvein.Platform;
 /// <summary>What the host tells the game about the device it runs on.</summary>
 public sealed class HostServices
 {
+    /// <summary>The system's language: the game's language unless the player chose one or the host forces one.</summary>
     public SystemLanguage Language { get; init; } = SystemLanguage.English;
+
+    /// <summary>
+    /// A language the host was told to use (the desktop's --lang), over the player's stored choice.
+    /// A choice the player makes while the game runs clears it.
+    /// </summary>
+    public SystemLanguage? ForcedLanguage { get; set; }
+
+    /// <summary>The system clipboard (text only); by default there is none.</summary>
+    public IClipboard Clipboard { get; init; } = NoClipboard.Instance;
 
     /// <summary>The folder the shipped data lives in (data/ beside the executable).</summary>
     public string DataPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
