@@ -1,11 +1,10 @@
 using Deepvein.Platform;
-using Deepvein.State;
 
 namespace Deepvein.Shell;
 
 /// <summary>
-/// Builds the sound controller and the settings pop-up: a slider and a mute button per channel
-/// (master, music, effects), a new-game button behind a confirmation, and a close button.
+/// Builds the sound controller with the settings window, whose sound section it fills: a slider and
+/// a mute button per channel (master, music, effects).
 /// </summary>
 public static class SoundWindowBuilder
 {
@@ -16,15 +15,19 @@ public static class SoundWindowBuilder
     /// </summary>
     public const float SliderMinVolume = 0.0001f;
 
-    private const float PanelWidth = 460f;
-    private const float PanelHeight = 520f;
-    private const float RowTop = 110f;
+    private const float RowTop = 44f;
     private const float RowStep = 86f;
+    private const float RowHeight = 56f;
+    private const float LabelWidth = 110f;
+    private const float SliderWidth = 220f;
+    private const float MuteWidth = 64f;
 
-    public static SettingsWindow Build(GameSceneContext ctx)
+    public static SettingsWindow Build(GameSceneContext ctx) => SettingsWindowBuilder.Build(ctx, AddController(ctx));
+
+    private static SoundController AddController(GameSceneContext ctx)
     {
         var engine = ctx.Engine;
-        var sound = ctx.Scene.Add(new SoundController
+        return ctx.Scene.Add(new SoundController
         {
             mBGM = engine.Audio.Music,
             mEffect = engine.Audio.Effects,
@@ -32,86 +35,34 @@ public static class SoundWindowBuilder
             mEffectArr = engine.Assets.LoadAllClips("Sound/Effect"),
             mMixer = engine.Audio.Mixer,
         });
-
-        var skin = ctx.Skin;
-        var root = ctx.PopupLayer.Add(new Image("SettingsWindow")
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        var panel = root.Add(skin.MakePanel("SettingsPanel", (VirtualScreen.Width - PanelWidth) * 0.5f, 200f, PanelWidth, PanelHeight));
-        panel.Add(new Text("SettingsTitle", ctx.T("설정", "Settings"))
-        {
-            X = 24f,
-            Y = 16f,
-            Width = PanelWidth - 100f,
-            Height = 44f,
-            FontSize = 30f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        var close = panel.Add(new Button("SettingsClose", engine.Assets.LoadSprite("UI/Close"))
-        {
-            X = PanelWidth - 60f,
-            Y = 14f,
-            Width = 48f,
-            Height = 48f,
-        });
-        panel.Add(new Text("SoundHeading", ctx.T("소리", "Sound"))
-        {
-            X = 24f,
-            Y = 68f,
-            Width = PanelWidth - 48f,
-            Height = 30f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Muted,
-        });
-
-        (sound.mMasterSlider, sound.mMuteMaster) = AddChannelRow(ctx, panel, 0, "Master", ctx.T("전체", "Master"), v => sound.MasterVolume = Math.Max(v, SliderMinVolume), sound.MuteMasterVolume);
-        (sound.mBGMSlider, sound.mMuteBGM) = AddChannelRow(ctx, panel, 1, "BGM", ctx.T("배경음", "Music"), v => sound.BGMVolume = Math.Max(v, SliderMinVolume), sound.MuteBGMVolume);
-        (sound.mEffectSlider, sound.mMuteEffect) = AddChannelRow(ctx, panel, 2, "Effect", ctx.T("효과음", "Effects"), v => sound.EffectVolume = Math.Max(v, SliderMinVolume), sound.MuteEffectVolume);
-
-        var newGame = panel.Add(skin.MakeButton("NewGameButton", (PanelWidth - 240f) * 0.5f, PanelHeight - 110f, 240f, 72f, ctx.T("새 게임", "New game"), 26f));
-        root.SetActive(false);
-
-        // One sentence a line: left to the wrap, the Korean question broke inside a word.
-        var confirm = ConfirmPopup.Create(
-            ctx,
-            "NewGameConfirm",
-            ctx.T("정말 처음부터 다시 시작할까요?\n모든 진행이 사라집니다.", "Start over from the beginning?\nAll progress will be lost."),
-            ctx.T("취소", "Cancel"),
-            ctx.T("확인", "Confirm"),
-            () =>
-            {
-                root.SetActive(false);
-                GameController.Instance?.ReStart();
-            });
-        return new SettingsWindow(root, close, newGame, confirm);
     }
 
-    private static (Slider Slider, Image MuteIndicator) AddChannelRow(GameSceneContext ctx, Image panel, int row, string name, string label, Action<float> setVolume, Action toggleMute)
+    public static void BuildSection(GameSceneContext ctx, SoundController sound, Node content)
+    {
+        SettingsWindowBuilder.AddHeading(ctx, content, "SoundHeading", "소리", "Sound");
+        (sound.mMasterSlider, sound.mMuteMaster) = AddChannelRow(ctx, content, 0, "Master", ctx.T("전체", "Master"), v => sound.MasterVolume = Math.Max(v, SliderMinVolume), sound.MuteMasterVolume);
+        (sound.mBGMSlider, sound.mMuteBGM) = AddChannelRow(ctx, content, 1, "BGM", ctx.T("배경음", "Music"), v => sound.BGMVolume = Math.Max(v, SliderMinVolume), sound.MuteBGMVolume);
+        (sound.mEffectSlider, sound.mMuteEffect) = AddChannelRow(ctx, content, 2, "Effect", ctx.T("효과음", "Effects"), v => sound.EffectVolume = Math.Max(v, SliderMinVolume), sound.MuteEffectVolume);
+    }
+
+    private static (Slider Slider, Image MuteIndicator) AddChannelRow(GameSceneContext ctx, Node content, int row, string name, string label, Action<float> setVolume, Action toggleMute)
     {
         var skin = ctx.Skin;
         var y = RowTop + (row * RowStep);
-        panel.Add(new Text(name + "Label", label)
+        content.Add(new Text(name + "Label", label)
         {
-            X = 24f,
             Y = y,
-            Width = 100f,
-            Height = 56f,
+            Width = LabelWidth,
+            Height = RowHeight,
             FontSize = 22f,
             Alignment = TextAlign.Left,
             Color = UiSkin.Parchment,
         });
-        var slider = panel.Add(new Slider(name + "Slider")
+        var slider = content.Add(new Slider(name + "Slider")
         {
-            X = 130f,
+            X = LabelWidth + 10f,
             Y = y + 12f,
-            Width = 200f,
+            Width = SliderWidth,
             Height = 32f,
             TrackSprite = skin.SliderTrack,
             FillSprite = skin.SliderFill,
@@ -120,12 +71,12 @@ public static class SoundWindowBuilder
         slider.SetValueWithoutNotify(SoundController.DefaultVolume);
         slider.OnValueChanged.AddListener(setVolume);
 
-        var mute = panel.Add(new Button("Mute" + name + "Button", skin.Button)
+        var mute = content.Add(new Button("Mute" + name + "Button", skin.Button)
         {
-            X = PanelWidth - 84f,
+            X = content.Width - MuteWidth,
             Y = y,
-            Width = 64f,
-            Height = 56f,
+            Width = MuteWidth,
+            Height = RowHeight,
             PressedSprite = skin.ButtonPressed,
             DisabledSprite = skin.ButtonDisabled,
             SliceBorder = UiSkin.SliceBorder,

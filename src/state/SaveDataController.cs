@@ -36,6 +36,10 @@ public abstract class SaveDataController : Behaviour
     private bool mLastWriteFailed;
     private bool mNoTimeServerSaid;
     private double mTimeLagOfBase;
+    private bool mStartCheckAsked;
+    private bool mStartCheckDone;
+    private double mEndTimeAtStart;
+    private double mLatestReading;
 
     /// <summary>Address of the time server (any server whose replies carry a "date" header); empty: none.</summary>
     public string url = "";
@@ -131,6 +135,28 @@ public abstract class SaveDataController : Behaviour
         set => mTimeLagOfBase = value;
     }
 
+    /// <summary>
+    /// Readies the record for the game scene to be built again within this run (a language switch):
+    /// the next start then measures the time away from this run's latest server reading. Without
+    /// this, a start check already answered would count the time the game was closed a second time.
+    /// Before that answer the end time goes back to the one this run began with, so the time away is
+    /// counted once, by the next start.
+    /// </summary>
+    public void HandOverTime()
+    {
+        if (mStartCheckDone)
+        {
+            if (mLatestReading != 0)
+            {
+                mUser.EndTime = mLatestReading;
+            }
+        }
+        else if (mStartCheckAsked)
+        {
+            mUser.EndTime = mEndTimeAtStart;
+        }
+    }
+
     /// <summary>Starts the start-time check: attendance day, offline time, offline mole plays.</summary>
     public void GetStartTime() => StartTimeChk();
 
@@ -160,8 +186,11 @@ public abstract class SaveDataController : Behaviour
     private void StartTimeChk()
     {
         var endTime = mUser.EndTime;
+        mEndTimeAtStart = endTime;
+        mStartCheckAsked = true;
         ReadServerTime(reading =>
         {
+            mStartCheckDone = true;
             var u = mUser;
             if (reading.Seconds != 0)
             {
@@ -300,6 +329,7 @@ public abstract class SaveDataController : Behaviour
         }
 
         var seconds = (date - DateTimeOffset.UnixEpoch).TotalSeconds;
+        mLatestReading = Math.Max(mLatestReading, seconds);
         return new ServerTime(seconds, Math.Truncate(seconds / SecondsPerDay));
     }
 

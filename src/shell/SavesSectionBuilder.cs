@@ -1,0 +1,97 @@
+using Deepvein.Platform;
+using Deepvein.State;
+
+namespace Deepvein.Shell;
+
+/// <summary>
+/// The saves section: copy the save to the clipboard as text, paste one back (checked in full and
+/// confirmed before it replaces anything), and where the game keeps its files.
+/// </summary>
+public static class SavesSectionBuilder
+{
+    private const float ButtonTop = 44f;
+    private const float ButtonHeight = 64f;
+    private const float ButtonGap = 12f;
+    private const float NoteTop = ButtonTop + ButtonHeight + 12f;
+    private const float NoteHeight = 90f;
+    private const float FolderTop = NoteTop + NoteHeight + 16f;
+
+    public static void Build(GameSceneContext ctx, SettingsWindow window, Node content)
+    {
+        SettingsWindowBuilder.AddHeading(ctx, content, "SavesHeading", "저장", "Saves");
+        var width = (content.Width - ButtonGap) * 0.5f;
+        var copy = content.Add(ctx.Skin.MakeButton("CopySaveButton", 0f, ButtonTop, width, ButtonHeight, ctx.T("저장 복사", "Copy save"), 22f));
+        var paste = content.Add(ctx.Skin.MakeButton("PasteSaveButton", width + ButtonGap, ButtonTop, width, ButtonHeight, ctx.T("저장 붙여넣기", "Paste save"), 22f));
+        var note = SettingsWindowBuilder.AddNote(content, SettingsWindowBuilder.Saves + "Note", NoteTop, NoteHeight);
+        var clipboard = ctx.Engine.Services.Clipboard.IsAvailable;
+        copy.Interactable = clipboard;
+        paste.Interactable = clipboard;
+        if (!clipboard)
+        {
+            note.Value = ctx.T("이 컴퓨터에서는 클립보드를 쓸 수 없습니다.", "There is no clipboard here to copy through.");
+        }
+
+        copy.OnClick.AddListener(() => note.Value = CopyNote(ctx, SaveTransfer.Copy(ctx.Engine)));
+        SaveData? pending = null;
+        var question = ConfirmPopup.Create(
+            ctx,
+            "PasteSaveConfirm",
+            ctx.T("붙여 넣은 저장으로 바꿀까요?\n지금 게임은 이전 저장으로 남습니다.", "Replace this game with the pasted save?\nThis game is kept as an earlier save."),
+            ctx.T("취소", "Cancel"),
+            ctx.T("바꾸기", "Replace"),
+            () =>
+            {
+                if (pending is { } record)
+                {
+                    pending = null;
+                    SaveTransfer.Replace(ctx.Engine, record, new SettingsReopen(SettingsWindowBuilder.Saves, ctx.T("붙여 넣은 저장을 불러왔습니다. 이전 게임은 이전 저장으로 남았습니다.", "The pasted save is loaded; the game before it is kept as an earlier save.")));
+                }
+            });
+        window.AddQuestion(question);
+        paste.OnClick.AddListener(() =>
+        {
+            var problems = new List<string>();
+            pending = SaveTransfer.Read(ctx.Engine, problems);
+            if (pending == null)
+            {
+                note.Value = ctx.T("클립보드에 쓸 수 있는 저장이 없습니다. 아무것도 바꾸지 않았습니다.", "The clipboard holds no usable save; nothing was changed.") + "\n" + problems[0];
+                return;
+            }
+
+            note.Value = "";
+            question.Open();
+        });
+        BuildFolder(ctx, content);
+    }
+
+    private static string CopyNote(GameSceneContext ctx, SaveTransfer.CopyOutcome outcome) => outcome switch
+    {
+        SaveTransfer.CopyOutcome.Copied => ctx.T("저장을 클립보드에 복사했습니다.", "The save is on the clipboard."),
+        SaveTransfer.CopyOutcome.NoClipboard => ctx.T("이 컴퓨터에서는 클립보드를 쓸 수 없습니다.", "There is no clipboard here to copy through."),
+        _ => ctx.T("클립보드가 저장을 받지 않았습니다.", "The clipboard did not take the save."),
+    };
+
+    private static void BuildFolder(GameSceneContext ctx, Node content)
+    {
+        content.Add(new Text("DataFolderHeading", ctx.T("데이터 폴더", "Data folder"))
+        {
+            Y = FolderTop,
+            Width = content.Width,
+            Height = 30f,
+            FontSize = 20f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Muted,
+        });
+        var path = ctx.Engine.Services.PersistentDataPath;
+        content.Add(new Text("DataFolderPath", path.Length > 0 ? path : ctx.T("(파일에 저장하지 않음)", "(nothing is written to disk)"))
+        {
+            Y = FolderTop + 32f,
+            Width = content.Width,
+            Height = 84f,
+            FontSize = 18f,
+            Alignment = TextAlign.TopLeft,
+            Wrap = true,
+            Color = UiSkin.Parchment,
+        });
+    }
+}
