@@ -1,0 +1,394 @@
+using Deepvein.Platform;
+using Deepvein.Production;
+using Deepvein.Scene;
+using Deepvein.Shell;
+using Deepvein.State;
+using Xunit;
+
+namespace Deepvein.Tests.Shell;
+
+/// <summary>
+/// The settings window through the game scene: its sections, the language (switched live, stored,
+/// --lang over it), copying and pasting the save through the clipboard, the data folder, the
+/// version. Each setting is changed, then the scene is started again from the same store.
+/// </summary>
+public sealed class SettingsTests
+{
+    private static readonly DateTimeOffset sNoon = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+
+    private static readonly double sHourBeforeNoon = (sNoon.AddHours(-1) - DateTimeOffset.UnixEpoch).TotalSeconds;
+
+    /// <summary>Closed an hour before noon, with today's attendance already seen (its window would cover the HUD).</summary>
+    private static void ClosedAnHourAgo(SaveData record)
+    {
+        record.EndTime = sHourBeforeNoon;
+        record.CheckDay = Math.Floor((sNoon - DateTimeOffset.UnixEpoch).TotalSeconds / 86400);
+        record.Check_Attend_Reward = 1;
+    }
+
+    /// <summary>A game scene on a stored record, started, the first-start explanation already seen.</summary>
+    private sealed class Run
+    {
+        public Run(
+            Action<SaveData>? edit = null,
+            MemoryPreferenceStore? store = null,
+            SystemLanguage language = SystemLanguage.English,
+            SystemLanguage? forced = null,
+            string dataPath = "")
+        {
+            Store = store ?? new MemoryPreferenceStore();
+            if (!Store.HasKey(SaveDataController.SaveKey))
+            {
+                var record = SaveDataController.NewSaveData();
+                record.FirstTry = 2;
+                edit?.Invoke(record);
+                Store.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+            }
+
+            Host = new HeadlessHost(new HeadlessOptions
+            {
+                Preferences = Store,
+                Language = language,
+                ForcedLanguage = forced,
+                PersistentDataPath = dataPath,
+                SceneFactory = SceneCatalog.Build,
+                StartScene = SceneCatalog.Game,
+            });
+            Host.Step();
+        }
+
+        public MemoryPreferenceStore Store { get; }
+
+        public HeadlessHost Host { get; }
+
+        public GameController Game => Host.Engine.Instances.Get<GameController>()!;
+
+        public SaveData Stored => SaveCodec.Decode(Store.GetString(SaveDataController.SaveKey)).Record!;
+
+        public Image Window => Host.Find<Image>("SettingsWindow");
+
+        public T Find<T>(string name)
+            where T : Node => Host.Find<T>(name);
+
+        public void Press(string name) => Host.Press(Host.Find<Button>(name));
+
+        public void OpenSection(string id)
+        {
+            if (!Window.ActiveSelf)
+            {
+                Press("SettingsButton");
+            }
+
+            Press("SettingsTab" + id);
+        }
+
+        /// <summary>The same store, started again: the game closed and opened.</summary>
+        public Run Restart(SystemLanguage language = SystemLanguage.English, SystemLanguage? forced = null) =>
+            new(store: Store, language: language, forced: forced);
+    }
+
+    public static TheoryData<string, string> Sections => new()
+    {
+        { SettingsWindowBuilder.Sound, "MasterSlider" },
+        { SettingsWindowBuilder.Language, "LanguageKorean" },
+        { SettingsWindowBuilder.Saves, "PasteSaveButton" },
+        { SettingsWindowBuilder.About, "AboutVersion" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sections))]
+    public void A_tab_shows_its_section_alone_inside_the_panel(string id, string control)
+    {
+        var run = new Run();
+        run.Press("SettingsButton");
+        Assert.True(run.Find<Node>("SettingsSectionSound").ActiveInHierarchy, "the window opens on sound");
+
+        run.OpenSection(id);
+
+        var panel = run.Find<Image>("SettingsPanel").ScreenRect;
+        foreach (var section in run.Host.Find<Image>("SettingsPanel").Children.Where(c => c.Name.StartsWith("SettingsSection", StringComparison.Ordinal)))
+        {
+            Assert.Equal(section.Name == "SettingsSection" + id, section.ActiveSelf);
+        }
+
+        var shown = run.Find<Node>(control);
+        Assert.True(shown.ActiveInHierarchy);
+        var rect = shown.ScreenRect;
+        Assert.True(rect.X >= panel.X && rect.Y >= panel.Y && rect.X + rect.Width <= panel.X + panel.Width && rect.Y + rect.Height <= panel.Y + panel.Height, control + " lies inside the panel");
+        Assert.True(panel.Y >= 0 && panel.Y + panel.Height <= VirtualScreen.Height);
+    }
+
+    [Fact]
+    public void A_language_chosen_is_switched_at_once_kept_and_used_at_the_next_start()
+    {
+        var run = new Run(r => r.Gold = 777);
+        Assert.Equal("Player", run.Find<Text>("TabPlayerLabel").Value);
+        run.OpenSection(SettingsWindowBuilder.Language);
+
+        run.Press("LanguageKorean");
+        run.Host.Step();
+
+        Assert.Equal("캐릭터", run.Find<Text>("TabPlayerLabel").Value);
+        Assert.Equal(0, run.Game.LanguageType);
+        Assert.Equal("ko", run.Store.GetString(LanguageChoice.PreferenceKey));
+        Assert.True(run.Store.SaveCount > 0);
+        Assert.Equal(777, run.Game.Gold);
+
+        // The player is back where they were, told what happened.
+        Assert.True(run.Window.ActiveSelf);
+        Assert.True(run.Find<Node>("SettingsSectionLanguage").ActiveSelf);
+        Assert.Equal("언어를 한국어로 바꿨습니다.", run.Find<Text>("LanguageNote").Value);
+        Assert.Same(run.Find<Button>("LanguageKorean").PressedSprite, run.Find<Button>("LanguageKorean").Sprite);
+
+        var next = run.Restart(SystemLanguage.English);
+        Assert.Equal("캐릭터", next.Find<Text>("TabPlayerLabel").Value);
+        Assert.Equal(0, next.Game.LanguageType);
+        Assert.Equal("설정", next.Find<Text>("SettingsTitle").Value);
+        Assert.Equal(777, next.Game.Gold);
+    }
+
+    [Fact]
+    public void Lang_on_the_command_line_wins_over_the_stored_choice_until_the_player_chooses()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(LanguageChoice.PreferenceKey, "ko");
+        var run = new Run(store: store, forced: SystemLanguage.English);
+        Assert.Equal("Player", run.Find<Text>("TabPlayerLabel").Value);
+        run.OpenSection(SettingsWindowBuilder.Language);
+        Assert.Contains("--lang", run.Find<Text>("LanguageNote").Value, StringComparison.Ordinal);
+
+        // Pressing the language on screen keeps it; pressing the other switches to it.
+        run.Press("LanguageEnglish");
+        Assert.Equal("en", store.GetString(LanguageChoice.PreferenceKey));
+        Assert.Equal("Player", run.Find<Text>("TabPlayerLabel").Value);
+        run.Press("LanguageKorean");
+        run.Host.Step();
+        Assert.Equal("캐릭터", run.Find<Text>("TabPlayerLabel").Value);
+
+        Assert.Equal("Player", run.Restart(forced: SystemLanguage.English).Find<Text>("TabPlayerLabel").Value);
+        Assert.Equal("캐릭터", run.Restart().Find<Text>("TabPlayerLabel").Value);
+    }
+
+    [Theory]
+    [InlineData("", "Player")]
+    [InlineData("en", "Player")]
+    [InlineData("ko", "캐릭터")]
+    [InlineData("fr", "Player")]
+    [InlineData("KO ", "Player")]
+    public void The_stored_language_is_read_and_a_value_we_never_write_falls_back_to_the_system(string stored, string label)
+    {
+        var store = new MemoryPreferenceStore();
+        if (stored.Length > 0)
+        {
+            store.SetString(LanguageChoice.PreferenceKey, stored);
+        }
+
+        var run = new Run(store: store);
+
+        Assert.Equal(label, run.Find<Text>("TabPlayerLabel").Value);
+        var understood = stored is "" or "ko" or "en";
+        Assert.Equal(understood, !run.Host.LogLines.Errors.Any(l => l.StartsWith("Language preference not understood", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_language_does_not_switch_while_a_boost_runs_and_says_why()
+    {
+        var run = new Run();
+        var game = run.Game;
+        run.Press("ItemButton");
+        run.Press("ItemUseButton0");
+        Assert.True(run.Host.Engine.Instances.Get<ItemUseController>()!.IsBoostRunning(ItemUseController.SellBoost));
+        run.OpenSection(SettingsWindowBuilder.Language);
+
+        run.Press("LanguageKorean");
+        run.Host.Step();
+
+        Assert.Same(game, run.Game);
+        Assert.Equal("Player", run.Find<Text>("TabPlayerLabel").Value);
+        Assert.Equal("", run.Store.GetString(LanguageChoice.PreferenceKey));
+        Assert.Equal("This can change once the item boost has ended.", run.Find<Text>("LanguageNote").Value);
+        Assert.True(run.Host.Engine.Instances.Get<ItemUseController>()!.IsBoostRunning(ItemUseController.SellBoost));
+    }
+
+    [Fact]
+    public void Switching_the_language_does_not_count_the_time_away_a_second_time()
+    {
+        // The start check counts the hour away once.
+        var run = new Run(ClosedAnHourAgo);
+        run.Host.Http.AnswerOldest(sNoon);
+        run.Host.Step();
+        Assert.Equal(3600, run.Game.TimeLag, 3);
+
+        run.OpenSection(SettingsWindowBuilder.Language);
+        run.Press("LanguageKorean");
+        run.Host.Step();
+        run.Host.Http.AnswerOldest(sNoon.AddSeconds(1));
+        run.Host.Step();
+
+        Assert.Equal("캐릭터", run.Find<Text>("TabPlayerLabel").Value);
+        Assert.Equal(1, run.Game.TimeLag, 3);
+    }
+
+    [Fact]
+    public void A_switch_before_the_start_check_answered_leaves_the_time_away_to_the_next_start()
+    {
+        var run = new Run(ClosedAnHourAgo);
+
+        // The first end check answers before the slow start check ever does.
+        run.Host.StepSeconds(GameController.FirstCheckDelay + 0.1f);
+        var endCheck = run.Host.Http.Pending[^1];
+        endCheck.Answer(sNoon.AddSeconds(3));
+        run.Host.Step();
+        Assert.NotEqual(sHourBeforeNoon, run.Game.mUser.EndTime);
+
+        run.OpenSection(SettingsWindowBuilder.Language);
+        run.Press("LanguageKorean");
+        run.Host.Step();
+        run.Host.Http.Pending[^1].Answer(sNoon.AddSeconds(10));
+        run.Host.Step();
+
+        Assert.Equal(3610, run.Game.TimeLag, 3);
+    }
+
+    [Fact]
+    public void Copy_save_puts_the_running_game_on_the_clipboard_as_the_save_tool_writes_it()
+    {
+        var run = new Run(r => r.Gold = 1234.5);
+        run.Game.Gold = 2000;
+        run.OpenSection(SettingsWindowBuilder.Saves);
+
+        run.Press("CopySaveButton");
+
+        var problems = new List<string>();
+        var copied = SaveTool.FromJson(run.Host.Clipboard.Text, problems);
+        Assert.Empty(problems);
+        Assert.Equal(2000, copied!.Gold);
+        Assert.Equal(SaveTool.ToJson(run.Game.mUser), run.Host.Clipboard.Text);
+        Assert.Equal("The save is on the clipboard.", run.Find<Text>("SavesNote").Value);
+    }
+
+    [Fact]
+    public void Copy_save_says_so_when_the_clipboard_refuses_the_text()
+    {
+        var run = new Run();
+        run.Host.Clipboard.RefuseSet = true;
+        run.OpenSection(SettingsWindowBuilder.Saves);
+
+        run.Press("CopySaveButton");
+
+        Assert.Equal("The clipboard did not take the save.", run.Find<Text>("SavesNote").Value);
+        Assert.Contains("Copy save: the clipboard did not take the text", run.Host.LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_pasted_save_asks_first_then_replaces_the_game_and_keeps_the_one_it_replaced()
+    {
+        var run = new Run(r => r.Gold = 50);
+        var pasted = SaveDataController.NewSaveData();
+        pasted.Gold = 98765;
+        pasted.Stage = 3;
+        pasted.FirstTry = 5;
+        run.Host.Clipboard.Text = SaveTool.ToJson(pasted);
+        run.Game.Gold = 60;
+        run.OpenSection(SettingsWindowBuilder.Saves);
+
+        run.Press("PasteSaveButton");
+        Assert.True(run.Find<Image>("PasteSaveConfirm").ActiveSelf);
+        run.Press("PasteSaveConfirmCancel");
+        Assert.Equal(60, run.Game.Gold);
+        Assert.Equal(50, run.Stored.Gold);
+
+        run.Press("PasteSaveButton");
+        run.Press("PasteSaveConfirmOk");
+        run.Host.Step();
+
+        Assert.Equal(98765, run.Game.Gold);
+        Assert.Equal(3, run.Game.Stage);
+        Assert.Equal(98765, run.Stored.Gold);
+        var kept = SaveCodec.Decode(run.Store.GetString(SaveTool.BackupKey + ".1")).Record!;
+        Assert.Equal(60, kept.Gold);
+        Assert.True(run.Window.ActiveSelf);
+        Assert.StartsWith("The pasted save is loaded", run.Find<Text>("SavesNote").Value, StringComparison.Ordinal);
+        Assert.Equal(98765, run.Restart().Game.Gold);
+    }
+
+    public static TheoryData<string, string> BadPastes => new()
+    {
+        { "", "the clipboard holds no text" },
+        { "hello, world", "not JSON" },
+        { "[1, 2, 3]", "the file must hold one JSON object" },
+        { "{\"Gold\": 5}", "is missing" },
+        { "CUT", "not JSON" },
+        { "BIG", "longer than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPastes))]
+    public void A_paste_that_is_not_a_whole_save_is_refused_and_changes_nothing(string text, string problem)
+    {
+        var run = new Run(r => r.Gold = 50);
+        var full = SaveTool.ToJson(SaveDataController.NewSaveData());
+        run.Host.Clipboard.Text = text switch
+        {
+            "CUT" => full[..(full.Length / 2)],
+            "BIG" => new string('{', SaveTool.MaxFileLength + 1),
+            _ => text,
+        };
+        var before = run.Store.GetString(SaveDataController.SaveKey);
+        var game = run.Game;
+        run.OpenSection(SettingsWindowBuilder.Saves);
+
+        run.Press("PasteSaveButton");
+        run.Host.Step();
+
+        Assert.False(run.Find<Image>("PasteSaveConfirm").ActiveSelf);
+        Assert.Same(game, run.Game);
+        Assert.Equal(before, run.Store.GetString(SaveDataController.SaveKey));
+        Assert.False(run.Store.HasKey(SaveTool.BackupKey + ".1"));
+        Assert.StartsWith("The clipboard holds no usable save; nothing was changed.", run.Find<Text>("SavesNote").Value, StringComparison.Ordinal);
+        Assert.Contains(problem, run.Find<Text>("SavesNote").Value, StringComparison.Ordinal);
+        Assert.Contains(run.Host.LogLines.Errors, l => l.StartsWith("Paste save refused, nothing was changed: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Escape_closes_the_paste_question_before_the_window()
+    {
+        var run = new Run();
+        run.Host.Clipboard.Text = SaveTool.ToJson(SaveDataController.NewSaveData());
+        run.OpenSection(SettingsWindowBuilder.Saves);
+        run.Press("PasteSaveButton");
+
+        run.Host.PressKey(Key.Escape);
+        Assert.False(run.Find<Image>("PasteSaveConfirm").ActiveSelf);
+        Assert.True(run.Window.ActiveSelf);
+        run.Host.PressKey(Key.Escape);
+        Assert.False(run.Window.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_saves_section_shows_the_data_folder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "deepvein-settings-shown");
+        var run = new Run(dataPath: folder);
+        run.OpenSection(SettingsWindowBuilder.Saves);
+
+        Assert.Equal(folder, run.Find<Text>("DataFolderPath").Value);
+        Assert.True(run.Find<Text>("DataFolderPath").Wrap);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Licences", "SIL Open Font License")]
+    [InlineData(SystemLanguage.Korean, "라이선스", "SIL Open Font License")]
+    public void About_shows_the_version_and_the_licences(SystemLanguage language, string heading, string licence)
+    {
+        var run = new Run(language: language);
+        run.OpenSection(SettingsWindowBuilder.About);
+
+        var version = run.Find<Text>("AboutVersion").Value;
+        Assert.StartsWith("Deepvein ", version, StringComparison.Ordinal);
+        Assert.Matches(@"^Deepvein \d+\.\d+", version);
+        Assert.Equal(heading, run.Find<Text>("AboutLicencesHeading").Value);
+        Assert.Contains(licence, run.Find<Text>("AboutLicences").Value, StringComparison.Ordinal);
+        Assert.Contains("zlib", run.Find<Text>("AboutLicences").Value, StringComparison.Ordinal);
+    }
+}
