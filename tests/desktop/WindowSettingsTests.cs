@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+using Deepvein.Platform;
+using Deepvein.Scene;
+using Deepvein.Shell;
+using Deepvein.State;
+using Deepvein.Tests.Support;
+using Xunit;
+
+namespace Deepvein.Tests.Desktop;
+
+/// <summary>
+/// The settings window in the real desktop executable, clicked with xdotool in a private Xvfb
+/// screen: the save copied to the system clipboard and pasted back from it, then the language
+/// switched. The preferences it leaves show both reached storage.
+/// </summary>
+public sealed class WindowSettingsTests
+{
+    private static readonly TimeSpan sTimeout = TimeSpan.FromMinutes(3);
+
+    [Fact]
+    public async Task Copy_and_paste_go_through_the_window_clipboard_and_the_language_switches_in_the_window()
+    {
+        var xvfb = DesktopBuild.FindOnPath("xvfb-run");
+        var xdotool = DesktopBuild.FindOnPath("xdotool");
+        Assert.True(xvfb != null && xdotool != null, "The window settings test needs xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
+
+        var folder = Directory.CreateTempSubdirectory("deepvein-settings-").FullName;
+        try
+        {
+            var script = Path.Combine(folder, "play.sh");
+            File.WriteAllText(script, PlayScript(DesktopBuild.FindDll(), folder, Path.Combine(folder, "settings.png")));
+            var start = new ProcessStartInfo
+            {
+                FileName = xvfb,
+                WorkingDirectory = folder,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 540x960x24");
+            start.ArgumentList.Add("bash");
+            start.ArgumentList.Add(script);
+
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(sTimeout))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("The played session did not end within " + sTimeout + ".");
+            }
+
+            process.WaitForExit();
+            var output = "stdout:\n" + await stdout + "\nstderr:\n" + await stderr;
+            Assert.True(process.ExitCode == 0, "The played session failed with " + process.ExitCode + ".\n" + output);
+
+            var preferences = new FilePreferenceStore(folder, new DebugLog());
+            var kept = preferences.GetString(SaveTool.BackupKey + ".1");
+            Assert.False(string.IsNullOrEmpty(kept), "No save was pasted: the replaced one was not kept.\n" + output);
+            var pasted = SaveCodec.Decode(preferences.GetString(SaveDataController.SaveKey)).Record;
+            var replaced = SaveCodec.Decode(kept).Record;
+            Assert.NotNull(pasted);
+            Assert.NotNull(replaced);
+            Assert.True(pasted.ClickAmount >= 3, "The pasted save is not the one copied in this session.\n" + output);
+            Assert.Equal(replaced.ClickAmount, pasted.ClickAmount);
+            Assert.Equal(LanguageChoice.KoreanValue, preferences.GetString(LanguageChoice.PreferenceKey));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system to clean up.
+            }
+        }
+    }
+
+    /// <summary>Screen centres of the controls the session clicks, read from the same scene run headless.</summary>
+    private static Dictionary<string, string> Targets()
+    {
+        var host = TestHosts.Game();
+        host.Step();
+        GameController.Instance!.ExplainWindow?.SetActive(false);
+        var targets = new Dictionary<string, string>();
+        void Take(string name)
+        {
+            var rect = host.Find<Node>(name).ScreenRect;
+            targets[name] = ((int)rect.CenterX).ToString(CultureInfo.InvariantCulture) + " " + ((int)rect.CenterY).ToString(CultureInfo.InvariantCulture);
+        }
+
+        Take("SettingsButton");
+        host.Press(host.Find<Button>("SettingsButton"));
+        Take("SettingsTabSaves");
+        Take("SettingsTabLanguage");
+        host.Press(host.Find<Button>("SettingsTabSaves"));
+        Take("CopySaveButton");
+        Take("PasteSaveButton");
+        host.Clipboard.Text = SaveTool.ToJson(SaveDataController.NewSaveData());
+        host.Press(host.Find<Button>("PasteSaveButton"));
+        Take("PasteSaveConfirmOk");
+        host.Press(host.Find<Button>("SettingsTabLanguage"));
+        Take("LanguageKorean");
+        return targets;
+    }
+
+    private static string PlayScript(string dll, string folder, string shot)
+    {
+        static string At(float x, float y) => ((int)x).ToString(CultureInfo.InvariantCulture) + " " + ((int)y).ToString(CultureInfo.InvariantCulture);
+        var startButton = At(LobbySceneBuilder.StartButtonX + (LobbySceneBuilder.StartButtonWidth / 2), LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
+        var welcomeOk = At(VirtualScreen.Width / 2f, 655f);
+        var ore = At(GameLayout.DigTargetX + (GameLayout.DigTargetSize / 2), GameLayout.DigTargetY + (GameLayout.DigTargetSize / 2));
+        var t = Targets();
+        return $$"""
+            set -u
+            click() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.4; }
+            dotnet '{{dll}}' --data-dir '{{folder}}' --lang en --window-size 540x960 --frames 100000 --screenshot '{{shot}}' &
+            game=$!
+            timeout 60 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
+            sleep 4
+            click {{startButton}}
+            sleep 1.5
+            click {{startButton}}
+            sleep 2
+            click {{welcomeOk}}
+            sleep 0.5
+            click {{welcomeOk}}
+            sleep 0.5
+            for i in 1 2 3; do click {{ore}}; done
+            click {{t["SettingsButton"]}}
+            click {{t["SettingsTabSaves"]}}
+            click {{t["CopySaveButton"]}}
+            click {{t["PasteSaveButton"]}}
+            click {{t["PasteSaveConfirmOk"]}}
+            sleep 1
+            # The pasted game has seen the welcome once, so it shows it again over the settings.
+            click {{welcomeOk}}
+            sleep 0.5
+            click {{t["SettingsTabLanguage"]}}
+            click {{t["LanguageKorean"]}}
+            sleep 1
+            kill -TERM $game
+            wait $game
+            """;
+    }
+}
