@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Scene;
@@ -21,41 +20,13 @@ public sealed class WindowSettingsTests
     [Fact]
     public async Task Copy_and_paste_go_through_the_window_clipboard_and_the_language_switches_in_the_window()
     {
-        var xvfb = DesktopBuild.FindOnPath("xvfb-run");
-        var xdotool = DesktopBuild.FindOnPath("xdotool");
-        Assert.True(xvfb != null && xdotool != null, "The window settings test needs xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
-
         var folder = Directory.CreateTempSubdirectory("deepvein-settings-").FullName;
         try
         {
             var script = Path.Combine(folder, "play.sh");
             File.WriteAllText(script, PlayScript(DesktopBuild.FindDll(), folder, Path.Combine(folder, "settings.png")));
-            var start = new ProcessStartInfo
-            {
-                FileName = xvfb,
-                WorkingDirectory = folder,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 540x960x24");
-            start.ArgumentList.Add("bash");
-            start.ArgumentList.Add(script);
-
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(sTimeout))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("The played session did not end within " + sTimeout + ".");
-            }
-
-            process.WaitForExit();
-            var output = "stdout:\n" + await stdout + "\nstderr:\n" + await stderr;
-            Assert.True(process.ExitCode == 0, "The played session failed with " + process.ExitCode + ".\n" + output);
+            var (exitCode, output) = await XvfbSession.Play(folder, script, sTimeout);
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
             var preferences = new FilePreferenceStore(folder, new DebugLog());
             var kept = preferences.GetString(SaveTool.BackupKey + ".1");
