@@ -5,7 +5,8 @@ namespace Deepvein.Platform;
 /// line, in virtual pixels. A text with a floor size below its size shrinks (whole pixels at a time)
 /// until it fits the box on its own lines; at the floor it wraps or ends in an ellipsis, and lines
 /// the box has no height for are dropped, the last one kept ending in an ellipsis. Without a floor
-/// the text keeps its size and only wraps (or is cut, for <see cref="TextOverflow.Ellipsis"/>).
+/// (0) the text keeps its size and only wraps, running past the box's bottom if it must (or is cut,
+/// for <see cref="TextOverflow.Ellipsis"/>).
 /// The fit is made again only when the string instance, a size, the box or the font changes, and it
 /// reuses its arrays, so asking an unchanged text for its fit allocates nothing.
 /// </summary>
@@ -104,7 +105,7 @@ public sealed class TextFit
 
         var final = shrinks ? mMinSize : mRequested;
         Break(metrics, final, wrap: mOverflow == TextOverflow.Wrap);
-        var cuts = mOverflow == TextOverflow.Ellipsis || (shrinks && mOverflow == TextOverflow.Wrap);
+        var cuts = mOverflow == TextOverflow.Ellipsis || (mMinSize > 0f && mOverflow == TextOverflow.Wrap);
         var keep = mBreakCount;
         if (cuts)
         {
