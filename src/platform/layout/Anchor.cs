@@ -1,3 +1,4 @@
+// Usage guide for the layout vocabulary: docs/layout.md.
 namespace Deepvein.Platform;
 
 /// <summary>
