@@ -6,6 +6,9 @@ namespace Deepvein.Shell;
 /// <summary>The about section: the game's version and the licences of what it ships with.</summary>
 public static class AboutSectionBuilder
 {
+    private const float VersionHeight = 40f;
+    private const float LicencesHeight = 260f;
+
     private static readonly (string Korean, string English)[] sLicences =
     {
         ("나눔고딕 글꼴: SIL Open Font License 1.1 (data/Fonts/OFL.txt)", "NanumGothic font: SIL Open Font License 1.1 (data/Fonts/OFL.txt)"),
@@ -28,43 +31,12 @@ public static class AboutSectionBuilder
         }
     }
 
-    public static void Build(GameSceneContext ctx, SettingsWindow window, Node content)
+    public static void Build(GameSceneContext ctx, SettingsWindow window, VerticalList content)
     {
         SettingsWindowBuilder.AddHeading(ctx, content, "AboutHeading", "정보", "About");
-        content.Add(new Text("AboutVersion", "Deepvein " + Version)
-        {
-            Y = 40f,
-            Width = content.Width,
-            Height = 40f,
-            FontSize = 26f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        content.Add(new Text("AboutLicencesHeading", ctx.T("라이선스", "Licences"))
-        {
-            Y = 96f,
-            Width = content.Width,
-            Height = 30f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Muted,
-        });
-        var lines = new List<string>(sLicences.Length);
-        foreach (var (korean, english) in sLicences)
-        {
-            lines.Add(ctx.T(korean, english));
-        }
-
-        content.Add(new Text("AboutLicences", string.Join("\n", lines))
-        {
-            Y = 130f,
-            Width = content.Width,
-            Height = 260f,
-            FontSize = 18f,
-            Alignment = TextAlign.TopLeft,
-            Wrap = true,
-            Color = UiSkin.Parchment,
-        });
+        content.Add(new Text("AboutVersion", "Deepvein " + Version, UiSkin.Number.Sized(26f)) { Height = VersionHeight, Anchor = Anchor.Width() });
+        SettingsWindowBuilder.AddCaption(ctx, content, "AboutLicencesHeading", "라이선스", "Licences");
+        var lines = Array.ConvertAll(sLicences, l => ctx.T(l.Korean, l.English));
+        SettingsWindowBuilder.AddLines(content, "AboutLicences", string.Join("\n", lines), LicencesHeight);
     }
 }

@@ -9,30 +9,19 @@ namespace Deepvein.Shell;
 /// </summary>
 public static class LanguageSectionBuilder
 {
-    private const float ButtonTop = 44f;
-    private const float ButtonHeight = 64f;
-    private const float ButtonGap = 12f;
-
     private static readonly (string Name, string Label, SystemLanguage Language)[] sChoices =
     {
         ("LanguageKorean", "한국어", SystemLanguage.Korean),
         ("LanguageEnglish", "English", SystemLanguage.English),
     };
 
-    public static void Build(GameSceneContext ctx, SettingsWindow window, Node content)
+    public static void Build(GameSceneContext ctx, SettingsWindow window, VerticalList content)
     {
         SettingsWindowBuilder.AddHeading(ctx, content, "LanguageHeading", "언어", "Language");
-        var width = (content.Width - ButtonGap) * 0.5f;
-        var buttons = new Button[sChoices.Length];
-        for (var i = 0; i < sChoices.Length; i++)
-        {
-            buttons[i] = content.Add(ctx.Skin.MakeButton(sChoices[i].Name, i * (width + ButtonGap), ButtonTop, width, ButtonHeight, sChoices[i].Label, 24f));
-        }
-
-        var note = SettingsWindowBuilder.AddNote(content, SettingsWindowBuilder.Language + "Note", ButtonTop + ButtonHeight + 16f, 96f);
-        var group = new ChoiceGroup(buttons);
+        var buttons = SettingsWindowBuilder.AddButtonRow(ctx, content, "LanguageRow", Array.ConvertAll(sChoices, c => (c.Name, c.Label)));
+        var note = SettingsWindowBuilder.AddNote(content, SettingsWindowBuilder.Language);
         var current = LanguageChoice.Current(ctx.Engine);
-        group.Select(Array.FindIndex(sChoices, c => c.Language == current));
+        new ChoiceGroup(buttons).Select(Array.FindIndex(sChoices, c => c.Language == current));
         if (ctx.Engine.Services.ForcedLanguage != null)
         {
             note.Value = ctx.T("이번 실행의 언어는 --lang으로 정해졌습니다. 여기서 고르면 그 언어로 바뀌고 저장됩니다.", "This run's language was set with --lang. A choice here switches to it and is kept.");

@@ -9,29 +9,32 @@ namespace Deepvein.Shell;
 /// </summary>
 public static class SavesSectionBuilder
 {
-    private const float ButtonTop = 44f;
-    private const float ButtonHeight = 64f;
-    private const float ButtonGap = 12f;
-    private const float NoteTop = ButtonTop + ButtonHeight + 12f;
-    private const float NoteHeight = 90f;
-    private const float FolderTop = NoteTop + NoteHeight + 16f;
+    private const float PathHeight = 84f;
 
-    public static void Build(GameSceneContext ctx, SettingsWindow window, Node content)
+    public static void Build(GameSceneContext ctx, SettingsWindow window, VerticalList content)
     {
         SettingsWindowBuilder.AddHeading(ctx, content, "SavesHeading", "저장", "Saves");
-        var width = (content.Width - ButtonGap) * 0.5f;
-        var copy = content.Add(ctx.Skin.MakeButton("CopySaveButton", 0f, ButtonTop, width, ButtonHeight, ctx.T("저장 복사", "Copy save"), 22f));
-        var paste = content.Add(ctx.Skin.MakeButton("PasteSaveButton", width + ButtonGap, ButtonTop, width, ButtonHeight, ctx.T("저장 붙여넣기", "Paste save"), 22f));
-        var note = SettingsWindowBuilder.AddNote(content, SettingsWindowBuilder.Saves + "Note", NoteTop, NoteHeight);
+        var buttons = SettingsWindowBuilder.AddButtonRow(ctx, content, "SaveTransferRow", ("CopySaveButton", ctx.T("저장 복사", "Copy save")), ("PasteSaveButton", ctx.T("저장 붙여넣기", "Paste save")));
+        var note = SettingsWindowBuilder.AddNote(content, SettingsWindowBuilder.Saves);
+        var (copy, paste) = (buttons[0], buttons[1]);
         var clipboard = ctx.Engine.Services.Clipboard.IsAvailable;
         copy.Interactable = clipboard;
         paste.Interactable = clipboard;
         if (!clipboard)
         {
-            note.Value = ctx.T("이 컴퓨터에서는 클립보드를 쓸 수 없습니다.", "There is no clipboard here to copy through.");
+            note.Value = CopyNote(ctx, SaveTransfer.CopyOutcome.NoClipboard);
         }
 
         copy.OnClick.AddListener(() => note.Value = CopyNote(ctx, SaveTransfer.Copy(ctx.Engine)));
+        WirePaste(ctx, window, paste, note);
+        SettingsWindowBuilder.AddCaption(ctx, content, "DataFolderHeading", "데이터 폴더", "Data folder");
+        var path = ctx.Engine.Services.PersistentDataPath;
+        SettingsWindowBuilder.AddLines(content, "DataFolderPath", path.Length > 0 ? path : ctx.T("(파일에 저장하지 않음)", "(nothing is written to disk)"), PathHeight);
+    }
+
+    /// <summary>Paste reads and checks the clipboard, then asks; only the answer replaces the game.</summary>
+    private static void WirePaste(GameSceneContext ctx, SettingsWindow window, Button paste, Text note)
+    {
         SaveData? pending = null;
         var question = ConfirmPopup.Create(
             ctx,
@@ -61,7 +64,6 @@ public static class SavesSectionBuilder
             note.Value = "";
             question.Open();
         });
-        BuildFolder(ctx, content);
     }
 
     private static string CopyNote(GameSceneContext ctx, SaveTransfer.CopyOutcome outcome) => outcome switch
@@ -70,28 +72,4 @@ public static class SavesSectionBuilder
         SaveTransfer.CopyOutcome.NoClipboard => ctx.T("이 컴퓨터에서는 클립보드를 쓸 수 없습니다.", "There is no clipboard here to copy through."),
         _ => ctx.T("클립보드가 저장을 받지 않았습니다.", "The clipboard did not take the save."),
     };
-
-    private static void BuildFolder(GameSceneContext ctx, Node content)
-    {
-        content.Add(new Text("DataFolderHeading", ctx.T("데이터 폴더", "Data folder"))
-        {
-            Y = FolderTop,
-            Width = content.Width,
-            Height = 30f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Muted,
-        });
-        var path = ctx.Engine.Services.PersistentDataPath;
-        content.Add(new Text("DataFolderPath", path.Length > 0 ? path : ctx.T("(파일에 저장하지 않음)", "(nothing is written to disk)"))
-        {
-            Y = FolderTop + 32f,
-            Width = content.Width,
-            Height = 84f,
-            FontSize = 18f,
-            Alignment = TextAlign.TopLeft,
-            Wrap = true,
-            Color = UiSkin.Parchment,
-        });
-    }
 }

@@ -22,23 +22,33 @@ public static class SettingsWindowBuilder
     public const float TabHeight = 52f;
     public const float TabGap = 6f;
     public const int TabsPerRow = 4;
+    public const int TabRows = 2;
 
-    /// <summary>Where the sections start: under two rows of tabs.</summary>
-    public const float SectionTop = TabsTop + (2 * (TabHeight + TabGap)) + 10f;
+    /// <summary>Where the sections start: under the rows of tabs.</summary>
+    public const float SectionTop = TabsTop + (TabRows * (TabHeight + TabGap)) + 10f;
 
-    public const float SectionWidth = PanelWidth - (2 * Inset);
     public const float NewGameWidth = 240f;
     public const float NewGameHeight = 72f;
-    public const float NewGameTop = PanelHeight - NewGameHeight - 24f;
-    public const float SectionHeight = NewGameTop - SectionTop - 16f;
+    public const float NewGameBottom = 24f;
 
-    private delegate void SectionBuilder(GameSceneContext ctx, SettingsWindow window, Node content);
+    /// <summary>Room under the sections: the new-game button and its margins.</summary>
+    public const float FootHeight = NewGameHeight + NewGameBottom + 16f;
+
+    /// <summary>Gap between the parts of a section, top to bottom.</summary>
+    public const float SectionSpacing = 12f;
+
+    public const float RowHeight = 64f;
+    public const float NoteHeight = 96f;
+
+    private delegate void SectionBuilder(GameSceneContext ctx, SettingsWindow window, VerticalList content);
 
     public static SettingsWindow Build(GameSceneContext ctx, SoundController sound)
     {
-        var (root, panel) = BuildFrame(ctx);
-        var newGame = panel.Add(ctx.Skin.MakeButton("NewGameButton", (PanelWidth - NewGameWidth) * 0.5f, NewGameTop, NewGameWidth, NewGameHeight, ctx.T("새 게임", "New game"), 26f));
-        var window = new SettingsWindow(root, panel.Find<Button>("SettingsClose")!, newGame, NewGameQuestion(ctx, root));
+        var (root, panel) = PopupFrame.Dark(ctx, "SettingsWindow", "SettingsPanel", PanelWidth, PanelHeight);
+        var (_, close) = PopupFrame.AddTitle(ctx, panel, "Settings", ctx.T("설정", "Settings"));
+        var newGame = panel.Add(ctx.Skin.MakeButton("NewGameButton", 0f, 0f, NewGameWidth, NewGameHeight, ctx.T("새 게임", "New game"), 26f));
+        newGame.Anchor = new Anchor(Span.Centred(NewGameWidth), Span.FromEnd(NewGameBottom, NewGameHeight));
+        var window = new SettingsWindow(root, close, newGame, NewGameQuestion(ctx, root));
         var kinds = new (string Id, string Korean, string English, SectionBuilder Build)[]
         {
             (Sound, "소리", "Sound", (c, _, content) => SoundWindowBuilder.BuildSection(c, sound, content)),
@@ -47,83 +57,66 @@ public static class SettingsWindowBuilder
             (About, "정보", "About", AboutSectionBuilder.Build),
         };
 
+        var tabRows = TabRowsOf(panel, kinds.Length);
         var sections = new List<SettingsSection>(kinds.Length);
         for (var i = 0; i < kinds.Length; i++)
         {
             var (id, korean, english, build) = kinds[i];
-            var tab = panel.Add(MakeTab(ctx, id, i, ctx.T(korean, english)));
-            var content = panel.Add(new Node("SettingsSection" + id) { X = Inset, Y = SectionTop, Width = SectionWidth, Height = SectionHeight });
-            build(ctx, window, content);
+            var tab = tabRows[i / TabsPerRow].Add(ctx.Skin.MakeButton("SettingsTab" + id, 0f, 0f, TabWidth, TabHeight, ctx.T(korean, english), 20f));
+            var content = panel.Add(new Node("SettingsSection" + id) { Anchor = Anchor.Fill(new Insets(Inset, SectionTop, Inset, FootHeight)) });
+            build(ctx, window, content.Add(new VerticalList(id + "List") { Anchor = Anchor.Width(), Spacing = SectionSpacing }));
             sections.Add(new SettingsSection(id, tab, content));
         }
 
         window.SetSections(sections);
-        root.SetActive(false);
         Reopen(ctx, window);
         return window;
     }
 
-    /// <summary>A section's heading, at the top of its content.</summary>
-    public static Text AddHeading(GameSceneContext ctx, Node content, string name, string korean, string english) =>
-        content.Add(new Text(name, ctx.T(korean, english))
-        {
-            Width = content.Width,
-            Height = 32f,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Muted,
-        });
+    private static float TabWidth => (PanelWidth - (2 * Inset) - ((TabsPerRow - 1) * TabGap)) / TabsPerRow;
 
-    /// <summary>A note line: what a choice did or why it was refused.</summary>
-    public static Text AddNote(Node content, string name, float y, float height = 64f) =>
-        content.Add(new Text(name, "")
-        {
-            Y = y,
-            Width = content.Width,
-            Height = height,
-            FontSize = 19f,
-            Alignment = TextAlign.TopLeft,
-            Wrap = true,
-            Color = UiSkin.Parchment,
-        });
+    /// <summary>A section's heading, the first part of its list.</summary>
+    public static Text AddHeading(GameSceneContext ctx, VerticalList content, string name, string korean, string english) =>
+        content.Add(new Text(name, ctx.T(korean, english), UiSkin.Heading) { Height = 34f, Anchor = Anchor.Width() });
 
-    private static (Image Root, Image Panel) BuildFrame(GameSceneContext ctx)
+    /// <summary>A small quiet label over the part it names.</summary>
+    public static Text AddCaption(GameSceneContext ctx, VerticalList content, string name, string korean, string english) =>
+        content.Add(new Text(name, ctx.T(korean, english), UiSkin.Caption) { Height = 28f, Anchor = Anchor.Width() });
+
+    /// <summary>A few lines of plain text, broken to the section's width.</summary>
+    public static Text AddLines(VerticalList content, string name, string value, float height) =>
+        content.Add(new Text(name, value, UiSkin.Paragraph) { Height = height, Anchor = Anchor.Width() });
+
+    /// <summary>The section's note (<paramref name="section"/> + "Note"): what a choice did or why it was refused.</summary>
+    public static Text AddNote(VerticalList content, string section) => AddLines(content, section + "Note", "", NoteHeight);
+
+    /// <summary>A row of buttons sharing the section's width.</summary>
+    public static Button[] AddButtonRow(GameSceneContext ctx, VerticalList content, string name, params (string Name, string Label)[] buttons)
     {
-        var root = ctx.PopupLayer.Add(new Image("SettingsWindow")
+        var row = content.Add(new HorizontalList(name) { Height = RowHeight, Anchor = Anchor.Width(), Spacing = SectionSpacing, Align = RowAlign.Stretch });
+        var made = new Button[buttons.Length];
+        for (var i = 0; i < buttons.Length; i++)
         {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        var panel = root.Add(ctx.Skin.MakePanel("SettingsPanel", (VirtualScreen.Width - PanelWidth) * 0.5f, (VirtualScreen.Height - PanelHeight) * 0.5f, PanelWidth, PanelHeight));
-        panel.Add(new Text("SettingsTitle", ctx.T("설정", "Settings"))
-        {
-            X = Inset,
-            Y = 16f,
-            Width = PanelWidth - 100f,
-            Height = 44f,
-            FontSize = 30f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        panel.Add(new Button("SettingsClose", ctx.Engine.Assets.LoadSprite("UI/Close"))
-        {
-            X = PanelWidth - 60f,
-            Y = 14f,
-            Width = 48f,
-            Height = 48f,
-        });
-        return (root, panel);
+            made[i] = row.AddFill(ctx.Skin.MakeButton(buttons[i].Name, 0f, 0f, 0f, RowHeight, buttons[i].Label, 22f));
+        }
+
+        return made;
     }
 
-    private static Button MakeTab(GameSceneContext ctx, string id, int index, string label)
+    private static HorizontalList[] TabRowsOf(Image panel, int tabs)
     {
-        var width = (SectionWidth - ((TabsPerRow - 1) * TabGap)) / TabsPerRow;
-        var x = Inset + ((index % TabsPerRow) * (width + TabGap));
-        var y = TabsTop + ((index / TabsPerRow) * (TabHeight + TabGap));
-        return ctx.Skin.MakeButton("SettingsTab" + id, x, y, width, TabHeight, label, 20f);
+        var rows = new HorizontalList[(tabs + TabsPerRow - 1) / TabsPerRow];
+        for (var r = 0; r < rows.Length; r++)
+        {
+            var top = TabsTop + (r * (TabHeight + TabGap));
+            rows[r] = panel.Add(new HorizontalList("SettingsTabRow" + r.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                Anchor = Anchor.Top(TabHeight, top, Inset, Inset),
+                Spacing = TabGap,
+            });
+        }
+
+        return rows;
     }
 
     // One sentence a line: left to the wrap, the Korean question broke inside a word.
@@ -150,7 +143,6 @@ public static class SettingsWindowBuilder
 
         window.Open();
         window.Show(reopen.Section);
-        // Each section that says something names its note after itself.
         if (window.Root.Find<Text>(reopen.Section + "Note") is { } note)
         {
             note.Value = reopen.Note;

@@ -15,12 +15,14 @@ public static class SoundWindowBuilder
     /// </summary>
     public const float SliderMinVolume = 0.0001f;
 
-    private const float RowTop = 44f;
-    private const float RowStep = 86f;
     private const float RowHeight = 56f;
     private const float LabelWidth = 110f;
-    private const float SliderWidth = 220f;
+    private const float SliderHeight = 32f;
     private const float MuteWidth = 64f;
+    private const float IconSize = 32f;
+
+    /// <summary>Room for the half of the slider's handle that hangs past either end of its track.</summary>
+    private const float HandleRoom = 24f;
 
     public static SettingsWindow Build(GameSceneContext ctx) => SettingsWindowBuilder.Build(ctx, AddController(ctx));
 
@@ -37,33 +39,23 @@ public static class SoundWindowBuilder
         });
     }
 
-    public static void BuildSection(GameSceneContext ctx, SoundController sound, Node content)
+    public static void BuildSection(GameSceneContext ctx, SoundController sound, VerticalList content)
     {
         SettingsWindowBuilder.AddHeading(ctx, content, "SoundHeading", "소리", "Sound");
-        (sound.mMasterSlider, sound.mMuteMaster) = AddChannelRow(ctx, content, 0, "Master", ctx.T("전체", "Master"), v => sound.MasterVolume = Math.Max(v, SliderMinVolume), sound.MuteMasterVolume);
-        (sound.mBGMSlider, sound.mMuteBGM) = AddChannelRow(ctx, content, 1, "BGM", ctx.T("배경음", "Music"), v => sound.BGMVolume = Math.Max(v, SliderMinVolume), sound.MuteBGMVolume);
-        (sound.mEffectSlider, sound.mMuteEffect) = AddChannelRow(ctx, content, 2, "Effect", ctx.T("효과음", "Effects"), v => sound.EffectVolume = Math.Max(v, SliderMinVolume), sound.MuteEffectVolume);
+        (sound.mMasterSlider, sound.mMuteMaster) = AddChannelRow(ctx, content, "Master", ctx.T("전체", "Master"), v => sound.MasterVolume = Math.Max(v, SliderMinVolume), sound.MuteMasterVolume);
+        (sound.mBGMSlider, sound.mMuteBGM) = AddChannelRow(ctx, content, "BGM", ctx.T("배경음", "Music"), v => sound.BGMVolume = Math.Max(v, SliderMinVolume), sound.MuteBGMVolume);
+        (sound.mEffectSlider, sound.mMuteEffect) = AddChannelRow(ctx, content, "Effect", ctx.T("효과음", "Effects"), v => sound.EffectVolume = Math.Max(v, SliderMinVolume), sound.MuteEffectVolume);
     }
 
-    private static (Slider Slider, Image MuteIndicator) AddChannelRow(GameSceneContext ctx, Node content, int row, string name, string label, Action<float> setVolume, Action toggleMute)
+    /// <summary>The channel's name, its slider taking the room between, and its mute button.</summary>
+    private static (Slider Slider, Image MuteIndicator) AddChannelRow(GameSceneContext ctx, VerticalList content, string name, string label, Action<float> setVolume, Action toggleMute)
     {
         var skin = ctx.Skin;
-        var y = RowTop + (row * RowStep);
-        content.Add(new Text(name + "Label", label)
+        var row = content.Add(new HorizontalList(name + "Row") { Height = RowHeight, Anchor = Anchor.Width(), Spacing = HandleRoom });
+        row.Add(new Text(name + "Label", label, UiSkin.Body) { Width = LabelWidth, Height = RowHeight });
+        var slider = row.AddFill(new Slider(name + "Slider")
         {
-            Y = y,
-            Width = LabelWidth,
-            Height = RowHeight,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-        });
-        var slider = content.Add(new Slider(name + "Slider")
-        {
-            X = LabelWidth + 10f,
-            Y = y + 12f,
-            Width = SliderWidth,
-            Height = 32f,
+            Height = SliderHeight,
             TrackSprite = skin.SliderTrack,
             FillSprite = skin.SliderFill,
             HandleSprite = skin.SliderHandle,
@@ -71,10 +63,8 @@ public static class SoundWindowBuilder
         slider.SetValueWithoutNotify(SoundController.DefaultVolume);
         slider.OnValueChanged.AddListener(setVolume);
 
-        var mute = content.Add(new Button("Mute" + name + "Button", skin.Button)
+        var mute = row.Add(new Button("Mute" + name + "Button", skin.Button)
         {
-            X = content.Width - MuteWidth,
-            Y = y,
             Width = MuteWidth,
             Height = RowHeight,
             PressedSprite = skin.ButtonPressed,
@@ -82,20 +72,8 @@ public static class SoundWindowBuilder
             SliceBorder = UiSkin.SliceBorder,
             Color = skin.Button == null ? UiSkin.Ember : Color.White,
         });
-        mute.Add(new Image("Speaker" + name, ctx.Engine.Assets.LoadSprite("UI/Speaker"))
-        {
-            X = 16f,
-            Y = 12f,
-            Width = 32f,
-            Height = 32f,
-        });
-        var indicator = mute.Add(new Image("Mute" + name, ctx.Engine.Assets.LoadSprite("UI/Mute"))
-        {
-            X = 16f,
-            Y = 12f,
-            Width = 32f,
-            Height = 32f,
-        });
+        mute.Add(new Image("Speaker" + name, ctx.Engine.Assets.LoadSprite("UI/Speaker")) { Anchor = Anchor.Centre(IconSize, IconSize) });
+        var indicator = mute.Add(new Image("Mute" + name, ctx.Engine.Assets.LoadSprite("UI/Mute")) { Anchor = Anchor.Centre(IconSize, IconSize) });
         indicator.SetActive(false);
         mute.OnClick.AddListener(toggleMute);
         return (slider, indicator);

@@ -1,0 +1,50 @@
+using Deepvein.Platform;
+
+namespace Deepvein.Shell;
+
+/// <summary>
+/// The frame of the dark pop-ups (settings, profile, painter, explanation): a full-screen shade
+/// that takes every press, a dark panel on it, and the panel's title with its close button.
+/// </summary>
+public static class PopupFrame
+{
+    public const float TitleTop = 14f;
+    public const float TitleHeight = 44f;
+    public const float TitleInset = 24f;
+    public const float CloseSize = 48f;
+    public const float CloseInset = 12f;
+
+    /// <summary>Room the close button and its margin take at the title's right.</summary>
+    public const float CloseRoom = CloseSize + CloseInset + 24f;
+
+    /// <summary>The shade and its panel, hidden; the panel is centred across, <paramref name="top"/> down (centred when null).</summary>
+    public static (Image Root, Image Panel) Dark(GameSceneContext ctx, string rootName, string panelName, float width, float height, float? top = null)
+    {
+        var root = ctx.PopupLayer.Add(new Image(rootName)
+        {
+            Anchor = Anchor.Fill(),
+            Color = UiSkin.Shade,
+            BlocksInput = true,
+        });
+        var panel = root.Add(ctx.Skin.MakePanel(panelName, 0f, 0f, width, height));
+        panel.Anchor = top is { } y
+            ? new Anchor(Span.Centred(width), Span.FromStart(y, height))
+            : Anchor.Centre(width, height);
+        root.SetActive(false);
+        return (root, panel);
+    }
+
+    /// <summary>The panel's title at its top left and the close button at its top right (<paramref name="name"/> + "Title", + "Close").</summary>
+    public static (Text Title, Button Close) AddTitle(GameSceneContext ctx, Image panel, string name, string title)
+    {
+        var text = panel.Add(new Text(name + "Title", title, UiSkin.Title.Aligned(TextAlign.Left))
+        {
+            Anchor = Anchor.Top(TitleHeight, TitleTop, TitleInset, CloseRoom),
+        });
+        var close = panel.Add(new Button(name + "Close", ctx.Engine.Assets.LoadSprite("UI/Close"))
+        {
+            Anchor = Anchor.TopRight(CloseInset, TitleTop - 2f, CloseSize, CloseSize),
+        });
+        return (text, close);
+    }
+}
