@@ -1,0 +1,285 @@
+using System.Numerics;
+using Deepvein.Platform;
+
+namespace Deepvein.Tests.Layout;
+
+/// <summary>
+/// The checks run on an opened screen. Placement and text size do not depend on scrolling; what a
+/// press reaches and what is drawn over a text are checked at each scroll position.
+/// </summary>
+internal static class LayoutChecks
+{
+    public const string OutsideParent = "outside its parent";
+    public const string TextOverflow = "text does not fit";
+    public const string OffScreen = "pressable off screen";
+    public const string PressTaken = "press taken by another node";
+    public const string PressablesOverlap = "pressables overlap";
+    public const string UnderPointer = "pressable under a tutorial pointer";
+    public const string TextCovered = "text drawn over";
+
+    private static readonly TextMeasure sMeasure = TextMeasure.NanumGothic;
+
+    /// <summary>Each node lies inside its nearest ancestor that has a size (a scroll view's content: inside the view's width).</summary>
+    public static IEnumerable<LayoutFinding> Placement(IEnumerable<ShownNode> scope)
+    {
+        foreach (var shown in scope)
+        {
+            var node = shown.Node;
+            if (IsEmpty(shown.Drawn) || SizedAncestor(node) is not { } parent)
+            {
+                continue;
+            }
+
+            var outer = parent.ScreenRect;
+            var inside = node.Parent is ScrollView view && view.Content == node
+                ? shown.Drawn.X >= outer.X - 0.5f && shown.Drawn.Right <= outer.Right + 0.5f
+                : ShownNode.Inside(shown.Drawn, outer);
+            if (!inside)
+            {
+                yield return new LayoutFinding(OutsideParent, shown.Path, ShownNode.PathOf(parent),
+                    shown.Path + " " + ShownNode.Describe(shown.Drawn) + " spills out of " + ShownNode.PathOf(parent) + " " + ShownNode.Describe(outer));
+            }
+        }
+    }
+
+    /// <summary>Each text fits its box at its size (the window's line breaks, NanumGothic's advances).</summary>
+    public static IEnumerable<LayoutFinding> TextFit(IEnumerable<ShownNode> scope)
+    {
+        foreach (var shown in scope)
+        {
+            var (value, size, box, wrap) = shown.Node switch
+            {
+                Text t when t.Color.A > 0f => (t.Value, t.FontSize, t.ScreenRect, t.Wrap),
+                InputField f when f.Value.Length == 0 => (f.Placeholder, f.FontSize, Inset(f.ScreenRect, 10f), false),
+                _ => ("", 0f, default(Rect), false),
+            };
+            if (string.IsNullOrEmpty(value) || size <= 0f)
+            {
+                continue;
+            }
+
+            var (lines, width) = sMeasure.Measure(value, size, box.Width, wrap);
+            var height = TextMeasure.BlockHeight(lines, size);
+            if (width > box.Width + 0.5f || height > box.Height + 0.5f)
+            {
+                yield return new LayoutFinding(TextOverflow, shown.Path, null, FormattableString.Invariant(
+                    $"{shown.Path} \"{Clip(value)}\" at {size:0.#} px needs {width:0.#}x{height:0.#} ({lines} line{(lines == 1 ? "" : "s")}) in its box {ShownNode.Describe(box)}"));
+            }
+        }
+    }
+
+    /// <summary>The checks of one scroll position over the whole screen: presses, overlaps, pointers, covered texts.</summary>
+    public static List<LayoutFinding> Presses(Node root, IReadOnlyList<ShownNode> shown)
+    {
+        var findings = new List<LayoutFinding>();
+        var inPlay = new List<ShownNode>();
+        foreach (var p in shown.Where(IsPressable))
+        {
+            if (IsEmpty(p.Visible) || !ShownNode.Inside(p.Drawn, p.Visible))
+            {
+                // Scrolled out of its view (checked at another position), or cut by the screen's edge.
+                if (!IsEmpty(p.Visible) && !InScrollView(p.Node))
+                {
+                    findings.Add(new LayoutFinding(OffScreen, p.Path, null, p.Path + " " + ShownNode.Describe(p.Drawn) + " runs off the screen"));
+                }
+
+                continue;
+            }
+
+            if (Reach(root, p) is { } taker)
+            {
+                if (!BehindWindow(taker, p.Node))
+                {
+                    findings.Add(new LayoutFinding(PressTaken, p.Path, ShownNode.PathOf(taker),
+                        "a press at the centre of " + p.Path + " " + ShownNode.Describe(p.Drawn) + " reaches " + ShownNode.PathOf(taker) + " " + ShownNode.Describe(taker.ScreenRect)));
+                }
+
+                continue;
+            }
+
+            inPlay.Add(p);
+        }
+
+        AddOverlaps(inPlay, findings);
+        AddPointers(shown, inPlay, findings);
+        AddCoveredTexts(shown, findings);
+        return findings;
+    }
+
+    private static void AddOverlaps(List<ShownNode> inPlay, List<LayoutFinding> findings)
+    {
+        for (var i = 0; i < inPlay.Count; i++)
+        {
+            for (var j = i + 1; j < inPlay.Count; j++)
+            {
+                var (a, b) = (inPlay[i], inPlay[j]);
+                if (ShownNode.Overlap(a.Drawn, b.Drawn) && !Related(a.Node, b.Node))
+                {
+                    findings.Add(new LayoutFinding(PressablesOverlap, a.Path, b.Path,
+                        a.Path + " " + ShownNode.Describe(a.Drawn) + " overlaps " + b.Path + " " + ShownNode.Describe(b.Drawn)));
+                }
+            }
+        }
+    }
+
+    private static void AddPointers(IReadOnlyList<ShownNode> shown, List<ShownNode> inPlay, List<LayoutFinding> findings)
+    {
+        foreach (var pointer in shown.Where(s => s.Node is Image { Color.A: > 0f } && s.Node.Name.EndsWith("Point", StringComparison.Ordinal)))
+        {
+            foreach (var p in inPlay.Where(p => p.Order < pointer.Order && ShownNode.Overlap(p.Visible, pointer.Visible)))
+            {
+                findings.Add(new LayoutFinding(UnderPointer, p.Path, pointer.Path,
+                    pointer.Path + " " + ShownNode.Describe(pointer.Visible) + " is drawn over " + p.Path + " " + ShownNode.Describe(p.Drawn)));
+            }
+        }
+    }
+
+    private static void AddCoveredTexts(IReadOnlyList<ShownNode> shown, List<LayoutFinding> findings)
+    {
+        foreach (var text in shown.Where(s => s.Node is Text { Color.A: > 0f } t && t.Value.Length > 0 && !IsEmpty(s.Visible)))
+        {
+            var ink = Ink((Text)text.Node);
+            if (IsEmpty(ink) || !ShownNode.Inside(ink, text.Visible))
+            {
+                continue;
+            }
+
+            for (var i = text.Order + 1; i < shown.Count; i++)
+            {
+                var over = shown[i];
+                var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
+                if (!Draws(over.Node) || !ShownNode.Overlap(ink, area) || Related(over.Node, text.Node) || BehindWindow(over.Node, text.Node))
+                {
+                    continue;
+                }
+
+                findings.Add(new LayoutFinding(TextCovered, text.Path, over.Path, FormattableString.Invariant(
+                    $"{text.Path} \"{Clip(((Text)text.Node).Value)}\" (ink {ShownNode.Describe(ink)}) is drawn over by {over.Path} {ShownNode.Describe(area)}")));
+            }
+        }
+    }
+
+    /// <summary>Where the glyphs of a text land in its box, as the window aligns them.</summary>
+    public static Rect Ink(Text text)
+    {
+        var box = text.ScreenRect;
+        var (lines, width) = sMeasure.Measure(text.Value, text.FontSize, box.Width, text.Wrap);
+        var block = TextMeasure.LineSpacing * text.FontSize * lines;
+        var top = text.Alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => box.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => box.Bottom - block,
+            _ => box.Y + ((box.Height - block) * 0.5f),
+        };
+        var left = text.Alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => box.X,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => box.Right - width,
+            _ => box.X + ((box.Width - width) * 0.5f),
+        };
+        var pad = (TextMeasure.LineSpacing - 1f) * 0.5f * text.FontSize;
+        return new Rect(left, top + pad, width, TextMeasure.BlockHeight(lines, text.FontSize));
+    }
+
+    /// <summary>What takes a press at the control's centre instead of it, or null when the press reaches it.</summary>
+    private static Node? Reach(Node root, ShownNode p)
+    {
+        var rect = p.Node.ScreenRect;
+        var centre = new Vector2(rect.CenterX, rect.CenterY);
+        var hit = EventSystem.HitTest(root, centre);
+        if (p.Node.Collider != null)
+        {
+            if (hit != null)
+            {
+                return hit;
+            }
+
+            var camera = Engine.Current?.Scene?.Camera ?? new Camera();
+            return Physics.Raycast(root, camera, centre, out var ray) && !IsWithin(ray.Node, p.Node) ? ray.Node : null;
+        }
+
+        return hit != null && IsWithin(hit, p.Node) ? null : hit ?? root;
+    }
+
+    /// <summary>True when the node belongs to a window that spans the screen's width, drawn over the other node: the other is behind it by design.</summary>
+    private static bool BehindWindow(Node cover, Node behind)
+    {
+        for (var n = cover; n != null; n = n.Parent)
+        {
+            if (IsWithin(behind, n))
+            {
+                return false;
+            }
+
+            if ((n.BlocksInput || n is Button) && n.Width >= VirtualScreen.Width - 0.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsPressable(ShownNode s) =>
+        s.Node is Button or Toggle or Slider or InputField || s.Node.Collider != null;
+
+    private static bool Draws(Node node) => node switch
+    {
+        Text => true,
+        ScrollView => false,
+        Image image => image.Color.A > 0.05f,
+        Slider => true,
+        _ => false,
+    };
+
+    private static bool InScrollView(Node node)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+        {
+            if (n is ScrollView)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Node? SizedAncestor(Node node)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+        {
+            if (n.Width > 0f && n.Height > 0f)
+            {
+                return n;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsWithin(Node node, Node ancestor)
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            if (n == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Related(Node a, Node b) => IsWithin(a, b) || IsWithin(b, a);
+
+    private static bool IsEmpty(Rect r) => ShownNode.IsEmpty(r);
+
+    private static Rect Inset(Rect r, float by) => new(r.X + by, r.Y, MathF.Max(0f, r.Width - (2 * by)), r.Height);
+
+    private static string Clip(string value)
+    {
+        var line = value.Replace("\n", "\\n", StringComparison.Ordinal);
+        return line.Length <= 40 ? line : line[..40] + "…";
+    }
+}
