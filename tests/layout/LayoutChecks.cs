@@ -16,6 +16,7 @@ internal static class LayoutChecks
     public const string PressablesOverlap = "pressables overlap";
     public const string UnderPointer = "pressable under a tutorial pointer";
     public const string TextCovered = "text drawn over";
+    public const string PartsOverlap = "parts overlap";
 
     private static readonly TextMeasure sMeasure = TextMeasure.NanumGothic;
 
@@ -38,6 +39,35 @@ internal static class LayoutChecks
             {
                 yield return new LayoutFinding(OutsideParent, shown.Path, ShownNode.PathOf(parent),
                     shown.Path + " " + ShownNode.Describe(shown.Drawn) + " spills out of " + ShownNode.PathOf(parent) + " " + ShownNode.Describe(outer));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The parts of a node lie clear of one another: two drawn children overlap only when one holds
+    /// the other whole (a picture behind its caption). A text counts by its glyphs, a slider with its handle.
+    /// </summary>
+    public static IEnumerable<LayoutFinding> Parts(IEnumerable<ShownNode> scope)
+    {
+        var byNode = scope.ToDictionary(s => s.Node);
+        foreach (var parent in byNode.Keys.Where(n => n.Children.Count > 1).ToList())
+        {
+            var parts = parent.Children
+                .Where(c => byNode.ContainsKey(c) && (Draws(c) || IsPressable(byNode[c])))
+                .Select(c => (Shown: byNode[c], Area: c is Text t ? Ink(t) : byNode[c].Drawn))
+                .Where(p => !IsEmpty(p.Area))
+                .ToList();
+            for (var i = 0; i < parts.Count; i++)
+            {
+                for (var j = i + 1; j < parts.Count; j++)
+                {
+                    var (a, b) = (parts[i], parts[j]);
+                    if (ShownNode.Overlap(a.Area, b.Area) && !ShownNode.Inside(a.Area, b.Area) && !ShownNode.Inside(b.Area, a.Area))
+                    {
+                        yield return new LayoutFinding(PartsOverlap, a.Shown.Path, b.Shown.Path,
+                            a.Shown.Path + " " + ShownNode.Describe(a.Area) + " overlaps its sibling " + b.Shown.Node.Name + " " + ShownNode.Describe(b.Area));
+                    }
+                }
             }
         }
     }
@@ -73,7 +103,8 @@ internal static class LayoutChecks
     {
         var findings = new List<LayoutFinding>();
         var inPlay = new List<ShownNode>();
-        foreach (var p in shown.Where(IsPressable))
+        var windows = shown.Where(s => IsWindow(s.Node)).ToList();
+        foreach (var p in shown.Where(IsPressable).Where(p => !BehindWindow(windows, p)))
         {
             if (IsEmpty(p.Visible) || !ShownNode.Inside(p.Drawn, p.Visible))
             {
@@ -88,7 +119,7 @@ internal static class LayoutChecks
 
             if (Reach(root, p) is { } taker)
             {
-                if (!BehindWindow(taker, p.Node))
+                if (!CoveredByWindow(taker, p.Node))
                 {
                     findings.Add(new LayoutFinding(PressTaken, p.Path, ShownNode.PathOf(taker),
                         "a press at the centre of " + p.Path + " " + ShownNode.Describe(p.Drawn) + " reaches " + ShownNode.PathOf(taker) + " " + ShownNode.Describe(taker.ScreenRect)));
@@ -102,7 +133,7 @@ internal static class LayoutChecks
 
         AddOverlaps(inPlay, findings);
         AddPointers(shown, inPlay, findings);
-        AddCoveredTexts(shown, findings);
+        AddCoveredTexts(shown, windows, findings);
         return findings;
     }
 
@@ -134,9 +165,9 @@ internal static class LayoutChecks
         }
     }
 
-    private static void AddCoveredTexts(IReadOnlyList<ShownNode> shown, List<LayoutFinding> findings)
+    private static void AddCoveredTexts(IReadOnlyList<ShownNode> shown, List<ShownNode> windows, List<LayoutFinding> findings)
     {
-        foreach (var text in shown.Where(s => s.Node is Text { Color.A: > 0f } t && t.Value.Length > 0 && !IsEmpty(s.Visible)))
+        foreach (var text in shown.Where(s => s.Node is Text { Color.A: > 0f } t && t.Value.Length > 0 && !IsEmpty(s.Visible) && !BehindWindow(windows, s)))
         {
             var ink = Ink((Text)text.Node);
             if (IsEmpty(ink) || !ShownNode.Inside(ink, text.Visible))
@@ -148,7 +179,7 @@ internal static class LayoutChecks
             {
                 var over = shown[i];
                 var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
-                if (!Draws(over.Node) || !ShownNode.Overlap(ink, area) || Related(over.Node, text.Node) || BehindWindow(over.Node, text.Node))
+                if (!Draws(over.Node) || !ShownNode.Overlap(ink, area) || Related(over.Node, text.Node) || CoveredByWindow(over.Node, text.Node))
                 {
                     continue;
                 }
@@ -189,20 +220,35 @@ internal static class LayoutChecks
         var hit = EventSystem.HitTest(root, centre);
         if (p.Node.Collider != null)
         {
-            if (hit != null)
+            // A tap on the world goes by ray; the UI drawn over a collider stops the ray.
+            var camera = Engine.Current?.Scene?.Camera ?? new Camera();
+            if (Physics.Raycast(root, camera, centre, out var ray))
             {
-                return hit;
+                return IsWithin(ray.Node, p.Node) ? null : ray.Node;
             }
 
-            var camera = Engine.Current?.Scene?.Camera ?? new Camera();
-            return Physics.Raycast(root, camera, centre, out var ray) && !IsWithin(ray.Node, p.Node) ? ray.Node : null;
+            return hit ?? root;
         }
 
         return hit != null && IsWithin(hit, p.Node) ? null : hit ?? root;
     }
 
-    /// <summary>True when the node belongs to a window that spans the screen's width, drawn over the other node: the other is behind it by design.</summary>
-    private static bool BehindWindow(Node cover, Node behind)
+    /// <summary>
+    /// A window: a picture that takes presses across the whole width of the screen (a bottom window,
+    /// a pop-up's shade). What lies behind one is out of play by design.
+    /// </summary>
+    private static bool IsWindow(Node node) =>
+        (node.BlocksInput || node is Button) && node.Width >= VirtualScreen.Width - 0.5f && node.Height > 0f;
+
+    /// <summary>True when a window drawn after the node lies over its centre.</summary>
+    private static bool BehindWindow(List<ShownNode> windows, ShownNode node)
+    {
+        var rect = node.Node is Text text ? Ink(text) : node.Node.ScreenRect;
+        return windows.Any(w => w.Order > node.Order && !IsWithin(node.Node, w.Node) && w.Visible.Contains(rect.CenterX, rect.CenterY));
+    }
+
+    /// <summary>True when the cover belongs to a window the other node is not part of: the other is behind it by design.</summary>
+    private static bool CoveredByWindow(Node cover, Node behind)
     {
         for (var n = cover; n != null; n = n.Parent)
         {
@@ -211,7 +257,7 @@ internal static class LayoutChecks
                 return false;
             }
 
-            if ((n.BlocksInput || n is Button) && n.Width >= VirtualScreen.Width - 0.5f)
+            if (IsWindow(n))
             {
                 return true;
             }
@@ -225,7 +271,7 @@ internal static class LayoutChecks
 
     private static bool Draws(Node node) => node switch
     {
-        Text => true,
+        Text t => t.Color.A > 0f && t.Value.Length > 0,
         ScrollView => false,
         Image image => image.Color.A > 0.05f,
         Slider => true,

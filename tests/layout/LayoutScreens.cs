@@ -39,8 +39,15 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
             s.Press("SettingsClose");
         }),
         new("Explain", new[] { LayoutStates.New }, true, s => new[] { s.Find<Node>("ExplainWindow") }),
-        new("Profile", Every, false, s => Then(s, "HudProfileButton", null, "ProfileWindow"), s => s.Press("ProfileWindowClose")),
-        new("Painter", Every, false, s => Then(s, "HudProfileButton", "ProfilePaint", "PainterWindow"), s => s.Press("PainterWindowClose")),
+        new("Profile", Every, false, s => Then(s, "HudProfileButton", null, "ProfileWindow"), s => s.Press("ProfileClose")),
+        new("Painter", Every, false, s => Then(s, "HudProfileButton", "ProfilePaint", "PainterWindow"), s =>
+        {
+            s.Press("PainterClose");
+            if (s.Root.Find("ProfileWindow") is { ActiveSelf: true })
+            {
+                s.Press("ProfileClose");
+            }
+        }),
         new("Items", Every, false, s => Then(s, "ItemButton", null, "ItemWindow"), s => s.Press("ItemButton")),
         new("ItemsOverWindow", Every, false, s =>
         {
@@ -63,17 +70,20 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
         }),
         new("CraftPlay", Played, true, s =>
         {
-            s.Press("TabCrafting");
-            s.Press("Craft", s.Find<Node>("Window" + WindowIds.CraftList));
+            StartCraft(s);
             return new[] { s.Find<Node>("CraftLayer") };
         }),
         new("CraftResult", Played, true, s =>
         {
-            s.Press("TabCrafting");
-            s.Press("Craft", s.Find<Node>("Window" + WindowIds.CraftList));
+            StartCraft(s);
             for (var i = 0; i < 400 && s.Root.Find("CraftFinishWindow") is { ActiveSelf: false }; i++)
             {
-                var gem = s.Find<Node>("CraftGemArea").Descendants<Node>().First(n => n.ActiveInHierarchy && n.Collider != null);
+                var gem = s.Root.Find("CraftGemArea")!.Descendants<Node>().FirstOrDefault(n => n.ActiveInHierarchy && n.Collider != null);
+                if (gem == null)
+                {
+                    break;
+                }
+
                 s.Host.Press(gem);
             }
 
@@ -146,6 +156,15 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
         }
 
         s.Host.Press(control);
+    }
+
+    /// <summary>Crafts the first floor whose stock is enough.</summary>
+    private static void StartCraft(LayoutSession s)
+    {
+        s.Press("TabCrafting");
+        var window = s.Find<Node>("Window" + WindowIds.CraftList);
+        var button = window.Descendants<Button>().First(b => b.ActiveInHierarchy && b.Interactable && b.Name.StartsWith("CraftButton", StringComparison.Ordinal));
+        PressShown(s, button);
     }
 
     private static void CloseWindow(LayoutSession s, int window) => s.Press("Close", s.Find<Node>("Window" + window));

@@ -57,8 +57,16 @@ internal sealed class LayoutSession
         }
     }
 
-    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime = null) =>
-        new(state, language, serverTime);
+    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows)
+    {
+        var session = new LayoutSession(state, language, serverTime);
+        if (!keepStartWindows)
+        {
+            session.DismissStartWindows();
+        }
+
+        return session;
+    }
 
     /// <summary>Drops a shared session a screen could not close, so the next screen starts clean.</summary>
     public static void Forget(LayoutSession session)

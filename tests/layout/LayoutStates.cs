@@ -83,8 +83,12 @@ internal static class LayoutStates
             r.AmoutGem_S[f] = 6.66666e23;
         }
 
-        Array.Fill(r.AutoSellCheck, true);
-        r.AllSellCheck = true;
+        // Cut gems sell by themselves; raw ones stay for crafting.
+        for (var i = 0; i < r.AutoSellCheck.Length; i++)
+        {
+            r.AutoSellCheck[i] = i % 4 != 0;
+        }
+
         r.ScrollPinCheck = true;
         r.HaveItmeArr = [99999, 88888];
         SetQuests(r, 30);

@@ -13,11 +13,26 @@ namespace Deepvein.Tests.Layout;
 /// </summary>
 public sealed class LayoutTests
 {
-    /// <summary>What the check lets stand, by check and node path (its end), each with its reason.</summary>
-    private static readonly (string Check, string PathEnd, string Reason)[] sExceptions =
+    /// <summary>
+    /// What the check lets stand: by check, a part of the path of the node found at fault and of the
+    /// other node (null: any), each with its reason.
+    /// </summary>
+    private static readonly (string Check, string? Node, string? Other, string Reason)[] sExceptions =
     {
-        (LayoutChecks.OutsideParent, "/Content",
-            "a scroll view's content is as tall as its rows; the view clips and scrolls it"),
+        (LayoutChecks.TextCovered, null, "Game/EffectLayer/",
+            "dig effects and floating numbers flash over everything for a moment, where the taps land"),
+        (LayoutChecks.PartsOverlap, "Game/EffectLayer/", null,
+            "dig effects and floating numbers flash over everything for a moment, where the taps land"),
+        (LayoutChecks.PartsOverlap, "Shine", null,
+            "a gauge's gloss band lies along its bar, under the number drawn over the bar"),
+        (LayoutChecks.OutsideParent, "/PlayerHead", null,
+            "the digger's head is drawn on top of its body picture, by design"),
+        (LayoutChecks.OutsideParent, "/EarthHead", null,
+            "the digger's head is drawn on top of its body picture, by design"),
+        (LayoutChecks.PressTaken, "/CraftPlayHolder/", "/CraftFinishWindow",
+            "the craft's result is a pop-up over the finished craft, which takes no more taps"),
+        (LayoutChecks.TextCovered, "/CraftPlayHolder/", "/CraftFinishWindow",
+            "the craft's result is a pop-up over the finished craft"),
     };
 
     // screen, state, language
@@ -43,7 +58,7 @@ public sealed class LayoutTests
         var layout = LayoutScreen.All.Single(s => s.Name == screen);
         var lang = language == "Korean" ? SystemLanguage.Korean : SystemLanguage.English;
         var session = layout.Fresh
-            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null)
+            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.Name == "Explain")
             : LayoutSession.Shared(state, lang);
         var home = layout.Name == LayoutScreen.Home ? new List<LayoutFinding>() : session.HomeFindings(s => Check(s, new[] { s.Root }));
 
@@ -74,7 +89,7 @@ public sealed class LayoutTests
         var root = session.Root;
         var shown = ShownNode.Walk(root);
         var scope = shown.Where(s => opened.Any(o => IsWithin(s.Node, o))).ToList();
-        var findings = LayoutChecks.Placement(scope).Concat(LayoutChecks.TextFit(scope)).ToList();
+        var findings = LayoutChecks.Placement(scope).Concat(LayoutChecks.Parts(scope)).Concat(LayoutChecks.TextFit(scope)).ToList();
         var seen = findings.Select(f => f.Key).ToHashSet();
         foreach (var _ in ScrollPositions(scope))
         {
@@ -112,7 +127,9 @@ public sealed class LayoutTests
     }
 
     private static bool Excepted(LayoutFinding finding) =>
-        sExceptions.Any(e => e.Check == finding.Check && finding.Path.EndsWith(e.PathEnd, StringComparison.Ordinal));
+        sExceptions.Any(e => e.Check == finding.Check
+            && (e.Node == null || finding.Path.Contains(e.Node, StringComparison.Ordinal))
+            && (e.Other == null || (finding.Other?.Contains(e.Other, StringComparison.Ordinal) ?? false)));
 
     private static bool IsWithin(Node node, Node ancestor)
     {
