@@ -14,7 +14,6 @@ internal sealed class LayoutSession
     public static readonly DateTimeOffset ThreeHoursLater = DateTimeOffset.FromUnixTimeSeconds(1796126400 + (3 * 3600));
 
     private static readonly Dictionary<(string, SystemLanguage), LayoutSession> sShared = new();
-    private List<LayoutFinding>? mHomeFindings;
 
     private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime)
     {
@@ -37,9 +36,6 @@ internal sealed class LayoutSession
     public HeadlessHost Host { get; }
 
     public Node Root => Host.Scene.Root;
-
-    /// <summary>The findings of the screen with nothing opened, so other screens report only what they add.</summary>
-    public List<LayoutFinding> HomeFindings(Func<LayoutSession, List<LayoutFinding>> check) => mHomeFindings ??= check(this);
 
     public static LayoutSession Shared(string state, SystemLanguage language)
     {

@@ -9,7 +9,7 @@ namespace Deepvein.Tests.Layout;
 /// inside its parent, every text must fit its box, and every pressable control must lie on screen,
 /// clear of the others and of the tutorial pointers, and take a press at its centre. Screens other
 /// than the plain one report only what they add to it. Run one screen with
-/// <c>dotnet test --filter "DisplayName~screen: \"Sell\""</c>.
+/// <c>dotnet test --filter 'DisplayName~screen: \"Sell\"'</c>.
 /// </summary>
 public sealed class LayoutTests
 {
@@ -60,7 +60,9 @@ public sealed class LayoutTests
         var session = layout.Fresh
             ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.Name == "Explain")
             : LayoutSession.Shared(state, lang);
-        var home = layout.Name == LayoutScreen.Home ? new List<LayoutFinding>() : session.HomeFindings(s => Check(s, new[] { s.Root }));
+        // The game runs on between screens (the auto-dig, the pointers), so the plain screen is
+        // looked at again right before this one opens.
+        var home = layout.Name == LayoutScreen.Home || !session.AtHome ? new List<LayoutFinding>() : Check(session, new[] { session.Root });
 
         List<LayoutFinding> findings;
         try
@@ -105,10 +107,11 @@ public sealed class LayoutTests
         return findings;
     }
 
-    /// <summary>Scrolls every scroll view of the screen through its length half a view at a time, then back to the top.</summary>
+    /// <summary>Scrolls every scroll view of the screen through its length half a view at a time, then back to where it was.</summary>
     private static IEnumerable<int> ScrollPositions(List<ShownNode> scope)
     {
         var views = scope.Select(s => s.Node).OfType<ScrollView>().Where(v => v.Vertical).ToList();
+        var before = views.Select(v => v.ScrollOffset).ToList();
         var pages = views.Count == 0 ? 1 : views.Max(v => 2 + (int)MathF.Ceiling(v.MaxScroll / MathF.Max(1f, v.Height * 0.5f)));
         for (var page = 0; page < pages; page++)
         {
@@ -120,9 +123,9 @@ public sealed class LayoutTests
             yield return page;
         }
 
-        foreach (var view in views)
+        for (var i = 0; i < views.Count; i++)
         {
-            view.ScrollOffset = 0f;
+            views[i].ScrollOffset = before[i];
         }
     }
 
