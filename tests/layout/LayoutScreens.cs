@@ -96,6 +96,27 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
             s.Host.StepSeconds(22f, 0.1f);
             return new[] { s.Find<Node>("MolePopWindow") };
         }),
+        new("AchievementPopup", new[] { LayoutStates.Mid }, true, s =>
+        {
+            s.Host.Press(s.Find<Node>("DigTarget"));
+            return new[] { s.Find<Node>("Achieve_Click_Window") };
+        }),
+        new("EarthComplete", new[] { LayoutStates.Mid }, true, s =>
+        {
+            s.Press("EarthButton");
+            for (var i = 0; i < 500 && !s.Root.Find("PopupLayer")!.Descendants<Node>().Any(IsShownEarthComplete); i++)
+            {
+                s.Host.Press(s.Root.Find("PopupLayer")!.Descendants<Node>().First(n => n.ActiveInHierarchy && n.Collider != null));
+            }
+
+            return new[] { s.Root.Find("PopupLayer")!.Descendants<Node>().First(IsShownEarthComplete).Parent! };
+        }),
+        new("ProfileChanged", Every, true, s =>
+        {
+            s.Press("HudProfileButton");
+            s.Press("ProfileNext");
+            return Then(s, "ProfileSelect", null, "ProfileChanged").Append(s.Find<Node>("ProfileWindow")).ToArray();
+        }),
         new("OfflineOffer", Played, true, s => new[] { s.Find<Node>("SleepWindow") }),
         new("OfflineReport", Played, true, s => Then(s, "SleepCollect", null, "SleepWorkWindow")),
     };
@@ -157,6 +178,9 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
 
         s.Host.Press(control);
     }
+
+    private static bool IsShownEarthComplete(Node node) =>
+        node.ActiveInHierarchy && node.Name.StartsWith("EarthComplete", StringComparison.Ordinal) && !node.Name.StartsWith("EarthCompleteOk", StringComparison.Ordinal) && node is Image;
 
     /// <summary>Crafts the first floor whose stock is enough.</summary>
     private static void StartCraft(LayoutSession s)

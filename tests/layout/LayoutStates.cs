@@ -55,10 +55,12 @@ internal static class LayoutStates
         r.CoworkerLevelArr[7] = 0;
         r.HaveItmeArr = [12, 4];
         SetQuests(r, 2);
-        r.Achieve_Click = 1;
+        // One tap short of the click award: the next tap on the ore shows its pop-up.
+        r.ClickAmount = Deepvein.Digging.TouchManager.ClickGoal - 1;
         r.Achive_Coal = 1;
         r.Achive_Earth = 2;
-        r.EarthCurrentProgress = 0.4;
+        // The third earth block all but dug through (it needs 2 억): a tap completes it.
+        r.EarthCurrentProgress = 1.9999e8;
         r.Attend_Reward = 2;
         r.Check_Attend_Reward = 1;
         r.PlayMoleCount = 2;
