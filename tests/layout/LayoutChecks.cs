@@ -15,6 +15,7 @@ internal static class LayoutChecks
     public const string PressTaken = "press taken by another node";
     public const string PressablesOverlap = "pressables overlap";
     public const string UnderPointer = "pressable under a tutorial pointer";
+    public const string DrawnOver = "pressable drawn over";
     public const string TextCovered = "text drawn over";
     public const string PartsOverlap = "parts overlap";
 
@@ -98,7 +99,7 @@ internal static class LayoutChecks
         }
     }
 
-    /// <summary>The checks of one scroll position over the whole screen: presses, overlaps, pointers, covered texts.</summary>
+    /// <summary>The checks of one scroll position over the whole screen: presses, overlaps, what is drawn over controls and texts.</summary>
     public static List<LayoutFinding> Presses(Node root, IReadOnlyList<ShownNode> shown)
     {
         var findings = new List<LayoutFinding>();
@@ -132,7 +133,7 @@ internal static class LayoutChecks
         }
 
         AddOverlaps(inPlay, findings);
-        AddPointers(shown, inPlay, findings);
+        AddDrawnOver(shown, findings, inPlay);
         AddCoveredTexts(shown, windows, findings);
         return findings;
     }
@@ -153,14 +154,23 @@ internal static class LayoutChecks
         }
     }
 
-    private static void AddPointers(IReadOnlyList<ShownNode> shown, List<ShownNode> inPlay, List<LayoutFinding> findings)
+    /// <summary>Pictures and texts drawn over a control in play (a tutorial arrow, a panel) hide it even when the press still reaches it.</summary>
+    private static void AddDrawnOver(IReadOnlyList<ShownNode> shown, List<LayoutFinding> findings, List<ShownNode> inPlay)
     {
-        foreach (var pointer in shown.Where(s => s.Node is Image { Color.A: > 0f } && s.Node.Name.EndsWith("Point", StringComparison.Ordinal)))
+        foreach (var p in inPlay)
         {
-            foreach (var p in inPlay.Where(p => p.Order < pointer.Order && ShownNode.Overlap(p.Visible, pointer.Visible)))
+            for (var i = p.Order + 1; i < shown.Count; i++)
             {
-                findings.Add(new LayoutFinding(UnderPointer, p.Path, pointer.Path,
-                    pointer.Path + " " + ShownNode.Describe(pointer.Visible) + " is drawn over " + p.Path + " " + ShownNode.Describe(p.Drawn)));
+                var over = shown[i];
+                var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
+                if (!Draws(over.Node) || !ShownNode.Overlap(p.Visible, area) || Related(over.Node, p.Node) || CoveredByWindow(over.Node, p.Node))
+                {
+                    continue;
+                }
+
+                var pointer = over.Node.Name.EndsWith("Point", StringComparison.Ordinal);
+                findings.Add(new LayoutFinding(pointer ? UnderPointer : DrawnOver, p.Path, over.Path,
+                    over.Path + " " + ShownNode.Describe(area) + " is drawn over " + p.Path + " " + ShownNode.Describe(p.Drawn)));
             }
         }
     }
