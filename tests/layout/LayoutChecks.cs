@@ -159,11 +159,12 @@ internal static class LayoutChecks
     {
         foreach (var p in inPlay)
         {
+            var covers = new List<Node>();
             for (var i = p.Order + 1; i < shown.Count; i++)
             {
                 var over = shown[i];
                 var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
-                if (!Draws(over.Node) || !ShownNode.Overlap(p.Visible, area) || Related(over.Node, p.Node) || CoveredByWindow(over.Node, p.Node))
+                if (!Draws(over.Node) || !ShownNode.Overlap(p.Visible, area) || Related(over.Node, p.Node) || CoveredByWindow(over.Node, p.Node) || !IsNewCover(covers, over.Node))
                 {
                     continue;
                 }
@@ -185,11 +186,12 @@ internal static class LayoutChecks
                 continue;
             }
 
+            var covers = new List<Node>();
             for (var i = text.Order + 1; i < shown.Count; i++)
             {
                 var over = shown[i];
                 var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
-                if (!Draws(over.Node) || !ShownNode.Overlap(ink, area) || Related(over.Node, text.Node) || CoveredByWindow(over.Node, text.Node))
+                if (!Draws(over.Node) || !ShownNode.Overlap(ink, area) || Related(over.Node, text.Node) || CoveredByWindow(over.Node, text.Node) || !IsNewCover(covers, over.Node))
                 {
                     continue;
                 }
@@ -274,6 +276,18 @@ internal static class LayoutChecks
         }
 
         return false;
+    }
+
+    /// <summary>A cover inside one already reported (a panel's own parts) is not reported again.</summary>
+    private static bool IsNewCover(List<Node> covers, Node cover)
+    {
+        if (covers.Any(c => IsWithin(cover, c)))
+        {
+            return false;
+        }
+
+        covers.Add(cover);
+        return true;
     }
 
     private static bool IsPressable(ShownNode s) =>
