@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.Shell;
 using Deepvein.Tests.Support;
 
 namespace Deepvein.Tests.Layout;
@@ -79,6 +80,22 @@ internal sealed class LayoutSession
         && Root.Find("PopupLayer")!.Children.All(p => !p.ActiveSelf)
         && Root.Find("ItemWindow") is { ActiveSelf: false }
         && Root.Find("CraftPlayHolder")!.Children.All(p => !p.ActiveSelf);
+
+    /// <summary>
+    /// Runs the game on to the moment the tutorial arrows stand at this point of their bob (0: at
+    /// rest, 0.5: at the far end), so what they cover does not depend on when a screen was opened.
+    /// </summary>
+    public void BobTo(double phase)
+    {
+        var cycles = Host.Engine.Time.Time * PointController.BobFrequency;
+        var wait = (phase - (cycles - Math.Floor(cycles)) + 1.0) % 1.0 / PointController.BobFrequency;
+        while (wait > 1e-6)
+        {
+            var step = Math.Min(wait, 0.25);
+            Host.Step(1, (float)step);
+            wait -= step;
+        }
+    }
 
     public T Find<T>(string name, Node? within = null)
         where T : Node =>

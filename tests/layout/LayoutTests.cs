@@ -101,13 +101,17 @@ public sealed class LayoutTests
         var scope = shown.Where(s => opened.Any(o => IsWithin(s.Node, o))).ToList();
         var findings = LayoutChecks.Placement(scope).Concat(LayoutChecks.Parts(scope)).Concat(LayoutChecks.TextFit(scope)).ToList();
         var seen = findings.Select(f => f.Key).ToHashSet();
-        foreach (var _ in ScrollPositions(scope))
+        foreach (var phase in new[] { 0.0, 0.5 })
         {
-            foreach (var f in LayoutChecks.Presses(root, ShownNode.Walk(root)))
+            session.BobTo(phase);
+            foreach (var _ in ScrollPositions(scope))
             {
-                if (seen.Add(f.Key))
+                foreach (var f in LayoutChecks.Presses(root, ShownNode.Walk(root)))
                 {
-                    findings.Add(f);
+                    if (seen.Add(f.Key))
+                    {
+                        findings.Add(f);
+                    }
                 }
             }
         }
