@@ -19,8 +19,6 @@ internal static class LayoutChecks
     public const string TextCovered = "text drawn over";
     public const string PartsOverlap = "parts overlap";
 
-    private static readonly TextMeasure sMeasure = TextMeasure.NanumGothic;
-
     /// <summary>Each node lies inside its nearest ancestor that has a size (a scroll view's content: inside the view's width).</summary>
     public static IEnumerable<LayoutFinding> Placement(IEnumerable<ShownNode> scope)
     {
@@ -73,31 +71,57 @@ internal static class LayoutChecks
         }
     }
 
-    /// <summary>Each text fits its box at its size (the window's line breaks, NanumGothic's advances).</summary>
+    /// <summary>
+    /// Each text fits its box as the window lays it out (the engine's fit: NanumGothic's advances, its
+    /// line breaks, shrinking to the text's floor size), with every glyph inside the box and nothing
+    /// cut off with an ellipsis.
+    /// </summary>
     public static IEnumerable<LayoutFinding> TextFit(IEnumerable<ShownNode> scope)
     {
         foreach (var shown in scope)
         {
-            var (value, size, box, wrap) = shown.Node switch
+            var problem = shown.Node switch
             {
-                Text t when t.Color.A > 0f => (t.Value, t.FontSize, t.ScreenRect, t.Wrap),
-                InputField f when f.Value.Length == 0 => (f.Placeholder, f.FontSize, Inset(f.ScreenRect, 10f), false),
-                _ => ("", 0f, default(Rect), false),
+                Text t when t.Color.A > 0f && t.Value.Length > 0 && t.FontSize > 0f => TextProblem(t),
+                InputField { Value.Length: 0, Placeholder.Length: > 0 } f => PlaceholderProblem(f),
+                _ => null,
             };
-            if (string.IsNullOrEmpty(value) || size <= 0f)
+            if (problem != null)
             {
-                continue;
-            }
-
-            var (lines, width) = sMeasure.Measure(value, size, box.Width, wrap);
-            var height = TextMeasure.BlockHeight(lines, size);
-            if (width > box.Width + 0.5f || height > box.Height + 0.5f)
-            {
-                yield return new LayoutFinding(TextOverflow, shown.Path, null, FormattableString.Invariant(
-                    $"{shown.Path} \"{Clip(value)}\" at {size:0.#} px needs {width:0.#}x{height:0.#} ({lines} line{(lines == 1 ? "" : "s")}) in its box {ShownNode.Describe(box)}"));
+                yield return new LayoutFinding(TextOverflow, shown.Path, null, shown.Path + " " + problem);
             }
         }
     }
+
+    private static string? TextProblem(Text text)
+    {
+        var fit = text.Fitted;
+        var box = text.ScreenRect;
+        var height = BlockHeight(fit.LineCount, fit.Size);
+        if (fit.Width <= box.Width + 0.5f && height <= box.Height + 0.5f && !fit.Truncated)
+        {
+            return null;
+        }
+
+        var size = fit.Size < text.FontSize ? FormattableString.Invariant($"{text.FontSize:0.#} px (shrunk to {fit.Size:0.#})") : FormattableString.Invariant($"{fit.Size:0.#} px");
+        var cut = fit.Truncated ? ", cut to an ellipsis," : "";
+        return FormattableString.Invariant(
+            $"\"{Clip(text.Value)}\" at {size}{cut} needs {fit.Width:0.#}x{height:0.#} ({fit.LineCount} line{(fit.LineCount == 1 ? "" : "s")}) in its box {ShownNode.Describe(box)}");
+    }
+
+    /// <summary>A field's hint is drawn on one line inside the field's padding.</summary>
+    private static string? PlaceholderProblem(InputField field)
+    {
+        var box = Inset(field.ScreenRect, 10f);
+        var width = FontMetrics.Default.Measure(field.Placeholder, field.FontSize);
+        return width <= box.Width + 0.5f && field.FontSize <= box.Height + 0.5f
+            ? null
+            : FormattableString.Invariant($"hint \"{Clip(field.Placeholder)}\" at {field.FontSize:0.#} px needs {width:0.#}x{field.FontSize:0.#} in {ShownNode.Describe(box)}");
+    }
+
+    /// <summary>The ink height of a block of lines: from the glyph box of the first to that of the last.</summary>
+    private static float BlockHeight(int lines, float size) =>
+        lines <= 0 ? 0f : size * ((FontMetrics.LineSpacing * lines) - (FontMetrics.LineSpacing - 1f));
 
     /// <summary>The checks of one scroll position over the whole screen: presses, overlaps, what is drawn over controls and texts.</summary>
     public static List<LayoutFinding> Presses(Node root, IReadOnlyList<ShownNode> shown)
@@ -206,8 +230,8 @@ internal static class LayoutChecks
     public static Rect Ink(Text text)
     {
         var box = text.ScreenRect;
-        var (lines, width) = sMeasure.Measure(text.Value, text.FontSize, box.Width, text.Wrap);
-        var block = TextMeasure.LineSpacing * text.FontSize * lines;
+        var fit = text.Fitted;
+        var block = fit.Height;
         var top = text.Alignment switch
         {
             TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => box.Y,
@@ -217,11 +241,11 @@ internal static class LayoutChecks
         var left = text.Alignment switch
         {
             TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => box.X,
-            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => box.Right - width,
-            _ => box.X + ((box.Width - width) * 0.5f),
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => box.Right - fit.Width,
+            _ => box.X + ((box.Width - fit.Width) * 0.5f),
         };
-        var pad = (TextMeasure.LineSpacing - 1f) * 0.5f * text.FontSize;
-        return new Rect(left, top + pad, width, TextMeasure.BlockHeight(lines, text.FontSize));
+        var pad = (FontMetrics.LineSpacing - 1f) * 0.5f * fit.Size;
+        return new Rect(left, top + pad, fit.Width, BlockHeight(fit.LineCount, fit.Size));
     }
 
     /// <summary>What takes a press at the control's centre instead of it, or null when the press reaches it.</summary>
