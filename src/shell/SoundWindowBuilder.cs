@@ -21,8 +21,11 @@ public static class SoundWindowBuilder
     private const float MuteWidth = 64f;
     private const float IconSize = 32f;
 
-    /// <summary>Room for the half of the slider's handle that hangs past either end of its track.</summary>
-    private const float HandleRoom = 24f;
+    /// <summary>
+    /// Room for the half of the slider's handle that hangs past either end of its track (the handle
+    /// is drawn 1.6 times the slider's height), and a margin.
+    /// </summary>
+    private const float HandleRoom = (SliderHeight * 0.8f) + 8f;
 
     public static SettingsWindow Build(GameSceneContext ctx) => SettingsWindowBuilder.Build(ctx, AddController(ctx));
 

@@ -1,5 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.Shell;
+using Deepvein.State;
 
 namespace Deepvein.Tests.Layout;
 
@@ -33,6 +34,20 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
             CloseWindow(s, WindowIds.Achievements);
         }),
         new("Settings", Every, false, s => Then(s, "SettingsButton", null, "SettingsWindow"), s => s.Press("SettingsClose")),
+        Settings("SettingsLanguage", "SettingsTabLanguage", null),
+        Settings("SettingsSaves", "SettingsTabSaves", "CopySaveButton"),
+        Settings("SettingsAbout", "SettingsTabAbout", null),
+        new("PasteSaveConfirm", Every, false, s =>
+        {
+            s.Host.Clipboard.Text = SaveTool.ToJson(SaveDataController.NewSaveData());
+            s.Press("SettingsButton");
+            s.Press("SettingsTabSaves");
+            return Then(s, "PasteSaveButton", null, "PasteSaveConfirm");
+        }, s =>
+        {
+            s.Press("PasteSaveConfirmCancel");
+            s.Press("SettingsClose");
+        }),
         new("NewGameConfirm", Every, false, s => Then(s, "SettingsButton", "NewGameButton", "NewGameConfirm"), s =>
         {
             s.Press("NewGameConfirmCancel");
@@ -125,6 +140,14 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
     public bool StartsAfterAnAbsence => Name is "OfflineOffer" or "OfflineReport";
 
     public override string ToString() => Name;
+
+    /// <summary>A section of the settings window, opened by its tab; <paramref name="press"/> then fills its note.</summary>
+    private static LayoutScreen Settings(string name, string tab, string? press) =>
+        new(name, Every, false, s =>
+        {
+            s.Press("SettingsButton");
+            return Then(s, tab, press, "SettingsWindow");
+        }, s => s.Press("SettingsClose"));
 
     private static LayoutScreen Tab(string name, string button, int window) =>
         new(name, Every, false, s => Then(s, button, null, "Window" + window), s => CloseWindow(s, window));
