@@ -12,6 +12,12 @@ public static class LobbySceneBuilder
     public const float StartButtonWidth = 320f;
     public const float StartButtonHeight = 100f;
 
+    private const float TitleTop = 200f;
+    private const float TitleHeight = 110f;
+    private const float SubtitleHeight = 40f;
+    private const float GemTop = 390f;
+    private const float GemSize = 160f;
+
     public static Platform.Scene Build(Engine engine)
     {
         var scene = new Platform.Scene(engine, 0, "Lobby");
@@ -21,49 +27,31 @@ public static class LobbySceneBuilder
 
         root.Add(new Image("Background", skin.Background)
         {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
+            Anchor = Anchor.Fill(),
             Color = skin.Background == null ? UiSkin.Ink : Color.White,
         });
-        root.Add(new Text("Title", "Deepvein")
+        var title = root.Add(new Text("Title", "Deepvein", UiSkin.Display) { Anchor = Anchor.Top(TitleHeight, TitleTop) });
+        root.Add(new Text("Subtitle", korean ? "깊은 광맥을 찾아서" : "Dig deep. Strike it rich.", UiSkin.Body.Sized(26f).Aligned(TextAlign.Center))
         {
-            Y = 200f,
-            Width = VirtualScreen.Width,
-            Height = 110f,
-            FontSize = 84f,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        root.Add(new Text("Subtitle", korean ? "깊은 광맥을 찾아서" : "Dig deep. Strike it rich.")
-        {
-            Y = 310f,
-            Width = VirtualScreen.Width,
-            Height = 40f,
-            FontSize = 26f,
-            Color = UiSkin.Parchment,
+            Anchor = Anchor.Top(SubtitleHeight, title.Y + title.Height),
         });
         root.Add(new Image("Gem", engine.Assets.LoadSprite("Gem/Gem_16_3"))
         {
-            X = 190f,
-            Y = 390f,
-            Width = 160f,
-            Height = 160f,
+            Anchor = new Anchor(Span.Centred(GemSize), Span.FromStart(GemTop, GemSize)),
             PreserveAspect = true,
         });
 
         var startButton = root.Add(skin.MakeButton("StartButton", StartButtonX, StartButtonY, StartButtonWidth, StartButtonHeight, ""));
-        var startText = startButton.Add(new Text("StartText", korean ? "터치하여 시작" : "Tap to start")
+        var startText = startButton.Add(new Text("StartText", korean ? "터치하여 시작" : "Tap to start", UiSkin.ButtonLabel.Sized(34f))
         {
-            Width = StartButtonWidth,
-            Height = StartButtonHeight,
-            FontSize = 34f,
-            Color = UiSkin.Parchment.WithAlpha(0f),
-            Outline = true,
+            Anchor = Anchor.Fill(),
         });
+
+        // The pulse starts from clear.
+        startText.Color = startText.Color.WithAlpha(0f);
         var block = root.Add(new Image("BlockImage")
         {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
+            Anchor = Anchor.Fill(),
             Color = Color.Clear,
             BlocksInput = true,
         });

@@ -8,6 +8,12 @@ namespace Deepvein.Shell;
 /// </summary>
 public sealed class ConfirmPopup
 {
+    private const float PanelWidth = 440f;
+    private const float PanelHeight = 300f;
+    private const float Margin = 28f;
+    private const float ButtonWidth = 170f;
+    private const float ButtonHeight = 68f;
+
     private readonly Action mOnConfirm;
 
     private ConfirmPopup(Image root, Text message, Button cancel, Button confirm, Action onConfirm)
@@ -37,24 +43,19 @@ public sealed class ConfirmPopup
     /// </summary>
     public static ConfirmPopup Create(GameSceneContext ctx, string name, string message, string cancelLabel, string confirmLabel, Action onConfirm)
     {
-        const float panelWidth = 440f;
-        const float panelHeight = 300f;
         var skin = ctx.Skin;
-        var (root, panel) = UiSkin.MakeModal(ctx, name, panelWidth, panelHeight);
-        var text = panel.Add(new Text(name + "Message", message)
+        var (root, panel) = UiSkin.MakeModal(ctx, name, PanelWidth, PanelHeight);
+        var text = panel.Add(new Text(name + "Message", message, UiSkin.InkBody.Sized(24f))
         {
-            X = 28f,
-            Y = 28f,
-            Width = panelWidth - 56f,
-            Height = 150f,
-            FontSize = 24f,
-            Wrap = true,
-            Color = UiSkin.Ink,
+            Anchor = Anchor.Fill(new Insets(Margin, Margin, Margin, ButtonHeight + (2 * Margin))),
         });
-        const float buttonWidth = 170f;
-        const float buttonHeight = 68f;
-        var cancel = panel.Add(skin.MakeButton(name + "Cancel", 30f, panelHeight - buttonHeight - 28f, buttonWidth, buttonHeight, cancelLabel));
-        var confirm = panel.Add(skin.MakeButton(name + "Ok", panelWidth - buttonWidth - 30f, panelHeight - buttonHeight - 28f, buttonWidth, buttonHeight, confirmLabel));
+        var buttons = panel.Add(new HorizontalList(name + "Buttons")
+        {
+            Anchor = Anchor.Bottom(ButtonHeight, Margin, Margin, Margin),
+            Spacing = PanelWidth - (2 * Margin) - (2 * ButtonWidth),
+        });
+        var cancel = buttons.Add(skin.MakeButton(name + "Cancel", 0f, 0f, ButtonWidth, ButtonHeight, cancelLabel));
+        var confirm = buttons.Add(skin.MakeButton(name + "Ok", 0f, 0f, ButtonWidth, ButtonHeight, confirmLabel));
         return new ConfirmPopup(root, text, cancel, confirm, onConfirm);
     }
 

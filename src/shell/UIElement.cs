@@ -15,6 +15,15 @@ public sealed class UIElement
     public const float ButtonWidth = 140f;
     public const float ButtonHeight = 64f;
 
+    private const float Pad = 12f;
+    private const float TitleTop = 4f;
+    private const float TitleHeight = 30f;
+    private const float LevelTop = 31f;
+    private const float LevelHeight = 24f;
+    private const float ContentsTop = 54f;
+    private const float CoinInset = 10f;
+    private const float CoinSize = 32f;
+
     public Image mIconImage;
     public Text mTitleText;
     public Text mLevelText;
@@ -47,9 +56,7 @@ public sealed class UIElement
     /// </summary>
     public static UIElement Create(GameSceneContext ctx, string name, float width)
     {
-        var assets = ctx.Engine.Assets;
-        var skin = ctx.Skin;
-        var rowSprite = assets.LoadSprite("UI/Row");
+        var rowSprite = ctx.Engine.Assets.LoadSprite("UI/Row");
         var root = new Image(name, rowSprite)
         {
             Width = width,
@@ -57,85 +64,46 @@ public sealed class UIElement
             SliceBorder = UiSkin.SliceBorder,
             Color = rowSprite == null ? UiSkin.PanelTint : Color.White,
         };
-
-        const float pad = 12f;
         var icon = root.Add(new Image(name + "Icon")
         {
-            X = pad,
-            Y = (DefaultHeight - IconBox) * 0.5f,
             Width = IconBox,
             Height = IconBox,
             PreserveAspect = true,
             Color = Color.Clear,
         });
 
-        var textX = pad + IconBox + pad;
-        var buttonX = width - ButtonWidth - pad;
-        var textWidth = buttonX - textX - 8f;
         // Names run long ("Amber-picker Minsu"), so the title has the whole line and the level sits under it.
-        var title = root.Add(new Text(name + "Title")
-        {
-            X = textX,
-            Y = 4f,
-            Width = textWidth,
-            Height = 30f,
-            FontSize = 24f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        });
-        var level = root.Add(new Text(name + "Level")
-        {
-            X = textX,
-            Y = 31f,
-            Width = textWidth,
-            Height = 24f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-        });
-        var contents = root.Add(new Text(name + "Contents")
-        {
-            X = textX,
-            Y = 54f,
-            Width = textWidth,
-            Height = DefaultHeight - 54f - 8f,
-            FontSize = 18f,
-            Alignment = TextAlign.TopLeft,
-            Wrap = true,
-            Color = UiSkin.Muted,
-        });
+        var title = root.Add(new Text(name + "Title", "", UiSkin.RowTitle) { Y = TitleTop, Height = TitleHeight });
+        var level = root.Add(new Text(name + "Level", "", UiSkin.Number.Sized(20f)) { Y = LevelTop, Height = LevelHeight });
+        var contents = root.Add(new Text(name + "Contents", "", UiSkin.RowBody) { Y = ContentsTop, Height = DefaultHeight - ContentsTop - 8f });
+        var (button, cost) = PriceButton(ctx, name);
+        root.Add(button);
+        RowLayout.In(root, Pad, Pad).Left(icon).Right(button).Fill(title, level, contents);
+        return new UIElement(root, icon, title, level, contents, cost, button);
+    }
 
-        var button = root.Add(new Button(name + "Button", skin.Button)
+    /// <summary>The price button: a coin and the price beside it.</summary>
+    private static (Button Button, Text Cost) PriceButton(GameSceneContext ctx, string name)
+    {
+        var skin = ctx.Skin;
+        var button = new Button(name + "Button", skin.Button)
         {
-            X = buttonX,
-            Y = (DefaultHeight - ButtonHeight) * 0.5f,
             Width = ButtonWidth,
             Height = ButtonHeight,
             PressedSprite = skin.ButtonPressed,
             DisabledSprite = skin.ButtonDisabled,
             SliceBorder = UiSkin.SliceBorder,
             Color = skin.Button == null ? UiSkin.Ember : Color.White,
-        });
-        button.Add(new Image(name + "Coin", assets.LoadSprite("UI/Coin"))
+        };
+        button.Add(new Image(name + "Coin", ctx.Engine.Assets.LoadSprite("UI/Coin"))
         {
-            X = 10f,
-            Y = (ButtonHeight - 32f) * 0.5f,
-            Width = 32f,
-            Height = 32f,
+            Anchor = new Anchor(Span.FromStart(CoinInset, CoinSize), Span.Centred(CoinSize)),
         });
-        var cost = button.Add(new Text(name + "Cost")
+        var cost = button.Add(new Text(name + "Cost", "", UiSkin.Label)
         {
-            X = 46f,
-            Width = ButtonWidth - 46f - 6f,
-            Height = ButtonHeight,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
+            Anchor = Anchor.Fill(new Insets(CoinInset + CoinSize + 4f, 0f, 6f, 0f)),
         });
-
-        return new UIElement(root, icon, title, level, contents, cost, button);
+        return (button, cost);
     }
 
     /// <summary>Fills the row; a press on its button then calls <paramref name="callback"/>(id, 1).</summary>
@@ -176,7 +144,7 @@ public sealed class UIElement
         var scale = Math.Max(1, (int)Math.Min(IconBox / icon.Width, IconBox / icon.Height));
         mIconImage.Width = icon.Width * scale;
         mIconImage.Height = icon.Height * scale;
-        mIconImage.X = 12f + ((IconBox - mIconImage.Width) * 0.5f);
+        mIconImage.X = Pad + ((IconBox - mIconImage.Width) * 0.5f);
         mIconImage.Y = (Root.Height - mIconImage.Height) * 0.5f;
     }
 
