@@ -83,7 +83,20 @@ public class HorizontalList : Node
         }
     }
 
-    protected override void OnChildrenChanged() => Relayout();
+    protected override void OnChildrenChanged()
+    {
+        // A fill child that left the row fills nothing if it comes back as a fixed one.
+        for (var i = mFills.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(mFills[i].Parent, this))
+            {
+                mFills.RemoveAt(i);
+                mWeights.RemoveAt(i);
+            }
+        }
+
+        Relayout();
+    }
 
     protected override void OnChildResized(Node child) => Relayout();
 

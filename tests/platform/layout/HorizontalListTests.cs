@@ -68,6 +68,20 @@ public sealed class HorizontalListTests
         Assert.Equal(65f, title.X);
     }
 
+    [Fact]
+    public void A_fill_child_that_leaves_and_comes_back_plainly_keeps_its_width()
+    {
+        var row = Row();
+        var title = row.AddFill(Box("Title", 0f));
+        var elsewhere = new Node("Elsewhere");
+
+        elsewhere.Add(title);
+        title.Width = 50f;
+        row.Add(title);
+
+        Assert.Equal((10f, 50f), (title.X, title.Width));
+    }
+
     public static TheoryData<RowAlign, float, float> Alignments => new()
     {
         { RowAlign.Top, 10f, 20f },
