@@ -3,8 +3,8 @@ using Deepvein.Platform;
 namespace Deepvein.Shell;
 
 /// <summary>
-/// Builds the HUD: the top bar (profile picture, gold, achievements and settings buttons), the tab
-/// bar that opens the bottom windows, the item panel with its button, and the tutorial pointers.
+/// Builds the HUD: the top bar (profile picture, gold, the item, achievements and settings buttons),
+/// the tab bar that opens the bottom windows, the item drawer, and the tutorial pointers.
 /// </summary>
 public static class HudBuilder
 {
@@ -12,10 +12,39 @@ public static class HudBuilder
     public const float TopButtonSize = 64f;
     public const float ItemWindowWidth = 320f;
     public const float ItemButtonWidth = 60f;
-    public const float ItemButtonHeight = 45f;
+    public const float ItemButtonHeight = TopButtonSize;
 
     /// <summary>How long the sell window's hint stays up after it is shown.</summary>
     public const float GemSellHintSeconds = 6f;
+
+    // The top bar, left to right: the 40 x 40 profile picture at 2x on its frame, the coin and the
+    // gold, then the item, achievements and settings buttons.
+    private const float ProfileFrameInset = 6f;
+    private const float ProfileFrameSize = 88f;
+    private const float ProfileSize = 80f;
+    private const float CoinX = 106f;
+    private const float CoinSize = 32f;
+    private const float MoneyX = 146f;
+    private const float MoneyHeight = 64f;
+    private const float ItemButtonX = 322f;
+    private const float AchievementsX = 390f;
+    private const float SettingsX = 464f;
+    private const float ButtonGap = 8f;
+
+    // The tab bar: tabs a little in from their slots, each an icon over its label.
+    private const float TabInset = 3f;
+    private const float TabTop = 4f;
+    private const float TabIconSize = 32f;
+    private const float TabIconTop = 6f;
+    private const float TabLabelTop = 40f;
+
+    // The item drawer: its title at the left, the item slots after it.
+    private const float ItemTitleWidth = 84f;
+    private const float ItemSlotsX = 96f;
+    private const float ItemSlotsInset = 6f;
+
+    /// <summary>Arrows stand this far off what they point at, beyond their bob.</summary>
+    private const float PointerGap = PointController.BobDistance + 4f;
 
     private static readonly (string Name, string Icon, string Korean, string English, int Window)[] sTabs =
     {
@@ -48,48 +77,32 @@ public static class HudBuilder
     private static void BuildTopBar(GameSceneContext ctx, UIController ui, PointController points, SettingsWindow? settings)
     {
         var assets = ctx.Engine.Assets;
-        var skin = ctx.Skin;
-        var bar = ctx.Hud.Add(skin.MakePanel("TopBar", 0f, 0f, VirtualScreen.Width, GameLayout.HudHeight));
+        var bar = ctx.Hud.Add(ctx.Skin.MakePanel("TopBar", 0f, 0f, VirtualScreen.Width, GameLayout.HudHeight));
         bar.BlocksInput = true;
-
-        // 40 x 40 pictures at 2x, on a frame.
-        bar.Add(skin.MakePanel("HudProfileFrame", 6f, 4f, 88f, 88f));
+        bar.Add(ctx.Skin.MakePanel("HudProfileFrame", ProfileFrameInset, 0f, ProfileFrameSize, ProfileFrameSize)).Anchor =
+            new Anchor(Span.FromStart(ProfileFrameInset, ProfileFrameSize), Span.Centred(ProfileFrameSize));
         ui.mProfileImage = bar.Add(new Image("HudProfile", assets.LoadSprite("Profile/Profile_0"))
         {
-            X = 10f,
-            Y = 8f,
-            Width = 80f,
-            Height = 80f,
+            Anchor = new Anchor(Span.FromStart(ProfileFrameInset + ((ProfileFrameSize - ProfileSize) * 0.5f), ProfileSize), Span.Centred(ProfileSize)),
+        });
+        bar.Add(new Image("HudCoin", assets.LoadSprite("UI/Coin")) { Anchor = new Anchor(Span.FromStart(CoinX, CoinSize), Span.Centred(CoinSize)) });
+        ui.mMoneyText = bar.Add(new Text("MoneyText", "0", UiSkin.BigNumber.Sized(38f))
+        {
+            Anchor = new Anchor(Span.FromStart(MoneyX, ItemButtonX - ButtonGap - MoneyX), Span.Centred(MoneyHeight)),
         });
 
-        bar.Add(new Image("HudCoin", assets.LoadSprite("UI/Coin"))
-        {
-            X = 106f,
-            Y = 32f,
-            Width = 32f,
-            Height = 32f,
-        });
-        ui.mMoneyText = bar.Add(new Text("MoneyText", "0")
-        {
-            X = 146f,
-            Y = 16f,
-            Width = 236f,
-            Height = 64f,
-            FontSize = 38f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
+        var items = bar.Add(IconButton(ctx, "ItemButton", ItemButtonX, ItemButtonWidth, assets.LoadSprite("Item/Item_0"), 40f));
+        items.OnClick.AddListener(ui.ToggleItems);
+        ui.mItemButton = items;
 
-        var buttonY = (GameLayout.HudHeight - TopButtonSize) * 0.5f;
-        var achievements = bar.Add(IconButton(ctx, "AchievementsButton", 390f, buttonY, TopButtonSize, assets.LoadSprite("Achieve/Achieve_00"), 48f));
+        var achievements = bar.Add(IconButton(ctx, "AchievementsButton", AchievementsX, TopButtonSize, assets.LoadSprite("Achieve/Achieve_00"), 48f));
         achievements.OnClick.AddListener(() =>
         {
             points.ShowPoint(Entry(points.QuestPoint, 1), false);
             ui.Popwindow(WindowIds.Achievements);
         });
 
-        var settingsButton = bar.Add(IconButton(ctx, "SettingsButton", 464f, buttonY, TopButtonSize, assets.LoadSprite("UI/Tab_Settings"), 32f));
+        var settingsButton = bar.Add(IconButton(ctx, "SettingsButton", SettingsX, TopButtonSize, assets.LoadSprite("UI/Tab_Settings"), 32f));
         settingsButton.OnClick.AddListener(() => settings?.Open());
         settingsButton.Interactable = settings != null;
 
@@ -101,47 +114,41 @@ public static class HudBuilder
 
     private static void BuildTabBar(GameSceneContext ctx, UIController ui, PointController points)
     {
-        var assets = ctx.Engine.Assets;
-        var skin = ctx.Skin;
-        var bar = ctx.TabBar.Add(skin.MakePanel("TabBarPanel", 0f, 0f, VirtualScreen.Width, GameLayout.TabBarHeight));
+        var bar = ctx.TabBar.Add(ctx.Skin.MakePanel("TabBarPanel", 0f, 0f, VirtualScreen.Width, GameLayout.TabBarHeight));
         bar.BlocksInput = true;
-        const float inset = 3f;
-        var tabWidth = GameLayout.TabWidth - (2 * inset);
-        var tabHeight = GameLayout.TabBarHeight - 8f;
         for (var i = 0; i < sTabs.Length; i++)
         {
-            var (name, icon, korean, english, window) = sTabs[i];
-            var tab = bar.Add(new Button(name, skin.Button)
-            {
-                X = (i * GameLayout.TabWidth) + inset,
-                Y = 4f,
-                Width = tabWidth,
-                Height = tabHeight,
-                PressedSprite = skin.ButtonPressed,
-                DisabledSprite = skin.ButtonDisabled,
-                SliceBorder = UiSkin.SliceBorder,
-                Color = skin.Button == null ? UiSkin.Ember : Color.White,
-            });
-            tab.Add(new Image(name + "Icon", assets.LoadSprite(icon))
-            {
-                X = (tabWidth - 32f) * 0.5f,
-                Y = 6f,
-                Width = 32f,
-                Height = 32f,
-            });
-            tab.Add(new Text(name + "Label", ctx.T(korean, english))
-            {
-                Y = 40f,
-                Width = tabWidth,
-                Height = tabHeight - 42f,
-                FontSize = 18f,
-                Color = UiSkin.Parchment,
-                Outline = true,
-            });
-            tab.OnClick.AddListener(TabAction(ui, points, window));
+            var tab = bar.Add(MakeTab(ctx, i));
+            tab.OnClick.AddListener(TabAction(ui, points, sTabs[i].Window));
             ui.mTabButtons[i] = tab;
-            ui.mTabWindowIds[i] = window;
+            ui.mTabWindowIds[i] = sTabs[i].Window;
         }
+    }
+
+    /// <summary>Tab <paramref name="index"/> in its slot of the bar: its icon over its label.</summary>
+    private static Button MakeTab(GameSceneContext ctx, int index)
+    {
+        var skin = ctx.Skin;
+        var (name, icon, korean, english, _) = sTabs[index];
+        var tab = new Button(name, skin.Button)
+        {
+            Anchor = new Anchor(
+                Span.FromStart((index * GameLayout.TabWidth) + TabInset, GameLayout.TabWidth - (2 * TabInset)),
+                Span.Stretch(TabTop, TabTop)),
+            PressedSprite = skin.ButtonPressed,
+            DisabledSprite = skin.ButtonDisabled,
+            SliceBorder = UiSkin.SliceBorder,
+            Color = skin.Button == null ? UiSkin.Ember : Color.White,
+        };
+        tab.Add(new Image(name + "Icon", ctx.Engine.Assets.LoadSprite(icon))
+        {
+            Anchor = new Anchor(Span.Centred(TabIconSize), Span.FromStart(TabIconTop, TabIconSize)),
+        });
+        tab.Add(new Text(name + "Label", ctx.T(korean, english), UiSkin.ButtonLabel.Sized(18f))
+        {
+            Anchor = Anchor.Fill(new Insets(0f, TabLabelTop, 0f, 2f)),
+        });
+        return tab;
     }
 
     /// <summary>A tab opens or closes its window and hides the pointer that points at it.</summary>
@@ -180,105 +187,64 @@ public static class HudBuilder
         _ => () => ui.Popwindow(window),
     };
 
+    /// <summary>
+    /// The item drawer spans the screen, so while it is open nothing behind it is half hidden; the
+    /// items' own slots go in <c>ItemSlots</c>.
+    /// </summary>
     private static void BuildItemPanel(GameSceneContext ctx, UIController ui)
     {
-        var assets = ctx.Engine.Assets;
-        var skin = ctx.Skin;
-        var (panelX, panelY) = UIController.ItemScreenPosition(0f, UIController.ItemWindowDownY);
-        var panel = ctx.ItemArea.Add(skin.MakePanel("ItemWindow", panelX, panelY, ItemWindowWidth, GameLayout.ItemPanelHeight));
-        panel.BlocksInput = true;
-        panel.Add(new Text("ItemTitle", ctx.T("아이템", "Items"))
+        // Over a window the drawer rests on the window's top edge; the floor list left above it is
+        // shaded and out of play, so no floor row is half under the drawer.
+        var shade = ctx.ItemArea.Add(new Image("ItemShade")
         {
-            X = 12f,
-            Width = 84f,
-            Height = GameLayout.ItemPanelHeight,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
+            Y = GameLayout.HudHeight,
+            Width = VirtualScreen.Width,
+            Height = GameLayout.ItemPanelUpY - GameLayout.HudHeight,
+            Color = UiSkin.Shade,
+            BlocksInput = true,
         });
-
-        // The items' own slots go here.
+        shade.SetActive(false);
+        ui.mItemShade = shade;
+        var (panelX, panelY) = UIController.ItemScreenPosition(0f, UIController.ItemWindowDownY);
+        var panel = ctx.ItemArea.Add(ctx.Skin.MakePanel("ItemWindow", panelX, panelY, VirtualScreen.Width, GameLayout.ItemPanelHeight));
+        panel.BlocksInput = true;
+        panel.Add(new Text("ItemTitle", ctx.T("아이템", "Items"), UiSkin.Label.Sized(20f).Coloured(UiSkin.Gold))
+        {
+            Anchor = new Anchor(Span.FromStart(12f, ItemTitleWidth), Span.Stretch()),
+        });
         panel.Add(new Node("ItemSlots")
         {
-            X = 96f,
-            Y = 6f,
-            Width = ItemWindowWidth - 96f - 8f,
-            Height = GameLayout.ItemPanelHeight - 12f,
+            Anchor = new Anchor(Span.FromStart(ItemSlotsX, ItemWindowWidth - ItemSlotsX - 8f), Span.Stretch(ItemSlotsInset, ItemSlotsInset)),
         });
         panel.SetActive(false);
-
-        var (buttonX, buttonY) = UIController.ItemScreenPosition(UIController.ItemButtonX, UIController.ItemButtonDownY);
-        var button = ctx.ItemArea.Add(IconButton(ctx, "ItemButton", buttonX, buttonY, ItemButtonWidth, assets.LoadSprite("Item/Item_0"), 32f, ItemButtonHeight));
-        button.OnClick.AddListener(() => panel.SetActive(!panel.ActiveSelf));
         ui.mItemWindow = panel;
-        ui.mItemButton = button;
     }
 
     private static void BuildPointers(GameSceneContext ctx, PointController points)
     {
-        var assets = ctx.Engine.Assets;
-        var down = assets.LoadSprite("Pointer/Pointer_0");
-        var up = assets.LoadSprite("Pointer/Pointer_1");
-        var layer = ctx.PointerLayer;
         var bobbing = new List<(Image, float, float)>();
         var covering = new List<(Image, int)>();
+        var pointers = new PointerMaker(ctx, bobbing, covering);
 
-        // A tab's arrow stands over the bottom of an open window; it is drawn clear while that
-        // tab's own window is open (a press there would close it).
-        Image TabPointer(string name, int tab)
-        {
-            var image = layer.Add(new Image(name, down)
-            {
-                X = (tab * GameLayout.TabWidth) + ((GameLayout.TabWidth - PointerSize) * 0.5f),
-                Y = GameLayout.TabBarY - PointerSize - 8f,
-                Width = PointerSize,
-                Height = PointerSize,
-            });
-            image.SetActive(false);
-            bobbing.Add((image, 0f, 1f));
-            covering.Add((image, sTabs[tab].Window));
-            return image;
-        }
-
-        points.PlayerPoint = new Image?[] { TabPointer("PlayerPoint", 0) };
-        points.CoworkerPoint = TabPointer("CoworkerPoint", 1);
-        points.MinePoint = new Image?[] { TabPointer("MinePoint", 2) };
-        points.CraftGemPoint = new Image?[] { TabPointer("CraftGemPoint", 3) };
-        var sellTab = TabPointer("GemSellPoint", 4);
-        var questTab = TabPointer("QuestPoint", 5);
+        points.PlayerPoint = new Image?[] { pointers.AtTab("PlayerPoint", 0) };
+        points.CoworkerPoint = pointers.AtTab("CoworkerPoint", 1);
+        points.MinePoint = new Image?[] { pointers.AtTab("MinePoint", 2) };
+        points.CraftGemPoint = new Image?[] { pointers.AtTab("CraftGemPoint", 3) };
+        var sellTab = pointers.AtTab("GemSellPoint", 4);
+        var questTab = pointers.AtTab("QuestPoint", 5);
 
         // Under the achievements button in the top bar, pointing up at it.
-        var achieve = layer.Add(new Image("AchievePoint", up)
-        {
-            X = 390f + ((TopButtonSize - PointerSize) * 0.5f),
-            Y = GameLayout.HudHeight - 4f,
-            Width = PointerSize,
-            Height = PointerSize,
-        });
-        achieve.SetActive(false);
-        bobbing.Add((achieve, 0f, -1f));
-        covering.Add((achieve, WindowIds.Achievements));
+        var achieve = pointers.Make("AchievePoint", AchievementsX + ((TopButtonSize - PointerSize) * 0.5f), GameLayout.HudHeight - 4f, up: true, WindowIds.Achievements);
         points.QuestPoint = new Image?[] { questTab, achieve };
 
-        var dig = layer.Add(new Image("DigPoint", down)
-        {
-            X = GameLayout.DigButtonX + ((GameLayout.DigButtonWidth - PointerSize) * 0.5f),
-            Y = GameLayout.DigButtonY - PointerSize - 6f,
-            Width = PointerSize,
-            Height = PointerSize,
-        });
         // Every window covers the dig button, so none of them carries its arrow over its rows.
-        dig.SetActive(false);
-        bobbing.Add((dig, 0f, 1f));
-        covering.Add((dig, PointController.AnyWindow));
-        points.DigPoint = dig;
+        points.DigPoint = pointers.Make("DigPoint", GameLayout.DigButtonX + ((GameLayout.DigButtonWidth - PointerSize) * 0.5f), GameLayout.DigButtonY - PointerSize - PointerGap, up: false, PointController.AnyWindow);
 
         // Slot 1 is the sell window's own floor-button pointer, handed in by the composition.
-        var layerPlaceholder = layer.Add(new Image("GemSellLayerPointPlaceholder") { Color = Color.Clear });
+        var layerPlaceholder = ctx.PointerLayer.Add(new Image("GemSellLayerPointPlaceholder") { Color = Color.Clear });
         layerPlaceholder.SetActive(false);
 
-        var hint = BuildGemSellHint(ctx, layer);
+        var hint = BuildGemSellHint(ctx, ctx.PointerLayer);
         points.GemSellPoint = new Image?[] { sellTab, layerPlaceholder, hint };
         points.mGemSellHintHost = () => ctx.Window(WindowIds.GemSell)?.Root;
         points.SetBobbing(bobbing);
@@ -290,53 +256,68 @@ public static class HudBuilder
     {
         const float width = 250f;
         const float height = 38f;
+        const float closeRoom = 60f;
         var sprite = ctx.Engine.Assets.LoadSprite("UI/Panel_Light");
         var hint = layer.Add(new Image("GemSellHint", sprite)
         {
-            X = VirtualScreen.Width - 60f - width,
+            X = VirtualScreen.Width - closeRoom - width,
             Y = GameLayout.WindowY + 6f,
             Width = width,
             Height = height,
             SliceBorder = UiSkin.SliceBorder,
             Color = sprite == null ? UiSkin.Parchment : Color.White,
         });
-        hint.Add(new Text("GemSellHintText", ctx.T("층을 열고 팔아 보세요", "Open a floor, then sell"))
-        {
-            Width = width,
-            Height = height,
-            FontSize = 19f,
-            Color = UiSkin.Ink,
-        });
+        hint.Add(new Text("GemSellHintText", ctx.T("층을 열고 팔아 보세요", "Open a floor, then sell"), UiSkin.InkBody.Sized(19f)) { Anchor = Anchor.Fill() });
         hint.SetActive(false);
         ctx.Scene.Add(new Timer { mTime = GemSellHintSeconds }, hint);
         return hint;
     }
 
-    private static Button IconButton(GameSceneContext ctx, string name, float x, float y, float width, Sprite? icon, float iconSize, float? height = null)
+    /// <summary>A button of the top bar with a picture in its middle, centred on the bar's height.</summary>
+    private static Button IconButton(GameSceneContext ctx, string name, float x, float width, Sprite? icon, float iconSize)
     {
         var skin = ctx.Skin;
-        var h = height ?? width;
         var button = new Button(name, skin.Button)
         {
-            X = x,
-            Y = y,
-            Width = width,
-            Height = h,
+            Anchor = new Anchor(Span.FromStart(x, width), Span.Centred(TopButtonSize)),
             PressedSprite = skin.ButtonPressed,
             DisabledSprite = skin.ButtonDisabled,
             SliceBorder = UiSkin.SliceBorder,
             Color = skin.Button == null ? UiSkin.Ember : Color.White,
         };
-        button.Add(new Image(name + "Icon", icon)
-        {
-            X = (width - iconSize) * 0.5f,
-            Y = (h - iconSize) * 0.5f,
-            Width = iconSize,
-            Height = iconSize,
-        });
+        button.Add(new Image(name + "Icon", icon) { Anchor = Anchor.Centre(iconSize, iconSize) });
         return button;
     }
 
     private static Image? Entry(Image?[] points, int index) =>
         (uint)index < (uint)points.Length ? points[index] : null;
+
+    /// <summary>Makes the HUD's arrows, hidden, with the way each bobs and what covers it.</summary>
+    private sealed class PointerMaker(GameSceneContext ctx, List<(Image, float, float)> bobbing, List<(Image, int)> covering)
+    {
+        private readonly Sprite? mDown = ctx.Engine.Assets.LoadSprite("Pointer/Pointer_0");
+        private readonly Sprite? mUp = ctx.Engine.Assets.LoadSprite("Pointer/Pointer_1");
+
+        /// <summary>
+        /// An arrow over a tab, pointing down at it. It would stand over an open window's rows or the
+        /// open item drawer, so it is drawn clear while either is open.
+        /// </summary>
+        public Image AtTab(string name, int tab) =>
+            Make(name, (tab * GameLayout.TabWidth) + ((GameLayout.TabWidth - PointerSize) * 0.5f), GameLayout.TabBarY - PointerSize - 8f, up: false, PointController.AnyWindowOrItems);
+
+        public Image Make(string name, float x, float y, bool up, int coveredBy)
+        {
+            var image = ctx.PointerLayer.Add(new Image(name, up ? mUp : mDown)
+            {
+                X = x,
+                Y = y,
+                Width = PointerSize,
+                Height = PointerSize,
+            });
+            image.SetActive(false);
+            bobbing.Add((image, 0f, up ? -1f : 1f));
+            covering.Add((image, coveredBy));
+            return image;
+        }
+    }
 }

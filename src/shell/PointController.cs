@@ -34,6 +34,9 @@ public sealed class PointController : Behaviour
     /// <summary>For <see cref="SetCovering"/>: an arrow that every open window covers.</summary>
     public const int AnyWindow = -1;
 
+    /// <summary>For <see cref="SetCovering"/>: an arrow that every open window and the open item drawer cover.</summary>
+    public const int AnyWindowOrItems = -2;
+
     private Image[] mBobImages = Array.Empty<Image>();
     private float[] mBobBaseX = Array.Empty<float>();
     private float[] mBobBaseY = Array.Empty<float>();
@@ -102,10 +105,11 @@ public sealed class PointController : Behaviour
     }
 
     /// <summary>
-    /// Arrows an open window makes pointless: one at a tab while that tab's own window is open, one
-    /// at a button the windows cover (<see cref="AnyWindow"/>) while any window is open. They keep
-    /// their shown state and are only drawn clear while covered, so they are back when the window
-    /// closes. Called while the scene is built.
+    /// Arrows an open window makes pointless or would stand over: one at a tab while that tab's own
+    /// window is open, one the windows cover (<see cref="AnyWindow"/>) while any window is open, one
+    /// the item drawer covers too (<see cref="AnyWindowOrItems"/>). They keep their shown state and
+    /// are only drawn clear while covered, so they are back when the window closes. Called while the
+    /// scene is built.
     /// </summary>
     public void SetCovering(IReadOnlyList<(Image Image, int Window)> arrows)
     {
@@ -120,13 +124,18 @@ public sealed class PointController : Behaviour
         }
     }
 
-    /// <summary>The HUD tells which window is open (−1: none) each time that changes.</summary>
-    public void ShowOpenWindow(int open)
+    /// <summary>The HUD tells which window is open (−1: none) and whether the item drawer is, each time that changes.</summary>
+    public void ShowOpenWindow(int open, bool itemsOpen)
     {
         for (var i = 0; i < mCoverImages.Length; i++)
         {
             var window = mCoverWindows[i];
-            var covered = window == AnyWindow ? open >= 0 : UIController.IsTabWindowOpen(window, open);
+            var covered = window switch
+            {
+                AnyWindow => open >= 0,
+                AnyWindowOrItems => open >= 0 || itemsOpen,
+                _ => UIController.IsTabWindowOpen(window, open),
+            };
             mCoverImages[i].Color = covered ? Color.Clear : mCoverColors[i];
         }
     }

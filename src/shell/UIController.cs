@@ -6,8 +6,9 @@ namespace Deepvein.Shell;
 
 /// <summary>
 /// The heads-up display: the gold text and the bottom windows, of which at most one is open. The
-/// item panel and its button stand just above the tab bar, and move up above a window while one is
-/// open. The tabs of windows that are not part of the game yet stay dimmed and unpressable.
+/// item drawer (opened by the item button in the top bar) spans the screen just above the tab bar,
+/// and moves up above a window while one is open. The tabs of windows that are not part of the game
+/// yet stay dimmed and unpressable.
 /// </summary>
 public sealed class UIController : Behaviour
 {
@@ -18,19 +19,19 @@ public sealed class UIController : Behaviour
     /// </summary>
     public const float ItemAnchorY = GameLayout.ItemPanelUpY + ItemWindowUpY;
 
-    /// <summary>Screen X = <see cref="ItemAnchorX"/> + local x: the panel at the left edge, its button beside it.</summary>
-    public const float ItemAnchorX = 8f;
+    /// <summary>Screen X = <see cref="ItemAnchorX"/> + local x: the drawer spans the screen from its left edge.</summary>
+    public const float ItemAnchorX = 0f;
 
     public const float ItemWindowUpY = 230f;
     public const float ItemWindowDownY = -270f;
-    public const float ItemButtonX = 325f;
-    public const float ItemButtonUpY = 220f;
-    public const float ItemButtonDownY = -285f;
 
     public Image?[] mWindowArr = Array.Empty<Image?>();
     public Text? mMoneyText;
     public Image? mItemWindow;
     public Image? mItemButton;
+
+    /// <summary>Shades the floor list while the item drawer is open over a window.</summary>
+    public Image? mItemShade;
 
     /// <summary>The player's picture in the top bar (the profile window drives it once it exists).</summary>
     public Image? mProfileImage;
@@ -135,17 +136,24 @@ public sealed class UIController : Behaviour
             }
 
             SetItemLocalPosition(mItemWindow, 0f, ItemWindowUpY);
-            SetItemLocalPosition(mItemButton, ItemButtonX, ItemButtonUpY);
         }
 
+        ShowItemShade();
         RefreshTabs();
     }
 
-    /// <summary>Moves the item panel and its button back down, above the tab bar.</summary>
-    public void ResetItemPos()
+    /// <summary>Moves the item drawer back down, above the tab bar.</summary>
+    public void ResetItemPos() => SetItemLocalPosition(mItemWindow, 0f, ItemWindowDownY);
+
+    /// <summary>Whether the item drawer is open.</summary>
+    public bool ItemsOpen => mItemWindow?.ActiveSelf == true;
+
+    /// <summary>Opens or closes the item drawer (the item button).</summary>
+    public void ToggleItems()
     {
-        SetItemLocalPosition(mItemWindow, 0f, ItemWindowDownY);
-        SetItemLocalPosition(mItemButton, ItemButtonX, ItemButtonDownY);
+        mItemWindow?.SetActive(!ItemsOpen);
+        ShowItemShade();
+        PointController.Instance?.ShowOpenWindow(OpenWindow, ItemsOpen);
     }
 
     /// <summary>Whether the tab of window <paramref name="tabWindow"/> stands for the open window: its own, or a craft in play for the crafting tab.</summary>
@@ -154,6 +162,8 @@ public sealed class UIController : Behaviour
 
     /// <summary>Screen position of a local item-panel position.</summary>
     public static (float X, float Y) ItemScreenPosition(float localX, float localY) => (ItemAnchorX + localX, ItemAnchorY - localY);
+
+    private void ShowItemShade() => mItemShade?.SetActive(ItemsOpen && OpenWindow >= 0);
 
     private static void SetItemLocalPosition(Node? node, float localX, float localY)
     {
@@ -192,7 +202,7 @@ public sealed class UIController : Behaviour
     private void RefreshTabs()
     {
         var open = OpenWindow;
-        PointController.Instance?.ShowOpenWindow(open);
+        PointController.Instance?.ShowOpenWindow(open, ItemsOpen);
         if (mTabSprites.Length != mTabButtons.Length)
         {
             mTabSprites = new Sprite?[mTabButtons.Length];

@@ -55,14 +55,16 @@ public sealed class HudTests
         var panel = host.Find<Image>("ItemWindow").ScreenRect;
         var button = host.Find<Button>("ItemButton").ScreenRect;
 
-        // Up: resting on the open window's top edge. Down: resting on the tab bar.
+        // Up: resting on the open window's top edge. Down: resting on the tab bar. The drawer spans
+        // the screen, so nothing behind it is half hidden.
         var floor = up ? GameLayout.WindowY : GameLayout.TabBarY;
         Assert.Equal(up ? GameLayout.ItemPanelUpY : GameLayout.ItemPanelDownY, panel.Y);
         Assert.Equal(floor, panel.Bottom);
-        // The button stands a little lower than the panel's top: 10 px up there, 15 px down here.
-        Assert.Equal(panel.Y + (up ? 10f : 15f), button.Y);
-        Assert.True(button.Bottom <= floor);
-        Assert.True(button.X >= panel.Right, "the item button stands beside the panel");
+        Assert.Equal(0f, panel.X);
+        Assert.Equal(VirtualScreen.Width, panel.Width);
+
+        // The button stays in the top bar, clear of the floor list and the windows wherever the drawer is.
+        Assert.True(button.Bottom <= GameLayout.HudHeight && button.Y >= 0f);
         Assert.True(button.Right <= VirtualScreen.Width);
     }
 
@@ -387,12 +389,13 @@ public sealed class HudTests
 
     public static TheoryData<string, int, bool> CoveredPointers => new()
     {
-        // arrow, window opened, drawn clear while that window is open
+        // arrow, window opened, drawn clear while that window is open (a tab's arrow would stand
+        // over the bottom rows of any window)
         { "GemSellPoint", WindowIds.GemSell, true },
-        { "GemSellPoint", WindowIds.Player, false },
+        { "GemSellPoint", WindowIds.Player, true },
         { "CraftGemPoint", WindowIds.CraftList, true },
         { "CraftGemPoint", WindowIds.CraftPlay, true },
-        { "CoworkerPoint", WindowIds.Mines, false },
+        { "CoworkerPoint", WindowIds.Mines, true },
         { "QuestPoint", WindowIds.Quests, true },
         { "AchievePoint", WindowIds.Achievements, true },
         { "AchievePoint", WindowIds.Quests, false },
@@ -424,6 +427,27 @@ public sealed class HudTests
         UIController.Instance.Popwindow(window);
         Assert.Equal(color, arrow.Color);
         Assert.True(arrow.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("QuestPoint", true)]
+    [InlineData("CoworkerPoint", true)]
+    [InlineData("DigPoint", false)]
+    [InlineData("AchievePoint", false)]
+    public void A_tab_arrow_is_drawn_clear_while_the_item_drawer_is_open_over_its_band(string arrowName, bool covered)
+    {
+        var host = HudScene(sAllWindows);
+        host.Step();
+        var arrow = host.Find<Image>(arrowName);
+        var color = arrow.Color;
+        arrow.SetActive(true);
+
+        host.Press(host.Find<Button>("ItemButton"));
+        Assert.True(host.Find<Image>("ItemWindow").ActiveSelf);
+        Assert.Equal(covered ? 0f : color.A, arrow.Color.A);
+
+        host.Press(host.Find<Button>("ItemButton"));
+        Assert.Equal(color, arrow.Color);
     }
 
     [Fact]
