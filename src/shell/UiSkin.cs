@@ -41,8 +41,8 @@ public sealed class UiSkin
     /// <summary>A label over a busy picture (the dig area, a rail), outlined.</summary>
     public static readonly TextStyle Label = new(22f, Parchment, TextAlign.Left, Outline: true, MinSize: 15f);
 
-    /// <summary>A few lines on a dark panel (a note, a path, a list), broken into lines.</summary>
-    public static readonly TextStyle Paragraph = new(19f, Parchment, TextAlign.TopLeft, MinSize: 16f, Overflow: TextOverflow.Wrap);
+    /// <summary>A few lines on a dark panel (a note, a path, a list), broken into lines at its size.</summary>
+    public static readonly TextStyle Paragraph = new(19f, Parchment, TextAlign.TopLeft, MinSize: 19f, Overflow: TextOverflow.Wrap);
 
     /// <summary>A small quiet label: a field's name, a hint, a unit.</summary>
     public static readonly TextStyle Caption = new(18f, Muted, TextAlign.Left, MinSize: 13f);
