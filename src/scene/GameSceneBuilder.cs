@@ -41,6 +41,7 @@ public static class GameSceneBuilder
         MoleWindowBuilder.Build(ctx);
         ProfileWindowBuilder.Build(ctx);
         RewardedAdBuilder.Build(ctx);
+        TooltipBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;
         game.ExplainWindow = ExplainWindowBuilder.Build(ctx);

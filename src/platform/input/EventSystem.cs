@@ -5,7 +5,8 @@ namespace Deepvein.Platform;
 /// <summary>
 /// Turns pointer and keyboard input into presses of the UI controls: buttons click on release over
 /// themselves, toggles flip, sliders follow the pointer, scroll views scroll by wheel and by drag,
-/// input fields take typed text.
+/// input fields take typed text. It also keeps the hover state: the control with a tooltip that the
+/// pointer rests on, or that a long press holds.
 /// </summary>
 public sealed class EventSystem
 {
@@ -16,13 +17,27 @@ public sealed class EventSystem
     private Vector2 mPressPosition;
     private float mLastDragY;
     private bool mDragging;
+    private Node? mHoverNode;
+    private float mHoverTime;
+    private bool mHoverSuppressed;
+    private bool mLongPressShown;
+    private Node? mPressOwner;
+
+    /// <summary>Seconds the pointer rests on a control before its tooltip shows.</summary>
+    public const float HoverDelay = 0.5f;
+
+    /// <summary>Seconds a press is held on a control before its tooltip shows (and the press no longer clicks).</summary>
+    public const float LongPressDelay = 0.6f;
+
+    /// <summary>The node whose tooltip is up now, or null.</summary>
+    public Node? TooltipTarget { get; private set; }
 
     public InputField? Focused { get; private set; }
 
     /// <summary>True when the pointer was over a control or an input-blocking picture at its last press.</summary>
     public bool IsPointerOverUi { get; private set; }
 
-    internal void Process(Node root, InputState input)
+    internal void Process(Node root, InputState input, float deltaTime)
     {
         var position = input.PointerPosition;
         if (input.WheelDelta != 0f && FindScrollView(HitTest(root, position)) is { } wheelView)
@@ -44,11 +59,14 @@ public sealed class EventSystem
             OnPointerUp(position);
         }
 
+        UpdateHover(root, input, deltaTime);
         ProcessKeys(input);
     }
 
     /// <summary>The front-most control or input-blocking node under the point, or null.</summary>
-    public static Node? HitTest(Node root, Vector2 point)
+    public static Node? HitTest(Node root, Vector2 point) => Pick(root, point, withTooltips: false);
+
+    private static Node? Pick(Node root, Vector2 point, bool withTooltips)
     {
         if (!root.ActiveSelf || root.IsDestroyed)
         {
@@ -61,21 +79,45 @@ public sealed class EventSystem
             var children = root.Children;
             for (var i = children.Count - 1; i >= 0; i--)
             {
-                if (HitTest(children[i], point) is { } hit)
+                if (Pick(children[i], point, withTooltips) is { } hit)
                 {
                     return hit;
                 }
             }
         }
 
-        return IsTarget(root) && rect.Contains(point.X, point.Y) ? root : null;
+        var target = IsTarget(root) || (withTooltips && root.HasTooltip);
+        return target && rect.Contains(point.X, point.Y) ? root : null;
     }
 
     internal static bool IsTarget(Node node) =>
         node.BlocksInput || node is Button or Toggle or Slider or ScrollView or InputField;
 
+    /// <summary>
+    /// The node with a tooltip that owns the point: the front-most control, tooltip node or
+    /// input-blocking picture under it, or the nearest of its parents with a tooltip.
+    /// </summary>
+    public static Node? TooltipOwnerAt(Node root, Vector2 point)
+    {
+        for (var node = Pick(root, point, withTooltips: true); node != null; node = node.Parent)
+        {
+            if (node.HasTooltip)
+            {
+                return node;
+            }
+        }
+
+        return null;
+    }
+
     internal void Reset()
     {
+        mHoverNode = null;
+        mHoverTime = 0f;
+        mHoverSuppressed = false;
+        mLongPressShown = false;
+        mPressOwner = null;
+        TooltipTarget = null;
         mPressed = null;
         mDragView = null;
         mDragging = false;
@@ -165,7 +207,10 @@ public sealed class EventSystem
             b.IsPressed = false;
         }
 
-        if (mDragging || pressed == null || !pressed.ActiveInHierarchy || !pressed.ScreenRect.Contains(position.X, position.Y))
+        // A press held long enough to read the tooltip was a question, not a click.
+        var longPress = mLongPressShown;
+        mLongPressShown = false;
+        if (longPress || mDragging || pressed == null || !pressed.ActiveInHierarchy || !pressed.ScreenRect.Contains(position.X, position.Y))
         {
             mDragging = false;
             return;
@@ -179,6 +224,54 @@ public sealed class EventSystem
             case Toggle toggle when toggle.Interactable:
                 toggle.IsOn = !toggle.IsOn;
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Resting on a tooltip node shows its tooltip after <see cref="HoverDelay"/>; a press hides it
+    /// until the pointer moves to another node, unless the press is held for
+    /// <see cref="LongPressDelay"/> on the same node (a finger has no hover).
+    /// </summary>
+    private void UpdateHover(Node root, InputState input, float deltaTime)
+    {
+        var owner = TooltipOwnerAt(root, input.PointerPosition);
+        if (owner != mHoverNode)
+        {
+            mHoverNode = owner;
+            mHoverTime = 0f;
+            mHoverSuppressed = false;
+            TooltipTarget = null;
+        }
+
+        if (input.PointerDown)
+        {
+            mHoverTime = 0f;
+            mHoverSuppressed = true;
+            mPressOwner = owner;
+            TooltipTarget = null;
+        }
+
+        if (owner == null)
+        {
+            return;
+        }
+
+        mHoverTime += deltaTime;
+        if (input.PointerHeld)
+        {
+            if (!mDragging && owner == mPressOwner && mHoverTime >= LongPressDelay)
+            {
+                TooltipTarget = owner;
+                mLongPressShown = true;
+            }
+        }
+        else if (!mHoverSuppressed && mHoverTime >= HoverDelay)
+        {
+            TooltipTarget = owner;
+        }
+        else if (mHoverSuppressed)
+        {
+            TooltipTarget = null;
         }
     }
 
