@@ -105,6 +105,7 @@ public sealed class PlayerUpgradeController : InformationLoader
             return;
         }
 
+        ShowPrice();
         mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), LevelUP);
 
         // The player's name replaces the title once one was entered; a saved custom picture
@@ -145,11 +146,6 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         mInfo.CurrentLevel += level;
-        if (mInfo.CurrentLevel >= mInfo.MaxLevel)
-        {
-            mElement?.SetButtonActive(false);
-        }
-
         game.GetPlayerLevel = mInfo.CurrentLevel;
         Refresh();
 
@@ -165,6 +161,7 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         CalcData();
+        ShowPrice();
         mElement?.Refresh(LevelText(), ContentsText(), CostText());
     }
 
@@ -207,7 +204,6 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         mInfo.CurrentLevel = game.GetPlayerLevel;
-        mElement?.SetButtonActive(mInfo.CurrentLevel < mInfo.MaxLevel);
         Refresh();
     }
 
@@ -288,6 +284,14 @@ public sealed class PlayerUpgradeController : InformationLoader
         {
             // A placeholder beyond {1} in the table's text: show the text as written.
             return mTextInfo?.ContentsFormat ?? value;
+        }
+    }
+
+    private void ShowPrice()
+    {
+        if (mInfo != null)
+        {
+            mElement?.SetPrice(GameMath.RoundToInt(mInfo.CostCurrent), mInfo.CurrentLevel >= mInfo.MaxLevel);
         }
     }
 

@@ -279,6 +279,7 @@ public sealed class MineShopController : InformationLoader
             var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
             var icon = i < mIconArr.Length ? mIconArr[i] : null;
             row.Init(i, icon, text?.Title ?? string.Empty, Contents(i), UnitSetter.GetUnitStr(mInfoArr[i].Cost), BuyMine, SellMine);
+            row.mPrice?.SetPrice(mInfoArr[i].Cost);
             mElementList.Add(row);
 
             var have = i < owned.Length ? owned[i] : 0;

@@ -125,6 +125,7 @@ public static class MineWindowBuilder
             mAmountText = amount,
             mBuyButton = buy,
             mSellButton = sell,
+            mPrice = new PriceTag(buy, cost, skin.Button, skin.ButtonDisabled, UiSkin.Gold, UiSkin.Muted),
         };
         row.Add(icon);
         row.Add(title);

@@ -37,6 +37,7 @@ public static class HudBuilder
             mCloseButtonSource = id => ctx.Window(id)?.Close,
         });
         var points = ctx.Scene.Add(new PointController());
+        ctx.Scene.Add(new PriceBoard());
 
         BuildTopBar(ctx, ui, points, settings);
         BuildTabBar(ctx, ui, points);
