@@ -80,6 +80,7 @@ public sealed class CoworkerController : InformationLoader
     public List<UIElement> mElementList = new();
     public List<SleepUIElement> mSleepElementList = new();
 
+    private readonly GainTexts mGainTexts = new(Constants.MAX_fLOOR);
     private CoworkerInfo[] mLoadedArr = Array.Empty<CoworkerInfo>();
     private CompositeFormat mLevelFormat = sLevelEng;
     private CompositeFormat?[] mContentsFormats = Array.Empty<CompositeFormat?>();
@@ -372,8 +373,20 @@ public sealed class CoworkerController : InformationLoader
 
         // The coworker boost of an item (1 while none runs).
         var multi = ItemUseController.Instance?.GetGemMulti[1] ?? 1.0;
-        stocks[id] += mInfoArr[id].ValueCurrent * multi;
+        var gain = mInfoArr[id].ValueCurrent * multi;
+        stocks[id] += gain;
         GemSellController.Instance?.RefreshGemData();
+        ShowGain(id, gain);
+    }
+
+    /// <summary>The job's gems rise from the floor's stock on its row, while the player can see it.</summary>
+    private void ShowGain(int id, double gain)
+    {
+        var stockTexts = StageController.Instance?.mStageGem;
+        if (gain > 0 && stockTexts != null && (uint)id < (uint)stockTexts.Length && TextEffectPool.Instance is { } pool)
+        {
+            pool.RiseFrom(stockTexts[id], mGainTexts.For(id, gain), null, UiSkin.Parchment);
+        }
     }
 
     /// <summary>The full dig power with the coworker buffs, and the buff text.</summary>

@@ -39,6 +39,7 @@ public static class MineWindowBuilder
         return ctx.Scene.Add(new MineShopController
         {
             mElementArea = window.List,
+            mTabAnchor = ctx.TabBar.Find("TabMines"),
             mElementTemplate = new Template<MineUIElement>(() => MakeRow(skin, rowSprite, coin, width, labels)),
             mSleepElementArea = sleepList,
             mSleepElementTemplate = sleepList == null ? null : new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
