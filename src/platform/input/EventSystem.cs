@@ -22,6 +22,11 @@ public sealed class EventSystem
     private bool mHoverSuppressed;
     private bool mLongPressShown;
     private Node? mPressOwner;
+    private Vector2 mHoverPointer;
+    private float mSinceHoverPick = float.MaxValue;
+
+    /// <summary>Seconds between two looks for the node under a pointer that has not moved (a window may open under it).</summary>
+    private const float HoverRecheck = 0.1f;
 
     /// <summary>Seconds the pointer rests on a control before its tooltip shows.</summary>
     public const float HoverDelay = 0.5f;
@@ -117,6 +122,7 @@ public sealed class EventSystem
         mHoverSuppressed = false;
         mLongPressShown = false;
         mPressOwner = null;
+        mSinceHoverPick = float.MaxValue;
         TooltipTarget = null;
         mPressed = null;
         mDragView = null;
@@ -234,7 +240,7 @@ public sealed class EventSystem
     /// </summary>
     private void UpdateHover(Node root, InputState input, float deltaTime)
     {
-        var owner = TooltipOwnerAt(root, input.PointerPosition);
+        var owner = HoverOwner(root, input, deltaTime);
         if (owner != mHoverNode)
         {
             mHoverNode = owner;
@@ -273,6 +279,24 @@ public sealed class EventSystem
         {
             TooltipTarget = null;
         }
+    }
+
+    /// <summary>
+    /// The tooltip node under the pointer. The walk over the tree runs when the pointer moved or was
+    /// pressed or let go, and otherwise a few times a second, not in every frame.
+    /// </summary>
+    private Node? HoverOwner(Node root, InputState input, float deltaTime)
+    {
+        mSinceHoverPick += deltaTime;
+        var position = input.PointerPosition;
+        if (position != mHoverPointer || input.PointerDown || input.PointerUp || mSinceHoverPick >= HoverRecheck)
+        {
+            mHoverPointer = position;
+            mSinceHoverPick = 0f;
+            return TooltipOwnerAt(root, position);
+        }
+
+        return mHoverNode is { } node && node.ActiveInHierarchy ? node : null;
     }
 
     private static void DragSlider(Slider slider, Vector2 position)
