@@ -75,6 +75,14 @@ public sealed class AffordabilityTests
     }
 
     [Fact]
+    public void A_save_that_names_no_name_keeps_the_card_title_at_the_top_level()
+    {
+        var host = TestHosts.Started(r => (r.PlayerLevel, r.ChangeName) = (200, 1));
+        Assert.Equal("Craftsman's Touch", host.Find<Text>("PlayerCardTitle").Value);
+        Assert.Equal("MAX", host.Find<Text>("PlayerCardCost").Value);
+    }
+
+    [Fact]
     public void The_card_says_MAX_the_moment_the_last_level_is_bought_and_a_new_game_brings_the_price_back()
     {
         var host = TestHosts.Started(r =>
