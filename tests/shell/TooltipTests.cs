@@ -56,6 +56,29 @@ public sealed class TooltipTests
         Assert.Null(Shown(host));
     }
 
+    public static TheoryData<string, string, string> InWindows => new()
+    {
+        // button that opens the window, control hovered in it, its tooltip
+        { "TabCoworkers", "Window1/Close", "Close" },
+        { "AchievementsButton", "Window" + WindowIds.Achievements.ToString(CultureInfo.InvariantCulture) + "/Close", "Close" },
+        { "SettingsButton", "MuteBGMButton", "Sound off/on: Music" },
+        { "SettingsButton", "SettingsClose", "Close" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InWindows))]
+    public void Icons_inside_windows_explain_themselves_too(string opener, string control, string words)
+    {
+        var host = TestHosts.Started();
+        host.Press(host.Find<Button>(opener));
+        var path = control.Split('/');
+        var node = path.Length == 1 ? host.Find<Node>(control) : host.Find<Node>(path[0]).Find(path[1])!;
+        Assert.True(node.ActiveInHierarchy);
+        host.MovePointer(4f, 500f);
+        host.Hover(node);
+        Assert.Equal(words, Shown(host));
+    }
+
     [Fact]
     public void An_item_tooltip_counts_the_items_held_when_it_opens()
     {
