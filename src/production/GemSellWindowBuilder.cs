@@ -130,7 +130,7 @@ public static class GemSellWindowBuilder
         Width = FoldArrowSize,
         Height = FoldArrowSize,
         FontSize = 26f,
-        Color = UiSkin.Gold,
+        Color = UiSkin.Parchment,
         Outline = true,
     };
 

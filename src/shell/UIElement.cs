@@ -177,6 +177,15 @@ public sealed class UIElement
         {
             Price.SetPrice(price);
         }
+
+        // "MAX" is no price: no coin beside it.
+        for (var i = 0; i < mButton.Children.Count; i++)
+        {
+            if (mButton.Children[i] is Image coin)
+            {
+                coin.SetActive(!atMax);
+            }
+        }
     }
 
     public void ChangeTitle(string title) => mTitleText.Value = title;

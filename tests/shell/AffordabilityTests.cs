@@ -72,6 +72,7 @@ public sealed class AffordabilityTests
         host.Step();
         Assert.Equal("MAX", host.Find<Text>(cost).Value);
         Assert.False(host.Find<Button>(button).Interactable);
+        Assert.DoesNotContain(host.Find<Button>(button).Children, part => part is Image && part.ActiveSelf);
     }
 
     [Fact]
