@@ -13,7 +13,7 @@ public sealed class TooltipController : Behaviour
     public const float MaxWidth = 340f;
     public const float Padding = 10f;
     public const float Gap = 6f;
-    public const float LineSpacing = 1.25f;
+    public const float LineSpacing = FontMetrics.LineSpacing;
 
     public Image? mPanel;
     public Text? mText;
@@ -52,53 +52,40 @@ public sealed class TooltipController : Behaviour
             return;
         }
 
-        var (width, lines) = Measure(words, MaxWidth - (2 * Padding));
-        var height = (lines * FontSize * LineSpacing) + (2 * Padding);
-        mPanel.Width = width + (2 * Padding);
-        mPanel.Height = height;
+        // Laid out at the widest first, then the box shrinks around the lines the font makes.
         mText.Value = words;
         mText.X = Padding;
         mText.Y = Padding;
+        mText.Width = MaxWidth - (2 * Padding);
+        mText.Height = VirtualScreen.Height;
+        var (width, lines) = Measure(mText);
         mText.Width = width;
-        mText.Height = height - (2 * Padding);
-
-        var rect = target.ScreenRect;
-        var x = Math.Clamp(rect.CenterX - (mPanel.Width * 0.5f), 4f, VirtualScreen.Width - mPanel.Width - 4f);
-        var y = rect.Y - Gap - height;
-        if (y < 4f)
-        {
-            y = Math.Min(rect.Bottom + Gap, VirtualScreen.Height - height - 4f);
-        }
-
-        mPanel.X = x;
-        mPanel.Y = y;
+        mText.Height = lines * FontSize * LineSpacing;
+        mPanel.Width = width + (2 * Padding);
+        mPanel.Height = mText.Height + (2 * Padding);
+        Place(target.ScreenRect);
         mPanel.SetAsLastSibling();
         mPanel.SetActive(true);
     }
 
-    /// <summary>
-    /// A generous guess of the text's width and wrapped line count: the engine layer has no font
-    /// metrics, so Hangul counts as a full em and other letters as 0.55 of one.
-    /// </summary>
-    public static (float Width, int Lines) Measure(string words, float maxWidth)
+    /// <summary>Above the node when there is room, else below it; never off the screen.</summary>
+    private void Place(Rect rect)
     {
-        var widest = 0f;
-        var lines = 0;
-        var line = 0f;
-        for (var i = 0; i <= words.Length; i++)
+        if (mPanel == null)
         {
-            if (i == words.Length || words[i] == '\n')
-            {
-                var wrapped = Math.Max(1, (int)Math.Ceiling(line / maxWidth));
-                lines += wrapped;
-                widest = Math.Max(widest, Math.Min(line, maxWidth));
-                line = 0f;
-                continue;
-            }
-
-            line += FontSize * (words[i] >= '\u1100' ? 1f : 0.55f);
+            return;
         }
 
-        return (Math.Max(widest, FontSize), lines);
+        var height = mPanel.Height;
+        mPanel.X = Math.Clamp(rect.CenterX - (mPanel.Width * 0.5f), 4f, VirtualScreen.Width - mPanel.Width - 4f);
+        var y = rect.Y - Gap - height;
+        mPanel.Y = y >= 4f ? y : Math.Min(rect.Bottom + Gap, VirtualScreen.Height - height - 4f);
+    }
+
+    /// <summary>The width of the widest line (a little slack, so the same lines come out again) and the line count, with the shipped font.</summary>
+    public static (float Width, int Lines) Measure(Text text)
+    {
+        var fit = text.Fitted;
+        return (Math.Min(MathF.Ceiling(fit.Width) + 2f, text.Width), Math.Max(1, fit.LineCount));
     }
 }

@@ -73,7 +73,14 @@ public sealed class WindowTooltipTests
     /// </summary>
     private static (int Matching, int Total) PanelPixels(Texture shot, Color32 panel)
     {
-        var (width, _) = TooltipController.Measure(SettingsWords, TooltipController.MaxWidth - (2 * TooltipController.Padding));
+        var probe = new Text("Probe", SettingsWords)
+        {
+            FontSize = TooltipController.FontSize,
+            Wrap = true,
+            Width = TooltipController.MaxWidth - (2 * TooltipController.Padding),
+            Height = VirtualScreen.Height,
+        };
+        var (width, _) = TooltipController.Measure(probe);
         var panelWidth = width + (2 * TooltipController.Padding);
         var x0 = VirtualScreen.Width - panelWidth - 4f;
         var y0 = ((GameLayout.HudHeight - HudBuilder.TopButtonSize) * 0.5f) + HudBuilder.TopButtonSize + TooltipController.Gap;
@@ -82,7 +89,8 @@ public sealed class WindowTooltipTests
         var total = 0;
         for (var x = x0 + 12f; x < pinX; x += 4f)
         {
-            for (var y = y0 + TooltipController.Padding + (TooltipController.FontSize * TooltipController.LineSpacing); y <= y0 + 38f; y += 2f)
+            var below = y0 + TooltipController.Padding + (TooltipController.FontSize * TooltipController.LineSpacing);
+            for (var y = below; y <= below + 3f; y += 2f)
             {
                 total++;
                 if (Near(shot.GetPixel((int)x, (int)y), panel))

@@ -51,6 +51,8 @@ public sealed class TooltipTests
         var panel = host.Find<Image>("TooltipPanel").ScreenRect;
         Assert.True(panel.X >= 0 && panel.Right <= VirtualScreen.Width && panel.Y >= 0 && panel.Bottom <= VirtualScreen.Height, "the tooltip lies on the screen");
         Assert.False(panel.Contains(node.ScreenRect.CenterX, node.ScreenRect.CenterY), "the tooltip leaves the control it explains in view");
+        var text = host.Find<Text>("TooltipText");
+        Assert.True(text.Fitted.Fits && !text.Fitted.Truncated, "the words fit their panel");
 
         host.MovePointer(270f, 500f);
         Assert.Null(Shown(host));
