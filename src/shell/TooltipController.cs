@@ -11,7 +11,7 @@ public sealed class TooltipController : Behaviour
 {
     public const float FontSize = 20f;
     public const float MaxWidth = 340f;
-    public const float Padding = 10f;
+    public const float Padding = 16f;
     public const float Gap = 6f;
     public const float LineSpacing = FontMetrics.LineSpacing;
 
