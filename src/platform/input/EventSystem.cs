@@ -23,10 +23,10 @@ public sealed class EventSystem
     private bool mLongPressShown;
     private Node? mPressOwner;
     private Vector2 mHoverPointer;
-    private float mSinceHoverPick = float.MaxValue;
+    private float mSinceHoverPick = float.PositiveInfinity;
 
-    /// <summary>Seconds between two looks for the node under a pointer that has not moved (a window may open under it).</summary>
-    private const float HoverRecheck = 0.1f;
+    /// <summary>Seconds between two looks under a pointer resting on a tooltip node (a window may open over it).</summary>
+    private const float HoverRecheck = 0.25f;
 
     /// <summary>Seconds the pointer rests on a control before its tooltip shows.</summary>
     public const float HoverDelay = 0.5f;
@@ -73,18 +73,27 @@ public sealed class EventSystem
 
     private static Node? Pick(Node root, Vector2 point, bool withTooltips)
     {
+        var rect = root.ScreenRect;
+        return Pick(root, point, withTooltips, rect.X - root.X, rect.Y - root.Y);
+    }
+
+    /// <summary>The walk itself; each node's screen place comes from its parent's, so no node walks up its parents again.</summary>
+    private static Node? Pick(Node root, Vector2 point, bool withTooltips, float originX, float originY)
+    {
         if (!root.ActiveSelf || root.IsDestroyed)
         {
             return null;
         }
 
-        var rect = root.ScreenRect;
+        var rect = new Rect(originX + root.X, originY + root.Y, root.Width, root.Height);
         if (root is not ScrollView || rect.Contains(point.X, point.Y))
         {
+            var childX = rect.X + root.ChildOffsetX;
+            var childY = rect.Y + root.ChildOffsetY;
             var children = root.Children;
             for (var i = children.Count - 1; i >= 0; i--)
             {
-                if (Pick(children[i], point, withTooltips) is { } hit)
+                if (Pick(children[i], point, withTooltips, childX, childY) is { } hit)
                 {
                     return hit;
                 }
@@ -122,7 +131,7 @@ public sealed class EventSystem
         mHoverSuppressed = false;
         mLongPressShown = false;
         mPressOwner = null;
-        mSinceHoverPick = float.MaxValue;
+        mSinceHoverPick = float.PositiveInfinity;
         TooltipTarget = null;
         mPressed = null;
         mDragView = null;
@@ -282,14 +291,16 @@ public sealed class EventSystem
     }
 
     /// <summary>
-    /// The tooltip node under the pointer. The walk over the tree runs when the pointer moved or was
-    /// pressed or let go, and otherwise a few times a second, not in every frame.
+    /// The tooltip node under the pointer. The walk over the tree runs when the pointer moved, was
+    /// pressed or let go, and while it rests on a tooltip node a few times a second (something may
+    /// open over that node); a still pointer over nothing to explain walks nothing.
     /// </summary>
     private Node? HoverOwner(Node root, InputState input, float deltaTime)
     {
         mSinceHoverPick += deltaTime;
         var position = input.PointerPosition;
-        if (position != mHoverPointer || input.PointerDown || input.PointerUp || mSinceHoverPick >= HoverRecheck)
+        var recheck = mHoverNode != null && mSinceHoverPick >= HoverRecheck;
+        if (position != mHoverPointer || input.PointerDown || input.PointerUp || recheck || float.IsPositiveInfinity(mSinceHoverPick))
         {
             mHoverPointer = position;
             mSinceHoverPick = 0f;
