@@ -95,6 +95,16 @@ public sealed class TooltipTests
     }
 
     [Fact]
+    public void An_icon_under_a_pop_up_explains_nothing()
+    {
+        var host = TestHosts.Started();
+        host.Press(host.Find<Button>("SettingsButton"));
+        host.MovePointer(4f, 500f);
+        host.Hover(host.Find<Button>("AchievementsButton"));
+        Assert.Null(Shown(host));
+    }
+
+    [Fact]
     public void A_click_hides_the_tooltip_until_the_pointer_moves_to_another_control()
     {
         var host = WithItemPanelOpen();
