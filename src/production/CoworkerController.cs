@@ -109,6 +109,15 @@ public sealed class CoworkerController : InformationLoader
         }
 
         Load();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    private void ShowNumbersAgain()
+    {
+        for (var i = 0; i < mElementList.Count; i++)
+        {
+            mElementList[i].Refresh(LevelText(i), ContentsText(i), CostText(i));
+        }
     }
 
     /// <summary>Builds the rows, workers and buffs from the record's levels.</summary>
@@ -415,7 +424,7 @@ public sealed class CoworkerController : InformationLoader
             {
                 var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
                 row.Name = "CoworkerSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
-                row.Init(Icon(i), Title(i), i < mTextInfoArr.Length ? mTextInfoArr[i].GemName ?? string.Empty : string.Empty, UnitSetter.GetUnitStr(gain));
+                row.Init(Icon(i), Title(i), i < mTextInfoArr.Length ? mTextInfoArr[i].GemName ?? string.Empty : string.Empty, NumberDisplay.Show(gain));
                 mSleepElementList.Add(row);
             }
         }
@@ -475,7 +484,7 @@ public sealed class CoworkerController : InformationLoader
 
         var info = mInfoArr[id];
         var period = info.PeriodCurrent.ToString(CultureInfo.InvariantCulture);
-        var value = UnitSetter.GetUnitStr(info.ValueCurrent);
+        var value = NumberDisplay.Show(info.ValueCurrent);
         var raw = id < mTextInfoArr.Length ? mTextInfoArr[id].ContentsFormat : null;
         var format = id < mContentsFormats.Length ? mContentsFormats[id] : null;
         if (format == null)
@@ -494,7 +503,7 @@ public sealed class CoworkerController : InformationLoader
         }
     }
 
-    public string CostText(int id) => UnitSetter.GetUnitStr((uint)id < (uint)Count ? mInfoArr[id].CostCurrent : 0);
+    public string CostText(int id) => NumberDisplay.Show((uint)id < (uint)Count ? mInfoArr[id].CostCurrent : 0);
 
     /// <summary>A decimal number in its shortest form, at most 15 significant digits (0.05 × 100 shows as 5).</summary>
     private static string Decimal(double value) => value.ToString("G15", CultureInfo.InvariantCulture);

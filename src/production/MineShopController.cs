@@ -105,7 +105,7 @@ public sealed class MineShopController : InformationLoader
         game.HaveMine[id] = 0;
         game.MineCount -= 1;
         row.SetBuyButtonActive(true);
-        row.Refresh(Contents(id), UnitSetter.GetUnitStr(mInfoArr[id].Cost));
+        row.Refresh(Contents(id), NumberDisplay.Show(mInfoArr[id].Cost));
 
         // The collected gems are in the stock now: the sell window shows and offers them at once.
         GemSellController.Instance?.RefreshGemData();
@@ -187,7 +187,7 @@ public sealed class MineShopController : InformationLoader
                 var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
                 var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
                 row.Name = "MineSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
-                row.Init(i < mIconArr.Length ? mIconArr[i] : null, text?.Title ?? string.Empty, text?.GemName ?? string.Empty, UnitSetter.GetUnitStr(gain));
+                row.Init(i < mIconArr.Length ? mIconArr[i] : null, text?.Title ?? string.Empty, text?.GemName ?? string.Empty, NumberDisplay.Show(gain));
                 mSleepElementList.Add(row);
             }
         }
@@ -226,6 +226,16 @@ public sealed class MineShopController : InformationLoader
 
     protected internal override void Awake() => ClaimInstance<MineShopController>();
 
+    private void ShowNumbersAgain()
+    {
+        var stores = GameController.Instance?.AddFromMine;
+        for (var i = 0; i < mElementList.Count && i < mInfoArr.Length; i++)
+        {
+            mElementList[i].Refresh(Contents(i), NumberDisplay.Show(mInfoArr[i].Cost));
+            mElementList[i].ShowAmount(stores != null && i < stores.Length ? stores[i] : 0);
+        }
+    }
+
     protected internal override void Start()
     {
         var game = GameController.Instance;
@@ -263,6 +273,7 @@ public sealed class MineShopController : InformationLoader
 
         // MineCount is counted again from the mines themselves, so a damaged count mends at start.
         game.MineCount = 0;
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
         if (mElementTemplate == null || mElementArea == null)
         {
             Log.LogError("MineShopController has no window");
@@ -278,7 +289,7 @@ public sealed class MineShopController : InformationLoader
             row.SetActive(false);
             var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
             var icon = i < mIconArr.Length ? mIconArr[i] : null;
-            row.Init(i, icon, text?.Title ?? string.Empty, Contents(i), UnitSetter.GetUnitStr(mInfoArr[i].Cost), BuyMine, SellMine);
+            row.Init(i, icon, text?.Title ?? string.Empty, Contents(i), NumberDisplay.Show(mInfoArr[i].Cost), BuyMine, SellMine);
             mElementList.Add(row);
 
             var have = i < owned.Length ? owned[i] : 0;
@@ -368,7 +379,7 @@ public sealed class MineShopController : InformationLoader
 
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, mTime, mAddGem);
+            return string.Format(CultureInfo.InvariantCulture, format, mTime, NumberDisplay.Show(mAddGem));
         }
         catch (FormatException)
         {

@@ -142,7 +142,7 @@ public sealed class MoleController : Behaviour
         if (mMoneyText != null && !mGold.Equals(mShownGold))
         {
             mShownGold = mGold;
-            mMoneyText.Value = UnitSetter.GetUnitStr(mGold);
+            mMoneyText.Value = NumberDisplay.Show(mGold);
         }
     }
 

@@ -61,6 +61,7 @@ public sealed class UIController : Behaviour
         WireWindows();
         ShowMoney();
         ShowProfile();
+        NumberDisplay.Instance?.Changed.AddListener(ShowMoney);
     }
 
     protected internal override void Update()
@@ -104,7 +105,7 @@ public sealed class UIController : Behaviour
     {
         if (mMoneyText != null && GameController.Instance is { } game)
         {
-            mMoneyText.Value = UnitSetter.GetUnitStr(game.Gold);
+            mMoneyText.Value = NumberDisplay.Show(game.Gold);
         }
     }
 

@@ -129,7 +129,7 @@ public sealed class CoworkerTests
         Assert.True(row.Root.ActiveInHierarchy);
         Assert.Equal("Level : 0", row.mLevelText.Value);
         Assert.Equal("Rookie Cheolsu", row.mTitleText.Value);
-        Assert.Equal(UnitSetter.GetUnitStr(1000), row.mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(1000), row.mCostText.Value);
         Assert.Equal("Digs 0 raw coal every 4 s.", row.mContentsText.Value);
         Assert.True(row.mButton.Interactable);
         for (var i = 0; i < Constants.MAX_fLOOR; i++)
@@ -156,7 +156,7 @@ public sealed class CoworkerTests
         Assert.Equal("Digs 400 raw coal every 4 s.", crew.Row(0).mContentsText.Value);
 
         // 1000 × 1.02² = 1040.4 → 1040.
-        Assert.Equal(UnitSetter.GetUnitStr(1040), crew.Row(0).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(1040), crew.Row(0).mCostText.Value);
 
         crew.Host.StepSeconds(3.9f);
         Assert.Equal(0, crew.Stock(0));
@@ -166,7 +166,7 @@ public sealed class CoworkerTests
         Assert.Equal(800, crew.Stock(0));
 
         // The sell window shows the new stock: the job refreshed it.
-        Assert.Equal(UnitSetter.GetUnitStr(800), crew.Host.Find<Text>("GemSellAmount0").Value);
+        Assert.Equal(NumberFormat.ShortScale(800), crew.Host.Find<Text>("GemSellAmount0").Value);
     }
 
     [Theory]
@@ -198,7 +198,7 @@ public sealed class CoworkerTests
         Assert.Equal(0, crew.Info(0).CurrentLevel);
         Assert.Equal(0, crew.Game.GetCoworkerLevelArr()[0]);
         Assert.False(crew.Worker(0).ActiveSelf);
-        Assert.Equal(UnitSetter.GetUnitStr(1000), crew.Row(0).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(1000), crew.Row(0).mCostText.Value);
     }
 
     [Fact]
@@ -299,7 +299,7 @@ public sealed class CoworkerTests
         Assert.Equal(0, crew.Game.GetCoworkerLevelArr()[1]);
         Assert.Equal(-1, crew.Game.GetCoworkerLevelArr()[2]);
         Assert.Equal("Level : 0", crew.Row(1).mLevelText.Value);
-        Assert.Equal(UnitSetter.GetUnitStr(30000), crew.Row(1).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(30000), crew.Row(1).mCostText.Value);
 
         // Shown once: the tab hides it, and further levels unlock nothing more.
         crew.Host.Press(crew.Host.Find<Button>("TabCoworkers"));
@@ -485,7 +485,7 @@ public sealed class CoworkerTests
         var row = Assert.Single(crew.Controller.mSleepElementList);
         Assert.Equal("Rookie Cheolsu", row.mTitleText.Value);
         Assert.Equal("Coal", row.mGemNameText.Value);
-        Assert.Equal(UnitSetter.GetUnitStr(gems) + " pcs", row.mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(gems) + " pcs", row.mAmountText.Value);
     }
 
     [Fact]
@@ -529,7 +529,7 @@ public sealed class CoworkerTests
         Assert.Equal(180000, crew.Stock(0), 6);
         var row = Assert.Single(crew.Controller.mSleepElementList);
         Assert.True(row.ActiveInHierarchy);
-        Assert.Equal(UnitSetter.GetUnitStr(180000) + " pcs", row.mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(180000) + " pcs", row.mAmountText.Value);
 
         crew.Host.Press(crew.Host.Find<Button>("SleepWorkOk"));
         Assert.False(crew.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
@@ -563,7 +563,7 @@ public sealed class CoworkerTests
         Assert.Equal(0, crew.Game.Buff_Coworker);
         Assert.Equal("+ 0 %", crew.Host.Find<Text>("CoworkerBuffText").Value);
         Assert.Equal(crew.Game.MaxManPower, crew.Game.ManPower);
-        Assert.Equal(UnitSetter.GetUnitStr(1000), crew.Row(0).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(1000), crew.Row(0).mCostText.Value);
         Assert.Equal(BuffUIElement.GreyText, crew.Host.Find<BuffUIElement>("CoworkerBuff00").mTitleText.Color);
         for (var i = 0; i < 3; i++)
         {
@@ -586,6 +586,6 @@ public sealed class CoworkerTests
         Assert.Equal("버프 2배", crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff").mContentsText.Value);
         crew.Game.TimeLag = 80;
         crew.Controller.SleepJob(1);
-        Assert.Equal(UnitSetter.GetUnitStr(4000) + " 개", crew.Controller.mSleepElementList[0].mAmountText.Value);
+        Assert.Equal("4000 개", crew.Controller.mSleepElementList[0].mAmountText.Value);
     }
 }

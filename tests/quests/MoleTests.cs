@@ -386,7 +386,7 @@ public sealed class MoleTests
         var hits = run.Moles.Score;
         Assert.True(hits >= 6);
         Assert.Equal(Math.Round(perHit * hits, MidpointRounding.ToEven), run.Moles.mGold);
-        Assert.Equal(UnitSetter.GetUnitStr(run.Moles.mGold), run.MoneyText);
+        Assert.Equal(NumberFormat.ShortScale(run.Moles.mGold), run.MoneyText);
     }
 
     [Fact]
@@ -396,7 +396,7 @@ public sealed class MoleTests
         run.Play();
         run.RunOut();
         Assert.Equal(0, run.Moles.mGold);
-        Assert.Equal(UnitSetter.GetUnitStr(0), run.MoneyText);
+        Assert.Equal(NumberFormat.ShortScale(0), run.MoneyText);
         run.Host.Press(run.Host.Find<Button>("MoleCollect"));
         Assert.Equal(500, run.Game.Gold);
         Assert.False(run.Window.ActiveInHierarchy);
@@ -422,7 +422,7 @@ public sealed class MoleTests
         Assert.Equal(2, run.Moles.Score);
         Assert.Equal(Math.Round(run.Moles.mRandom * 2, MidpointRounding.ToEven), run.Moles.mGold);
         Assert.NotEqual(before, run.Moles.mGold);
-        Assert.Equal(UnitSetter.GetUnitStr(run.Moles.mGold), run.MoneyText);
+        Assert.Equal(NumberFormat.ShortScale(run.Moles.mGold), run.MoneyText);
     }
 
     // ---- Pay-out ----
@@ -453,7 +453,7 @@ public sealed class MoleTests
     {
         var run = Finished();
         var gold = run.Moles.mGold;
-        Assert.Equal(UnitSetter.GetUnitStr(gold), run.MoneyText);
+        Assert.Equal(NumberFormat.ShortScale(gold), run.MoneyText);
         var played = run.Host.Audio.Played.Count;
 
         run.Moles.AddMoney(multiplier);
