@@ -48,6 +48,9 @@ internal sealed class InputPump
                 case KeyboardKey.Backspace:
                     input.PressKey(Key.Backspace);
                     break;
+                case KeyboardKey.Z when IsCommandHeld():
+                    input.PressKey(Key.Undo);
+                    break;
             }
         }
 
@@ -145,4 +148,8 @@ internal sealed class InputPump
         mPreviousCount = count;
         input.SetTouches(mTouches.AsSpan(0, n));
     }
+
+    private static bool IsCommandHeld() =>
+        Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+        || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 }

@@ -195,7 +195,7 @@ public static class ProfileWindowBuilder
             Width = CanvasPixels,
             Height = CanvasPixels,
             Tag = CustomImage.DotTag,
-            Collider = new Collider(0f),
+            Collider = new Collider(0f) { Surface = CustomImage.CanvasSquare },
         });
 
         // Tools, each over its highlight.
