@@ -116,7 +116,9 @@ public static class ProfileWindowBuilder
             CharacterLimit = CustomController.NameLimit,
         });
         field.OnEndEdit.AddListener(custom.ReadStringName);
+        field.OnRefused.AddListener(custom.ShowNameTooLong);
         custom.mNameField = field;
+        custom.mNameTooLong = AddNote(ctx, root, "ProfileNameTooLong", ctx.T("이름은 12자까지 쓸 수 있어요", "A name has at most 12 characters"), 200f + 130f);
 
         const float pictureY = 146f;
         var pictureX = (ProfileWidth - PictureSize) * 0.5f;
