@@ -412,7 +412,7 @@ public sealed class CoworkerController : InformationLoader
                 continue;
             }
 
-            var gain = info.ValueCurrent * SleepJobCount(i, game.TimeLag) * num;
+            var gain = SleepGain(i) * num;
             var stocks = game.AddAmoutGem_O;
             if (i < stocks.Length)
             {
@@ -452,6 +452,17 @@ public sealed class CoworkerController : InformationLoader
 
         mBuffWindow?.SetActive(false);
         Load();
+    }
+
+    /// <summary>The raw gems coworker <paramref name="id"/> dug while the game was closed (once, before any video); 0 when not hired.</summary>
+    public double SleepGain(int id)
+    {
+        if ((uint)id >= (uint)Count || mInfoArr[id].CurrentLevel < 1 || GameController.Instance is not { } game)
+        {
+            return 0;
+        }
+
+        return mInfoArr[id].ValueCurrent * SleepJobCount(id, game.TimeLag);
     }
 
     /// <summary>Offline jobs of coworker <paramref name="id"/>: the time closed over his period × the slow-down, truncated.</summary>
@@ -552,9 +563,9 @@ public sealed class CoworkerController : InformationLoader
         return mLevelArr;
     }
 
-    private string Title(int id) => id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
+    public string Title(int id) => id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
 
-    private Sprite? Icon(int id) => id < mIconArr.Length ? mIconArr[id] : null;
+    public Sprite? Icon(int id) => id < mIconArr.Length ? mIconArr[id] : null;
 
     private UIElement? CreateRow(int id)
     {

@@ -127,6 +127,13 @@ public sealed class MineShopController : InformationLoader
         return n >= int.MaxValue ? int.MaxValue : (int)n;
     }
 
+    /// <summary>The raw gems mine <paramref name="id"/> stored while the game was closed (once, before any video); 0 when not owned.</summary>
+    public double SleepGain(int id)
+    {
+        var owned = GameController.Instance?.HaveMine;
+        return owned != null && (uint)id < (uint)owned.Length && owned[id] >= 1 ? mAddGem * SleepIntervals() : 0;
+    }
+
     /// <summary>True when some owned mine earned at least one offline interval.</summary>
     public bool CheckSleepWork()
     {
@@ -163,7 +170,6 @@ public sealed class MineShopController : InformationLoader
             return;
         }
 
-        var n = SleepIntervals();
         var owned = game.HaveMine;
         var stores = game.AddFromMine;
         var count = Math.Min(Constants.MINE_COUNT, Math.Min(owned.Length, stores.Length));
@@ -174,7 +180,7 @@ public sealed class MineShopController : InformationLoader
                 continue;
             }
 
-            var gain = mAddGem * n * num;
+            var gain = SleepGain(i) * num;
             stores[i] += gain;
             if (i < mElementList.Count)
             {

@@ -535,6 +535,66 @@ public sealed class CoworkerTests
         Assert.False(crew.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
     }
 
+    /// <summary>Language, then the away line, the rate line, the coworker's and the mine's raw gem names and amounts (once, then ×3).</summary>
+    public static TheoryData<SystemLanguage, string, string, string, string, string> Reports => new()
+    {
+        {
+            SystemLanguage.English, "You were away for 1 h 00 min.", "While you are away, crew and mines work at half their speed in play.",
+            "Raw Coal", "180.00K\nx3 540.00K", "360.00K\nx3 1.08M"
+        },
+        {
+            SystemLanguage.Korean, "자리를 비운 시간: 1시간 0분", "쉬는 동안 동료와 광산은 평소의 절반 속도로 일해요.",
+            "석탄 원석", "18.00 만\nx3 54.00 만", "36.00 만\nx3 108.00 만"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void The_offline_window_tells_the_time_away_and_each_earning_before_the_choice(SystemLanguage language, string away, string rate, string gem, string crewAmount, string mineAmount)
+    {
+        var noon = new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+        var crew = new Crew(
+            r =>
+            {
+                r.CoworkerLevelArr = Levels(1);
+                r.MineArr[0] = 1;
+                r.EndTime = (noon - DateTimeOffset.UnixEpoch).TotalSeconds - 3600;
+            },
+            language);
+        crew.Host.Http.AnswerOldest(noon);
+        crew.Host.Step();
+
+        var offer = crew.Host.Find<Image>("SleepWindow");
+        Assert.True(offer.ActiveInHierarchy);
+        Assert.Equal(away, crew.Host.Find<Text>("SleepWindowMessage").Value);
+        Assert.Equal(rate, crew.Host.Find<Text>("SleepWindowRate").Value);
+        var rows = offer.Descendants<SleepUIElement>().ToList();
+        Assert.Equal(new[] { "OfflineCoworker00", "OfflineMine00" }, rows.Select(r => r.Name));
+        Assert.Equal(crew.Controller.Title(0), rows[0].mTitleText.Value);
+        Assert.All(rows, r => Assert.Equal(gem, r.mGemNameText.Value));
+        Assert.Equal(crewAmount, rows[0].mAmountText.Value);
+        Assert.Equal(mineAmount, rows[1].mAmountText.Value);
+
+        // Nothing is credited until the choice; then what was told is what comes.
+        Assert.Equal(0, crew.Stock(0));
+        crew.Host.Press(crew.Host.Find<Button>("SleepCollect"));
+        Assert.Equal(180000, crew.Stock(0), 6);
+        Assert.Equal(360000, crew.Game.AddFromMine[0], 6);
+    }
+
+    [Theory]
+    [InlineData(0, "0 s", "0초")]
+    [InlineData(59.9, "59 s", "59초")]
+    [InlineData(3599, "59 min", "59분")]
+    [InlineData(3660, "1 h 01 min", "1시간 1분")]
+    [InlineData(7 * 86400 + 7200, "7 d 2 h", "7일 2시간")]
+    [InlineData(double.NaN, "0 s", "0초")]
+    public void The_time_away_reads_in_days_hours_minutes_or_seconds(double seconds, string english, string korean)
+    {
+        Assert.Equal(english, OfflineReport.AwayText(seconds, korean: false));
+        Assert.Equal(korean, OfflineReport.AwayText(seconds, korean: true));
+    }
+
     [Fact]
     public void No_offline_window_when_no_coworker_is_hired()
     {

@@ -18,6 +18,8 @@ public sealed partial class EnglishScreensTests
 {
     private const string PlayerName = "광부 Kim";
 
+    private static readonly DateTimeOffset sNoon = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+
     [GeneratedRegex("[\uAC00-\uD7A3\u1100-\u11FF\u3130-\u318F]")]
     private static partial Regex Hangul();
 
@@ -59,6 +61,9 @@ public sealed partial class EnglishScreensTests
         record.Achive_Earth = late ? 4 : 1;
         record.WhackCount = 777;
         record.ChangeName = 1;
+
+        // Closed an hour before the time server's noon: the while-you-were-away window comes up.
+        record.EndTime = (sNoon - DateTimeOffset.UnixEpoch).TotalSeconds - 3600;
         return record;
     }
 
@@ -72,6 +77,12 @@ public sealed partial class EnglishScreensTests
         }
 
         var host = TestHosts.Game(prefs);
+        host.Step();
+        if (host.Http.Pending.Count > 0)
+        {
+            host.Http.AnswerOldest(sNoon);
+        }
+
         host.Step(3);
         return host;
     }
@@ -111,6 +122,13 @@ public sealed partial class EnglishScreensTests
         var found = new List<string>();
         var ui = host.Engine.Instances.Get<UIController>()!;
         AssertEnglish(host, "start", found);
+        if (stage != "new")
+        {
+            Assert.True(host.Find<Node>("SleepWindow").ActiveInHierarchy, "the time away is reported");
+            host.Press(host.Find<Button>("SleepCollect"));
+            AssertEnglish(host, "offline result", found);
+            host.Find<Node>("SleepWorkWindow").SetActive(false);
+        }
 
         foreach (var id in new[] { WindowIds.Player, WindowIds.Coworkers, WindowIds.Mines, WindowIds.CraftList, WindowIds.GemSell, WindowIds.Quests, WindowIds.Achievements })
         {
