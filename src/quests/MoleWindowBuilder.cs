@@ -236,7 +236,7 @@ public static class MoleWindowBuilder
         controller.mQuitConfirm = ConfirmPopup.Create(
             ctx,
             "MoleQuit",
-            ctx.T("지금 그만둘까요?\n이번 판은 쓴 것으로 치고 골드는 받지 못합니다.", "Stop this round now?\nThe play is used up and no gold is paid."),
+            ctx.T("지금 그만둘까요?\n이번 판은 쓴 것으로 치고\n골드는 받지 못합니다.", "Stop this round now?\nThe play is used up and no gold is paid."),
             ctx.T("계속하기", "Keep playing"),
             ctx.T("그만두기", "Stop"),
             controller.EndRoundEarly);

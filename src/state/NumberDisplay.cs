@@ -68,7 +68,7 @@ public sealed class NumberDisplay : Behaviour
         (Notation.ShortScale, true) => "K, M, B 단위 (1.23M)",
         (Notation.Scientific, true) => "지수 (1.23e45)",
         (Notation.Scientific, false) => "Scientific (1.23e45)",
-        _ => "K, M, B (1.23M)",
+        _ => "Short scale (1.23M)",
     };
 
     /// <summary>Moves to the next notation of <see cref="Choices"/>.</summary>
