@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Threading;
 using Deepvein.Platform;
 
 namespace Deepvein.State;
@@ -25,11 +26,14 @@ public sealed class NumberDisplay : Behaviour
     /// <summary>Raised after the notation changed: whatever shows a number writes it again.</summary>
     public GameEvent Changed { get; } = new();
 
-    /// <summary>Counts the changes of notation, for texts cached by value.</summary>
-    public int Version { get; private set; }
+    private static int sChanges;
 
-    /// <summary>The running game's <see cref="Version"/> (0 without a game scene).</summary>
-    public static int CurrentVersion => Instance?.Version ?? 0;
+    /// <summary>
+    /// Counts the changes of notation of every running game, for texts cached by value: when it
+    /// moves they are written again. Read every frame by many rows, so it is one shared number
+    /// (a change in another game only makes a row write the same text once more).
+    /// </summary>
+    public static int CurrentVersion => Volatile.Read(ref sChanges);
 
     /// <summary>The notations a player can choose in this language, in the order a settings row cycles them.</summary>
     public IReadOnlyList<Notation> Choices => Korean ? sKoreanChoices : sEnglishChoices;
@@ -54,7 +58,7 @@ public sealed class NumberDisplay : Behaviour
             mNotation = value;
             Engine.Preferences.SetInt(NotationKey, (int)value);
             Engine.Preferences.Save();
-            Version++;
+            Interlocked.Increment(ref sChanges);
             Changed.Invoke();
         }
     }

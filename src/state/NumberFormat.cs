@@ -11,6 +11,13 @@ public static class NumberFormat
 {
     private const double Thousand = 1000;
 
+    private static readonly long[] sPowersOfTen =
+    {
+        1, 10, 100, 1000, 10000, 100000, 1000000, 10000000, 100000000, 1000000000, 10000000000,
+        100000000000, 1000000000000, 10000000000000, 100000000000000, 1000000000000000,
+        10000000000000000, 100000000000000000, 1000000000000000000,
+    };
+
     private static readonly string[] sShortScale = { "", "K", "M", "B", "T", "Qa", "Qi", "Sx", "Sp", "Oc", "No", "Dc" };
 
     // Numbers on screen change every so often, not every frame: the text made last time for the
@@ -42,7 +49,7 @@ public static class NumberFormat
             return Scientific(value);
         }
 
-        var hundredths = Truncate(digits, exponent - (3 * k) + 2);
+        var hundredths = Truncate(digits, exponent, exponent - (3 * k) + 2);
         return Cached(hundredths, k, 1, static (h, unit) => string.Create(
             CultureInfo.InvariantCulture, $"{h / 100}.{h % 100:00}{sShortScale[unit]}"));
     }
@@ -56,16 +63,30 @@ public static class NumberFormat
         }
 
         var (exponent, digits) = Decimal(value);
-        return Cached(Truncate(digits, 2), exponent, 2, static (h, power) => string.Create(
+        return Cached(Truncate(digits, exponent, 2), exponent, 2, static (h, power) => string.Create(
             CultureInfo.InvariantCulture, $"{h / 100}.{h % 100:00}e{power}"));
     }
 
     /// <summary>
-    /// The power of ten and the 15 significant digits of a positive value. Reading the decimal form
-    /// rather than dividing by 1000 keeps binary noise out: 1.23e6 gives 123, not 122.
+    /// The power of ten of a value of at least 1000 and its digits: below 10^18 the whole number
+    /// itself (exact, and quick: these are shown every frame), else the 15 significant digits of
+    /// its decimal form. Reading digits rather than dividing by 1000 keeps binary noise out: 1.23e6
+    /// gives 123, not 122.
     /// </summary>
     private static (int Exponent, long Digits) Decimal(double value)
     {
+        if (value < 1e18)
+        {
+            var whole = (long)value;
+            var power = 3;
+            while (power < 18 && whole >= sPowersOfTen[power + 1])
+            {
+                power++;
+            }
+
+            return (power, whole);
+        }
+
         Span<char> buffer = stackalloc char[32];
         value.TryFormat(buffer, out var written, "E14", CultureInfo.InvariantCulture);
         var e = buffer[..written].IndexOf('E');
@@ -79,15 +100,12 @@ public static class NumberFormat
         return (exponent, digits);
     }
 
-    /// <summary>The first 1 + <paramref name="decimals"/> of the 15 digits, truncated.</summary>
-    private static long Truncate(long digits, int decimals)
+    /// <summary>The leading digit and <paramref name="decimals"/> more of <see cref="Decimal"/>'s digits, truncated.</summary>
+    private static long Truncate(long digits, int exponent, int decimals)
     {
-        for (var i = 14; i > decimals; i--)
-        {
-            digits /= 10;
-        }
-
-        return digits;
+        // Whole numbers below 10^18 carry exponent + 1 digits; the decimal form carries 15.
+        var count = exponent < 18 ? exponent + 1 : 15;
+        return digits / sPowersOfTen[count - 1 - decimals];
     }
 
     private static string Cached(long hundredths, int unit, int kind, Func<long, int, string> make)
