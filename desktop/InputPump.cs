@@ -32,10 +32,15 @@ internal sealed class InputPump
 
         // Raylib's queue of keys pressed since the last frame also holds a press that was released
         // again before the frame (a quick tap), which the key state would miss.
+        // A quick Ctrl+Z can be over before the frame looks: Ctrl earlier in the queue counts as held.
+        var command = IsCommandHeld();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)key)
             {
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper:
+                    command = true;
+                    break;
                 case KeyboardKey.Space:
                     input.PressKey(Key.Space);
                     break;
@@ -48,7 +53,7 @@ internal sealed class InputPump
                 case KeyboardKey.Backspace:
                     input.PressKey(Key.Backspace);
                     break;
-                case KeyboardKey.Z when IsCommandHeld():
+                case KeyboardKey.Z when command:
                     input.PressKey(Key.Undo);
                     break;
             }
