@@ -183,7 +183,7 @@ public sealed class TouchManager : Behaviour
         }
 
         var gems = game.LastDigGems;
-        var text = gems > 0 ? "+" + UnitSetter.GetUnitStr(gems) : "+" + UnitSetter.GetUnitStr(game.LastDigGain);
+        var text = gems > 0 ? "+" + NumberDisplay.Show(gems) : "+" + NumberDisplay.Show(game.LastDigGain);
         var icons = GemSellController.Instance?.mIconArr;
         var index = game.PlayerPos * Gem.GradeCount;
         var icon = gems > 0 && icons != null && (uint)index < (uint)icons.Length ? icons[index] : null;

@@ -65,6 +65,15 @@ public static class QuestLinesWindowBuilder
             };
         }
 
+        // Another notation: the step gauges are written again.
+        ctx.Numbers.Changed.AddListener(() =>
+        {
+            foreach (var line in lines)
+            {
+                line.ShowQuest(line.Counter);
+            }
+        });
+
         return lines;
     }
 

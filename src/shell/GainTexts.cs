@@ -4,12 +4,13 @@ namespace Deepvein.Shell;
 
 /// <summary>
 /// The "+amount" words of repeated gains, one slot per source (a coworker, a mine), built again only
-/// when a source's amount changes: steady work shows its rising text without making a new string.
+/// when a source's amount (or the notation) changes: steady work shows its rising text without making a new string.
 /// </summary>
 public sealed class GainTexts
 {
     private readonly string?[] mTexts;
     private readonly double[] mAmounts;
+    private int mVersion = -1;
 
     public GainTexts(int sources)
     {
@@ -21,12 +22,19 @@ public sealed class GainTexts
     {
         if ((uint)source >= (uint)mTexts.Length)
         {
-            return "+" + UnitSetter.GetUnitStr(amount);
+            return "+" + NumberDisplay.Show(amount);
+        }
+
+        // A change of notation writes every source again.
+        if (mVersion != NumberDisplay.CurrentVersion)
+        {
+            mVersion = NumberDisplay.CurrentVersion;
+            Array.Clear(mTexts);
         }
 
         if (mTexts[source] is not { } text || !mAmounts[source].Equals(amount))
         {
-            text = "+" + UnitSetter.GetUnitStr(amount);
+            text = "+" + NumberDisplay.Show(amount);
             mTexts[source] = text;
             mAmounts[source] = amount;
         }

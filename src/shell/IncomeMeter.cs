@@ -32,6 +32,7 @@ public sealed class IncomeMeter : Behaviour
     private double mPending;
     private double mLastRise = double.NegativeInfinity;
     private double mShownRate = double.NaN;
+    private int mShownVersion = -1;
 
     public static IncomeMeter? Instance => Engine.Current?.Instances.Get<IncomeMeter>();
 
@@ -58,11 +59,16 @@ public sealed class IncomeMeter : Behaviour
     protected internal override void Update()
     {
         Advance();
+        if (mShownVersion != NumberDisplay.CurrentVersion)
+        {
+            ShowRate(Rate);
+        }
+
         if (mPending > 0 && Time.Time - mLastRise >= RiseInterval)
         {
             // From just under the top bar up into the gold, as if the coins went in.
             var rect = mMoneyText?.ScreenRect ?? default;
-            TextEffectPool.Instance?.Rise(rect.X + 90f, GameLayout.HudHeight + 14f, "+" + UnitSetter.GetUnitStr(mPending), mCoin, UiSkin.Gold);
+            TextEffectPool.Instance?.Rise(rect.X + 90f, GameLayout.HudHeight + 14f, "+" + NumberDisplay.Show(mPending), mCoin, UiSkin.Gold);
             mPending = 0;
             mLastRise = Time.Time;
         }
@@ -106,12 +112,13 @@ public sealed class IncomeMeter : Behaviour
 
     private void ShowRate(double rate)
     {
-        if (mRateText == null || rate.Equals(mShownRate))
+        if (mRateText == null || (rate.Equals(mShownRate) && mShownVersion == NumberDisplay.CurrentVersion))
         {
             return;
         }
 
         mShownRate = rate;
-        mRateText.Value = string.Format(CultureInfo.InvariantCulture, mRateFormat, UnitSetter.GetUnitStr(rate));
+        mShownVersion = NumberDisplay.CurrentVersion;
+        mRateText.Value = string.Format(CultureInfo.InvariantCulture, mRateFormat, NumberDisplay.Show(rate));
     }
 }

@@ -98,7 +98,7 @@ public sealed class AffordabilityTests
 
         GameController.Instance!.ReStart();
         host.Step();
-        Assert.Equal(UnitSetter.GetUnitStr(165), host.Find<Text>("PlayerCardCost").Value);
+        Assert.Equal(NumberDisplay.Show(165), host.Find<Text>("PlayerCardCost").Value);
         Assert.True(host.Find<Button>("PlayerCardButton").Interactable);
     }
 

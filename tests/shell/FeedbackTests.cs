@@ -36,7 +36,7 @@ public sealed class FeedbackTests
         Assert.True(gems >= 1);
 
         var effect = Assert.Single(Rising(host));
-        Assert.Equal("+" + UnitSetter.GetUnitStr(gems), effect.mText!.Value);
+        Assert.Equal("+" + NumberDisplay.Show(gems), effect.mText!.Value);
         Assert.Same(GemSellController.Instance!.mIconArr[0], effect.mIcon!.Sprite);
         var target = host.Find<Node>("DigTarget").ScreenRect;
         var start = effect.Node!.ScreenRect;
@@ -56,7 +56,7 @@ public sealed class FeedbackTests
         var host = Quiet(r => (r.Stage, r.PlayerPos) = (16, 16));
         host.Press(host.Find<Node>("DigTarget"));
         var effect = Assert.Single(Rising(host));
-        Assert.Equal("+" + UnitSetter.GetUnitStr(GameController.Instance!.LastDigGain), effect.mText!.Value);
+        Assert.Equal("+" + NumberDisplay.Show(GameController.Instance!.LastDigGain), effect.mText!.Value);
         Assert.Null(effect.mIcon!.Sprite);
     }
 
@@ -73,7 +73,7 @@ public sealed class FeedbackTests
         var paid = game.Gold - before;
         Assert.True(paid > 0);
         var rise = Assert.Single(Rising(host));
-        Assert.Equal("+" + UnitSetter.GetUnitStr(paid), rise.mText!.Value);
+        Assert.Equal("+" + NumberDisplay.Show(paid), rise.mText!.Value);
         Assert.True(rise.Node!.ScreenRect.Y < GameLayout.HudHeight + 40f, "it rises from under the top bar");
 
         // Ten gems sold every second, evenly, for a few seconds.
@@ -88,7 +88,7 @@ public sealed class FeedbackTests
         }
 
         var perSecond = paid / 50 * 10;
-        Assert.Equal(UnitSetter.GetUnitStr(perSecond) + "/s", host.Find<Text>("GoldRateText").Value);
+        Assert.Equal(NumberDisplay.Show(perSecond) + "/s", host.Find<Text>("GoldRateText").Value);
         Assert.True(Rising(host).Count <= 2, "sales of one moment rise as one text, not one per frame");
     }
 
@@ -99,7 +99,7 @@ public sealed class FeedbackTests
         var crew = CoworkerController.Instance!;
         crew.JobFinish(0);
         var gain = crew.mInfoArr[0].ValueCurrent;
-        Assert.Contains("+" + UnitSetter.GetUnitStr(gain), RisingTexts(host));
+        Assert.Contains("+" + NumberDisplay.Show(gain), RisingTexts(host));
 
         // Under the settings pop-up the floor cannot be seen: its work rises nowhere.
         host.Press(host.Find<Button>("SettingsButton"));
@@ -122,14 +122,14 @@ public sealed class FeedbackTests
         host.Step();
         var tab = host.Find<Node>("TabMines").ScreenRect;
         var fromTab = Assert.Single(Rising(host));
-        Assert.Equal("+" + UnitSetter.GetUnitStr(mines.mAddGem * 2), fromTab.mText!.Value);
+        Assert.Equal("+" + NumberDisplay.Show(mines.mAddGem * 2), fromTab.mText!.Value);
         Assert.InRange(fromTab.Node!.ScreenRect.CenterX, tab.X, tab.Right);
 
         host.Press(host.Find<Button>("TabMines"));
         host.StepSeconds(1.2f);
         mines.mCurrentTime = mines.mTime - 0.01f;
         host.Step();
-        Assert.Equal(new[] { "+" + UnitSetter.GetUnitStr(mines.mAddGem), "+" + UnitSetter.GetUnitStr(mines.mAddGem) }, RisingTexts(host));
+        Assert.Equal(new[] { "+" + NumberDisplay.Show(mines.mAddGem), "+" + NumberDisplay.Show(mines.mAddGem) }, RisingTexts(host));
     }
 
     [Fact]
