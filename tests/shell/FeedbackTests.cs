@@ -76,20 +76,26 @@ public sealed class FeedbackTests
         Assert.Equal("+" + NumberDisplay.Show(paid), rise.mText!.Value);
         Assert.True(rise.Node!.ScreenRect.Y < GameLayout.HudHeight + 40f, "it rises from under the top bar");
 
-        // Ten gems sold every second, evenly, for a few seconds.
+        // Ten thousand gems sold every second, evenly, for a few seconds.
         for (var s = 0; s < 6; s++)
         {
             for (var i = 0; i < 10; i++)
             {
-                game.AddAmoutGem_O[0] = 1;
-                GemSellController.Instance.SellGem(0, 1);
+                game.AddAmoutGem_O[0] = 1000;
+                GemSellController.Instance.SellGem(0, 1000);
                 host.StepSeconds(0.1f);
             }
         }
 
-        var perSecond = paid / 50 * 10;
+        var perSecond = paid / 50 * 10000;
         Assert.Equal(NumberDisplay.Show(perSecond) + "/s", host.Find<Text>("GoldRateText").Value);
         Assert.True(Rising(host).Count <= 2, "sales of one moment rise as one text, not one per frame");
+
+        // A change of notation writes the rate again at once.
+        NumberDisplay.Instance!.Notation = Notation.Scientific;
+        host.Step();
+        Assert.Equal(NumberFormat.Scientific(perSecond) + "/s", host.Find<Text>("GoldRateText").Value);
+        Assert.NotEqual(NumberFormat.ShortScale(perSecond), NumberFormat.Scientific(perSecond));
     }
 
     [Fact]
