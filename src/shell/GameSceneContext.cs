@@ -17,6 +17,9 @@ public sealed class GameSceneContext
         Scene = scene;
         Skin = new UiSkin(engine.Assets);
         Korean = LanguageChoice.Current(engine) == SystemLanguage.Korean;
+
+        // The scene's first behaviour, so every number shown at start reads in the chosen notation.
+        Numbers = scene.Add(new NumberDisplay());
         var root = scene.Root;
 
         root.Add(new Image("Background", Skin.Background)
@@ -41,6 +44,9 @@ public sealed class GameSceneContext
     public Platform.Scene Scene { get; }
 
     public UiSkin Skin { get; }
+
+    /// <summary>The player's number notation; builders hold it before the scene's behaviours wake.</summary>
+    public NumberDisplay Numbers { get; }
 
     /// <summary>Scene labels in Korean on a Korean system, else in English.</summary>
     public bool Korean { get; }

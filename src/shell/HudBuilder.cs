@@ -66,6 +66,7 @@ public static class HudBuilder
             mCloseButtonSource = id => ctx.Window(id)?.Close,
         });
         var points = ctx.Scene.Add(new PointController());
+        ctx.Scene.Add(new PriceBoard());
 
         BuildTopBar(ctx, ui, points, settings);
         BuildTabBar(ctx, ui, points);
@@ -93,9 +94,11 @@ public static class HudBuilder
 
         var items = bar.Add(IconButton(ctx, "ItemButton", ItemButtonX, ItemButtonWidth, assets.LoadSprite("Item/Item_0"), 40f));
         items.OnClick.AddListener(ui.ToggleItems);
+        items.Tooltip = ctx.T("아이템: 잠시 동안 판매와 채굴을 올려요", "Items: boosts to selling and digging for a while");
         ui.mItemButton = items;
 
         var achievements = bar.Add(IconButton(ctx, "AchievementsButton", AchievementsX, TopButtonSize, assets.LoadSprite("Achieve/Achieve_00"), 48f));
+        achievements.Tooltip = ctx.T("업적", "Achievements");
         achievements.OnClick.AddListener(() =>
         {
             points.ShowPoint(Entry(points.QuestPoint, 1), false);
@@ -104,6 +107,7 @@ public static class HudBuilder
 
         var settingsButton = bar.Add(IconButton(ctx, "SettingsButton", SettingsX, TopButtonSize, assets.LoadSprite("UI/Tab_Settings"), 32f));
         settingsButton.OnClick.AddListener(() => settings?.Open());
+        settingsButton.Tooltip = ctx.T("설정: 소리, 언어, 저장, 새 게임", "Settings: sound, language, saves, new game");
         settingsButton.Interactable = settings != null;
 
         ui.mTabButtons = new Button?[sTabs.Length + 1];

@@ -66,7 +66,7 @@ public static class PainterWindowBuilder
         var buttons = panel.Add(new HorizontalList("PainterButtons") { Anchor = Anchor.Top(ButtonHeight, ButtonsTop, Inset, Inset), Spacing = 16f, Align = RowAlign.Stretch });
         buttons.AddFill(ctx.Skin.MakeButton("PainterSave", 0f, 0f, 0f, ButtonHeight, ctx.T("저장", "Save"), 26f)).OnClick.AddListener(painter.SaveImage);
         buttons.AddFill(ctx.Skin.MakeButton("PainterReset", 0f, 0f, 0f, ButtonHeight, ctx.T("초기화", "Reset"), 26f)).OnClick.AddListener(painter.ResetImage);
-        panel.Add(new Text("PainterHint", ctx.T("캔버스를 눌러 칠하세요. 저장해야 프로필에 남습니다.", "Tap the canvas to paint. Save to keep it as your picture."), UiSkin.Caption.Sized(19f).Aligned(TextAlign.Center).Wrapping())
+        panel.Add(new Text("PainterHint", ctx.T("캔버스를 누르거나 끌어서 칠하세요. Ctrl+Z로 되돌립니다. 저장해야 프로필에 남습니다.", "Tap or drag on the canvas to paint; Ctrl+Z undoes. Save to keep it as your picture."), UiSkin.Caption.Sized(19f).Aligned(TextAlign.Center).Wrapping())
         {
             Anchor = Anchor.Fill(new Insets(16f, ButtonsTop + ButtonHeight + 8f, 16f, 8f)),
         });
@@ -87,7 +87,7 @@ public static class PainterWindowBuilder
         {
             Anchor = place,
             Tag = CustomImage.DotTag,
-            Collider = new Collider(0f),
+            Collider = new Collider(0f) { Surface = CustomImage.CanvasSquare },
         });
     }
 

@@ -31,6 +31,9 @@ public static class ProfileWindowBuilder
     private const float NoteHeight = 70f;
     private const float NoteGap = 16f;
 
+    /// <summary>The name's note stands just under the name row, over the picture.</summary>
+    private const float NameTooLongTop = 130f;
+
     public static CustomController Build(GameSceneContext ctx)
     {
         var custom = ctx.Scene.Add(new CustomController());
@@ -54,7 +57,12 @@ public static class ProfileWindowBuilder
         if (ctx.Hud.Find<Image>("HudProfile") is { } hud)
         {
             custom.mHudProfile = hud;
-            var open = hud.Add(new Button("HudProfileButton") { Anchor = Anchor.Fill(), Color = Color.Clear });
+            var open = hud.Add(new Button("HudProfileButton")
+            {
+                Anchor = Anchor.Fill(),
+                Color = Color.Clear,
+                Tooltip = ctx.T("프로필: 이름과 사진", "Profile: name and picture"),
+            });
             open.OnClick.AddListener(() =>
             {
                 custom.LoadProfile();
@@ -88,6 +96,7 @@ public static class ProfileWindowBuilder
         var (_, close) = PopupFrame.AddTitle(ctx, panel, "Profile", ctx.T("프로필", "Profile"));
         close.OnClick.AddListener(() => root.SetActive(false));
         custom.mNameField = BuildNameRow(ctx, panel, custom);
+        custom.mNameTooLong = AddNote(ctx, root, "ProfileNameTooLong", ctx.T("이름은 12자까지 쓸 수 있어요", "A name has at most 12 characters"), ProfileTop + NameTooLongTop);
         custom.mProfile = BuildPicture(ctx, panel, custom);
 
         var buttons = panel.Add(new HorizontalList("ProfileButtons") { Anchor = Anchor.Top(ButtonHeight, ButtonsTop, Inset, Inset), Spacing = ButtonGap, Align = RowAlign.Stretch });
@@ -115,6 +124,7 @@ public static class ProfileWindowBuilder
             CharacterLimit = CustomController.NameLimit,
         });
         field.OnEndEdit.AddListener(custom.ReadStringName);
+        field.OnRefused.AddListener(custom.ShowNameTooLong);
         return field;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Deepvein.Platform;
 
 namespace Deepvein.State;
@@ -11,6 +12,9 @@ public static class LanguageChoice
     public const string PreferenceKey = "Language";
     public const string KoreanValue = "ko";
     public const string EnglishValue = "en";
+
+    private static readonly object sTold = new();
+    private static readonly ConditionalWeakTable<Engine, object> sToldEngines = new();
 
     public static SystemLanguage Current(Engine engine)
     {
@@ -37,7 +41,12 @@ public static class LanguageChoice
             case EnglishValue:
                 return SystemLanguage.English;
             default:
-                engine.Log.LogError("Language preference not understood, using the system's: " + text);
+                // Said once a run: every part of a scene asks.
+                if (sToldEngines.TryAdd(engine, sTold))
+                {
+                    engine.Log.LogError("Language preference not understood, using the system's: " + text);
+                }
+
                 return null;
         }
     }

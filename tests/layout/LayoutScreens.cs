@@ -35,6 +35,7 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
         }),
         new("Settings", Every, false, s => Then(s, "SettingsButton", null, "SettingsWindow"), s => s.Press("SettingsClose")),
         Settings("SettingsLanguage", "SettingsTabLanguage", null),
+        Settings("SettingsNumbers", "SettingsTabNumbers", "NotationButton"),
         Settings("SettingsSaves", "SettingsTabSaves", "CopySaveButton"),
         Settings("SettingsAbout", "SettingsTabAbout", null),
         new("PasteSaveConfirm", Every, false, s =>

@@ -91,6 +91,7 @@ public sealed class SettingsTests
     {
         { SettingsWindowBuilder.Sound, "MasterSlider" },
         { SettingsWindowBuilder.Language, "LanguageKorean" },
+        { SettingsWindowBuilder.Numbers, "NotationButton" },
         { SettingsWindowBuilder.Saves, "PasteSaveButton" },
         { SettingsWindowBuilder.About, "AboutVersion" },
     };
