@@ -345,7 +345,7 @@ public class GameController : SaveDataController
         LanguageType = Engine.Services.Language == SystemLanguage.Korean ? 0 : 1;
         if (string.IsNullOrEmpty(url))
         {
-            url = Engine.Services.TimeServerUrl;
+            url = TimeSource.Address(Engine.Services.TimeServerUrl, Engine.Preferences);
         }
     }
 

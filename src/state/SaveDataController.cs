@@ -27,13 +27,16 @@ public abstract class SaveDataController : Behaviour
     public const int MaxMolePlays = 3;
 
     public const string NoDateLine = "Time reply without a usable date header";
-    public const string NoTimeServerLine = "No time server is set: attendance days and offline time are not counted";
+    public const string NoTimeServerLine = "No time server is set: attendance days and offline time follow the computer's clock";
+
+    public const string ComputerClockBefore1970Line = "The computer's clock reads a date at or before 1970; it is not counted";
 
     private const double SecondsPerDay = 86400;
 
     private readonly IPreferenceStore? mPreferences;
     private readonly DebugLog? mLog;
     private bool mLastWriteFailed;
+    private bool mLoaded;
     private bool mNoTimeServerSaid;
     private double mTimeLagOfBase;
 
@@ -71,7 +74,11 @@ public abstract class SaveDataController : Behaviour
 
     private DebugLog SaveLog => mLog ?? Engine.Log;
 
-    /// <summary>Loads the stored record, or starts a new one when there is none or it is unreadable; then repairs it.</summary>
+    /// <summary>
+    /// Loads the stored record, or starts a new one when there is none or it is unreadable; then
+    /// repairs it. Nothing leaves this method: a text that cannot be read in any way takes the
+    /// unreadable path (kept aside, one log line, a new game).
+    /// </summary>
     public void LoadGame()
     {
         var preferences = Preferences;
@@ -80,22 +87,41 @@ public abstract class SaveDataController : Behaviour
         {
             CreateNewSaveData();
         }
+        else if (Decode(text) is { } record)
+        {
+            mUser = record;
+        }
         else
+        {
+            CreateNewSaveData();
+        }
+
+        FixSaveData();
+        mLoaded = true;
+    }
+
+    /// <summary>The stored record, or null after keeping the unreadable text aside with one log line.</summary>
+    private SaveData? Decode(string text)
+    {
+        string reason;
+        try
         {
             var result = SaveCodec.Decode(text);
             if (result.Record is { } record)
             {
-                mUser = record;
+                return record;
             }
-            else
-            {
-                var kept = KeepText(preferences, UnreadableKey, text, numberFirst: false);
-                SaveLog.LogError("Save data unreadable (" + result.Reason + "), starting a new game; the old text is kept under " + kept);
-                CreateNewSaveData();
-            }
+
+            reason = result.Reason;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            reason = e.GetType().Name + ": " + e.Message;
         }
 
-        FixSaveData();
+        var kept = KeepText(Preferences, UnreadableKey, text, numberFirst: false);
+        SaveLog.LogError("Save data unreadable (" + reason + "), starting a new game; the old text is kept under " + kept);
+        return null;
     }
 
     /// <summary>Replaces the record with a new game's.</summary>
@@ -108,6 +134,13 @@ public abstract class SaveDataController : Behaviour
     public void Save()
     {
         var preferences = Preferences;
+        if (!mLoaded && !string.IsNullOrEmpty(preferences.GetString(SaveKey)))
+        {
+            // The placeholder record never replaces a stored one that was not loaded.
+            SaveLog.LogError("Save skipped: the stored save was not loaded");
+            return;
+        }
+
         preferences.SetString(SaveKey, SaveCodec.Encode(mUser));
         if (preferences.Save())
         {
@@ -165,23 +198,23 @@ public abstract class SaveDataController : Behaviour
             var u = mUser;
             if (reading.Seconds != 0)
             {
-                if (reading.Day - u.CheckDay >= 1)
-                {
-                    u.CheckDay = reading.Day;
-                    if (u.Check_Attend_Reward == 0)
-                    {
-                        u.Attend_Reward += 1;
-                        u.Check_Attend_Reward = 1;
-                    }
-
-                    QuestController.Instance?.ShowAttendWindow();
-                }
+                CountAttendanceDay(u, reading.Day);
             }
 
             u.StartTime = reading.Seconds;
             if (u.StartTime * endTime != 0)
             {
-                TimeLag = Math.Abs(u.StartTime - endTime);
+                TimeLag = OfflineTime.Credit(u.StartTime, endTime, out var line);
+                if (line != null)
+                {
+                    SaveLog.Log(line);
+                }
+
+                // The gap is paid once: a quit before the first end check must not pay it again.
+                if (u.EndTime == endTime)
+                {
+                    u.EndTime = u.StartTime;
+                }
             }
 
             if (MineShopController.Instance?.CheckSleepWork() == true || CoworkerController.Instance?.CheckSleepJob() == true)
@@ -189,16 +222,43 @@ public abstract class SaveDataController : Behaviour
                 SleepWindow?.SetActive(true);
             }
 
-            mTenMinCount = Math.Truncate(TimeLag / MoleChargeSeconds);
-            while (u.PlayMoleCount <= MaxMolePlays - 1 && mTenMinCount > 0)
+            CreditOfflineMolePlays(u);
+        });
+    }
+
+    private static void CountAttendanceDay(SaveData u, double day)
+    {
+        if (day - u.CheckDay >= 1)
+        {
+            u.CheckDay = day;
+            if (u.Check_Attend_Reward == 0)
             {
-                u.PlayMoleCount += 1;
-                mTenMinCount -= 1;
-                MoleController.Instance?.CheckPlayButton();
+                u.Attend_Reward += 1;
+                u.Check_Attend_Reward = 1;
             }
 
-            mTenMinCount = 0;
-        });
+            QuestController.Instance?.ShowAttendWindow();
+        }
+    }
+
+    /// <summary>One play per full 600 s closed, up to the most held; a damaged negative count starts from none.</summary>
+    private void CreditOfflineMolePlays(SaveData u)
+    {
+        if (u.PlayMoleCount < 0)
+        {
+            SaveLog.LogError("PlayMoleCount Error " + u.PlayMoleCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            u.PlayMoleCount = 0;
+        }
+
+        mTenMinCount = Math.Truncate(TimeLag / MoleChargeSeconds);
+        while (u.PlayMoleCount <= MaxMolePlays - 1 && mTenMinCount > 0)
+        {
+            u.PlayMoleCount += 1;
+            mTenMinCount -= 1;
+            MoleController.Instance?.CheckPlayButton();
+        }
+
+        mTenMinCount = 0;
     }
 
     /// <summary>The end check: the reading becomes <c>EndTime</c>, 0 after a failure.</summary>
@@ -240,9 +300,10 @@ public abstract class SaveDataController : Behaviour
     });
 
     /// <summary>
-    /// One time reading: a GET of <see cref="url"/>, answered between frames. A transport failure
-    /// logs the request's error text; it and a reply without a usable "date" header read 0. The
-    /// continuation is dropped when this controller has left the scene meanwhile.
+    /// One time reading, answered between frames: a GET of <see cref="url"/>, or the computer's
+    /// clock when no time server is set. A transport failure logs the request's error text; it and a
+    /// reply without a usable "date" header read 0. The continuation is dropped when this controller
+    /// has left the scene meanwhile.
     /// </summary>
     private void ReadServerTime(Action<ServerTime> then)
     {
@@ -255,7 +316,7 @@ public abstract class SaveDataController : Behaviour
                 SaveLog.Log(NoTimeServerLine);
             }
 
-            engine.Post(() => Continue(then, default));
+            engine.Post(() => Continue(then, FromDate(ComputerNow(engine), ComputerClockBefore1970Line)));
             return;
         }
 
@@ -276,6 +337,12 @@ public abstract class SaveDataController : Behaviour
         }
     }
 
+    private static DateTimeOffset ComputerNow(Engine engine)
+    {
+        var now = engine.Clock.UtcNow;
+        return new DateTimeOffset(DateTime.SpecifyKind(now, DateTimeKind.Utc), TimeSpan.Zero);
+    }
+
     private void Continue(Action<ServerTime> then, ServerTime reading)
     {
         if (!IsRemoved)
@@ -292,10 +359,22 @@ public abstract class SaveDataController : Behaviour
             return default;
         }
 
-        // A date at or before 1970 is no server's clock; it would count as "no reading" below anyway.
-        if (reply.Date is not { } date || date <= DateTimeOffset.UnixEpoch)
+        if (reply.Date is not { } date)
         {
             SaveLog.Log(NoDateLine);
+            return default;
+        }
+
+        // A date at or before 1970 is no server's clock.
+        return FromDate(date, NoDateLine);
+    }
+
+    /// <summary>A reading of a clock; a date at or before 1970 reads 0 with the given log line.</summary>
+    private ServerTime FromDate(DateTimeOffset date, string unusable)
+    {
+        if (date <= DateTimeOffset.UnixEpoch)
+        {
+            SaveLog.Log(unusable);
             return default;
         }
 
