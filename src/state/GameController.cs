@@ -269,53 +269,7 @@ public class GameController : SaveDataController
     /// <summary>Starts a new game: resets the record in place, lets each subsystem reset, saves and loads again.</summary>
     public void ReStart()
     {
-        var u = mUser;
-        u.Gold = 0;
-        u.AmoutGem_O = new double[Constants.MAX_fLOOR];
-        u.AmoutGem_B = new double[Constants.MAX_fLOOR];
-        u.AmoutGem_A = new double[Constants.MAX_fLOOR];
-        u.AmoutGem_S = new double[Constants.MAX_fLOOR];
-        u.Stage = 0;
-        u.PlayerPos = 0;
-        u.Progress = 0;
-        u.ScrollPinCheck = false;
-        u.PlayerLevel = 1;
-        u.ItemCooltimeArr = new float[Constants.USEITEM_AMOUT];
-        u.ItemMaxCooltimeArr = new float[Constants.USEITEM_AMOUT];
-        u.HaveItmeArr = new[] { 5, 1 };
-        u.CoworkerLevelArr = NewCoworkerLevels();
-        u.MineArr = new int[Constants.MINE_COUNT];
-        u.GetFromMine = new double[Constants.MINE_COUNT];
-        u.Quest_PlayerLevel = 0;
-        u.Quest_CoworkerLevelSum = 0;
-        u.Quest_DigCount = 0;
-        u.Quest_CraftGem = 0;
-        u.Quest_MoleCount = 0;
-        u.Quest_MineCount = 0;
-        u.Quest_SilverDazi = 0;
-        u.Quest_GoldDazi = 0;
-        u.ClickAmount = 0;
-        u.Achieve_Click = 0;
-        u.Achive_Mole = 0;
-        u.Achive_Coal = 0;
-        u.Achive_Ame = 0;
-        u.Achive_Gold = 0;
-        u.Achive_Dia = 0;
-        u.Achive_Vib = 0;
-        u.EatAmount = 0;
-        u.Achive_Dosirak = 0;
-        u.UseSilverAmount = 0;
-        u.UseGoldAmount = 0;
-        u.Achive_Silver_FLEX = 0;
-        u.Achive_Gold_FLEX = 0;
-        u.Achive_Earth = 0;
-        u.EarthCurrentProgress = 0;
-        u.Attend_Reward = -1;
-        u.Check_Attend_Reward = 0;
-        u.CheckDay = 0;
-        u.WhackCount = 0;
-        u.MineCount = 0;
-        u.PlayMoleCount = 3;
+        SaveRecordShape.ResetForNewGame(mUser);
 
         // Each subsystem resets itself, in this order: selling, player upgrades, coworkers, floors,
         // the money display, items, quests, mines, crafting, the mole game's play button.

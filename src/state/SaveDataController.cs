@@ -97,6 +97,7 @@ public abstract class SaveDataController : Behaviour
         }
 
         FixSaveData();
+        SaveRecordShape.RepairNonFinite(mUser, SaveLog);
         mLoaded = true;
     }
 
@@ -386,48 +387,14 @@ public abstract class SaveDataController : Behaviour
     private readonly record struct ServerTime(double Seconds, double Day);
 
     /// <summary>A new game's record.</summary>
-    internal static SaveData NewSaveData()
-    {
-        var record = new SaveData
-        {
-            AmoutGem_O = new double[SaveCodecFields.Floors],
-            AmoutGem_B = new double[SaveCodecFields.Floors],
-            AmoutGem_A = new double[SaveCodecFields.Floors],
-            AmoutGem_S = new double[SaveCodecFields.Floors],
-            CoworkerLevelArr = NewCoworkerLevels(),
-            ItemCooltimeArr = new float[SaveCodecFields.ItemSlots],
-            ItemMaxCooltimeArr = new float[SaveCodecFields.ItemSlots],
-            HaveItmeArr = [5, 1],
-            MineArr = new int[SaveCodecFields.Mines],
-            GetFromMine = new double[SaveCodecFields.Mines],
-            AutoSellCheck = new bool[SaveCodecFields.GemSellEntries],
-            PlayerLevel = 1,
-            PlayMoleCount = 3,
-            Attend_Reward = -1,
-        };
-        return record;
-    }
+    internal static SaveData NewSaveData() => SaveRecordShape.NewGame();
 
     /// <summary>
     /// Repairs the array members: an absent one becomes a new array, one of another length a new
     /// array holding the old elements that fit; one of the right length is left alone. The gem stocks
     /// are repaired too, since every floor indexes them.
     /// </summary>
-    internal static void Repair(SaveData record)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        record.ItemCooltimeArr = Fit(record.ItemCooltimeArr, SaveCodecFields.ItemSlots, static length => new float[length]);
-        record.ItemMaxCooltimeArr = Fit(record.ItemMaxCooltimeArr, SaveCodecFields.ItemSlots, static length => new float[length]);
-        record.HaveItmeArr = Fit(record.HaveItmeArr, SaveCodecFields.ItemKinds, static length => new int[length]);
-        record.CoworkerLevelArr = Fit(record.CoworkerLevelArr, SaveCodecFields.Floors, static _ => NewCoworkerLevels());
-        record.MineArr = Fit(record.MineArr, SaveCodecFields.Mines, static length => new int[length]);
-        record.GetFromMine = Fit(record.GetFromMine, SaveCodecFields.Mines, static length => new double[length]);
-        record.AutoSellCheck = Fit(record.AutoSellCheck, SaveCodecFields.GemSellEntries, static length => new bool[length]);
-        record.AmoutGem_O = Fit(record.AmoutGem_O, SaveCodecFields.Floors, static length => new double[length]);
-        record.AmoutGem_B = Fit(record.AmoutGem_B, SaveCodecFields.Floors, static length => new double[length]);
-        record.AmoutGem_A = Fit(record.AmoutGem_A, SaveCodecFields.Floors, static length => new double[length]);
-        record.AmoutGem_S = Fit(record.AmoutGem_S, SaveCodecFields.Floors, static length => new double[length]);
-    }
+    internal static void Repair(SaveData record) => SaveRecordShape.FitArrays(record);
 
     /// <summary>
     /// Stores a text under the first free key of a row (key, key.2, key.3, ... or key.1, key.2, ...
@@ -460,21 +427,5 @@ public abstract class SaveDataController : Behaviour
         Array.Fill(levels, -1);
         levels[0] = 0;
         return levels;
-    }
-
-    private static T[] Fit<T>(T[]? old, int length, Func<int, T[]> create)
-    {
-        if (old != null && old.Length == length)
-        {
-            return old;
-        }
-
-        var fitted = create(length);
-        if (old != null)
-        {
-            Array.Copy(old, fitted, Math.Min(length, old.Length));
-        }
-
-        return fitted;
     }
 }
