@@ -93,6 +93,22 @@ public static class SaveTool
                 return null;
             }
 
+            try
+            {
+                return ReadMembers(root, problems);
+            }
+            catch (Exception e) when (e is InvalidOperationException or JsonException or FormatException)
+            {
+                // A member name or string that is no valid text (a lone UTF-16 surrogate, say).
+                problems.Add("the file holds text that cannot be read: " + e.Message);
+                return null;
+            }
+        }
+    }
+
+    private static SaveData? ReadMembers(JsonElement root, List<string> problems)
+    {
+        {
             var seen = new HashSet<string>(StringComparer.Ordinal);
             var record = new SaveData();
             foreach (var property in root.EnumerateObject())
