@@ -19,6 +19,9 @@ public class GameController : SaveDataController
     public const float FirstCheckDelay = 2f;
     public const float CheckPeriod = 60f;
 
+    /// <summary>Seconds of play between two earlier saves written while the game runs.</summary>
+    public const float GenerationPeriod = 600f;
+
     public float WorkIncrese = 1.2f;
     public double GemCostIncrese = 1.3;
     public Toggle? mScrollToggle;
@@ -40,6 +43,9 @@ public class GameController : SaveDataController
     public VoidCallback? GoldCallback;
 
     public static GameController? Instance => Engine.Current?.Instances.Get<GameController>();
+
+    /// <summary>The earlier saves of the data folder; null when the game runs without one (the tests' hosts).</summary>
+    public SaveGenerations? Generations { get; private set; }
 
     public int LanguageType { get; set; }
 
@@ -296,6 +302,17 @@ public class GameController : SaveDataController
         }
 
         LoadGame();
+        var dataFolder = Engine.Services.PersistentDataPath;
+        if (!string.IsNullOrEmpty(dataFolder))
+        {
+            Generations = new SaveGenerations(dataFolder, Engine.Clock, Log);
+            if (LoadedFromStore)
+            {
+                // The record as loaded, before this run changes anything.
+                Generations.Write(mUser);
+            }
+        }
+
         LanguageType = Engine.Services.Language == SystemLanguage.Korean ? 0 : 1;
         if (string.IsNullOrEmpty(url))
         {
@@ -334,6 +351,34 @@ public class GameController : SaveDataController
         Save();
     }
 
+    /// <summary>
+    /// Brings an earlier save back: the progress of now becomes the newest earlier save, the chosen
+    /// one the save, and the game scene starts again on it. False, with a log line, when it could not be.
+    /// </summary>
+    public bool RestoreEarlierSave(SaveGeneration generation)
+    {
+        ArgumentNullException.ThrowIfNull(generation);
+        if (Generations is not { } generations)
+        {
+            return false;
+        }
+
+        Save();
+        var problems = new List<string>();
+        var error = new StringWriter(CultureInfo.InvariantCulture);
+        if (generations.Read(generation.Path, problems) is not { } record
+            || !State.EarlierSaves.Replace(record, Engine.Preferences, generations, error, out _))
+        {
+            Log.LogError("Earlier save " + generation.Path + " was not restored: " + string.Join("; ", problems) + error.ToString().Trim());
+            return false;
+        }
+
+        Log.Log("Earlier save of " + generations.LocalTime(generation) + " restored");
+        StopSaving();
+        Engine.LoadScene(Engine.Scene!.BuildIndex);
+        return true;
+    }
+
     /// <summary>Builds the floor progress and gem value tables from the growth settings.</summary>
     public void BuildFloorTables()
     {
@@ -370,10 +415,18 @@ public class GameController : SaveDataController
     {
         yield return new WaitSeconds(FirstCheckDelay);
         var period = new WaitSeconds(CheckPeriod);
+        var sinceGeneration = 0f;
         while (true)
         {
             GetEndTime();
+            if (sinceGeneration >= GenerationPeriod)
+            {
+                sinceGeneration = 0f;
+                Generations?.Write(mUser);
+            }
+
             yield return period;
+            sinceGeneration += CheckPeriod;
         }
     }
 

@@ -67,6 +67,12 @@ public abstract class SaveDataController : Behaviour
         mLog = log ?? throw new ArgumentNullException(nameof(log));
     }
 
+    /// <summary>True when the record in use was read from the stored save (not a new game).</summary>
+    protected bool LoadedFromStore { get; private set; }
+
+    /// <summary>Stops every later save of this controller: the stored save was replaced behind it.</summary>
+    protected void StopSaving() => mLoaded = false;
+
     /// <summary>The record in use; replaced only by <see cref="LoadGame"/>.</summary>
     protected internal SaveData mUser = new();
 
@@ -83,6 +89,7 @@ public abstract class SaveDataController : Behaviour
     {
         var preferences = Preferences;
         var text = preferences.GetString(SaveKey);
+        LoadedFromStore = false;
         if (string.IsNullOrEmpty(text))
         {
             CreateNewSaveData();
@@ -90,6 +97,7 @@ public abstract class SaveDataController : Behaviour
         else if (Decode(text) is { } record)
         {
             mUser = record;
+            LoadedFromStore = true;
         }
         else
         {

@@ -7,14 +7,15 @@ namespace Deepvein.State;
 
 /// <summary>
 /// Exports the stored save as readable JSON and imports such a file back, for players who want a
-/// copy of their progress and for maintainers. An import is checked in full before anything is
-/// changed, and the save it replaces is kept under "SaveData.Backup.n".
+/// copy of their progress and for maintainers; lists the earlier saves and brings one back. An
+/// import or a restore is checked in full before anything is changed, and the save it replaces is
+/// kept as a new earlier save.
 /// </summary>
 public static class SaveTool
 {
-    public const string Usage = "usage: save export FILE | save import FILE";
+    public const string Usage = "usage: save export FILE | save import FILE | save list | save restore N";
 
-    /// <summary>Where the save an import replaces is kept: SaveData.Backup.1, .2, ...</summary>
+    /// <summary>Where the save an import replaced was kept before earlier saves existed: SaveData.Backup.1, .2, ...</summary>
     public const string BackupKey = "SaveData.Backup";
 
     /// <summary>An exported save is a few kilobytes; a bigger file is refused unread.</summary>
@@ -25,24 +26,30 @@ public static class SaveTool
     private static readonly JsonDocumentOptions sDocumentOptions = new() { MaxDepth = 4 };
 
     /// <summary>Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error.</summary>
-    public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error)
+    public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(prefs);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        if (args.Length != 2 || string.IsNullOrEmpty(args[1]))
+        var command = args.Length > 0 ? args[0] : "";
+        var ok = command == "list" ? args.Length == 1 : args.Length == 2 && !string.IsNullOrEmpty(args[1]);
+        if (!ok || (generations == null && command is "list" or "restore"))
         {
             error.WriteLine(Usage);
             return 2;
         }
 
-        switch (args[0])
+        switch (command)
         {
             case "export":
                 return Export(args[1], prefs, output, error);
             case "import":
-                return Import(args[1], prefs, output, error);
+                return Import(args[1], prefs, output, error, generations);
+            case "list":
+                return EarlierSaves.List(generations!, output);
+            case "restore":
+                return EarlierSaves.Restore(args[1], prefs, generations!, output, error);
             default:
                 error.WriteLine(Usage);
                 return 2;
@@ -176,7 +183,7 @@ public static class SaveTool
         return 0;
     }
 
-    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error)
+    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations)
     {
         string json;
         try
@@ -209,24 +216,13 @@ public static class SaveTool
             return 1;
         }
 
-        var old = prefs.GetString(SaveDataController.SaveKey);
-        string? backup = null;
-        if (!string.IsNullOrEmpty(old))
+        if (!EarlierSaves.Replace(record, prefs, generations, error, out var kept))
         {
-            backup = SaveDataController.KeepText(prefs, BackupKey, old, numberFirst: true);
-        }
-
-        prefs.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-        if (!prefs.Save())
-        {
-            error.WriteLine("Could not write the preferences; the import did not reach storage.");
             return 1;
         }
 
         output.WriteLine("Imported " + path + ".");
-        output.WriteLine(backup == null
-            ? "There was no previous save."
-            : "The previous save is kept under the preference " + backup + ".");
+        output.WriteLine(kept);
         return 0;
     }
 
