@@ -8,9 +8,9 @@ namespace Deepvein.State;
 /// Owns the player's save record: loads it from the preference "SaveData" (or starts a new game),
 /// repairs arrays written by older versions, and writes it back. A stored text that cannot be read
 /// is kept under a key of its own before the new game starts, so no later save can destroy it.
-/// It also reads the time server (never the device clock): at the scene's start for the attendance
-/// day, the offline time and the mole plays earned while closed; every minute for the end time and
-/// the mole plays' charge. The checks are independent and may overlap; each continues when its
+/// It also reads the clock (the time server when one is set, else the computer's, through the
+/// engine's injected clock): at the scene's start for the attendance day, the offline time and the
+/// mole plays earned while closed; every minute for the end time and the mole plays' charge. The checks are independent and may overlap; each continues when its
 /// reply arrives between frames.
 /// </summary>
 public abstract class SaveDataController : Behaviour

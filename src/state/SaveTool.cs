@@ -115,36 +115,34 @@ public static class SaveTool
 
     private static SaveData? ReadMembers(JsonElement root, List<string> problems)
     {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var record = new SaveData();
+        foreach (var property in root.EnumerateObject())
         {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var record = new SaveData();
-            foreach (var property in root.EnumerateObject())
+            var field = Array.Find(SaveCodecFields.All, f => string.Equals(f.Name, property.Name, StringComparison.Ordinal));
+            if (field == null)
             {
-                var field = Array.Find(SaveCodecFields.All, f => string.Equals(f.Name, property.Name, StringComparison.Ordinal));
-                if (field == null)
-                {
-                    problems.Add("unknown member " + property.Name);
-                }
-                else if (!seen.Add(field.Name))
-                {
-                    problems.Add("member " + field.Name + " appears twice");
-                }
-                else if (ReadValue(field, property.Value, record) is { } problem)
-                {
-                    problems.Add("member " + field.Name + " " + problem);
-                }
+                problems.Add("unknown member " + property.Name);
             }
-
-            foreach (var field in SaveCodecFields.All)
+            else if (!seen.Add(field.Name))
             {
-                if (!seen.Contains(field.Name))
-                {
-                    problems.Add("member " + field.Name + " is missing");
-                }
+                problems.Add("member " + field.Name + " appears twice");
             }
-
-            return problems.Count == 0 ? record : null;
+            else if (ReadValue(field, property.Value, record) is { } problem)
+            {
+                problems.Add("member " + field.Name + " " + problem);
+            }
         }
+
+        foreach (var field in SaveCodecFields.All)
+        {
+            if (!seen.Contains(field.Name))
+            {
+                problems.Add("member " + field.Name + " is missing");
+            }
+        }
+
+        return problems.Count == 0 ? record : null;
     }
 
     private static int Export(string path, IPreferenceStore prefs, TextWriter output, TextWriter error)
