@@ -486,6 +486,22 @@ public sealed class ServerTimeTests
         Assert.Single(run.Host.LogLines.Lines);
     }
 
+    [Theory]
+    [InlineData("", "", null)]
+    [InlineData("", "http://stored.test/", "http://stored.test/")]
+    [InlineData("http://line.test/", "http://stored.test/", "http://line.test/")]
+    [InlineData("http://line.test/", "", "http://line.test/")]
+    public void The_command_line_address_wins_over_the_stored_one_and_without_both_the_computer_clock_is_read(string commandLine, string stored, string? asked)
+    {
+        var store = new MemoryPreferenceStore();
+        TimeSource.SetStoredAddress(store, stored);
+        var host = new HeadlessHost(new HeadlessOptions { Preferences = store, SceneFactory = SceneCatalog.Build, StartScene = SceneCatalog.Game, TimeServerUrl = commandLine });
+        host.Step(2);
+
+        Assert.Equal(asked == null ? [] : [asked], host.Http.Requested);
+        Assert.Equal(stored.Length > 0, store.HasKey(TimeSource.AddressKey));
+    }
+
     [Fact]
     public void A_computer_clock_set_back_credits_nothing_and_days_wait_for_it()
     {
