@@ -63,30 +63,11 @@ public static class SaveTransfer
 
     /// <summary>
     /// Stores <paramref name="record"/> as the save, keeping the replaced one (with the progress up to
-    /// now) as an earlier save, and has the game scene built on it. Returns the key the replaced save
-    /// is kept under, or null when there was none.
+    /// now) as an earlier save, and has the game scene built on it. False when nothing was changed.
     /// </summary>
-    public static string? Replace(Engine engine, SaveData record, object handOver)
+    public static bool Replace(SaveData record, object handOver)
     {
-        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(record);
-        var prefs = engine.Preferences;
-        var game = GameController.Instance;
-        game?.Save();
-        var old = prefs.GetString(SaveDataController.SaveKey);
-        var kept = string.IsNullOrEmpty(old) ? null : SaveDataController.KeepText(prefs, SaveTool.BackupKey, old, numberFirst: true);
-        prefs.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-
-        // The running controller takes the pasted record at once, so nothing this scene still saves
-        // (a quit before the next frame) can write the replaced game back over it.
-        game?.LoadGame();
-        game?.Save();
-        if (game == null)
-        {
-            prefs.Save();
-        }
-
-        engine.LoadScene(engine.Scene?.BuildIndex ?? 1, handOver);
-        return kept;
+        return GameController.Instance?.ReplaceSave(record, handOver) == true;
     }
 }

@@ -4,8 +4,9 @@ using Deepvein.State;
 namespace Deepvein.Shell;
 
 /// <summary>
-/// The saves section: copy the save to the clipboard as text, paste one back (checked in full and
-/// confirmed before it replaces anything), and where the game keeps its files.
+/// The saves section: the earlier saves to bring one back, copy the save to the clipboard as text,
+/// paste one back (checked in full and confirmed before it replaces anything), and where the game
+/// keeps its files.
 /// </summary>
 public static class SavesSectionBuilder
 {
@@ -14,6 +15,9 @@ public static class SavesSectionBuilder
     public static void Build(GameSceneContext ctx, SettingsWindow window, VerticalList content)
     {
         SettingsWindowBuilder.AddHeading(ctx, content, "SavesHeading", "저장", "Saves");
+        var earlier = EarlierSavesWindowBuilder.Build(ctx);
+        window.AddCover(earlier.CloseTop, earlier.Close);
+        SettingsWindowBuilder.AddButtonRow(ctx, content, "EarlierSavesRow", ("EarlierSavesButton", ctx.T("이전 저장", "Earlier saves")))[0].OnClick.AddListener(earlier.Open);
         var buttons = SettingsWindowBuilder.AddButtonRow(ctx, content, "SaveTransferRow", ("CopySaveButton", ctx.T("저장 복사", "Copy save")), ("PasteSaveButton", ctx.T("저장 붙여넣기", "Paste save")));
         var note = SettingsWindowBuilder.AddNote(content, SettingsWindowBuilder.Saves);
         var (copy, paste) = (buttons[0], buttons[1]);
@@ -47,7 +51,11 @@ public static class SavesSectionBuilder
                 if (pending is { } record)
                 {
                     pending = null;
-                    SaveTransfer.Replace(ctx.Engine, record, new SettingsReopen(SettingsWindowBuilder.Saves, ctx.T("붙여 넣은 저장을 불러왔습니다. 이전 게임은 이전 저장으로 남았습니다.", "The pasted save is loaded; the game before it is kept as an earlier save.")));
+                    var reopen = new SettingsReopen(SettingsWindowBuilder.Saves, ctx.T("붙여 넣은 저장을 불러왔습니다. 이전 게임은 이전 저장으로 남았습니다.", "The pasted save is loaded; the game before it is kept as an earlier save."));
+                    if (!SaveTransfer.Replace(record, reopen))
+                    {
+                        note.Value = ctx.T("저장을 바꾸지 못했습니다. 아무것도 바꾸지 않았습니다.", "The save could not be replaced; nothing was changed.");
+                    }
                 }
             });
         window.AddQuestion(question);

@@ -9,7 +9,7 @@ namespace Deepvein.Shell;
 public sealed class SettingsWindow
 {
     private readonly List<SettingsSection> mSections = new();
-    private readonly List<ConfirmPopup> mQuestions = new();
+    private readonly List<(Func<bool> CloseTop, Action Close)> mCovers = new();
     private ChoiceGroup? mTabs;
 
     public SettingsWindow(Image root, Button close, Button newGame, ConfirmPopup newGameConfirm)
@@ -18,7 +18,7 @@ public sealed class SettingsWindow
         CloseButton = close;
         NewGameButton = newGame;
         NewGameConfirm = newGameConfirm;
-        mQuestions.Add(newGameConfirm);
+        AddQuestion(newGameConfirm);
         close.OnClick.AddListener(Close);
         newGame.OnClick.AddListener(newGameConfirm.Open);
     }
@@ -58,7 +58,14 @@ public sealed class SettingsWindow
     }
 
     /// <summary>A question a section asks over the window; Escape and closing the window close it first.</summary>
-    public void AddQuestion(ConfirmPopup question) => mQuestions.Add(question);
+    public void AddQuestion(ConfirmPopup question)
+    {
+        ArgumentNullException.ThrowIfNull(question);
+        AddCover(() => CloseIfOpen(question), question.Close);
+    }
+
+    /// <summary>A window a section opens over this one: Escape closes its top-most part first, closing this window closes it.</summary>
+    public void AddCover(Func<bool> closeTop, Action close) => mCovers.Add((closeTop, close));
 
     public void Show(string id)
     {
@@ -85,22 +92,33 @@ public sealed class SettingsWindow
 
     public void Close()
     {
-        foreach (var question in mQuestions)
+        foreach (var cover in mCovers)
         {
-            question.Close();
+            cover.Close();
         }
 
         Root.SetActive(false);
     }
 
-    /// <summary>Closes the top-most of the questions and the window. False when none was open.</summary>
+    private static bool CloseIfOpen(ConfirmPopup question)
+    {
+        if (!question.IsOpen)
+        {
+            return false;
+        }
+
+        question.Close();
+        return true;
+    }
+
+    /// <summary>Closes the top-most of the questions, the windows over this one and this window. False when none was open.</summary>
     public bool CloseTop()
     {
-        foreach (var question in mQuestions)
+        // The cover opened last lies on top.
+        for (var i = mCovers.Count - 1; i >= 0; i--)
         {
-            if (question.IsOpen)
+            if (mCovers[i].CloseTop())
             {
-                question.Close();
                 return true;
             }
         }

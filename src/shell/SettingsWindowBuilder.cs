@@ -13,6 +13,7 @@ public static class SettingsWindowBuilder
     public const string Sound = "Sound";
     public const string Language = "Language";
     public const string Numbers = "Numbers";
+    public const string Clock = "Clock";
     public const string Saves = "Saves";
     public const string About = "About";
 
@@ -55,6 +56,7 @@ public static class SettingsWindowBuilder
             (Sound, "소리", "Sound", (c, _, content) => SoundWindowBuilder.BuildSection(c, sound, content)),
             (Language, "언어", "Language", LanguageSectionBuilder.Build),
             (Numbers, "숫자", "Numbers", NumberNotationRow.Build),
+            (Clock, "시계", "Clock", ClockSectionBuilder.Build),
             (Saves, "저장", "Saves", SavesSectionBuilder.Build),
             (About, "정보", "About", AboutSectionBuilder.Build),
         };

@@ -28,14 +28,19 @@ public sealed class WindowSettingsTests
             var (exitCode, output) = await XvfbSession.Play(folder, script, sTimeout);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
-            var preferences = new FilePreferenceStore(folder, new DebugLog());
-            var kept = preferences.GetString(SaveTool.BackupKey + ".1");
-            Assert.False(string.IsNullOrEmpty(kept), "No save was pasted: the replaced one was not kept.\n" + output);
+            var log = new DebugLog();
+            var preferences = new FilePreferenceStore(folder, log);
             var pasted = SaveCodec.Decode(preferences.GetString(SaveDataController.SaveKey)).Record;
-            var replaced = SaveCodec.Decode(kept).Record;
             Assert.NotNull(pasted);
+            Assert.True(pasted.ClickAmount >= 3, "The save is not the one played in this session.\n" + output);
+
+            // The game the paste replaced is the oldest earlier save (the newer ones are the pasted game
+            // as each rebuilt scene started on it); it is the one the clipboard carried.
+            var generations = new SaveGenerations(folder, new ManualClock(DateTime.UtcNow), log);
+            var list = generations.List();
+            Assert.True(list.Count >= 2, "No save was pasted: the replaced one was not kept.\n" + output);
+            var replaced = generations.Read(list[^1].Path, new List<string>());
             Assert.NotNull(replaced);
-            Assert.True(pasted.ClickAmount >= 3, "The pasted save is not the one copied in this session.\n" + output);
             Assert.Equal(replaced.ClickAmount, pasted.ClickAmount);
             Assert.Equal(LanguageChoice.KoreanValue, preferences.GetString(LanguageChoice.PreferenceKey));
         }
@@ -101,6 +106,9 @@ public sealed class WindowSettingsTests
             click {{welcomeOk}}
             sleep 0.5
             click {{welcomeOk}}
+            sleep 0.5
+            # Without a time server the computer's clock starts the first attendance day: its window closes with Escape.
+            xdotool key Escape
             sleep 0.5
             for i in 1 2 3; do click {{ore}}; done
             click {{t["SettingsButton"]}}

@@ -36,8 +36,19 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
         new("Settings", Every, false, s => Then(s, "SettingsButton", null, "SettingsWindow"), s => s.Press("SettingsClose")),
         Settings("SettingsLanguage", "SettingsTabLanguage", null),
         Settings("SettingsNumbers", "SettingsTabNumbers", "NotationButton"),
+        Settings("SettingsClock", "SettingsTabClock", null),
         Settings("SettingsSaves", "SettingsTabSaves", "CopySaveButton"),
         Settings("SettingsAbout", "SettingsTabAbout", null),
+        new("EarlierSaves", Every, false, s =>
+        {
+            s.Press("SettingsButton");
+            s.Press("SettingsTabSaves");
+            return Then(s, "EarlierSavesButton", null, "EarlierSavesWindow");
+        }, s =>
+        {
+            s.Press("EarlierSavesClose");
+            s.Press("SettingsClose");
+        }),
         new("PasteSaveConfirm", Every, false, s =>
         {
             s.Host.Clipboard.Text = SaveTool.ToJson(SaveDataController.NewSaveData());

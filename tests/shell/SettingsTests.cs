@@ -34,13 +34,17 @@ public sealed class SettingsTests
             MemoryPreferenceStore? store = null,
             SystemLanguage language = SystemLanguage.English,
             SystemLanguage? forced = null,
-            string dataPath = "")
+            string dataPath = "",
+            string timeServer = HeadlessOptions.DefaultTimeServerUrl)
         {
             Store = store ?? new MemoryPreferenceStore();
             if (!Store.HasKey(SaveDataController.SaveKey))
             {
                 var record = SaveDataController.NewSaveData();
                 record.FirstTry = 2;
+
+                // Today's attendance is already counted: its window would cover the HUD at start.
+                record.CheckDay = Math.Floor((sNoon - DateTimeOffset.UnixEpoch).TotalSeconds / 86400);
                 edit?.Invoke(record);
                 Store.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
             }
@@ -51,6 +55,7 @@ public sealed class SettingsTests
                 Language = language,
                 ForcedLanguage = forced,
                 PersistentDataPath = dataPath,
+                TimeServerUrl = timeServer,
                 SceneFactory = SceneCatalog.Build,
                 StartScene = SceneCatalog.Game,
             });
@@ -83,8 +88,8 @@ public sealed class SettingsTests
         }
 
         /// <summary>The same store, started again: the game closed and opened.</summary>
-        public Run Restart(SystemLanguage language = SystemLanguage.English, SystemLanguage? forced = null) =>
-            new(store: Store, language: language, forced: forced);
+        public Run Restart(SystemLanguage language = SystemLanguage.English, SystemLanguage? forced = null, string timeServer = "") =>
+            new(store: Store, language: language, forced: forced, timeServer: timeServer);
     }
 
     public static TheoryData<string, string> Sections => new()
@@ -92,6 +97,7 @@ public sealed class SettingsTests
         { SettingsWindowBuilder.Sound, "MasterSlider" },
         { SettingsWindowBuilder.Language, "LanguageKorean" },
         { SettingsWindowBuilder.Numbers, "NotationButton" },
+        { SettingsWindowBuilder.Clock, "ClockServerField" },
         { SettingsWindowBuilder.Saves, "PasteSaveButton" },
         { SettingsWindowBuilder.About, "AboutVersion" },
     };
@@ -249,6 +255,88 @@ public sealed class SettingsTests
         run.Host.Step();
 
         Assert.Equal(3610, run.Game.TimeLag, 3);
+    }
+
+    [Fact]
+    public void A_time_server_typed_in_is_asked_at_the_next_reading_and_kept_for_the_next_start()
+    {
+        var run = new Run(timeServer: "");
+        run.OpenSection(SettingsWindowBuilder.Clock);
+        Assert.Equal("Clock: this computer's clock", run.Find<Text>("ClockLine").Value);
+
+        run.Host.Type(run.Find<InputField>("ClockServerField"), "https://time.example.org/");
+
+        Assert.Equal("https://time.example.org/", run.Store.GetString(TimeSource.AddressKey));
+        Assert.Equal("Clock: time server time.example.org", run.Find<Text>("ClockLine").Value);
+        Assert.Same(run.Find<Button>("ClockServer").PressedSprite, run.Find<Button>("ClockServer").Sprite);
+        var asked = run.Host.Http.Requested.Count;
+        run.Host.StepSeconds(GameController.CheckPeriod + 1f, 0.25f);
+        Assert.Contains("https://time.example.org/", run.Host.Http.Requested.Skip(asked));
+
+        var next = run.Restart();
+        Assert.Equal("https://time.example.org/", next.Game.url);
+        Assert.Equal("Clock: time server time.example.org", next.Find<Text>("ClockLine").Value);
+        Assert.Equal("https://time.example.org/", next.Find<InputField>("ClockServerField").Value);
+    }
+
+    [Fact]
+    public void The_computer_clock_chosen_stops_asking_the_server_and_is_kept()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(TimeSource.AddressKey, "https://time.example.org/");
+        var run = new Run(store: store, timeServer: "");
+        Assert.Equal("https://time.example.org/", run.Game.url);
+        run.OpenSection(SettingsWindowBuilder.Clock);
+
+        run.Press("ClockComputer");
+
+        Assert.False(store.HasKey(TimeSource.AddressKey));
+        Assert.Equal("", run.Game.url);
+        Assert.Equal("Clock: this computer's clock", run.Find<Text>("ClockLine").Value);
+        var asked = run.Host.Http.Requested.Count;
+        run.Host.StepSeconds(GameController.CheckPeriod + 1f, 0.25f);
+        Assert.Equal(asked, run.Host.Http.Requested.Count);
+        Assert.Equal("", run.Restart().Game.url);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("time.example.org")]
+    [InlineData("ftp://time.example.org/")]
+    [InlineData("not an address")]
+    public void A_time_server_address_that_is_not_http_is_refused_and_nothing_changes(string typed)
+    {
+        var run = new Run(timeServer: "");
+        run.OpenSection(SettingsWindowBuilder.Clock);
+        if (typed.Length > 0)
+        {
+            run.Host.Type(run.Find<InputField>("ClockServerField"), typed);
+        }
+        else
+        {
+            run.Press("ClockServer");
+        }
+
+        Assert.False(run.Store.HasKey(TimeSource.AddressKey));
+        Assert.Equal("", run.Game.url);
+        Assert.StartsWith("Type an address that starts with http:// or https://", run.Find<Text>("ClockNote").Value, StringComparison.Ordinal);
+        Assert.Same(run.Find<Button>("ClockComputer").PressedSprite, run.Find<Button>("ClockComputer").Sprite);
+    }
+
+    [Fact]
+    public void A_time_server_on_the_command_line_is_used_for_the_run_and_the_choice_for_later_runs()
+    {
+        var run = new Run(timeServer: "https://command.example.org/");
+        run.OpenSection(SettingsWindowBuilder.Clock);
+        Assert.Contains("--time-server", run.Find<Text>("ClockNote").Value, StringComparison.Ordinal);
+
+        run.Press("ClockComputer");
+        Assert.Equal("https://command.example.org/", run.Game.url);
+        Assert.Equal("Clock: time server command.example.org", run.Find<Text>("ClockLine").Value);
+        run.Host.Type(run.Find<InputField>("ClockServerField"), "https://later.example.org/");
+        Assert.Equal("https://command.example.org/", run.Game.url);
+
+        Assert.Equal("https://later.example.org/", run.Restart().Game.url);
     }
 
     [Fact]
