@@ -91,6 +91,9 @@ public static class EarthWindowBuilder
         return earth;
     }
 
+    /// <summary>A message with room for a few lines takes them at its own size before it would shrink.</summary>
+    private static TextStyle WrapFirst(TextStyle style) => style with { MinSize = style.Size };
+
     private static string Num(int k) => k.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The button beside the dig target: the next block's picture, then its label.</summary>
@@ -268,7 +271,7 @@ public static class EarthWindowBuilder
         var message = k == BlockCount - 1
             ? ctx.T("업적을 얻었습니다. 마지막 블록까지 모두 캤어요!", "Achievement earned. That was the last block!")
             : ctx.T("업적을 얻었습니다. 다음 블록은 더 크고 단단해요.", "Achievement earned. The next block is bigger and harder.");
-        complete.Add(new Text("EarthCompleteMessage" + n, message, UiSkin.InkBody) { Anchor = Anchor.Top(84f, 80f, 28f, 28f) });
+        complete.Add(new Text("EarthCompleteMessage" + n, message, WrapFirst(UiSkin.InkBody)) { Anchor = Anchor.Top(84f, 80f, 28f, 28f) });
         var ok = complete.Add(ctx.Skin.MakeButton("EarthCompleteOk" + n, 0f, 0f, 180f, 68f, ctx.T("확인", "OK")));
         ok.Anchor = new Anchor(Span.Centred(180f), Span.FromEnd(20f, 68f));
         ok.OnClick.AddListener(earth.Close_Earth_Window);
@@ -284,7 +287,7 @@ public static class EarthWindowBuilder
         const float trophy = 64f;
         var (root, panel) = MakePopup(ctx, "EarthWindowEnd", w, h, MathF.Floor((VirtualScreen.Height - h) * 0.5f));
         panel.Add(new Text("EarthEndTitle", ctx.T("땅 블록", "Earth blocks"), UiSkin.Title.Sized(28f)) { Anchor = Anchor.Top(TitleHeight, 16f, Pad, Pad) });
-        panel.Add(new Text("EarthEndMessage", ctx.T("모든 땅 블록을 캤습니다!", "Every earth block is dug through!"), UiSkin.Body.Sized(24f).Aligned(TextAlign.Center).Wrapping())
+        panel.Add(new Text("EarthEndMessage", ctx.T("모든 땅 블록을 캤습니다!", "Every earth block is dug through!"), WrapFirst(UiSkin.Body.Sized(24f).Aligned(TextAlign.Center).Wrapping()))
         {
             Anchor = Anchor.Top(64f, 76f, 24f, 24f),
         });

@@ -23,6 +23,9 @@ public static class QuestLinesWindowBuilder
     public const float ContentsY = 74f;
     public const float TextGap = 8f;
 
+    /// <summary>A step's title takes a second line at its own size before it would shrink: the box has room for two.</summary>
+    public static readonly TextStyle TitleStyle = UiSkin.RowTitle.Sized(22f).Aligned(TextAlign.TopLeft).Wrapping() with { MinSize = 22f };
+
     /// <summary>The slot of a line in the window is named this followed by the line's class name.</summary>
     public const string SlotPrefix = "QuestLine_";
 
@@ -102,7 +105,7 @@ public static class QuestLinesWindowBuilder
     {
         var skin = parts.Skin;
         var icon = new Image("Icon") { Width = IconBox, Height = IconBox, PreserveAspect = true, Color = Color.Clear };
-        var title = new Text("Title", string.Empty, UiSkin.RowTitle.Sized(22f).Aligned(TextAlign.TopLeft).Wrapping()) { Y = 10f, Height = TitleHeight };
+        var title = new Text("Title", string.Empty, TitleStyle) { Y = 10f, Height = TitleHeight };
         var contents = new Text("Contents", string.Empty, UiSkin.RowBody) { Y = ContentsY, Height = RowHeight - ContentsY - 8f };
         var gauge = GaugeBar.Create(skin, "Gauge", 0f, 0f, RightWidth, GaugeHeight, 20f);
         var (button, buttonImage, buttonText) = MakeRewardButton(skin);
