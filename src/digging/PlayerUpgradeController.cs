@@ -95,6 +95,16 @@ public sealed class PlayerUpgradeController : InformationLoader
         ChangeProfile();
         ReStart();
         Load();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    private void ShowNumbersAgain()
+    {
+        mElement?.Refresh(LevelText(), ContentsText(), CostText());
+        if (GameController.Instance is { } game)
+        {
+            ShowPowerAmount(game);
+        }
     }
 
     /// <summary>Fills the card at start.</summary>
@@ -273,7 +283,7 @@ public sealed class PlayerUpgradeController : InformationLoader
             return string.Empty;
         }
 
-        var value = UnitSetter.GetUnitStr(mInfo.ValueCurrent);
+        var value = NumberDisplay.Show(mInfo.ValueCurrent);
         var duration = mInfo.Duration.ToString(CultureInfo.InvariantCulture);
         if (mContentsFormat == null)
         {
@@ -291,13 +301,13 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
     }
 
-    private string CostText() => UnitSetter.GetUnitStr(GameMath.RoundToInt(mInfo?.CostCurrent ?? 0));
+    private string CostText() => NumberDisplay.Show(GameMath.RoundToInt(mInfo?.CostCurrent ?? 0));
 
     private void ShowPowerAmount(GameController game)
     {
         if (mPowerAmountText != null)
         {
-            mPowerAmountText.Value = string.Format(CultureInfo.InvariantCulture, mPowerFormat, UnitSetter.GetUnitStr(game.ManPower));
+            mPowerAmountText.Value = string.Format(CultureInfo.InvariantCulture, mPowerFormat, NumberDisplay.Show(game.ManPower));
         }
     }
 }

@@ -59,6 +59,15 @@ public sealed class StageController : Behaviour
     {
         mAnimArr = LoadCoworkerFrames(Engine.Assets);
         Load();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    /// <summary>The notation changed: the stock texts and the next floor's price are written again.</summary>
+    private void ShowNumbersAgain()
+    {
+        Array.Clear(mStockShown);
+        var n = mElementList.Count;
+        mLastSibling?.Refresh(n, NumberDisplay.Show(StagePrice(n)));
     }
 
     /// <summary>Keeps each owned floor's raw stock text up to date; builds a text only when its value changed.</summary>
@@ -81,7 +90,7 @@ public sealed class StageController : Behaviour
 
             mShownStock[i] = value;
             mStockShown[i] = true;
-            mStageGem[i].Value = UnitSetter.GetUnitStr(value);
+            mStageGem[i].Value = NumberDisplay.Show(value);
         }
     }
 
@@ -172,7 +181,7 @@ public sealed class StageController : Behaviour
             element?.ShowStage();
             PlayerButtoninteractable(id);
             var next = mElementList.Count;
-            mLastSibling?.Refresh(next, UnitSetter.GetUnitStr(StagePrice(next)));
+            mLastSibling?.Refresh(next, NumberDisplay.Show(StagePrice(next)));
             mDigCost = StagePrice(next);
             CheckDigButton();
         }
@@ -387,11 +396,11 @@ public sealed class StageController : Behaviour
         {
             if (initAddElement)
             {
-                mLastSibling.Init(n, UnitSetter.GetUnitStr(price), AddStage);
+                mLastSibling.Init(n, NumberDisplay.Show(price), AddStage);
             }
             else
             {
-                mLastSibling.Refresh(n, UnitSetter.GetUnitStr(price));
+                mLastSibling.Refresh(n, NumberDisplay.Show(price));
             }
         }
 

@@ -109,6 +109,15 @@ public sealed class CoworkerController : InformationLoader
         }
 
         Load();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    private void ShowNumbersAgain()
+    {
+        for (var i = 0; i < mElementList.Count; i++)
+        {
+            mElementList[i].Refresh(LevelText(i), ContentsText(i), CostText(i));
+        }
     }
 
     /// <summary>Builds the rows, workers and buffs from the record's levels.</summary>
@@ -403,7 +412,7 @@ public sealed class CoworkerController : InformationLoader
                 continue;
             }
 
-            var gain = info.ValueCurrent * SleepJobCount(i, game.TimeLag) * num;
+            var gain = SleepGain(i) * num;
             var stocks = game.AddAmoutGem_O;
             if (i < stocks.Length)
             {
@@ -415,7 +424,7 @@ public sealed class CoworkerController : InformationLoader
             {
                 var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
                 row.Name = "CoworkerSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
-                row.Init(Icon(i), Title(i), i < mTextInfoArr.Length ? mTextInfoArr[i].GemName ?? string.Empty : string.Empty, UnitSetter.GetUnitStr(gain));
+                row.Init(Icon(i), Title(i), i < mTextInfoArr.Length ? mTextInfoArr[i].GemName ?? string.Empty : string.Empty, NumberDisplay.Show(gain));
                 mSleepElementList.Add(row);
             }
         }
@@ -443,6 +452,17 @@ public sealed class CoworkerController : InformationLoader
 
         mBuffWindow?.SetActive(false);
         Load();
+    }
+
+    /// <summary>The raw gems coworker <paramref name="id"/> dug while the game was closed (once, before any video); 0 when not hired.</summary>
+    public double SleepGain(int id)
+    {
+        if ((uint)id >= (uint)Count || mInfoArr[id].CurrentLevel < 1 || GameController.Instance is not { } game)
+        {
+            return 0;
+        }
+
+        return mInfoArr[id].ValueCurrent * SleepJobCount(id, game.TimeLag);
     }
 
     /// <summary>Offline jobs of coworker <paramref name="id"/>: the time closed over his period × the slow-down, truncated.</summary>
@@ -475,7 +495,7 @@ public sealed class CoworkerController : InformationLoader
 
         var info = mInfoArr[id];
         var period = info.PeriodCurrent.ToString(CultureInfo.InvariantCulture);
-        var value = UnitSetter.GetUnitStr(info.ValueCurrent);
+        var value = NumberDisplay.Show(info.ValueCurrent);
         var raw = id < mTextInfoArr.Length ? mTextInfoArr[id].ContentsFormat : null;
         var format = id < mContentsFormats.Length ? mContentsFormats[id] : null;
         if (format == null)
@@ -494,7 +514,7 @@ public sealed class CoworkerController : InformationLoader
         }
     }
 
-    public string CostText(int id) => UnitSetter.GetUnitStr((uint)id < (uint)Count ? mInfoArr[id].CostCurrent : 0);
+    public string CostText(int id) => NumberDisplay.Show((uint)id < (uint)Count ? mInfoArr[id].CostCurrent : 0);
 
     /// <summary>A decimal number in its shortest form, at most 15 significant digits (0.05 × 100 shows as 5).</summary>
     private static string Decimal(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
@@ -543,9 +563,9 @@ public sealed class CoworkerController : InformationLoader
         return mLevelArr;
     }
 
-    private string Title(int id) => id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
+    public string Title(int id) => id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
 
-    private Sprite? Icon(int id) => id < mIconArr.Length ? mIconArr[id] : null;
+    public Sprite? Icon(int id) => id < mIconArr.Length ? mIconArr[id] : null;
 
     private UIElement? CreateRow(int id)
     {

@@ -60,6 +60,11 @@ public static class MoleWindowBuilder
     public const float PlayIconSize = 40f;
     public const float PlayCountWidth = 32f;
 
+    /// <summary>The close button at the panel's top right; the title keeps clear of it on both sides, so it stays centred.</summary>
+    public const float CloseSize = 48f;
+    public const float CloseInset = 12f;
+    public const float TitleInset = 70f;
+
     public static MoleController Build(GameSceneContext ctx)
     {
         var poses = new Sprite?[4];
@@ -101,11 +106,12 @@ public static class MoleWindowBuilder
             mMolebutton = play,
             mPlayCountText = count,
         });
+        BuildClose(ctx, panel, controller);
         Wire(controller, play, collect, window, finish);
         return controller;
     }
 
-    /// <summary>The play button starts a game when one is left; the collect button pays it out and closes the pop-up.</summary>
+    /// <summary>The play button starts a game when one is left; the collect button pays it out.</summary>
     private static void Wire(MoleController controller, Button play, Button collect, Image window, Image finish)
     {
         play.OnClick.AddListener(() =>
@@ -120,19 +126,30 @@ public static class MoleWindowBuilder
             window.SetActive(true);
             SoundController.Instance?.ChangeBGM(GameMusic);
         });
-        collect.OnClick.AddListener(() =>
+        collect.OnClick.AddListener(controller.Collect);
+    }
+
+    /// <summary>The close button at the panel's top right; during a round it asks first whether to give the round up.</summary>
+    private static void BuildClose(GameSceneContext ctx, Image panel, MoleController controller)
+    {
+        var close = panel.Add(new Button("MoleClose", ctx.Engine.Assets.LoadSprite("UI/Close"))
         {
-            controller.AddMoney(1);
-            controller.HideMoles();
-            finish.SetActive(false);
-            window.SetActive(false);
+            Anchor = Anchor.TopRight(CloseInset, CloseInset, CloseSize, CloseSize),
         });
+        controller.mQuitConfirm = ConfirmPopup.Create(
+            ctx,
+            "MoleQuit",
+            ctx.T("지금 그만둘까요?\n이번 판은 쓴 것으로 치고\n골드는 받지 못합니다.", "Stop this round now?\nThe play is used up and no gold is paid."),
+            ctx.T("계속하기", "Keep playing"),
+            ctx.T("그만두기", "Stop"),
+            controller.EndRoundEarly);
+        close.OnClick.AddListener(controller.RequestClose);
     }
 
     /// <summary>The title across the top, the time left on the left and the score on the right under it.</summary>
     private static (Text Time, Text Score) BuildHeader(GameSceneContext ctx, Image panel)
     {
-        panel.Add(new Text("MoleTitle", ctx.T("두더지 잡기", "Whack-a-Mole"), UiSkin.Title) { Anchor = Anchor.Top(TitleHeight, 14f) });
+        panel.Add(new Text("MoleTitle", ctx.T("두더지 잡기", "Whack-a-Mole"), UiSkin.Title) { Anchor = Anchor.Top(TitleHeight, 14f, TitleInset, TitleInset) });
         var time = panel.Add(new Text("MoleTime", string.Empty, UiSkin.Body.Sized(24f))
         {
             Anchor = new Anchor(Span.FromStart(Pad, 260f), Span.FromStart(ReadoutY, ReadoutHeight)),

@@ -61,19 +61,27 @@ public static class QuestLinesWindowBuilder
             ctx.Scene.Add(line);
         }
 
-        if (quests != null)
+        ShowAgainOnChange(ctx, quests, lines);
+        return lines;
+    }
+
+    /// <summary>Every line's step is shown again, in this order, after a new game and when the number notation changes.</summary>
+    private static void ShowAgainOnChange(GameSceneContext ctx, QuestController? quests, QuestLine[] lines)
+    {
+        void ShowAll()
         {
-            // A new game shows every line's step again, in this order.
-            quests.ShowQuestLines = () =>
+            foreach (var line in lines)
             {
-                foreach (var line in lines)
-                {
-                    line.ShowQuest(line.Counter);
-                }
-            };
+                line.ShowQuest(line.Counter);
+            }
         }
 
-        return lines;
+        if (quests != null)
+        {
+            quests.ShowQuestLines = ShowAll;
+        }
+
+        ctx.Numbers.Changed.AddListener(ShowAll);
     }
 
     /// <summary>The totals line on top of the window; it shows the quest controller's text unless that already has one elsewhere.</summary>

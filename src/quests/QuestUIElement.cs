@@ -49,6 +49,7 @@ public sealed class QuestUIElement : Image
     // What the bar shows, so a re-check that finds the same numbers builds no new text.
     private double mShownCurrent;
     private double mShownMax;
+    private int mShownNotation;
     private bool mGaugeShown;
 
     public QuestUIElement(string name = "", Sprite? sprite = null)
@@ -122,19 +123,21 @@ public sealed class QuestUIElement : Image
         mButton.SetActive(false);
     }
 
-    /// <summary>Shows the bar at <paramref name="current"/> of <paramref name="max"/>, both numbers in their shortest form ("3 / 200").</summary>
+    /// <summary>Shows the bar at <paramref name="current"/> of <paramref name="max"/>, both numbers in the chosen notation ("3 / 200").</summary>
     public void ShowGaugeBar(double current, double max)
     {
         mGaugeBar.SetActive(true);
-        if (mGaugeShown && current.Equals(mShownCurrent) && max.Equals(mShownMax))
+        var notation = NumberDisplay.CurrentVersion;
+        if (mGaugeShown && current.Equals(mShownCurrent) && max.Equals(mShownMax) && notation == mShownNotation)
         {
             return;
         }
 
         mShownCurrent = current;
         mShownMax = max;
+        mShownNotation = notation;
         mGaugeShown = true;
-        var text = current.ToString(CultureInfo.InvariantCulture) + GaugeSeparator + max.ToString(CultureInfo.InvariantCulture);
+        var text = NumberDisplay.Show(current) + GaugeSeparator + NumberDisplay.Show(max);
         mGaugeBar.ShowGaugeBar((float)(current / max), text);
     }
 

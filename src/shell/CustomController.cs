@@ -28,6 +28,9 @@ public sealed class CustomController : Behaviour
     /// <summary>The name entry of the window.</summary>
     public InputField? mNameField;
 
+    /// <summary>The note that a name longer than <see cref="NameLimit"/> was refused.</summary>
+    public Image? mNameTooLong;
+
     /// <summary>The player's picture in the HUD's top bar.</summary>
     public Image? mHudProfile;
 
@@ -115,6 +118,14 @@ public sealed class CustomController : Behaviour
             return;
         }
 
+        // A name is never cut to fit: one that is too long is refused, and the note says so.
+        if (name.Length > NameLimit)
+        {
+            Log.Log("Name refused: longer than " + NameLimit.ToString(CultureInfo.InvariantCulture) + " characters");
+            ShowNameTooLong();
+            return;
+        }
+
         Engine.Preferences.SetString(NameKey, name);
         PlayerUpgradeController.Instance?.ChageName(name);
         if (GameController.Instance is { } game)
@@ -127,6 +138,16 @@ public sealed class CustomController : Behaviour
         else
         {
             Engine.Preferences.Save();
+        }
+    }
+
+    /// <summary>A typed character past the limit, or a name too long: the note comes up over the window.</summary>
+    public void ShowNameTooLong()
+    {
+        if (mNameTooLong != null)
+        {
+            mNameTooLong.SetAsLastSibling();
+            mNameTooLong.SetActive(true);
         }
     }
 

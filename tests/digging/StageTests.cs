@@ -66,7 +66,7 @@ public sealed class StageTests
         Assert.Equal(1f, host.Find<Image>("FloorPicture00").Color.A);
         Assert.Equal("B1", host.Find<Text>("FloorLabel00").Value);
         Assert.Equal("B2", host.Find<Text>("AddFloorNumber").Value);
-        Assert.Equal(UnitSetter.GetUnitStr(100000), host.Find<Text>("AddFloorCost").Value);
+        Assert.Equal(NumberFormat.ShortScale(100000), host.Find<Text>("AddFloorCost").Value);
         Assert.Equal(1, stage.mLastSibling!.mID);
         Assert.Equal(100000, stage.mDigCost);
 
@@ -120,7 +120,7 @@ public sealed class StageTests
         Assert.Equal(1, Count(host, NewFloorSound));
         Assert.Equal(new[] { "Floor00", "Floor01", "Floor02", "Floor03", "Floor04", "AddFloor" }, host.Find<VerticalList>("FloorList").Children.Select(c => c.Name));
         Assert.Equal("B6", host.Find<Text>("AddFloorNumber").Value);
-        Assert.Equal(UnitSetter.GetUnitStr(Price(5)), host.Find<Text>("AddFloorCost").Value);
+        Assert.Equal(NumberFormat.ShortScale(Price(5)), host.Find<Text>("AddFloorCost").Value);
         Assert.Equal(Price(5), stage.mDigCost);
         Assert.False(host.Find<Button>("DigButton").Interactable);
     }
@@ -420,11 +420,11 @@ public sealed class StageTests
             r.Stage = 1;
             r.AmoutGem_O[1] = 12345;
         });
-        Assert.Equal("1.23 만", host.Find<Text>("StageGem01").Value);
+        Assert.Equal("12.34K", host.Find<Text>("StageGem01").Value);
         Assert.Equal("0", host.Find<Text>("StageGem00").Value);
 
         game.AddAmoutGem_O[1] = 20000;
         host.Step();
-        Assert.Equal("2.00 만", host.Find<Text>("StageGem01").Value);
+        Assert.Equal("20.00K", host.Find<Text>("StageGem01").Value);
     }
 }

@@ -245,11 +245,11 @@ public sealed class HudTests
         Assert.Equal("0", money.Value);
 
         GameController.Instance!.Gold = 12345;
-        Assert.Equal("1.23 만", money.Value);
+        Assert.Equal("12.34K", money.Value);
 
         // A refused payment refreshes it too, to the unchanged amount.
         GameController.Instance.Gold = -1;
-        Assert.Equal("1.23 만", money.Value);
+        Assert.Equal("12.34K", money.Value);
         Assert.Equal(UiSkin.Gold, money.Color);
     }
 
