@@ -32,6 +32,7 @@ public static class DigAreaBuilder
     public const float TextEffectWidth = 220f;
     public const float TextEffectHeight = 40f;
     public const float TextEffectIconSize = 32f;
+    public const float TextEffectInset = 4f;
 
     public static void Build(GameSceneContext ctx)
     {
@@ -112,14 +113,14 @@ public static class DigAreaBuilder
         var node = new Node("TextEffect") { Width = TextEffectWidth, Height = TextEffectHeight };
         var icon = node.Add(new Image("TextEffectIcon")
         {
-            Anchor = new Anchor(Span.FromStart(0f, TextEffectIconSize), Span.Centred(TextEffectIconSize)),
+            Anchor = new Anchor(Span.FromStart(TextEffectInset, TextEffectIconSize), Span.Centred(TextEffectIconSize)),
             PreserveAspect = true,
         });
-        var text = node.Add(new Text("TextEffectText", string.Empty, UiSkin.Number)
+        var text = node.Add(new Text("TextEffectText", string.Empty, UiSkin.Number.Sized(24f))
         {
-            Anchor = new Anchor(Span.Stretch(TextEffectIconSize + 4f), Span.Stretch()),
+            Anchor = new Anchor(Span.Stretch(TextEffectInset + TextEffectIconSize + 4f, TextEffectInset), Span.Stretch()),
         });
-        var effect = ctx.Scene.Add(new TextEffect { mText = text, mIcon = icon }, node);
+        var effect = ctx.Scene.Add(new TextEffect { mText = text, mIcon = icon, mLife = TextEffectTime }, node);
         ctx.Scene.Add(new Timer { mTime = TextEffectTime }, node);
         return effect;
     }

@@ -115,6 +115,7 @@ public sealed class PlayerUpgradeController : InformationLoader
             return;
         }
 
+        ShowPrice();
         mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), LevelUP);
 
         // The player's name replaces the title once one was entered; a saved custom picture
@@ -155,11 +156,6 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         mInfo.CurrentLevel += level;
-        if (mInfo.CurrentLevel >= mInfo.MaxLevel)
-        {
-            mElement?.SetButtonActive(false);
-        }
-
         game.GetPlayerLevel = mInfo.CurrentLevel;
         Refresh();
 
@@ -175,6 +171,7 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         CalcData();
+        ShowPrice();
         mElement?.Refresh(LevelText(), ContentsText(), CostText());
     }
 
@@ -217,7 +214,6 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         mInfo.CurrentLevel = game.GetPlayerLevel;
-        mElement?.SetButtonActive(mInfo.CurrentLevel < mInfo.MaxLevel);
         Refresh();
     }
 
@@ -298,6 +294,14 @@ public sealed class PlayerUpgradeController : InformationLoader
         {
             // A placeholder beyond {1} in the table's text: show the text as written.
             return mTextInfo?.ContentsFormat ?? value;
+        }
+    }
+
+    private void ShowPrice()
+    {
+        if (mInfo != null)
+        {
+            mElement?.SetPrice(GameMath.RoundToInt(mInfo.CostCurrent), mInfo.CurrentLevel >= mInfo.MaxLevel);
         }
     }
 

@@ -218,7 +218,7 @@ public sealed class StageController : Behaviour
         SyncPosToggles(f);
     }
 
-    /// <summary>The dig button is usable exactly while the next floor is affordable; sound and pointer follow its changes only.</summary>
+    /// <summary>The dig button is usable exactly while a next floor is left and affordable; sound and pointer follow its changes only.</summary>
     public void CheckDigButton()
     {
         if (!mLoaded || GameController.Instance is not { } game)
@@ -233,7 +233,8 @@ public sealed class StageController : Behaviour
             return;
         }
 
-        if (affordable)
+        // With every floor owned there is nothing deeper to buy, however much gold there is.
+        if (affordable && game.Stage < LastFloor)
         {
             if (!mDigButton.Interactable)
             {

@@ -242,6 +242,7 @@ public static class StageWindowBuilder
     {
         var skin = ctx.Skin;
         var panel = ctx.DigArea.Add(skin.MakePanel("PinPanel", PinX, PinY, PinWidth, PinHeight));
+        panel.Tooltip = ctx.T("고정: 켜면 층 목록이 움직이지 않아요", "Pin: when on, the floor list stays where it is");
         panel.Add(new Text("PinLabel", ctx.T("고정", "Pin"), UiSkin.Body.Sized(20f).Aligned(TextAlign.Center))
         {
             Anchor = new Anchor(Span.FromStart(8f, PinLabelWidth - 8f), Span.Stretch()),

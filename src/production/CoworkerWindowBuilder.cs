@@ -135,6 +135,7 @@ public static class CoworkerWindowBuilder
             mCoworkerArr = workers,
             mElementTemplate = id => UIElement.Create(ctx, "CoworkerRow" + id.ToString("00", CultureInfo.InvariantCulture), width),
             mElementArea = rows,
+            mLockedCard = MakeLockedCard(ctx, rows, width),
             mSleepElementTemplate = new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
             mSleepElementArea = sleepList,
             mTimePeriod = TimePeriod,
@@ -166,6 +167,17 @@ public static class CoworkerWindowBuilder
             result.SetActive(true);
         });
         return controller;
+    }
+
+    /// <summary>The greyed card of the next coworker, saying what hires him; the controller fills it.</summary>
+    private static UIElement MakeLockedCard(GameSceneContext ctx, Node rows, float width)
+    {
+        var card = UIElement.Create(ctx, "CoworkerLocked", width);
+        card.mButton.SetActive(false);
+        card.mContentsText.Width += card.mButton.Width;
+        card.Root.SetActive(false);
+        rows.Add(card.Root);
+        return card;
     }
 
     private static BuffUIElement MakeBuffCell(string name, Sprite? cellSprite, float width)

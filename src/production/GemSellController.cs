@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
+using Deepvein.Shell;
 using Deepvein.State;
 
 namespace Deepvein.Production;
@@ -98,6 +99,7 @@ public sealed class GemSellController : InformationLoader
             {
                 stocks[floor] -= amount;
                 game.Gold = game.Gold + gold;
+                IncomeMeter.Instance?.AddSale(gold);
             }
         }
 

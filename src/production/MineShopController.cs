@@ -1,6 +1,8 @@
 using System.Globalization;
+using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Quests;
+using Deepvein.Shell;
 using Deepvein.State;
 
 namespace Deepvein.Production;
@@ -31,6 +33,10 @@ public sealed class MineShopController : InformationLoader
     public double mAddGem = 2000;
     public int mTimePeriod = 2;
 
+    /// <summary>Scene data: the mines' tab, where the gain of a tick rises while the window is closed (optional).</summary>
+    public Node? mTabAnchor;
+
+    private readonly GainTexts mGainTexts = new(Constants.MINE_COUNT + 1);
     private bool mIntervalReported;
 
     public static MineShopController? Instance => Engine.Current?.Instances.Get<MineShopController>();
@@ -296,6 +302,7 @@ public sealed class MineShopController : InformationLoader
             var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
             var icon = i < mIconArr.Length ? mIconArr[i] : null;
             row.Init(i, icon, text?.Title ?? string.Empty, Contents(i), NumberDisplay.Show(mInfoArr[i].Cost), BuyMine, SellMine);
+            row.mPrice?.SetPrice(mInfoArr[i].Cost);
             mElementList.Add(row);
 
             var have = i < owned.Length ? owned[i] : 0;
@@ -349,6 +356,7 @@ public sealed class MineShopController : InformationLoader
             var owned = game.HaveMine;
             var stores = game.AddFromMine;
             var count = Math.Min(Constants.MINE_COUNT, Math.Min(owned.Length, stores.Length));
+            var unseen = 0;
             for (var i = 0; i < count; i++)
             {
                 if (owned[i] < 1)
@@ -360,11 +368,25 @@ public sealed class MineShopController : InformationLoader
                 if (i < mElementList.Count)
                 {
                     mElementList[i].ShowAmount(stores[i]);
+                    unseen += ShowGain(i) ? 0 : 1;
                 }
+            }
+
+            // Gains of mines out of sight rise together from the mines' tab.
+            if (unseen > 0 && mTabAnchor != null)
+            {
+                TextEffectPool.Instance?.RiseFrom(mTabAnchor, mGainTexts.For(Constants.MINE_COUNT, mAddGem * unseen), null, UiSkin.Parchment);
             }
         }
 
         mCurrentTime = 0;
+    }
+
+    /// <summary>The tick's gems rise from the mine's store on its row; false when the row is out of sight.</summary>
+    private bool ShowGain(int id)
+    {
+        var pool = TextEffectPool.Instance;
+        return pool != null && pool.RiseFrom(mElementList[id].mAmountText, mGainTexts.For(id, mAddGem), null, UiSkin.Parchment) != null;
     }
 
     /// <summary>Whether <paramref name="id"/> names a mine with a row and a price.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.Shell;
 using Deepvein.State;
 
 namespace Deepvein.Production;
@@ -20,6 +21,9 @@ public sealed class MineUIElement : Image
     public required Text mAmountText;
     public required Button mBuyButton;
     public required Button mSellButton;
+
+    /// <summary>Greys the buy button and the price while the gold falls short.</summary>
+    public PriceTag? mPrice;
     public int mID;
 
     private TwoIntInVoidCallback? mBuyCallback;

@@ -57,7 +57,8 @@ public sealed class AchieveUIElement : Image
 
     /// <summary>
     /// The mark covers the row, clear, so the medal in colour over the grey one and the "held" stamp
-    /// at the row's right end show and hide together with it.
+    /// at the row's right end show and hide together with it; once held, the whole row gives the
+    /// medal's tooltip.
     /// </summary>
     private static Image MakeMark(string key, Sprite? medal, string held)
     {

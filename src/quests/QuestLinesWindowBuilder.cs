@@ -40,7 +40,7 @@ public static class QuestLinesWindowBuilder
 
         var silver = assets.LoadSprite("Item/Item_0");
         var gold = assets.LoadSprite("Item/Item_1");
-        var parts = new RowKit(skin, assets.LoadSprite("UI/Row"), silver, gold, CompositeFormat.Parse(ctx.T(QuestUIElement.ButtonFormatKor, QuestUIElement.ButtonFormatEng)), width);
+        var parts = new RowKit(skin, assets.LoadSprite("UI/Row"), silver, gold, CompositeFormat.Parse(ctx.T(QuestUIElement.ButtonFormatKor, QuestUIElement.ButtonFormatEng)), width, ctx.T("완료", "Done"));
 
         // The item each line pays is the one its texts name.
         var lines = new QuestLine[]
@@ -117,6 +117,10 @@ public static class QuestLinesWindowBuilder
         var contents = new Text("Contents", string.Empty, UiSkin.RowBody) { Y = ContentsY, Height = RowHeight - ContentsY - 8f };
         var gauge = GaugeBar.Create(skin, "Gauge", 0f, 0f, RightWidth, GaugeHeight, 20f);
         var (button, buttonImage, buttonText) = MakeRewardButton(skin);
+
+        // A finished line keeps its last step in view with this stamp where bar and button were.
+        var done = new Text("Done", parts.Done, UiSkin.Number.Sized(26f).Aligned(TextAlign.Center)) { Width = RightWidth, Height = ButtonHeight };
+        done.SetActive(false);
         var row = new QuestUIElement("QuestRow", parts.RowSprite)
         {
             Width = parts.Width,
@@ -134,16 +138,19 @@ public static class QuestLinesWindowBuilder
             mQuestImage = icon,
             mButtonFormat = parts.ButtonFormat,
             mIconBox = IconBox,
+            mDoneText = done,
         };
         row.Add(icon);
         row.Add(title);
         row.Add(contents);
         row.Add(gauge);
         row.Add(button);
+        row.Add(done);
 
-        // The bar and the button take the same place: one or the other shows.
+        // The bar, the button and the done stamp take the same place: one of them shows.
         RowLayout.In(row, Pad, Pad).Left(icon).Right(gauge).SkipRight(TextGap - Pad).Fill(title, contents);
         RowLayout.In(row, Pad).Right(button);
+        RowLayout.In(row, Pad).Right(done);
         return row;
     }
 
@@ -165,5 +172,5 @@ public static class QuestLinesWindowBuilder
         return (button, picture, label);
     }
 
-    private sealed record RowKit(UiSkin Skin, Sprite? RowSprite, Sprite? Silver, Sprite? Gold, CompositeFormat ButtonFormat, float Width);
+    private sealed record RowKit(UiSkin Skin, Sprite? RowSprite, Sprite? Silver, Sprite? Gold, CompositeFormat ButtonFormat, float Width, string Done);
 }

@@ -32,6 +32,9 @@ public sealed class QuestUIElement : Image
     public required Image mButtonImage;
     public required Image mQuestImage;
     public int mID;
+
+    /// <summary>The "Done" stamp of a finished line (optional).</summary>
+    public Text? mDoneText;
     public int mItemNum;
     public int NextID;
     public int mRequire;
@@ -104,6 +107,7 @@ public sealed class QuestUIElement : Image
     {
         mGaugeBar.SetActive(true);
         mButton.SetActive(false);
+        mDoneText?.SetActive(false);
     }
 
     /// <summary>The requirement is met: the button replaces the bar, with a ping and the quest pointer.</summary>
@@ -111,16 +115,18 @@ public sealed class QuestUIElement : Image
     {
         mGaugeBar.SetActive(false);
         mButton.SetActive(true);
+        mDoneText?.SetActive(false);
         SoundController.Instance?.FXSound(ClearSound);
         PointController.Instance?.ShowQuestPoint();
     }
 
-    /// <summary>The line is finished: this last step stays shown with neither bar nor button.</summary>
+    /// <summary>The line is finished: this last step stays shown with neither bar nor button, stamped done.</summary>
     public void AllClearQuest()
     {
         SetActive(true);
         mGaugeBar.SetActive(false);
         mButton.SetActive(false);
+        mDoneText?.SetActive(true);
     }
 
     /// <summary>Shows the bar at <paramref name="current"/> of <paramref name="max"/>, both numbers in the chosen notation ("3 / 200").</summary>

@@ -104,7 +104,10 @@ public sealed class CustomController : Behaviour
     public void CheckName()
     {
         mInputName = Engine.Preferences.GetString(NameKey);
-        if (GameController.Instance?.ChangeName == 1)
+
+        // A save that says a name was chosen, without the name beside it (a record moved to
+        // another machine, say), keeps the card's own title rather than a blank one.
+        if (GameController.Instance?.ChangeName == 1 && !string.IsNullOrEmpty(mInputName))
         {
             PlayerUpgradeController.Instance?.ChageName(mInputName);
         }

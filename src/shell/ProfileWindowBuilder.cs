@@ -64,6 +64,7 @@ public static class ProfileWindowBuilder
                 Width = hud.Width,
                 Height = hud.Height,
                 Color = Color.Clear,
+                Tooltip = ctx.T("프로필: 이름과 사진", "Profile: name and picture"),
             });
             open.OnClick.AddListener(() =>
             {

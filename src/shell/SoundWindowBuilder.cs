@@ -148,6 +148,7 @@ public static class SoundWindowBuilder
         });
         indicator.SetActive(false);
         mute.OnClick.AddListener(toggleMute);
+        mute.Tooltip = ctx.T("소리 끄기/켜기: ", "Sound off/on: ") + label;
         return (slider, indicator);
     }
 }

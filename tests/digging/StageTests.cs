@@ -126,7 +126,7 @@ public sealed class StageTests
     }
 
     [Fact]
-    public void Buying_the_deepest_floor_hides_the_add_floor_element_and_the_dig_button_keeps_following_the_next_price()
+    public void Buying_the_deepest_floor_hides_the_add_floor_element_and_leaves_the_dig_button_off_whatever_the_gold()
     {
         var (host, game, stage) = Start(r =>
         {
@@ -146,8 +146,10 @@ public sealed class StageTests
         Assert.Equal(next, stage.mDigCost);
         game.Gold = next - 1;
         Assert.False(host.Find<Button>("DigButton").Interactable);
-        game.Gold = next;
-        Assert.True(host.Find<Button>("DigButton").Interactable);
+
+        // No floor is left to dig down to, so no amount of gold lights "Dig deeper".
+        game.Gold = next * 10;
+        Assert.False(host.Find<Button>("DigButton").Interactable);
 
         // A stored game that owns every floor starts without the add-floor element too.
         game.Save();

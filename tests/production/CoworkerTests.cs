@@ -333,7 +333,7 @@ public sealed class CoworkerTests
         var cell = crew.Host.Find<BuffUIElement>("CoworkerBuff00");
         Assert.Equal(BuffUIElement.GreyText, cell.mTitleText.Color);
         Assert.Equal(0.5f, cell.mIconImage.Color.A);
-        Assert.Equal("10%", cell.mContentsText.Value);
+        Assert.Equal("At level 20: +10%", cell.mContentsText.Value);
 
         crew.Buy(0, crew.Info(0).CostCurrent);
         Assert.Equal(0.1, crew.Game.Buff_Coworker);
@@ -343,6 +343,7 @@ public sealed class CoworkerTests
         Assert.Equal(BuffUIElement.GrantedText, cell.mTitleText.Color);
         Assert.Equal(1f, cell.mIconImage.Color.A);
         Assert.Same(crew.Controller.mIconArr[0], cell.mIconImage.Sprite);
+        Assert.Equal("+10%", cell.mContentsText.Value);
         Assert.True(crew.Host.Find<Image>("PlayerPoint").ActiveSelf);
         Assert.Contains(crew.Host.Audio.Played, p => p.ClipPath == "Sound/Effect/Effect_12");
 
@@ -383,7 +384,7 @@ public sealed class CoworkerTests
         Assert.Equal(max * 1.3, crew.Game.ManPower, 9);
         var doubling = crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff");
         Assert.Equal("A to Z", doubling.mTitleText.Value);
-        Assert.Equal("Buff x2", doubling.mContentsText.Value);
+        Assert.Equal("Hire the whole crew: buff x2", doubling.mContentsText.Value);
         Assert.Equal(BuffUIElement.GreyText, doubling.mTitleText.Color);
 
         crew.Buy(16, crew.Info(16).CostCurrent);
@@ -643,7 +644,7 @@ public sealed class CoworkerTests
     {
         var crew = new Crew(r => r.CoworkerLevelArr = Levels(1), SystemLanguage.Korean);
         Assert.Equal("레벨 : 1", crew.Row(0).mLevelText.Value);
-        Assert.Equal("버프 2배", crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff").mContentsText.Value);
+        Assert.Equal("모든 동료 고용 시 버프 2배", crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff").mContentsText.Value);
         crew.Game.TimeLag = 80;
         crew.Controller.SleepJob(1);
         Assert.Equal("4000 개", crew.Controller.mSleepElementList[0].mAmountText.Value);
