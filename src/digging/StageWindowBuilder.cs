@@ -43,7 +43,7 @@ public static class StageWindowBuilder
     public const float StockWidth = 128f;
     public const float StockHeight = 26f;
     public const float StockIconSize = 22f;
-    public static readonly Color StockChip = UiSkin.Ink.WithAlpha(0.72f);
+    public static readonly Color StockChip = UiSkin.Ink.WithAlpha(0.8f);
 
     /// <summary>The add-floor row: the floor's name on the left, the price in the middle, the buy button on the right.</summary>
     public const float AddButtonWidth = 154f;
