@@ -38,7 +38,8 @@ public sealed class FloorViewFitter : Behaviour
         var height = mFullHeight;
         foreach (var cover in mCovers)
         {
-            if (cover is { ActiveInHierarchy: true })
+            // A cover above the list (the chest button in the top bar) takes nothing from it.
+            if (cover is { ActiveInHierarchy: true } && cover.ScreenRect.Bottom > top)
             {
                 height = Math.Min(height, Math.Max(0f, TopOf(cover) - top));
             }

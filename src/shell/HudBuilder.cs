@@ -192,23 +192,11 @@ public static class HudBuilder
     };
 
     /// <summary>
-    /// The item drawer spans the screen, so while it is open nothing behind it is half hidden; the
-    /// items' own slots go in <c>ItemSlots</c>.
+    /// The item drawer spans the screen, so while it is open nothing beside it is half hidden (the
+    /// floor list ends above it); the items' own slots go in <c>ItemSlots</c>.
     /// </summary>
     private static void BuildItemPanel(GameSceneContext ctx, UIController ui)
     {
-        // Over a window the drawer rests on the window's top edge; the floor list left above it is
-        // shaded and out of play, so no floor row is half under the drawer.
-        var shade = ctx.ItemArea.Add(new Image("ItemShade")
-        {
-            Y = GameLayout.HudHeight,
-            Width = VirtualScreen.Width,
-            Height = GameLayout.ItemPanelUpY - GameLayout.HudHeight,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        shade.SetActive(false);
-        ui.mItemShade = shade;
         var (panelX, panelY) = UIController.ItemScreenPosition(0f, UIController.ItemWindowDownY);
         var panel = ctx.ItemArea.Add(ctx.Skin.MakePanel("ItemWindow", panelX, panelY, VirtualScreen.Width, GameLayout.ItemPanelHeight));
         panel.BlocksInput = true;

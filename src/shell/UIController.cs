@@ -30,9 +30,6 @@ public sealed class UIController : Behaviour
     public Image? mItemWindow;
     public Image? mItemButton;
 
-    /// <summary>Shades the floor list while the item drawer is open over a window.</summary>
-    public Image? mItemShade;
-
     /// <summary>The player's picture in the top bar (the profile window drives it once it exists).</summary>
     public Image? mProfileImage;
 
@@ -153,7 +150,6 @@ public sealed class UIController : Behaviour
             SetItemLocalPosition(mItemWindow, 0f, ItemWindowUpY);
         }
 
-        ShowItemShade();
         RefreshTabs();
     }
 
@@ -167,7 +163,6 @@ public sealed class UIController : Behaviour
     public void ToggleItems()
     {
         mItemWindow?.SetActive(!ItemsOpen);
-        ShowItemShade();
         PointController.Instance?.ShowOpenWindow(OpenWindow, ItemsOpen);
     }
 
@@ -177,8 +172,6 @@ public sealed class UIController : Behaviour
 
     /// <summary>Screen position of a local item-panel position.</summary>
     public static (float X, float Y) ItemScreenPosition(float localX, float localY) => (ItemAnchorX + localX, ItemAnchorY - localY);
-
-    private void ShowItemShade() => mItemShade?.SetActive(ItemsOpen && OpenWindow >= 0);
 
     private static void SetItemLocalPosition(Node? node, float localX, float localY)
     {
