@@ -39,34 +39,16 @@ public sealed class GaugeBar : Image
     /// <summary>A bar in the skin's slider track with a gold fill and a parchment text.</summary>
     public static GaugeBar Create(UiSkin skin, string name, float x, float y, float width, float height, float fontSize = 20f)
     {
-        var fill = new Image(name + "Fill")
-        {
-            X = FillInset,
-            Y = FillInset,
-            Width = width - (2 * FillInset),
-            Height = height - (2 * FillInset),
-            Color = UiSkin.Gold,
-            FillAmount = 0f,
-        };
+        var fill = new Image(name + "Fill") { Anchor = Platform.Anchor.Fill(FillInset), Color = UiSkin.Gold, FillAmount = 0f };
 
         // A lighter band along the top of the fill, so the bar reads as a rounded tube.
         var shine = new Image(name + "Shine")
         {
-            X = FillInset,
-            Y = FillInset,
-            Width = width - (2 * FillInset),
-            Height = MathF.Max(2f, MathF.Round((height - (2 * FillInset)) * 0.25f)),
+            Anchor = Platform.Anchor.Top(MathF.Max(2f, MathF.Round((height - (2 * FillInset)) * 0.25f)), FillInset, FillInset, FillInset),
             Color = Color.White.WithAlpha(0.3f),
             FillAmount = 0f,
         };
-        var text = new Text(name + "Text")
-        {
-            Width = width,
-            Height = height,
-            FontSize = fontSize,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        };
+        var text = new Text(name + "Text", "", UiSkin.ButtonLabel.Sized(fontSize)) { Anchor = Platform.Anchor.Fill() };
         var bar = new GaugeBar(name, skin.SliderTrack)
         {
             X = x,
