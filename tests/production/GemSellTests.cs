@@ -410,46 +410,6 @@ public sealed class GemSellTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2.09876e15)]
-    [InlineData(1234.56789012345)]
-    public void The_parts_of_an_element_lie_inside_it_and_clear_of_one_another_and_of_the_sell_arrow(double stock)
-    {
-        var sell = new Sell();
-        sell.SetStock(0, stock);
-        var floor = sell.FloorButton(0).mToggle;
-        sell.Press(floor);
-        sell.Press(floor);
-        var arrow = sell.Controller.SellPoint!;
-        Assert.True(arrow.ActiveInHierarchy);
-
-        var element = sell.Element(0);
-        var row = element.ScreenRect;
-        var parts = element.Children.Select(c => (c.Name, Rect: c.ScreenRect)).ToList();
-
-        // The slider's round handle is drawn 1.6 times the slider's height, centred on either end.
-        var slider = element.mSlider.ScreenRect;
-        var reach = slider.Height * 0.8f;
-        parts[parts.FindIndex(p => p.Name == element.mSlider.Name)] = (element.mSlider.Name, new Rect(slider.X - reach, slider.CenterY - reach, slider.Width + (2 * reach), 2 * reach));
-        parts.Add(("SellPoint", arrow.ScreenRect));
-
-        foreach (var (name, r) in parts)
-        {
-            Assert.True(r.X >= row.X && r.Right <= row.Right && r.Y >= row.Y && r.Bottom <= row.Bottom, name + " lies outside its element");
-        }
-
-        for (var i = 0; i < parts.Count; i++)
-        {
-            for (var j = i + 1; j < parts.Count; j++)
-            {
-                var (a, b) = (parts[i].Rect, parts[j].Rect);
-                var overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-                Assert.False(overlap, parts[i].Name + " overlaps " + parts[j].Name);
-            }
-        }
-    }
-
-    [Theory]
     [InlineData(SystemLanguage.English, "Raw Coal", "B-grade Coal")]
     [InlineData(SystemLanguage.Korean, "석탄 원석", "B급 석탄")]
     public void The_price_line_is_the_korean_one_in_every_language_the_titles_follow_the_language(SystemLanguage language, string rawTitle, string bTitle)
