@@ -207,11 +207,14 @@ public static class CoworkerWindowBuilder
     private static Text PopupTitle(Image panel, string name, string title) =>
         panel.Add(new Text(name, title, UiSkin.InkTitle) { Anchor = Anchor.Top(40f, 18f, 20f, 20f) });
 
-    /// <summary>A pop-up's button, centred, <paramref name="bottom"/> above the panel's lower edge.</summary>
+    /// <summary>
+    /// A pop-up's button, centred, <paramref name="bottom"/> above the panel's lower edge. Only its
+    /// height is anchored: the video offer moves the collect button aside to stand beside it.
+    /// </summary>
     private static Button PopupButton(GameSceneContext ctx, Image panel, string name, string label, float width, float height, float bottom)
     {
-        var button = panel.Add(ctx.Skin.MakeButton(name, 0f, 0f, width, height, label));
-        button.Anchor = new Anchor(Span.Centred(width), Span.FromEnd(bottom, height));
+        var button = panel.Add(ctx.Skin.MakeButton(name, (panel.Width - width) * 0.5f, 0f, width, height, label));
+        button.Anchor = new Anchor(Span.Free, Span.FromEnd(bottom, height));
         return button;
     }
 

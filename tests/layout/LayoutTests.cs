@@ -41,6 +41,10 @@ public sealed class LayoutTests
             "the craft's result is a pop-up over the finished craft, which takes no more taps"),
         (LayoutChecks.TextCovered, "/CraftPlayHolder/", "/CraftFinishWindow",
             "the craft's result is a pop-up over the finished craft"),
+        (LayoutChecks.PartsOverlap, "/CraftFinishWindow/CraftFinishText2", "CraftFinishText",
+            "the result line's shadow is the same line drawn under it, a few pixels down and right"),
+        (LayoutChecks.TextCovered, "/CraftFinishWindow/CraftFinishText2", "/CraftFinishWindow/CraftFinishText",
+            "the result line's shadow is the same line drawn under it, a few pixels down and right"),
     };
 
     // screen, state, language
