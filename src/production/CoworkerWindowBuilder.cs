@@ -14,8 +14,8 @@ public static class CoworkerWindowBuilder
 {
     public const float HeaderHeight = 64f;
 
-    /// <summary>Room for a two-line name over the buff's amount.</summary>
-    public const float BuffCellHeight = 84f;
+    /// <summary>Room inside the card's frame for a two-line name over the buff's amount.</summary>
+    public const float BuffCellHeight = 96f;
     public const int BuffColumns = 2;
     public const float Spacing = 6f;
 
@@ -30,14 +30,15 @@ public static class CoworkerWindowBuilder
     private const float SwitchWidth = 150f;
     private const float SwitchHeight = 48f;
 
-    // A buff card: the picture's box on the left, the name (up to two lines) over the amount.
-    private const float CellPad = 6f;
+    // A buff card: the picture's box on the left, the name (up to two lines) over the amount, all
+    // inside the light card's frame, which the window draws 12 px wide.
+    private const float CellFrame = 12f;
     private const float CellGap = 8f;
-    private const float CellTitleTop = 4f;
-    private const float CellTitleHeight = 48f;
+    private const float CellTitleHeight = 44f;
     private const float CellContentsHeight = 28f;
 
-    private static readonly TextStyle CellTitle = UiSkin.InkBody.Sized(18f).Aligned(TextAlign.Left);
+    // A long name wraps onto a second line rather than shrinking far.
+    private static readonly TextStyle CellTitle = UiSkin.InkBody.Sized(18f).Aligned(TextAlign.Left) with { MinSize = 16f };
     private static readonly TextStyle CellContents = UiSkin.InkBody.Aligned(TextAlign.Left) with { Overflow = TextOverflow.Ellipsis };
 
     public static CoworkerController Build(GameSceneContext ctx)
@@ -185,8 +186,8 @@ public static class CoworkerWindowBuilder
     private static BuffUIElement MakeBuffCell(string name, Sprite? cellSprite, float width)
     {
         var icon = new Image(name + "Icon") { Width = BuffUIElement.IconBox, Height = BuffUIElement.IconBox, PreserveAspect = true };
-        var title = new Text(name + "Title", string.Empty, CellTitle) { Y = CellTitleTop, Height = CellTitleHeight };
-        var contents = new Text(name + "Contents", string.Empty, CellContents) { Y = CellTitleTop + CellTitleHeight, Height = CellContentsHeight };
+        var title = new Text(name + "Title", string.Empty, CellTitle) { Y = CellFrame, Height = CellTitleHeight };
+        var contents = new Text(name + "Contents", string.Empty, CellContents) { Y = CellFrame + CellTitleHeight, Height = CellContentsHeight };
         var cell = new BuffUIElement(name, cellSprite)
         {
             Width = width,
@@ -200,7 +201,7 @@ public static class CoworkerWindowBuilder
         cell.Add(icon);
         cell.Add(title);
         cell.Add(contents);
-        RowLayout.In(cell, CellPad, CellGap).Left(icon).Fill(title, contents);
+        RowLayout.In(cell, CellFrame, CellGap).Left(icon).Fill(title, contents);
         return cell;
     }
 
