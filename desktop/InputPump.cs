@@ -32,10 +32,15 @@ internal sealed class InputPump
 
         // Raylib's queue of keys pressed since the last frame also holds a press that was released
         // again before the frame (a quick tap), which the key state would miss.
+        // A quick Ctrl+Z can be over before the frame looks: Ctrl earlier in the queue counts as held.
+        var command = IsCommandHeld();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)key)
             {
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper:
+                    command = true;
+                    break;
                 case KeyboardKey.Space:
                     input.PressKey(Key.Space);
                     break;
@@ -47,6 +52,9 @@ internal sealed class InputPump
                     break;
                 case KeyboardKey.Backspace:
                     input.PressKey(Key.Backspace);
+                    break;
+                case KeyboardKey.Z when command:
+                    input.PressKey(Key.Undo);
                     break;
             }
         }
@@ -145,4 +153,8 @@ internal sealed class InputPump
         mPreviousCount = count;
         input.SetTouches(mTouches.AsSpan(0, n));
     }
+
+    private static bool IsCommandHeld() =>
+        Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+        || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 }

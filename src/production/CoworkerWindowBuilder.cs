@@ -63,6 +63,7 @@ public static class CoworkerWindowBuilder
             mCoworkerArr = workers,
             mElementTemplate = id => UIElement.Create(ctx, "CoworkerRow" + id.ToString("00", CultureInfo.InvariantCulture), width),
             mElementArea = rows,
+            mLockedCard = MakeLockedCard(ctx, rows, width),
             mSleepElementTemplate = new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
             mSleepElementArea = sleepList,
             mTimePeriod = TimePeriod,
@@ -183,6 +184,17 @@ public static class CoworkerWindowBuilder
         return (holder, workers);
     }
 
+    /// <summary>The greyed card of the next coworker, saying what hires him; the controller fills it.</summary>
+    private static UIElement MakeLockedCard(GameSceneContext ctx, Node rows, float width)
+    {
+        var card = UIElement.Create(ctx, "CoworkerLocked", width);
+        card.mButton.SetActive(false);
+        card.mContentsText.Width += card.mButton.Width;
+        card.Root.SetActive(false);
+        rows.Add(card.Root);
+        return card;
+    }
+
     private static BuffUIElement MakeBuffCell(string name, Sprite? cellSprite, float width)
     {
         var icon = new Image(name + "Icon") { Width = BuffUIElement.IconBox, Height = BuffUIElement.IconBox, PreserveAspect = true };
@@ -230,32 +242,48 @@ public static class CoworkerWindowBuilder
         return (root, icon, text);
     }
 
+    /// <summary>The offer tells before it asks: the time away, each earner's raw gems (once and ×3), the offline rate.</summary>
     private static (Image Window, Button Collect) MakeSleepOffer(GameSceneContext ctx)
     {
-        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWindow", 440f, 320f);
+        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWindow", 500f, 700f);
         PopupTitle(panel, "SleepWindowTitle", ctx.T("쉬는 동안", "While you were away"));
-        var message = ctx.T("동료와 광산이 쉬지 않고 일했습니다. 캐 둔 보석을 받으세요!", "Your crew and mines kept digging. Collect what they found!");
-        panel.Add(new Text("SleepWindowMessage", message, UiSkin.InkBody) { Anchor = Anchor.Top(130f, 70f, 28f, 28f) });
+        var away = panel.Add(new Text("SleepWindowMessage", string.Empty, UiSkin.InkBody) { Anchor = Anchor.Top(32f, 66f, 24f, 24f) });
+        var rate = panel.Add(new Text("SleepWindowRate", string.Empty, UiSkin.InkBody.Sized(18f)) { Anchor = Anchor.Top(52f, 100f, 24f, 24f) });
+        var list = MakeWell(ctx, panel, "SleepWindow", 158f, 108f);
         var collect = PopupButton(ctx, panel, "SleepCollect", ctx.T("받기", "Collect"), 180f, 68f, 24f);
+        ctx.Scene.Add(
+            new OfflineReport
+            {
+                mAwayText = away,
+                mRateText = rate,
+                mRowTemplate = new Template<SleepUIElement>(() => SleepUIElement.Create(ctx.Engine.Assets, list.Width)),
+                mRowArea = list,
+            },
+            root);
         return (root, collect);
+    }
+
+    /// <summary>A dark well across the panel from <paramref name="top"/> to <paramref name="bottom"/> above its foot, with a scrolling list in it.</summary>
+    private static VerticalList MakeWell(GameSceneContext ctx, Image panel, string name, float top, float bottom)
+    {
+        const float side = 16f;
+        var darkSprite = ctx.Skin.Panel;
+        var well = panel.Add(new Image(name + "Well", darkSprite)
+        {
+            Anchor = Anchor.Fill(new Insets(side, top, side, bottom)),
+            SliceBorder = UiSkin.SliceBorder,
+            Color = darkSprite == null ? UiSkin.PanelTint : Color.White,
+        });
+        var scroll = well.Add(new ScrollView(name + "Scroll") { Anchor = Anchor.Fill(6f) });
+        scroll.Content.Width = scroll.Width;
+        return scroll.Content.Add(new VerticalList(name + "List") { Width = scroll.Width, Spacing = 4f });
     }
 
     private static (Image Window, VerticalList List) MakeSleepResult(GameSceneContext ctx)
     {
-        const float wellTop = 66f;
-        const float wellBottom = 100f;
         var (root, panel) = UiSkin.MakeModal(ctx, "SleepWorkWindow", 500f, 640f);
         PopupTitle(panel, "SleepWorkTitle", ctx.T("일한 결과", "Work done while away"));
-        var darkSprite = ctx.Skin.Panel;
-        var well = panel.Add(new Image("SleepWorkWell", darkSprite)
-        {
-            Anchor = Anchor.Fill(new Insets(16f, wellTop, 16f, wellBottom)),
-            SliceBorder = UiSkin.SliceBorder,
-            Color = darkSprite == null ? UiSkin.PanelTint : Color.White,
-        });
-        var scroll = well.Add(new ScrollView("SleepWorkScroll") { Anchor = Anchor.Fill(6f) });
-        scroll.Content.Width = scroll.Width;
-        var list = scroll.Content.Add(new VerticalList("SleepWorkList") { Width = scroll.Width, Spacing = 4f });
+        var list = MakeWell(ctx, panel, "SleepWork", 66f, 100f);
         var ok = PopupButton(ctx, panel, "SleepWorkOk", ctx.T("확인", "OK"), 160f, 64f, 24f);
         ok.OnClick.AddListener(() => root.SetActive(false));
         return (root, list);

@@ -20,6 +20,7 @@ public static class GemSellWindowBuilder
     private const float FloorNameWidth = 170f;
     private const float SwitchWidth = 64f;
     private const float SwitchHeight = 32f;
+    private const float FoldArrowSize = 36f;
 
     // A sell element's three lines: the gem's name with the auto switch, the price and stock, the share.
     private const float IconInset = 12f;
@@ -140,7 +141,10 @@ public static class GemSellWindowBuilder
         return pointer;
     }
 
-    /// <summary>A floor's header bar: "B1 — Coal" and an open/closed switch; the whole bar toggles.</summary>
+    private static Text FoldArrow(string name, string arrow) =>
+        new(name, arrow, UiSkin.Label.Sized(26f).Aligned(TextAlign.Center)) { Anchor = Anchor.Fill() };
+
+    /// <summary>A floor's header bar: "B1 — Coal" and a fold arrow; the whole bar opens and closes the floor.</summary>
     private static LayerButtonUIElement MakeFloorButton(UiSkin skin, float width, string[] names, GemSellSectionGroup sections)
     {
         var bar = new Toggle("Bar", skin.Button)
@@ -152,10 +156,12 @@ public static class GemSellWindowBuilder
         };
         var title = bar.Add(new Text("Title", "B", UiSkin.RowTitle) { Width = FloorTitleWidth, Height = FloorButtonHeight });
         var name = bar.Add(new Text("Name", string.Empty, UiSkin.Label) { Width = FloorNameWidth, Height = FloorButtonHeight });
-        var closed = bar.Add(new Node("Switch") { Width = SwitchWidth, Height = SwitchHeight });
-        closed.Add(SwitchPicture("Closed", skin.ToggleOff, UiSkin.Muted));
-        bar.Checkmark = closed.Add(SwitchPicture("Open", skin.ToggleOn, UiSkin.Gold));
-        RowLayout.In(bar, EdgeInset, 0f).Left(title).Left(name).Right(closed);
+
+        // A fold, not a switch: the arrow points at the floor's row while it is closed and turns down once it opens.
+        var fold = bar.Add(new Node("Fold") { Width = FoldArrowSize, Height = FoldArrowSize });
+        bar.OffMark = fold.Add(FoldArrow("Closed", "\u25B6"));
+        bar.Checkmark = fold.Add(FoldArrow("Open", "\u25BC"));
+        RowLayout.In(bar, EdgeInset, 0f).Left(title).Left(name).Right(fold);
         sections.Join(bar);
 
         var button = new LayerButtonUIElement("GemSellFloor")

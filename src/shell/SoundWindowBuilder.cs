@@ -5,7 +5,7 @@ namespace Deepvein.Shell;
 
 /// <summary>
 /// Builds the sound controller and the settings pop-up: a slider and a mute button per channel
-/// (master, music, effects), a new-game button behind a confirmation, and a close button.
+/// (master, music, effects), the number notation, a new-game button behind a confirmation, and a close button.
 /// </summary>
 public static class SoundWindowBuilder
 {
@@ -17,7 +17,7 @@ public static class SoundWindowBuilder
     public const float SliderMinVolume = 0.0001f;
 
     private const float PanelWidth = 460f;
-    private const float PanelHeight = 520f;
+    private const float PanelHeight = 590f;
     private const float RowTop = 110f;
     private const float RowStep = 86f;
 
@@ -75,6 +75,7 @@ public static class SoundWindowBuilder
         (sound.mBGMSlider, sound.mMuteBGM) = AddChannelRow(ctx, panel, 1, "BGM", ctx.T("배경음", "Music"), v => sound.BGMVolume = Math.Max(v, SliderMinVolume), sound.MuteBGMVolume);
         (sound.mEffectSlider, sound.mMuteEffect) = AddChannelRow(ctx, panel, 2, "Effect", ctx.T("효과음", "Effects"), v => sound.EffectVolume = Math.Max(v, SliderMinVolume), sound.MuteEffectVolume);
 
+        NumberNotationRow.Add(ctx, panel, RowTop + (3 * RowStep), PanelWidth);
         var newGame = panel.Add(skin.MakeButton("NewGameButton", (PanelWidth - 240f) * 0.5f, PanelHeight - 110f, 240f, 72f, ctx.T("새 게임", "New game"), 26f));
         root.SetActive(false);
 
@@ -147,6 +148,7 @@ public static class SoundWindowBuilder
         });
         indicator.SetActive(false);
         mute.OnClick.AddListener(toggleMute);
+        mute.Tooltip = ctx.T("소리 끄기/켜기: ", "Sound off/on: ") + label;
         return (slider, indicator);
     }
 }

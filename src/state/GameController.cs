@@ -235,9 +235,16 @@ public class GameController : SaveDataController
     /// </summary>
     public Func<double> DigMultiplier { get; set; } = static () => 1.0;
 
+    /// <summary>What the last dig step added to the progress, and the raw gems it brought.</summary>
+    public double LastDigGain { get; private set; }
+
+    public int LastDigGems { get; private set; }
+
     /// <summary>One dig step: power into progress, whole rounds of the floor's requirement into raw gems.</summary>
     public void Touch()
     {
+        LastDigGain = 0;
+        LastDigGems = 0;
         // A floor beyond the tables (a damaged record) digs nothing and changes nothing.
         var floor = mUser.PlayerPos;
         if ((uint)floor >= (uint)mFloorProgress.Length)
@@ -261,6 +268,8 @@ public class GameController : SaveDataController
         }
 
         mUser.AmoutGem_O[floor] += gems;
+        LastDigGain = gain;
+        LastDigGems = gems;
         GemSellController.Instance?.RefreshGemData();
     }
 

@@ -105,6 +105,9 @@ public abstract class SaveDataController : Behaviour
     public void FixSaveData() => Repair(mUser);
 
     /// <summary>Stores the record under "SaveData" and writes the preferences to lasting storage.</summary>
+    /// <summary>Saves that reached storage in this run; a failed write does not count.</summary>
+    public int SavedCount { get; private set; }
+
     public void Save()
     {
         var preferences = Preferences;
@@ -112,6 +115,7 @@ public abstract class SaveDataController : Behaviour
         if (preferences.Save())
         {
             mLastWriteFailed = false;
+            SavedCount++;
         }
         else if (!mLastWriteFailed)
         {
