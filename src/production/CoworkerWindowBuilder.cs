@@ -37,6 +37,9 @@ public static class CoworkerWindowBuilder
     private const float CellTitleHeight = 44f;
     private const float CellContentsHeight = 28f;
 
+    // The doubling's name is one short line and its text, until granted, says what grants it: two lines.
+    private const float DoublingTitleHeight = 24f;
+
     // A long name wraps onto a second line rather than shrinking far.
     private static readonly TextStyle CellTitle = UiSkin.InkBody.Sized(18f).Aligned(TextAlign.Left) with { MinSize = 16f };
     private static readonly TextStyle CellContents = UiSkin.InkBody.Aligned(TextAlign.Left) with { Overflow = TextOverflow.Ellipsis };
@@ -137,10 +140,10 @@ public static class CoworkerWindowBuilder
         var cellSprite = ctx.Engine.Assets.LoadSprite("UI/Panel_Light");
         var grid = list.Add(new Node("CoworkerBuffList") { Width = width, Height = (lines * BuffCellHeight) + ((lines - 1) * Spacing) });
         var buffs = new BuffUIElement[Constants.MAX_fLOOR];
-        var doubling = grid.Add(MakeBuffCell("CoworkerDoubleBuff", cellSprite, cellWidth));
+        var doubling = grid.Add(MakeBuffCell("CoworkerDoubleBuff", cellSprite, cellWidth, DoublingTitleHeight));
         for (var c = 1; c < cells; c++)
         {
-            var cell = grid.Add(MakeBuffCell("CoworkerBuff" + (c - 1).ToString("00", CultureInfo.InvariantCulture), cellSprite, cellWidth));
+            var cell = grid.Add(MakeBuffCell("CoworkerBuff" + (c - 1).ToString("00", CultureInfo.InvariantCulture), cellSprite, cellWidth, CellTitleHeight));
             cell.X = (c % BuffColumns) * (cellWidth + Spacing);
             cell.Y = (c / BuffColumns) * (BuffCellHeight + Spacing);
             buffs[c - 1] = cell;
@@ -195,11 +198,14 @@ public static class CoworkerWindowBuilder
         return card;
     }
 
-    private static BuffUIElement MakeBuffCell(string name, Sprite? cellSprite, float width)
+    /// <summary>A card whose name takes <paramref name="titleHeight"/> and whose text the rest of the card's inside.</summary>
+    private static BuffUIElement MakeBuffCell(string name, Sprite? cellSprite, float width, float titleHeight)
     {
         var icon = new Image(name + "Icon") { Width = BuffUIElement.IconBox, Height = BuffUIElement.IconBox, PreserveAspect = true };
-        var title = new Text(name + "Title", string.Empty, CellTitle) { Y = CellFrame, Height = CellTitleHeight };
-        var contents = new Text(name + "Contents", string.Empty, CellContents) { Y = CellFrame + CellTitleHeight, Height = CellContentsHeight };
+        var title = new Text(name + "Title", string.Empty, CellTitle) { Y = CellFrame, Height = titleHeight };
+        var contentsHeight = CellTitleHeight + CellContentsHeight - titleHeight;
+        var style = contentsHeight > CellContentsHeight ? CellContents.Sized(20f) with { Overflow = TextOverflow.Wrap } : CellContents;
+        var contents = new Text(name + "Contents", string.Empty, style) { Y = CellFrame + titleHeight, Height = contentsHeight };
         var cell = new BuffUIElement(name, cellSprite)
         {
             Width = width,
