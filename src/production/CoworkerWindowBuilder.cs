@@ -14,8 +14,12 @@ public static class CoworkerWindowBuilder
 {
     public const float HeaderHeight = 64f;
 
-    /// <summary>Room inside the card's frame for a two-line name over the buff's amount.</summary>
-    public const float BuffCellHeight = 96f;
+    /// <summary>
+    /// Room inside the card's frame for a two-line name over the buff's amount. The window draws the
+    /// light card's frame at a whole multiple of its picture's pixels, by the card's height: under
+    /// 96 px it is 12 px wide, at 96 it grows to 16, so the card stays under 96.
+    /// </summary>
+    public const float BuffCellHeight = 94f;
     public const int BuffColumns = 2;
     public const float Spacing = 6f;
 
@@ -31,11 +35,11 @@ public static class CoworkerWindowBuilder
     private const float SwitchHeight = 48f;
 
     // A buff card: the picture's box on the left, the name (up to two lines) over the amount, all
-    // inside the light card's frame, which the window draws 12 px wide.
+    // inside the light card's frame.
     private const float CellFrame = 12f;
     private const float CellGap = 8f;
-    private const float CellTitleHeight = 44f;
-    private const float CellContentsHeight = 28f;
+    private const float CellTitleHeight = 43f;
+    private const float CellContentsHeight = 27f;
 
     // The doubling's name is one short line and its text, until granted, says what grants it: two lines.
     private const float DoublingTitleHeight = 24f;
