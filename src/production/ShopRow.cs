@@ -28,6 +28,12 @@ internal static class ShopRow
     private static readonly TextStyle StockStyle = UiSkin.Number.Sized(20f);
 
     /// <summary>
+    /// The description wraps at its full size: a text with a floor shrinks its given lines before it
+    /// wraps, and a two-sentence description shrunk to one line a sentence reads worse than wrapped.
+    /// </summary>
+    private static readonly TextStyle ContentsStyle = UiSkin.RowBody with { MinSize = 0f };
+
+    /// <summary>
     /// Makes the shared parts, hands them to <paramref name="make"/> for the row itself, then lays
     /// them out in it with <paramref name="right"/> at its right edge.
     /// </summary>
@@ -48,7 +54,7 @@ internal static class ShopRow
         }
 
         var amount = stock.AddFill(new Text("Amount", string.Empty, StockStyle) { Height = StockHeight });
-        var contents = new Text("Contents", string.Empty, UiSkin.RowBody) { Y = ContentsTop, Height = height - ContentsTop - ContentsBottomInset };
+        var contents = new Text("Contents", string.Empty, ContentsStyle) { Y = ContentsTop, Height = height - ContentsTop - ContentsBottomInset };
 
         var row = make(new ShopRowParts(icon, title, amount, contents));
         row.Width = width;
