@@ -11,7 +11,8 @@ public static class HudBuilder
     public const float PointerSize = 48f;
     public const float TopButtonSize = 64f;
     public const float ItemWindowWidth = 320f;
-    public const float ItemButtonWidth = 60f;
+    // Narrow enough to stand in the gap between the Craft and Sell tabs' arrows when it is down.
+    public const float ItemButtonWidth = 40f;
     public const float ItemButtonHeight = 45f;
 
     /// <summary>How long the sell window's hint stays up after it is shown.</summary>

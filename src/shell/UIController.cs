@@ -23,7 +23,7 @@ public sealed class UIController : Behaviour
 
     public const float ItemWindowUpY = 230f;
     public const float ItemWindowDownY = -270f;
-    public const float ItemButtonX = 325f;
+    public const float ItemButtonX = 332f;
     public const float ItemButtonUpY = 220f;
     public const float ItemButtonDownY = -285f;
 
