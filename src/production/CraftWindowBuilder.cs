@@ -66,7 +66,8 @@ public static class CraftWindowBuilder
     private const float FinishButtonBottom = 26f;
 
     private static readonly TextStyle FinishLine = UiSkin.Label.Sized(30f).Aligned(TextAlign.Center);
-    private static readonly Color NotchColour = UiSkin.Ink.WithAlpha(0.7f);
+    // Light, as they stand on the dark window beside the gauge rather than on its bar.
+    private static readonly Color NotchColour = UiSkin.Muted;
 
     public static CraftController Build(GameSceneContext ctx)
     {
