@@ -35,6 +35,9 @@ public sealed class StageController : Behaviour
     public AddStageUIElement? mLastSibling;
     public Toggle[] mPlayerPos = Array.Empty<Toggle>();
     public Text[] mStageGem = Array.Empty<Text>();
+
+    /// <summary>The chip each stock text sits on; it is what is shown, hidden and moved onto a row.</summary>
+    public Image[] mStageGemChip = Array.Empty<Image>();
     public Button? mDigButton;
     public double mDigCost;
 
@@ -308,10 +311,7 @@ public sealed class StageController : Behaviour
             mPlayerPos[f].Interactable = true;
         }
 
-        if ((uint)f < (uint)mStageGem.Length)
-        {
-            mStageGem[f].SetActive(true);
-        }
+        StockNode(f)?.SetActive(true);
     }
 
     public void PlayerButtoninteractableFalse(int f)
@@ -322,10 +322,7 @@ public sealed class StageController : Behaviour
             mPlayerPos[f].SetIsOnWithoutNotify(false);
         }
 
-        if ((uint)f < (uint)mStageGem.Length)
-        {
-            mStageGem[f].SetActive(false);
-        }
+        StockNode(f)?.SetActive(false);
     }
 
     /// <summary>The dig button's own press: brings the add-floor element into view and makes it flash.</summary>
@@ -464,9 +461,9 @@ public sealed class StageController : Behaviour
             row.Add(mPlayerPos[id]);
         }
 
-        if ((uint)id < (uint)mStageGem.Length)
+        if (StockNode(id) is { } stock)
         {
-            row.Add(mStageGem[id]);
+            row.Add(stock);
         }
 
         return element;
@@ -484,11 +481,15 @@ public sealed class StageController : Behaviour
             mFloorControlHolder.Add(mPlayerPos[id]);
         }
 
-        if ((uint)id < (uint)mStageGem.Length)
+        if (StockNode(id) is { } stock)
         {
-            mFloorControlHolder.Add(mStageGem[id]);
+            mFloorControlHolder.Add(stock);
         }
     }
+
+    /// <summary>What shows floor <paramref name="f"/>'s stock on its row: the chip, or the bare text when there is none.</summary>
+    private Node? StockNode(int f) =>
+        (uint)f < (uint)mStageGemChip.Length ? mStageGemChip[f] : (uint)f < (uint)mStageGem.Length ? mStageGem[f] : null;
 
     private void PlaceAddElement()
     {

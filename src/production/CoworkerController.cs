@@ -345,7 +345,16 @@ public sealed class CoworkerController : InformationLoader
         var info = mInfoArr[id];
         var level = info.CurrentLevel;
         var cost = GameMath.RoundToInt(info.CostBase * Math.Pow((info.CostWeight * 0) + 1, 2));
-        for (var i = 1; i <= level; i++)
+
+        // The price compounds once per level: a damaged level past the table's last would loop for
+        // ever (int.MaxValue wraps the counter), so the loop stops at the table's last level.
+        var priced = Math.Min(level, info.MaxLevel);
+        if (priced < level)
+        {
+            Log.LogError("Coworker level Error " + id.ToString(CultureInfo.InvariantCulture) + ": " + level.ToString(CultureInfo.InvariantCulture));
+        }
+
+        for (var i = 1; i <= priced; i++)
         {
             cost = GameMath.RoundToInt(cost * Math.Pow((info.CostWeight * i) + 1, 2));
         }

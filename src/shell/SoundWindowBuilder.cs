@@ -17,7 +17,7 @@ public static class SoundWindowBuilder
     public const float SliderMinVolume = 0.0001f;
 
     private const float PanelWidth = 460f;
-    private const float PanelHeight = 590f;
+    private const float PanelHeight = 680f;
     private const float RowTop = 110f;
     private const float RowStep = 86f;
 
@@ -76,6 +76,19 @@ public static class SoundWindowBuilder
         (sound.mEffectSlider, sound.mMuteEffect) = AddChannelRow(ctx, panel, 2, "Effect", ctx.T("효과음", "Effects"), v => sound.EffectVolume = Math.Max(v, SliderMinVolume), sound.MuteEffectVolume);
 
         NumberNotationRow.Add(ctx, panel, RowTop + (3 * RowStep), PanelWidth);
+        panel.Add(new Text("ClockLine", TimeSource.Describe(TimeSource.Address(engine.Services.TimeServerUrl, engine.Preferences), ctx.Korean))
+        {
+            X = 24f,
+            Y = RowTop + (3 * RowStep) + 64f,
+            Width = PanelWidth - 48f,
+            Height = 30f,
+            FontSize = 18f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Muted,
+        });
+        var earlierSaves = EarlierSavesWindowBuilder.Build(ctx);
+        var earlierButton = panel.Add(skin.MakeButton("EarlierSavesButton", (PanelWidth - 240f) * 0.5f, PanelHeight - 200f, 240f, 72f, ctx.T("이전 저장", "Earlier saves"), 26f));
+        earlierButton.OnClick.AddListener(earlierSaves.Open);
         var newGame = panel.Add(skin.MakeButton("NewGameButton", (PanelWidth - 240f) * 0.5f, PanelHeight - 110f, 240f, 72f, ctx.T("새 게임", "New game"), 26f));
         root.SetActive(false);
 
@@ -91,7 +104,7 @@ public static class SoundWindowBuilder
                 root.SetActive(false);
                 GameController.Instance?.ReStart();
             });
-        return new SettingsWindow(root, close, newGame, confirm);
+        return new SettingsWindow(root, close, newGame, confirm) { EarlierSaves = earlierSaves };
     }
 
     private static (Slider Slider, Image MuteIndicator) AddChannelRow(GameSceneContext ctx, Image panel, int row, string name, string label, Action<float> setVolume, Action toggleMute)

@@ -175,6 +175,9 @@ public sealed class WindowTooltipTests
               sleep 1.5
               click {{startButton}}
               sleep 2
+              # A first start counts an attendance day by the computer's clock; Escape closes that window.
+              xdotool key Escape
+              sleep 0.5
               # Off the start button's place first, so the rest below starts afresh.
               xdotool mousemove 10 500
               sleep 0.3

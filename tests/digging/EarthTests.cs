@@ -241,10 +241,12 @@ public sealed class EarthTests
 
         Assert.Equal(shown, blocks.Earth.CurrentProgress);
         Assert.Equal(NumberFormat.ShortScale(shown) + " / " + NumberFormat.ShortScale(1000000), blocks.GaugeText(0));
-        Assert.Equal(logged, blocks.Host.LogLines.Errors.Any(l => l.StartsWith("EarthCurrentProgress Error ", StringComparison.Ordinal)));
+        // A negative value is the block's to refuse; NaN and infinity are repaired to 0 at load.
+        Assert.Equal(logged, blocks.Host.LogLines.Errors.Any(l => l.StartsWith("EarthCurrentProgress Error ", StringComparison.Ordinal)
+            || l.StartsWith("Save member EarthCurrentProgress held 1 value(s)", StringComparison.Ordinal)));
 
         // Opening reads the record; only a dig writes it (a block rounded up to full completes).
-        Assert.Equal(saved, blocks.Game.EarthCurrentProgress);
+        Assert.Equal(double.IsFinite(saved) ? saved : 0, blocks.Game.EarthCurrentProgress);
         blocks.TapBlock(0);
         Assert.Equal(afterTap, blocks.Game.EarthCurrentProgress);
         Assert.Equal(afterTap == 0 ? 1 : 0, blocks.Game.Achive_Earth);

@@ -33,6 +33,8 @@ public sealed class LayoutTests
             "an award's banner shows for a few seconds under the top bar, over the floor list, and takes no presses"),
         (LayoutChecks.DrawnOver, "Game/FloorArea/", "Game/PopupLayer/Achieve_",
             "an award's banner shows for a few seconds under the top bar, over the floor list, and takes no presses"),
+        (LayoutChecks.TextCovered, "Game/PopupLayer/Achieve_", "Game/PopupLayer/Achieve_",
+            "awards that come together show their banners stacked for a few seconds, the newest in front; each is also marked on the board"),
         (LayoutChecks.OutsideParent, "/PlayerHead", null,
             "the digger's head is drawn on top of its body picture, by design"),
         (LayoutChecks.OutsideParent, "/EarthHead", null,
