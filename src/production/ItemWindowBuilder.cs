@@ -15,7 +15,8 @@ public static class ItemWindowBuilder
     public const float BuffIconSize = 24f;
     public const float ItemIconSize = 32f;
     public const float CountTabWidth = 236f;
-    public const float CountTabHeight = 46f;
+    /// <summary>Low enough that, with the panel down above the tab bar, the tab (and the video button beside it) clears the ore.</summary>
+    public const float CountTabHeight = 40f;
 
     /// <summary>The silver item's colour for its labels and count.</summary>
     public static readonly Color Silver = Color.FromHex(0xD9E2EC);
