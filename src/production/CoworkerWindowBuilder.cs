@@ -45,6 +45,33 @@ public static class CoworkerWindowBuilder
     private const float DoublingTitleHeight = 24f;
 
     // A long name wraps onto a second line rather than shrinking far.
+    // The pop-ups: a title over the body, a button centred at the foot.
+    private const float PopupTitleTop = 18f;
+    private const float PopupTitleHeight = 40f;
+    private const float PopupSide = 20f;
+    private const float PopupBodyTop = 66f;
+    private const float PopupButtonBottom = 24f;
+    private const float OkWidth = 160f;
+    private const float OkHeight = 64f;
+    private const float BuffWindowWidth = 420f;
+    private const float BuffWindowHeight = 300f;
+    private const float BuffWindowIconSize = 64f;
+    private const float BuffWindowTextHeight = 56f;
+
+    // The offline-work pop-ups: the offer (time away, rate, what each earned) and the result list, each in a dark well.
+    private const float SleepWindowWidth = 500f;
+    private const float SleepOfferHeight = 700f;
+    private const float SleepResultHeight = 640f;
+    private const float OfferSide = 24f;
+    private const float AwayHeight = 32f;
+    private const float RateHeight = 52f;
+    private const float OfferWellTop = 158f;
+    private const float CollectWidth = 180f;
+    private const float CollectHeight = 68f;
+    private const float WellSide = 16f;
+    private const float WellInset = 6f;
+    private const float WellRowGap = 4f;
+
     private static readonly TextStyle CellTitle = UiSkin.InkBody.Sized(18f).Aligned(TextAlign.Left) with { MinSize = 16f };
     private static readonly TextStyle CellContents = UiSkin.InkBody.Aligned(TextAlign.Left) with { Overflow = TextOverflow.Ellipsis };
 
@@ -228,7 +255,7 @@ public static class CoworkerWindowBuilder
     }
 
     private static Text PopupTitle(Image panel, string name, string title) =>
-        panel.Add(new Text(name, title, UiSkin.InkTitle) { Anchor = Anchor.Top(40f, 18f, 20f, 20f) });
+        panel.Add(new Text(name, title, UiSkin.InkTitle) { Anchor = Anchor.Top(PopupTitleHeight, PopupTitleTop, PopupSide, PopupSide) });
 
     /// <summary>
     /// A pop-up's button, centred, <paramref name="bottom"/> above the panel's lower edge. Only its
@@ -243,11 +270,11 @@ public static class CoworkerWindowBuilder
 
     private static (Image Window, Image Icon, Text Text) MakeBuffWindow(GameSceneContext ctx)
     {
-        var (root, panel) = UiSkin.MakeModal(ctx, "CoworkerBuffWindow", 420f, 300f);
+        var (root, panel) = UiSkin.MakeModal(ctx, "CoworkerBuffWindow", BuffWindowWidth, BuffWindowHeight);
         PopupTitle(panel, "CoworkerBuffWindowTitle", ctx.T("버프 획득!", "Buff granted!"));
-        var icon = panel.Add(new Image("CoworkerBuffWindowIcon") { Anchor = new Anchor(Span.Centred(64f), Span.FromStart(66f, 64f)), Color = Color.Clear });
-        var text = panel.Add(new Text("CoworkerBuffWindowText", string.Empty, UiSkin.InkBody) { Anchor = Anchor.Top(56f, 138f, 20f, 20f) });
-        var ok = PopupButton(ctx, panel, "CoworkerBuffWindowOk", ctx.T("확인", "OK"), 160f, 64f, 24f);
+        var icon = panel.Add(new Image("CoworkerBuffWindowIcon") { Anchor = new Anchor(Span.Centred(BuffWindowIconSize), Span.FromStart(PopupBodyTop, BuffWindowIconSize)), Color = Color.Clear });
+        var text = panel.Add(new Text("CoworkerBuffWindowText", string.Empty, UiSkin.InkBody) { Anchor = Anchor.Top(BuffWindowTextHeight, PopupBodyTop + BuffWindowIconSize + 8f, PopupSide, PopupSide) });
+        var ok = PopupButton(ctx, panel, "CoworkerBuffWindowOk", ctx.T("확인", "OK"), OkWidth, OkHeight, PopupButtonBottom);
         ok.OnClick.AddListener(() => root.SetActive(false));
         return (root, icon, text);
     }
@@ -255,12 +282,12 @@ public static class CoworkerWindowBuilder
     /// <summary>The offer tells before it asks: the time away, each earner's raw gems (once and ×3), the offline rate.</summary>
     private static (Image Window, Button Collect) MakeSleepOffer(GameSceneContext ctx)
     {
-        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWindow", 500f, 700f);
+        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWindow", SleepWindowWidth, SleepOfferHeight);
         PopupTitle(panel, "SleepWindowTitle", ctx.T("쉬는 동안", "While you were away"));
-        var away = panel.Add(new Text("SleepWindowMessage", string.Empty, UiSkin.InkBody) { Anchor = Anchor.Top(32f, 66f, 24f, 24f) });
-        var rate = panel.Add(new Text("SleepWindowRate", string.Empty, UiSkin.InkBody.Sized(18f)) { Anchor = Anchor.Top(52f, 100f, 24f, 24f) });
-        var list = MakeWell(ctx, panel, "SleepWindow", 158f, 108f);
-        var collect = PopupButton(ctx, panel, "SleepCollect", ctx.T("받기", "Collect"), 180f, 68f, 24f);
+        var away = panel.Add(new Text("SleepWindowMessage", string.Empty, UiSkin.InkBody) { Anchor = Anchor.Top(AwayHeight, PopupBodyTop, OfferSide, OfferSide) });
+        var rate = panel.Add(new Text("SleepWindowRate", string.Empty, UiSkin.InkBody.Sized(18f)) { Anchor = Anchor.Top(RateHeight, PopupBodyTop + AwayHeight + 2f, OfferSide, OfferSide) });
+        var list = MakeWell(ctx, panel, "SleepWindow", OfferWellTop, CollectHeight + PopupButtonBottom + 16f);
+        var collect = PopupButton(ctx, panel, "SleepCollect", ctx.T("받기", "Collect"), CollectWidth, CollectHeight, PopupButtonBottom);
         ctx.Scene.Add(
             new OfflineReport
             {
@@ -276,25 +303,24 @@ public static class CoworkerWindowBuilder
     /// <summary>A dark well across the panel from <paramref name="top"/> to <paramref name="bottom"/> above its foot, with a scrolling list in it.</summary>
     private static VerticalList MakeWell(GameSceneContext ctx, Image panel, string name, float top, float bottom)
     {
-        const float side = 16f;
         var darkSprite = ctx.Skin.Panel;
         var well = panel.Add(new Image(name + "Well", darkSprite)
         {
-            Anchor = Anchor.Fill(new Insets(side, top, side, bottom)),
+            Anchor = Anchor.Fill(new Insets(WellSide, top, WellSide, bottom)),
             SliceBorder = UiSkin.SliceBorder,
             Color = darkSprite == null ? UiSkin.PanelTint : Color.White,
         });
-        var scroll = well.Add(new ScrollView(name + "Scroll") { Anchor = Anchor.Fill(6f) });
+        var scroll = well.Add(new ScrollView(name + "Scroll") { Anchor = Anchor.Fill(WellInset) });
         scroll.Content.Width = scroll.Width;
-        return scroll.Content.Add(new VerticalList(name + "List") { Width = scroll.Width, Spacing = 4f });
+        return scroll.Content.Add(new VerticalList(name + "List") { Width = scroll.Width, Spacing = WellRowGap });
     }
 
     private static (Image Window, VerticalList List) MakeSleepResult(GameSceneContext ctx)
     {
-        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWorkWindow", 500f, 640f);
+        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWorkWindow", SleepWindowWidth, SleepResultHeight);
         PopupTitle(panel, "SleepWorkTitle", ctx.T("일한 결과", "Work done while away"));
-        var list = MakeWell(ctx, panel, "SleepWork", 66f, 100f);
-        var ok = PopupButton(ctx, panel, "SleepWorkOk", ctx.T("확인", "OK"), 160f, 64f, 24f);
+        var list = MakeWell(ctx, panel, "SleepWork", PopupBodyTop, OkHeight + PopupButtonBottom + 12f);
+        var ok = PopupButton(ctx, panel, "SleepWorkOk", ctx.T("확인", "OK"), OkWidth, OkHeight, PopupButtonBottom);
         ok.OnClick.AddListener(() => root.SetActive(false));
         return (root, list);
     }

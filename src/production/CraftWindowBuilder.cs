@@ -32,6 +32,8 @@ public static class CraftWindowBuilder
 
     // The time left, at the right of the craft window's title bar.
     private const float TimeRightInset = 12f;
+    private const float TimeTop = 2f;
+    private const float TimeLabelTop = 10f;
     private const float TimeWidth = 80f;
     private const float TimeHeight = 48f;
     private const float TimeLabelWidth = 150f;
@@ -144,11 +146,11 @@ public static class CraftWindowBuilder
     {
         var time = root.Add(new Text("CraftTime", Constants.CRAFT_TIME.ToString(CultureInfo.InvariantCulture), UiSkin.BigNumber.Sized(38f))
         {
-            Anchor = Anchor.TopRight(TimeRightInset, 2f, TimeWidth, TimeHeight),
+            Anchor = Anchor.TopRight(TimeRightInset, TimeTop, TimeWidth, TimeHeight),
         });
         root.Add(new Text("CraftTimeLabel", ctx.T("남은 시간", "Time left"), UiSkin.Caption.Sized(20f).Aligned(TextAlign.Right))
         {
-            Anchor = Anchor.TopRight(TimeRightInset + TimeWidth + TimeLabelGap, 10f, TimeLabelWidth, TimeLabelHeight),
+            Anchor = Anchor.TopRight(TimeRightInset + TimeWidth + TimeLabelGap, TimeLabelTop, TimeLabelWidth, TimeLabelHeight),
         });
         return time;
     }

@@ -30,6 +30,8 @@ public static class GemSellWindowBuilder
     private const float HeadHeight = 32f;
     private const float HeadGap = 12f;
     private const float AutoLabelWidth = 60f;
+    private const float HeadTextHeight = 30f;
+    private const float SellAmountHeight = 32f;
     private const float PriceLineY = 38f;
     private const float PriceLineHeight = 24f;
     private const float PriceWidth = 190f;
@@ -184,8 +186,8 @@ public static class GemSellWindowBuilder
         var icon = new Image("Icon") { X = IconInset, Y = IconInset, Width = IconSize, Height = IconSize, PreserveAspect = true };
 
         var head = new HorizontalList("Head") { X = TextsX, Y = HeadTop, Width = lineWidth, Height = HeadHeight, Spacing = HeadGap };
-        var title = head.AddFill(new Text("Title", string.Empty, UiSkin.Body) { Height = 30f });
-        head.Add(new Text("AutoLabel", labels.Auto, UiSkin.Caption.Aligned(TextAlign.Right)) { Width = AutoLabelWidth, Height = 30f });
+        var title = head.AddFill(new Text("Title", string.Empty, UiSkin.Body) { Height = HeadTextHeight });
+        head.Add(new Text("AutoLabel", labels.Auto, UiSkin.Caption.Aligned(TextAlign.Right)) { Width = AutoLabelWidth, Height = HeadTextHeight });
         var toggle = head.Add(MakeSwitch(skin, "AutoToggle"));
 
         var priceLine = new HorizontalList("PriceLine") { X = TextsX, Y = PriceLineY, Width = lineWidth, Height = PriceLineHeight, Spacing = PriceLineGap };
@@ -231,7 +233,7 @@ public static class GemSellWindowBuilder
             HandleSprite = skin.SliderHandle,
         });
         slider.SetValueWithoutNotify(1f);
-        var amount = line.Add(new Text("SellAmount", string.Empty, UiSkin.Number) { Height = 32f });
+        var amount = line.Add(new Text("SellAmount", string.Empty, UiSkin.Number) { Height = SellAmountHeight });
         var button = line.Add(skin.MakeButton("SellButton", 0f, 0f, SellButtonWidth, SellButtonHeight, sellLabel, 22f));
         RowLayout.In(line, 0f, ShareGap)
             .SkipLeft(SliderHandleReach).Left(slider).SkipLeft(SliderHandleReach + 2f)
