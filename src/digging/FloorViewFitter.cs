@@ -4,10 +4,10 @@ using Deepvein.Shell;
 namespace Deepvein.Digging;
 
 /// <summary>
-/// Ends the floor list's view where the item panel or its chest button begins. While a bottom window
-/// is open they stand over the list's lower part; rows scrolled under them could be neither read nor
-/// pressed (they took the presses meant for a floor's switch or the Buy floor button), so the view
-/// shrinks to the part above them and every row can still be scrolled into it.
+/// Ends the floor list's view where an open bottom window or the item drawer begins. They stand over
+/// the list's lower part; rows scrolled under them could be neither read nor pressed (they took the
+/// presses meant for a floor's switch or the Buy floor button), so the view shrinks to the part
+/// above them and every row can still be scrolled into it.
 /// </summary>
 public sealed class FloorViewFitter : Behaviour
 {
@@ -16,14 +16,14 @@ public sealed class FloorViewFitter : Behaviour
     /// <summary>The view's height while nothing stands over it.</summary>
     public float mFullHeight;
 
-    /// <summary>What may stand over the list (the item panel and its button); taken from the HUD when the scene starts if not given.</summary>
+    /// <summary>What may stand over the list (the item panel and its button, the bottom windows); taken from the HUD when the scene starts if not given.</summary>
     public Node?[] mCovers = Array.Empty<Node?>();
 
     protected internal override void Start()
     {
         if (mCovers.Length == 0 && UIController.Instance is { } ui)
         {
-            mCovers = new Node?[] { ui.mItemWindow, ui.mItemButton };
+            mCovers = [ui.mItemWindow, ui.mItemButton, .. ui.mWindowArr];
         }
     }
 

@@ -4,15 +4,16 @@ namespace Deepvein.Production;
 
 /// <summary>
 /// One buff of the coworker window: greyed out with the lock picture until granted, then the
-/// coworker's picture and warm red texts.
+/// coworker's picture and warm red texts. Both text colours are solid and dark enough to read on
+/// the light card.
 /// </summary>
 public sealed class BuffUIElement : Image
 {
     public const float IconBox = 64f;
 
     public static readonly Color GreyPicture = new(1f, 1f, 1f, 0.5f);
-    public static readonly Color GreyText = new(0.2f, 0.2f, 0.2f, 0.5f);
-    public static readonly Color GrantedText = new(1f, 0.3f, 0.3f, 1f);
+    public static readonly Color GreyText = Color.FromHex(0x6E6259);
+    public static readonly Color GrantedText = Color.FromHex(0xA8231A);
 
     public required Image mIconImage;
     public required Text mTitleText;

@@ -113,7 +113,8 @@ public sealed class FloorListLayoutTests
             Assert.True(host.Find<Node>("ItemWindow").ActiveInHierarchy);
         }
 
-        var items = Shown(host.Find<Node>("ItemArea")).Where(n => n.Name != "ItemArea").ToList();
+        // The chest button stands in the top bar; the drawer in the item area.
+        var items = Shown(host.Find<Node>("ItemArea")).Where(n => n.Name != "ItemArea").Append(host.Find<Node>("ItemButton")).ToList();
         Assert.NotEmpty(items);
         foreach (var name in new[] { "EarthButton", "PinPanel" })
         {

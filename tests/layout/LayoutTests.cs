@@ -43,6 +43,14 @@ public sealed class LayoutTests
             "the craft's result is a pop-up over the finished craft, which takes no more taps"),
         (LayoutChecks.TextCovered, "/CraftPlayHolder/", "/CraftFinishWindow",
             "the craft's result is a pop-up over the finished craft"),
+        (LayoutChecks.OutsideParent, "Game/ItemArea/ItemWindow/ItemCounts", null,
+            "the item counts are a tab standing on the item panel's top edge, by design; the tab is checked against what lies around it"),
+        (LayoutChecks.OutsideParent, "Game/ItemArea/ItemWindow/ItemVideo", null,
+            "the video offer rides on the item counts' tab, over the item panel's top edge"),
+        (LayoutChecks.PartsOverlap, "/CraftFinishWindow/CraftFinishText2", "CraftFinishText",
+            "the result line's shadow is the same line drawn under it, a few pixels down and right"),
+        (LayoutChecks.TextCovered, "/CraftFinishWindow/CraftFinishText2", "/CraftFinishWindow/CraftFinishText",
+            "the result line's shadow is the same line drawn under it, a few pixels down and right"),
     };
 
     // screen, state, language

@@ -323,6 +323,47 @@ public sealed class CoworkerTests
         Assert.Equal(1, other.Rows);
     }
 
+    /// <summary>The light card's frame as the window draws it at the cards' size (its picture's border at 3x).</summary>
+    private const float BuffCardFrame = 12f;
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Korean)]
+    public void Every_buff_card_shows_its_whole_name_and_amount_inside_its_frame_in_ink_that_reads_on_the_card(SystemLanguage language)
+    {
+        // Three granted buffs, the rest (and the doubling) still locked: both colours are on show.
+        var crew = new Crew(r => r.CoworkerLevelArr = Levels(20, 20, 20, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10), language);
+        crew.Host.Press(crew.Host.Find<Button>("CoworkerBuffSwitch"));
+        var cards = crew.Host.Find<Node>("CoworkerBuffList").Children.OfType<BuffUIElement>().ToList();
+        Assert.Equal(Constants.MAX_fLOOR + 1, cards.Count);
+        Assert.Contains(cards, c => c.mTitleText.Color == BuffUIElement.GrantedText);
+        Assert.Contains(cards, c => c.mTitleText.Color == BuffUIElement.GreyText);
+
+        foreach (var card in cards)
+        {
+            var inside = card.ScreenRect;
+            foreach (var text in new[] { card.mTitleText, card.mContentsText })
+            {
+                var fit = text.Fitted;
+                Assert.True(fit.Fits && !fit.Truncated, $"{text.Name} \"{text.Value}\" does not fit its box at {fit.Size} px");
+                var box = text.ScreenRect;
+                Assert.True(box.Y >= inside.Y + BuffCardFrame && box.Bottom <= inside.Bottom - BuffCardFrame && box.Right <= inside.Right - BuffCardFrame,
+                    $"{text.Name} ({box}) reaches into the frame of its card ({inside})");
+                Assert.Equal(1f, text.Color.A);
+                Assert.True(Contrast(text.Color, UiSkin.Parchment) >= 4.5, $"{text.Name} in {text.Color} is hard to read on the card");
+            }
+        }
+    }
+
+    /// <summary>Contrast ratio of two colours by their relative luminance (1 to 21; 4.5 reads as body text).</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (light, dark) = (Math.Max(Luminance(a), Luminance(b)), Math.Min(Luminance(a), Luminance(b)));
+        return (light + 0.05) / (dark + 0.05);
+    }
+
     [Fact]
     public void The_buff_level_grants_the_buff_once_raises_the_power_and_opens_the_buff_window()
     {
