@@ -75,7 +75,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The sound backend; made before the engine, which needs it.</summary>
     public RaylibAudioBackend CreateAudio(FileAssetStore assets)
     {
-        mAudio = new RaylibAudioBackend(path => assets.ResolveFile(path, ".wav"), mLog);
+        mAudio = new RaylibAudioBackend(new RaylibSoundDevice(), path => assets.ResolveFile(path, ".wav"), mLog);
         return mAudio;
     }
 

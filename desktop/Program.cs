@@ -43,11 +43,11 @@ if (!host.Open(options.WindowWidth, options.WindowHeight))
     return 1;
 }
 
-var engine = new Engine(new EngineOptions
+var engine = DesktopEngine.Create(new DesktopEngineParts
 {
     Preferences = new FilePreferenceStore(dataDir, log),
     Assets = assets,
-    AudioBackend = host.CreateAudio(assets),
+    Audio = host.CreateAudio(assets),
     Clock = new SystemClock(),
     Random = new SeededRandom(Environment.TickCount),
     Services = new HostServices
@@ -61,7 +61,6 @@ var engine = new Engine(new EngineOptions
     Log = log,
     Http = http,
     Ads = new AdStandInService(),
-    SceneFactory = SceneCatalog.Build,
 });
 
 // A terminal's Ctrl+C or a polite kill leaves through the quit path, so progress is saved.
