@@ -37,15 +37,16 @@ if (options.SaveArgs is { } saveArgs)
 using var http = new HttpTimeClient();
 var language = options.Language ?? HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
+var preferences = new FilePreferenceStore(dataDir, log);
 using var host = new DesktopHost(assets.DataFolder, log);
-if (!host.Open(options.WindowWidth, options.WindowHeight))
+if (!host.Open(preferences, options.WindowWidth, options.WindowHeight))
 {
     return 1;
 }
 
 var engine = DesktopEngine.Create(new DesktopEngineParts
 {
-    Preferences = new FilePreferenceStore(dataDir, log),
+    Preferences = preferences,
     Assets = assets,
     Audio = host.CreateAudio(assets),
     Clock = new SystemClock(),

@@ -11,8 +11,11 @@ internal sealed class RaylibSoundDevice : ISoundDevice
 
     public bool Open()
     {
+        // Without a device the backend's own line says so; Raylib's warning would repeat it.
         AlsaQuiet.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.IsAudioDeviceReady();
     }
 

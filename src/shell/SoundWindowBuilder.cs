@@ -5,7 +5,7 @@ namespace Deepvein.Shell;
 
 /// <summary>
 /// Builds the sound controller and the settings pop-up: a slider and a mute button per channel
-/// (master, music, effects), a new-game button behind a confirmation, and a close button.
+/// (master, music, effects), the frame-rate choice, a new-game button behind a confirmation, and a close button.
 /// </summary>
 public static class SoundWindowBuilder
 {
@@ -17,7 +17,7 @@ public static class SoundWindowBuilder
     public const float SliderMinVolume = 0.0001f;
 
     private const float PanelWidth = 460f;
-    private const float PanelHeight = 520f;
+    private const float PanelHeight = 600f;
     private const float RowTop = 110f;
     private const float RowStep = 86f;
 
@@ -75,6 +75,7 @@ public static class SoundWindowBuilder
         (sound.mBGMSlider, sound.mMuteBGM) = AddChannelRow(ctx, panel, 1, "BGM", ctx.T("배경음", "Music"), v => sound.BGMVolume = Math.Max(v, SliderMinVolume), sound.MuteBGMVolume);
         (sound.mEffectSlider, sound.mMuteEffect) = AddChannelRow(ctx, panel, 2, "Effect", ctx.T("효과음", "Effects"), v => sound.EffectVolume = Math.Max(v, SliderMinVolume), sound.MuteEffectVolume);
 
+        AddFrameRateRow(ctx, panel, RowTop + (3 * RowStep));
         var newGame = panel.Add(skin.MakeButton("NewGameButton", (PanelWidth - 240f) * 0.5f, PanelHeight - 110f, 240f, 72f, ctx.T("새 게임", "New game"), 26f));
         root.SetActive(false);
 
@@ -91,6 +92,26 @@ public static class SoundWindowBuilder
                 GameController.Instance?.ReStart();
             });
         return new SettingsWindow(root, close, newGame, confirm);
+    }
+
+    /// <summary>A button that steps through the frame-rate choices and shows the current one.</summary>
+    private static void AddFrameRateRow(GameSceneContext ctx, Image panel, float y)
+    {
+        var preferences = ctx.Engine.Preferences;
+        panel.Add(new Text("FrameRateLabel", ctx.T("프레임", "Frame rate"))
+        {
+            X = 24f,
+            Y = y,
+            Width = 180f,
+            Height = 56f,
+            FontSize = 22f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Parchment,
+        });
+        var button = panel.Add(ctx.Skin.MakeButton("FrameRateButton", PanelWidth - 204f, y, 184f, 56f, "", 22f));
+        var label = button.Find<Text>("FrameRateButtonLabel")!;
+        label.Value = FrameRateSetting.Label(FrameRateSetting.Read(preferences), ctx.Korean);
+        button.OnClick.AddListener(() => label.Value = FrameRateSetting.Label(FrameRateSetting.Advance(preferences), ctx.Korean));
     }
 
     private static (Slider Slider, Image MuteIndicator) AddChannelRow(GameSceneContext ctx, Image panel, int row, string name, string label, Action<float> setVolume, Action toggleMute)

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Deepvein.Desktop;
+
+/// <summary>
+/// Keeps what happened between frames. Raylib forgets presses, releases, wheel turns, keys and
+/// typed characters at every poll of the window's events, and a click held for less than a
+/// frame would be neither down at one frame nor the next; the host polls about a thousand times
+/// a second while it waits, and this latches each poll's events for the next frame.
+/// </summary>
+internal sealed class InputLatch
+{
+    private const int MaxTransitions = 64;
+    private const int MaxKeys = 32;
+    private const int MaxChars = 64;
+
+    private readonly bool[] mDown = new bool[MaxTransitions];
+    private readonly Vector2[] mAt = new Vector2[MaxTransitions];
+    private readonly KeyboardKey[] mKeys = new KeyboardKey[MaxKeys];
+    private readonly int[] mChars = new int[MaxChars];
+    private int mHead;
+    private int mCount;
+    private int mKeyCount;
+    private int mCharCount;
+    private float mWheel;
+
+    /// <summary>F11 or Alt+Enter was pressed since the last frame.</summary>
+    public bool FullscreenAsked { get; set; }
+
+    /// <summary>Polls the window's events and latches them.</summary>
+    public void Poll()
+    {
+        Raylib.PollInputEvents();
+        Latch();
+    }
+
+    /// <summary>Latches the events of the poll that has just run (drawing a frame polls too).</summary>
+    public void Latch()
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Push(true, Raylib.GetMousePosition());
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            Push(false, Raylib.GetMousePosition());
+        }
+
+        mWheel += Raylib.GetMouseWheelMove();
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                FullscreenAsked = true;
+            }
+            else
+            {
+                AddKey(key);
+            }
+        }
+
+        // Holding Backspace keeps deleting.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            AddKey(KeyboardKey.Backspace);
+        }
+
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (mCharCount < MaxChars)
+            {
+                mChars[mCharCount++] = codepoint;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The oldest button change not yet given to a frame. One a frame, so a press and its release
+    /// between two frames still give one frame with the button down and the next with it up.
+    /// </summary>
+    public bool TryTakeButton(out bool down, out Vector2 at)
+    {
+        if (mCount == 0)
+        {
+            down = false;
+            at = default;
+            return false;
+        }
+
+        down = mDown[mHead];
+        at = mAt[mHead];
+        mHead = (mHead + 1) % MaxTransitions;
+        mCount--;
+        return true;
+    }
+
+    public float TakeWheel()
+    {
+        var wheel = mWheel;
+        mWheel = 0f;
+        return wheel;
+    }
+
+    public ReadOnlySpan<KeyboardKey> Keys => mKeys.AsSpan(0, mKeyCount);
+
+    public ReadOnlySpan<int> Chars => mChars.AsSpan(0, mCharCount);
+
+    /// <summary>The keys and characters have been given to a frame.</summary>
+    public void ClearText()
+    {
+        mKeyCount = 0;
+        mCharCount = 0;
+    }
+
+    private void Push(bool down, Vector2 at)
+    {
+        if (mCount == MaxTransitions)
+        {
+            // Far behind (a long stall): the oldest change goes.
+            mHead = (mHead + 1) % MaxTransitions;
+            mCount--;
+        }
+
+        var index = (mHead + mCount) % MaxTransitions;
+        mDown[index] = down;
+        mAt[index] = at;
+        mCount++;
+    }
+
+    private void AddKey(KeyboardKey key)
+    {
+        if (mKeyCount < MaxKeys)
+        {
+            mKeys[mKeyCount++] = key;
+        }
+    }
+}
