@@ -25,6 +25,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FramePacer mPacer;
     private readonly Action mBetweenFrames;
     private IPreferenceStore? mPreferences;
+    private XButtonWatch? mButtons;
     private RaylibAudioBackend? mAudio;
     private SceneRenderer? mRenderer;
     private GlyphFont? mFont;
@@ -72,6 +73,16 @@ internal sealed class DesktopHost : IDisposable
         }
 
         mWindowOpen = true;
+        if (XButtonWatch.Start() is { } watch)
+        {
+            mButtons = watch;
+            mInput.Latch.Watch(watch);
+        }
+        else
+        {
+            mLog.Log("No raw button events from the display: clicks shorter than a frame may be missed");
+        }
+
         if (width > 0 && height > 0)
         {
             Raylib.SetWindowSize(width, height);
@@ -302,6 +313,8 @@ internal sealed class DesktopHost : IDisposable
 
         mActivity = activity;
         mPlan = plan;
+        var origin = Raylib.GetWindowPosition();
+        mButtons?.SetOrigin((int)origin.X, (int)origin.Y);
         if (!mPlacement.Fullscreen && !minimised)
         {
             mPlacement.Track();

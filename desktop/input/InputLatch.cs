@@ -24,6 +24,8 @@ internal sealed class InputLatch
     private int mKeyCount;
     private int mCharCount;
     private float mWheel;
+    private XButtonWatch? mWatch;
+    private bool mHeld;
 
     /// <summary>F11 or Alt+Enter was pressed since the last frame.</summary>
     public bool FullscreenAsked { get; set; }
@@ -35,9 +37,37 @@ internal sealed class InputLatch
         Latch();
     }
 
+    /// <summary>From now on the button comes from the server's raw events (see <see cref="XButtonWatch"/>).</summary>
+    public void Watch(XButtonWatch watch) => mWatch = watch;
+
+    /// <summary>Whether the button is held as of the last change given to a frame.</summary>
+    public bool Held => mWatch != null ? mHeld : Raylib.IsMouseButtonDown(MouseButton.Left);
+
     /// <summary>Latches the events of the poll that has just run (drawing a frame polls too).</summary>
     public void Latch()
     {
+        LatchButton();
+        mWheel += Raylib.GetMouseWheelMove();
+        LatchKeys();
+    }
+
+    private void LatchButton()
+    {
+        if (mWatch != null)
+        {
+            while (mWatch.TryTake(out var down, out var at))
+            {
+                // A press outside the window is someone else's; a release anywhere ends a hold.
+                var inside = at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+                if (!down || inside)
+                {
+                    Push(down, at);
+                }
+            }
+
+            return;
+        }
+
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             Push(true, Raylib.GetMousePosition());
@@ -47,8 +77,10 @@ internal sealed class InputLatch
         {
             Push(false, Raylib.GetMousePosition());
         }
+    }
 
-        mWheel += Raylib.GetMouseWheelMove();
+    private void LatchKeys()
+    {
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -92,6 +124,7 @@ internal sealed class InputLatch
 
         down = mDown[mHead];
         at = mAt[mHead];
+        mHeld = down;
         mHead = (mHead + 1) % MaxTransitions;
         mCount--;
         return true;

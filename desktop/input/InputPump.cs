@@ -30,7 +30,7 @@ internal sealed class InputPump
         }
         else
         {
-            input.SetPointer(view.ToVirtual(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
+            input.SetPointer(view.ToVirtual(mouse), Latch.Held);
         }
 
         var wheel = Latch.TakeWheel();

@@ -25,11 +25,15 @@ internal static class WindowSession
         sleep 4
         """;
 
-    /// <summary>From the lobby into the game scene past the welcome window; each press twice, in case a slow start swallowed one.</summary>
+    /// <summary>
+    /// From the lobby into the game scene past the welcome window; each press twice, in case a slow
+    /// start swallowed one. The presses lie left of the ore, so a second one that lands on the next
+    /// screen digs nothing.
+    /// </summary>
     public static string EnterGame()
     {
-        var start = At(LobbySceneBuilder.StartButtonX + (LobbySceneBuilder.StartButtonWidth / 2), LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
-        var welcomeOk = At(VirtualScreen.Width / 2f, 655f);
+        var start = At(LobbySceneBuilder.StartButtonX + 40f, LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
+        var welcomeOk = At(GameLayout.DigTargetX - 15f, 655f);
         return $"""
             click {start}
             sleep 1.5
