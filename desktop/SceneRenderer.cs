@@ -37,6 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Rectangle[] mScissors = new Rectangle[32];
     private Texture2D mWhite;
     private readonly Occlusion mOcclusion = new();
+    private readonly OutlinedTextCache mOutlined = new();
+    private readonly Action<Text, Rect, ScreenTransform> mDrawText;
     private int mScissorDepth;
     private int mOrder;
     private float mViewScale = 1f;
@@ -45,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GlyphFont font)
     {
         mFont = font;
+        mDrawText = DrawTextNode;
         var white = Raylib.GenImageColor(1, 1, RColor.White);
         mWhite = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -89,10 +92,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleRec(ToScreen(rect, view), ToRaylib(color));
     }
 
-    public void EndFrame() => mTextures.EndFrame();
+    public void EndFrame()
+    {
+        mTextures.EndFrame();
+        mOutlined.EndFrame();
+    }
 
     public void Dispose()
     {
+        mOutlined.Dispose();
         mTextures.Dispose();
         Raylib.UnloadTexture(mWhite);
     }
@@ -264,7 +272,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawSlider(slider, rect, view);
                 break;
             case Text text:
-                DrawTextNode(text, rect, view);
+                if (!text.Outline || !mOutlined.TryDraw(text, rect, view, mFont.Generation, mScissorDepth > 0 ? CurrentScissor : null, mDrawText))
+                {
+                    DrawTextNode(text, rect, view);
+                }
+
                 break;
         }
     }

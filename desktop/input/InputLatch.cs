@@ -81,9 +81,12 @@ internal sealed class InputLatch
 
     private void LatchKeys()
     {
+        // Alt may be down and up again within the same poll as the Enter it modifies.
+        var altPressed = false;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            altPressed |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            var alt = altPressed || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
                 FullscreenAsked = true;

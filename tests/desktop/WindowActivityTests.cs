@@ -66,7 +66,7 @@ public sealed class WindowActivityTests
             if (display == "xvfb")
             {
                 start.FileName = DesktopBuild.FindOnPath("xvfb-run") ?? "xvfb-run";
-                start.ArgumentList.Add("-a");
+                DesktopBuild.AddScreenSearch(start.ArgumentList);
                 start.ArgumentList.Add("dotnet");
             }
             else

@@ -69,7 +69,7 @@ internal static class WindowSession
             UseShellExecute = false,
         };
 
-        start.ArgumentList.Add("-a");
+        DesktopBuild.AddScreenSearch(start.ArgumentList);
         start.ArgumentList.Add("-s");
         start.ArgumentList.Add("-screen 0 540x960x24");
         start.ArgumentList.Add("bash");
