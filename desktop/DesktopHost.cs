@@ -64,7 +64,9 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without AlwaysRun, Raylib waits for events while the window is minimised: the game
+        // would stop, and its time with it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(VirtualScreen.Width, VirtualScreen.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -328,7 +330,7 @@ internal sealed class DesktopHost : IDisposable
         {
             WindowActivity.Front => "Window in front: " + rate + " frames a second",
             WindowActivity.Background => "Window in the background: " + rate + " frames a second",
-            _ => "Window minimised: nothing is drawn, the game goes on",
+            _ => "Window minimised: nothing is drawn, the game goes on at " + rate + " steps a second",
         });
     }
 

@@ -41,6 +41,38 @@ public sealed class WindowActivityTests
         }
     }
 
+    [Fact]
+    public void Minimised_the_window_draws_nothing_yet_the_game_goes_on_and_it_comes_back_in_front()
+    {
+        Assert.True(DesktopBuild.FindOnPath("openbox") != null, "Minimising needs a window manager: install the openbox package (.ci/run does).");
+        var folder = Directory.CreateTempSubdirectory("deepvein-minimise-").FullName;
+        try
+        {
+            // A window manager of the session's own: only it can minimise a window.
+            var script = "openbox >/dev/null 2>&1 & wm=$!\nsleep 1\n" + WindowSession.Prelude(DesktopBuild.FindDll(), folder) + """
+
+                w=$(xdotool search --onlyvisible --name Deepvein | head -1)
+                xdotool windowminimize $w
+                sleep 3
+                xdotool windowactivate $w
+                sleep 2
+                kill -TERM $game
+                wait $game
+                kill $wm
+                """;
+            var (exitCode, output) = WindowSession.Run(folder, script);
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
+
+            var minimised = output.IndexOf("Window minimised: nothing is drawn, the game goes on at 10 steps a second", StringComparison.Ordinal);
+            var back = output.IndexOf("Window in front: 60 frames a second", minimised + 1, StringComparison.Ordinal);
+            Assert.True(minimised >= 0 && back > minimised, "The window did not stop drawing while minimised, or did not come back.\n" + output);
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
     public static TheoryData<string, string?, string> MissingDisplays => new()
     {
         // DISPLAY, the OpenGL version Mesa offers (null: its own), the line expected
