@@ -3,8 +3,9 @@
 #   bare     a bare Raylib frame of the game's size (clear, 300 moving textured quads, one text), 60 a second
 #   game     the game scene in front, at the default 60 frames a second
 #   behind   the same with the focus on another window
+#   minimised  the same minimised (needs openbox, the window manager that minimises it)
 # Each figure is the process's user+system CPU over the same measuring time, as a share of one core.
-# Targets: game at most 1.2x bare; behind at most a fifth of game.
+# Targets: game at most 1.2x bare; behind at most a fifth of game; minimised at most 3 % of a core.
 # Usage: bench/window-cpu.sh [SECONDS]   (needs xvfb-run, xdotool, xwininfo; builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -39,14 +40,23 @@ echo "game \$(measure \$game $seconds)"
 xdotool windowfocus \$(xwininfo -root | awk '/Window id/{print \$4}')
 sleep 1
 echo "behind \$(measure \$game $seconds)"
+if command -v openbox >/dev/null; then
+  openbox >/dev/null 2>&1 & wm=\$!
+  sleep 2
+  xdotool windowminimize \$(xdotool search --onlyvisible --name Deepvein | head -1)
+  sleep 1
+  echo "minimised \$(measure \$game $seconds)"
+fi
 kill -TERM \$game; wait \$game
+[ -n "\${wm:-}" ] && kill \$wm
 SCRIPT
 
-xvfb-run -a -s "-screen 0 540x960x24" bash "$work/measure.sh" 2>/dev/null | grep -E '^(bare|game|behind) ' > "$work/figures"
+xvfb-run -a -s "-screen 0 540x960x24" bash "$work/measure.sh" 2>/dev/null | grep -E '^(bare|game|behind|minimised) ' > "$work/figures"
 cat "$work/figures"
 awk '
   { v[$1] = $2 }
   END {
     printf "game / bare   = %.2f (target <= 1.20)\n", v["game"] / v["bare"]
     printf "behind / game = %.2f (target <= 0.20)\n", v["behind"] / v["game"]
+    if ("minimised" in v) printf "minimised     = %.1f %% of a core (target <= 3 %%)\n", v["minimised"] * 100
   }' "$work/figures"
