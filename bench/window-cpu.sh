@@ -35,7 +35,7 @@ wait \$bare
 dotnet '$game_dll' --data-dir '$work' --lang en --window-size 540x960 & game=\$!
 timeout 60 xdotool search --sync --onlyvisible --name Deepvein >/dev/null
 sleep 4
-click 150 710; sleep 1.5; click 150 710; sleep 2; click 180 655; sleep 0.5; click 180 655; sleep 2
+click 150 710; sleep 1.5; click 150 710; sleep 2; xdotool key Escape; sleep 0.5; click 180 655; sleep 0.5; click 180 655; sleep 0.5; xdotool key Escape; sleep 1.5
 echo "game \$(measure \$game $seconds)"
 xdotool windowfocus \$(xwininfo -root | awk '/Window id/{print \$4}')
 sleep 1

@@ -8,7 +8,7 @@ namespace Deepvein.Desktop;
 /// <summary>
 /// Outlined text costs nine passes of its glyphs a frame (eight for the outline, one for the
 /// face). Each outlined label is drawn once into a picture of its own and that picture is shown
-/// until the label changes: its text, size, colour, box or the font atlas. A label that changes
+/// until the label changes: its text, size, fitting, colour, box or the font atlas. A label that changes
 /// nearly every frame (a running counter) is drawn straight, as before.
 /// </summary>
 internal sealed class OutlinedTextCache : IDisposable
@@ -138,9 +138,10 @@ internal sealed class OutlinedTextCache : IDisposable
     {
         private string? mValue;
         private float mSize;
+        private float mMinSize;
         private PColor mColor;
         private TextAlign mAlign;
-        private bool mWrap;
+        private TextOverflow mOverflow;
         private int mWidth;
         private int mHeight;
         private float mScale;
@@ -158,7 +159,7 @@ internal sealed class OutlinedTextCache : IDisposable
 
         public bool Matches(Text text, int width, int height, float scale, int atlas) =>
             ReferenceEquals(mValue, text.Value) || string.Equals(mValue, text.Value, StringComparison.Ordinal)
-                ? mSize == text.FontSize && mColor == text.Color && mAlign == text.Alignment && mWrap == text.Wrap
+                ? mSize == text.FontSize && mMinSize == text.MinFontSize && mColor == text.Color && mAlign == text.Alignment && mOverflow == text.Overflow
                     && mWidth == width && mHeight == height && mScale == scale && mAtlas == atlas
                 : false;
 
@@ -166,9 +167,10 @@ internal sealed class OutlinedTextCache : IDisposable
         {
             mValue = text.Value;
             mSize = text.FontSize;
+            mMinSize = text.MinFontSize;
             mColor = text.Color;
             mAlign = text.Alignment;
-            mWrap = text.Wrap;
+            mOverflow = text.Overflow;
             mWidth = width;
             mHeight = height;
             mScale = scale;

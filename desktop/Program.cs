@@ -31,7 +31,7 @@ if (options.SaveArgs is { } saveArgs)
 {
     // The save tool works on the stored preferences alone; no window is opened.
     var store = new FilePreferenceStore(dataDir, log);
-    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error);
+    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error, new SaveGenerations(dataDir, new SystemClock(), log));
 }
 
 using var http = new HttpTimeClient();

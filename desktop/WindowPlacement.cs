@@ -82,6 +82,14 @@ internal sealed class WindowPlacement
         Track();
         Raylib.ToggleBorderlessWindowed();
         Fullscreen = !Fullscreen;
+
+        // Raylib goes back to the place it saw when fullscreen began, which just after start-up
+        // may predate the restored one: back to the one noted here.
+        if (!Fullscreen && mKnown)
+        {
+            Raylib.SetWindowSize(mWidth, mHeight);
+            Raylib.SetWindowPosition(mX, mY);
+        }
     }
 
     public void Store(IPreferenceStore preferences)

@@ -27,6 +27,9 @@ internal sealed class InputLatch
     private XButtonWatch? mWatch;
     private bool mHeld;
 
+    /// <summary>Ctrl+Z (Cmd+Z) was pressed since the last frame.</summary>
+    public bool UndoAsked { get; private set; }
+
     /// <summary>F11 or Alt+Enter was pressed since the last frame.</summary>
     public bool FullscreenAsked { get; set; }
 
@@ -81,15 +84,22 @@ internal sealed class InputLatch
 
     private void LatchKeys()
     {
-        // Alt may be down and up again within the same poll as the Enter it modifies.
-        var altPressed = false;
+        // A modifier may be down and up again within the same poll as the key it modifies: one
+        // earlier in the queue counts as held.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            altPressed |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
-            var alt = altPressed || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            command |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper;
             if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
                 FullscreenAsked = true;
+            }
+            else if (command && key == KeyboardKey.Z)
+            {
+                UndoAsked = true;
             }
             else
             {
@@ -147,6 +157,7 @@ internal sealed class InputLatch
     /// <summary>The keys and characters have been given to a frame.</summary>
     public void ClearText()
     {
+        UndoAsked = false;
         mKeyCount = 0;
         mCharCount = 0;
     }

@@ -65,6 +65,11 @@ internal sealed class InputPump
             }
         }
 
+        if (Latch.UndoAsked)
+        {
+            input.PressKey(Key.Undo);
+        }
+
         foreach (var codepoint in Latch.Chars)
         {
             if (codepoint < 0x10000)

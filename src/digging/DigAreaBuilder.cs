@@ -103,18 +103,18 @@ public static class DigAreaBuilder
     private static TextEffect MakeTextEffect(GameSceneContext ctx)
     {
         var node = new Node("TextEffect") { Width = 220f, Height = 40f };
-        var icon = node.Add(new Image("TextEffectIcon") { Width = 32f, Height = 32f, Y = 4f, PreserveAspect = true });
+        var icon = node.Add(new Image("TextEffectIcon") { X = 4f, Width = 32f, Height = 32f, Y = 4f, PreserveAspect = true });
         var text = node.Add(new Text("TextEffectText")
         {
-            X = 36f,
-            Width = 184f,
+            X = 40f,
+            Width = 176f,
             Height = 40f,
-            FontSize = 22f,
+            FontSize = 24f,
             Alignment = TextAlign.Left,
             Color = UiSkin.Gold,
             Outline = true,
         });
-        var effect = ctx.Scene.Add(new TextEffect { mText = text, mIcon = icon }, node);
+        var effect = ctx.Scene.Add(new TextEffect { mText = text, mIcon = icon, mLife = TextEffectTime }, node);
         ctx.Scene.Add(new Timer { mTime = TextEffectTime }, node);
         return effect;
     }

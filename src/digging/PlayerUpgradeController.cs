@@ -95,6 +95,16 @@ public sealed class PlayerUpgradeController : InformationLoader
         ChangeProfile();
         ReStart();
         Load();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    private void ShowNumbersAgain()
+    {
+        mElement?.Refresh(LevelText(), ContentsText(), CostText());
+        if (GameController.Instance is { } game)
+        {
+            ShowPowerAmount(game);
+        }
     }
 
     /// <summary>Fills the card at start.</summary>
@@ -105,6 +115,7 @@ public sealed class PlayerUpgradeController : InformationLoader
             return;
         }
 
+        ShowPrice();
         mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), LevelUP);
 
         // The player's name replaces the title once one was entered; a saved custom picture
@@ -145,11 +156,6 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         mInfo.CurrentLevel += level;
-        if (mInfo.CurrentLevel >= mInfo.MaxLevel)
-        {
-            mElement?.SetButtonActive(false);
-        }
-
         game.GetPlayerLevel = mInfo.CurrentLevel;
         Refresh();
 
@@ -165,6 +171,7 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         CalcData();
+        ShowPrice();
         mElement?.Refresh(LevelText(), ContentsText(), CostText());
     }
 
@@ -207,7 +214,6 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         mInfo.CurrentLevel = game.GetPlayerLevel;
-        mElement?.SetButtonActive(mInfo.CurrentLevel < mInfo.MaxLevel);
         Refresh();
     }
 
@@ -273,7 +279,7 @@ public sealed class PlayerUpgradeController : InformationLoader
             return string.Empty;
         }
 
-        var value = UnitSetter.GetUnitStr(mInfo.ValueCurrent);
+        var value = NumberDisplay.Show(mInfo.ValueCurrent);
         var duration = mInfo.Duration.ToString(CultureInfo.InvariantCulture);
         if (mContentsFormat == null)
         {
@@ -291,13 +297,21 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
     }
 
-    private string CostText() => UnitSetter.GetUnitStr(GameMath.RoundToInt(mInfo?.CostCurrent ?? 0));
+    private void ShowPrice()
+    {
+        if (mInfo != null)
+        {
+            mElement?.SetPrice(GameMath.RoundToInt(mInfo.CostCurrent), mInfo.CurrentLevel >= mInfo.MaxLevel);
+        }
+    }
+
+    private string CostText() => NumberDisplay.Show(GameMath.RoundToInt(mInfo?.CostCurrent ?? 0));
 
     private void ShowPowerAmount(GameController game)
     {
         if (mPowerAmountText != null)
         {
-            mPowerAmountText.Value = string.Format(CultureInfo.InvariantCulture, mPowerFormat, UnitSetter.GetUnitStr(game.ManPower));
+            mPowerAmountText.Value = string.Format(CultureInfo.InvariantCulture, mPowerFormat, NumberDisplay.Show(game.ManPower));
         }
     }
 }

@@ -56,6 +56,15 @@ public sealed class StageController : Behaviour
     {
         mAnimArr = LoadCoworkerFrames(Engine.Assets);
         Load();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    /// <summary>The notation changed: the stock texts and the next floor's price are written again.</summary>
+    private void ShowNumbersAgain()
+    {
+        Array.Clear(mStockShown);
+        var n = mElementList.Count;
+        mLastSibling?.Refresh(n, NumberDisplay.Show(StagePrice(n)));
     }
 
     /// <summary>Keeps each owned floor's raw stock text up to date; builds a text only when its value changed.</summary>
@@ -78,7 +87,7 @@ public sealed class StageController : Behaviour
 
             mShownStock[i] = value;
             mStockShown[i] = true;
-            mStageGem[i].Value = UnitSetter.GetUnitStr(value);
+            mStageGem[i].Value = NumberDisplay.Show(value);
         }
     }
 
@@ -169,7 +178,7 @@ public sealed class StageController : Behaviour
             element?.ShowStage();
             PlayerButtoninteractable(id);
             var next = mElementList.Count;
-            mLastSibling?.Refresh(next, UnitSetter.GetUnitStr(StagePrice(next)));
+            mLastSibling?.Refresh(next, NumberDisplay.Show(StagePrice(next)));
             mDigCost = StagePrice(next);
             CheckDigButton();
         }
@@ -206,7 +215,7 @@ public sealed class StageController : Behaviour
         SyncPosToggles(f);
     }
 
-    /// <summary>The dig button is usable exactly while the next floor is affordable; sound and pointer follow its changes only.</summary>
+    /// <summary>The dig button is usable exactly while a next floor is left and affordable; sound and pointer follow its changes only.</summary>
     public void CheckDigButton()
     {
         if (!mLoaded || GameController.Instance is not { } game)
@@ -221,7 +230,8 @@ public sealed class StageController : Behaviour
             return;
         }
 
-        if (affordable)
+        // With every floor owned there is nothing deeper to buy, however much gold there is.
+        if (affordable && game.Stage < LastFloor)
         {
             if (!mDigButton.Interactable)
             {
@@ -390,11 +400,11 @@ public sealed class StageController : Behaviour
         {
             if (initAddElement)
             {
-                mLastSibling.Init(n, UnitSetter.GetUnitStr(price), AddStage);
+                mLastSibling.Init(n, NumberDisplay.Show(price), AddStage);
             }
             else
             {
-                mLastSibling.Refresh(n, UnitSetter.GetUnitStr(price));
+                mLastSibling.Refresh(n, NumberDisplay.Show(price));
             }
         }
 

@@ -258,6 +258,7 @@ public static class StageWindowBuilder
     {
         var skin = ctx.Skin;
         var panel = ctx.FloorArea.Add(skin.MakePanel("PinPanel", RowWidth - 150f, 6f, 144f, 44f));
+        panel.Tooltip = ctx.T("고정: 켜면 층 목록이 움직이지 않아요", "Pin: when on, the floor list stays where it is");
         panel.Add(new Text("PinLabel", ctx.T("고정", "Pin"))
         {
             X = 8f,

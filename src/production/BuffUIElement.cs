@@ -18,14 +18,20 @@ public sealed class BuffUIElement : Image
     public required Text mTitleText;
     public required Text mContentsText;
 
+    private string? mGrantedContents;
+
     public BuffUIElement(string name = "", Sprite? sprite = null)
         : base(name, sprite)
     {
     }
 
-    /// <summary>A buff not yet granted: picture and texts greyed.</summary>
-    public void Init(Sprite? icon, string title, string contents)
+    /// <summary>
+    /// A buff not yet granted: picture and texts greyed, the contents saying what grants it; once
+    /// granted the contents become <paramref name="grantedContents"/> (the same text when null).
+    /// </summary>
+    public void Init(Sprite? icon, string title, string contents, string? grantedContents = null)
     {
+        mGrantedContents = grantedContents;
         SetIcon(icon);
         mIconImage.Color = GreyPicture;
         mTitleText.Value = title;
@@ -41,6 +47,10 @@ public sealed class BuffUIElement : Image
         mIconImage.Color = mIconImage.Color.WithAlpha(Math.Min(1f, mIconImage.Color.A + 1f));
         mTitleText.Color = GrantedText;
         mContentsText.Color = GrantedText;
+        if (mGrantedContents != null)
+        {
+            mContentsText.Value = mGrantedContents;
+        }
     }
 
     /// <summary>The picture at the largest whole multiple of its size that fits the box, centred in it.</summary>

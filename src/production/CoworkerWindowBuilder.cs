@@ -135,6 +135,7 @@ public static class CoworkerWindowBuilder
             mCoworkerArr = workers,
             mElementTemplate = id => UIElement.Create(ctx, "CoworkerRow" + id.ToString("00", CultureInfo.InvariantCulture), width),
             mElementArea = rows,
+            mLockedCard = MakeLockedCard(ctx, rows, width),
             mSleepElementTemplate = new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
             mSleepElementArea = sleepList,
             mTimePeriod = TimePeriod,
@@ -166,6 +167,17 @@ public static class CoworkerWindowBuilder
             result.SetActive(true);
         });
         return controller;
+    }
+
+    /// <summary>The greyed card of the next coworker, saying what hires him; the controller fills it.</summary>
+    private static UIElement MakeLockedCard(GameSceneContext ctx, Node rows, float width)
+    {
+        var card = UIElement.Create(ctx, "CoworkerLocked", width);
+        card.mButton.SetActive(false);
+        card.mContentsText.Width += card.mButton.Width;
+        card.Root.SetActive(false);
+        rows.Add(card.Root);
+        return card;
     }
 
     private static BuffUIElement MakeBuffCell(string name, Sprite? cellSprite, float width)
@@ -240,23 +252,38 @@ public static class CoworkerWindowBuilder
         return (root, icon, text);
     }
 
+    /// <summary>The offer tells before it asks: the time away, each earner's raw gems (once and ×3), the offline rate.</summary>
     private static (Image Window, Button Collect) MakeSleepOffer(GameSceneContext ctx)
     {
-        const float w = 440f;
-        const float h = 320f;
+        const float w = 500f;
+        const float h = 700f;
         var (root, panel) = UiSkin.MakeModal(ctx, "SleepWindow", w, h);
         PopupTitle(panel, "SleepWindowTitle", ctx.T("쉬는 동안", "While you were away"));
-        panel.Add(new Text("SleepWindowMessage", ctx.T("동료와 광산이 쉬지 않고 일했습니다. 캐 둔 보석을 받으세요!", "Your crew and mines kept digging. Collect what they found!"))
+        var away = panel.Add(new Text("SleepWindowMessage") { X = 24f, Y = 66f, Width = w - 48f, Height = 32f, FontSize = 22f, Color = UiSkin.Ink });
+        var rate = panel.Add(new Text("SleepWindowRate") { X = 24f, Y = 100f, Width = w - 48f, Height = 52f, FontSize = 18f, Wrap = true, Color = UiSkin.Ink });
+        var darkSprite = ctx.Skin.Panel;
+        var well = panel.Add(new Image("SleepWindowWell", darkSprite)
         {
-            X = 28f,
-            Y = 70f,
-            Width = w - 56f,
-            Height = 130f,
-            FontSize = 22f,
-            Wrap = true,
-            Color = UiSkin.Ink,
+            X = 16f,
+            Y = 158f,
+            Width = w - 32f,
+            Height = h - 158f - 108f,
+            SliceBorder = UiSkin.SliceBorder,
+            Color = darkSprite == null ? UiSkin.PanelTint : Color.White,
         });
+        var scroll = well.Add(new ScrollView("SleepWindowScroll") { X = 6f, Y = 6f, Width = well.Width - 12f, Height = well.Height - 12f });
+        scroll.Content.Width = scroll.Width;
+        var list = scroll.Content.Add(new VerticalList("SleepWindowList") { Width = scroll.Width, Spacing = 4f });
         var collect = panel.Add(ctx.Skin.MakeButton("SleepCollect", (w - 180f) * 0.5f, h - 92f, 180f, 68f, ctx.T("받기", "Collect")));
+        ctx.Scene.Add(
+            new OfflineReport
+            {
+                mAwayText = away,
+                mRateText = rate,
+                mRowTemplate = new Template<SleepUIElement>(() => SleepUIElement.Create(ctx.Engine.Assets, list.Width)),
+                mRowArea = list,
+            },
+            root);
         return (root, collect);
     }
 

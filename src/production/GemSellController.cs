@@ -16,10 +16,12 @@ public sealed class GemSellController : InformationLoader
     /// <summary>17 floors, four grades each.</summary>
     public const int ElementCount = Constants.MAX_fLOOR * Gem.GradeCount;
 
-    /// <summary>The Korean price line, shown in every language.</summary>
+    /// <summary>The price line of one gem, in Korean and in English.</summary>
     public const string PriceFormat = "가격 : {0} 원";
+    public const string PriceFormatEng = "Price : {0} gold";
 
     private static readonly CompositeFormat sPriceFormat = CompositeFormat.Parse(PriceFormat);
+    private static readonly CompositeFormat sPriceFormatEng = CompositeFormat.Parse(PriceFormatEng);
 
     public GemSellInfo[] mInfoArr = Array.Empty<GemSellInfo>();
     public GemSellTextInfo[] mTextInfoArr = Array.Empty<GemSellTextInfo>();
@@ -97,6 +99,7 @@ public sealed class GemSellController : InformationLoader
             {
                 stocks[floor] -= amount;
                 game.Gold = game.Gold + gold;
+                IncomeMeter.Instance?.AddSale(gold);
             }
         }
 
@@ -270,8 +273,7 @@ public sealed class GemSellController : InformationLoader
             var element = mElementTemplate.Instantiate(mElementArea);
             element.SetActive(false);
             var title = id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
-            var contents = string.Format(CultureInfo.InvariantCulture, sPriceFormat, UnitSetter.GetUnitStr(mInfoArr[id].Cost));
-            element.Init(id, mIconArr[id], title, contents, SellGem, LayerPoint, SellPoint);
+            element.Init(id, mIconArr[id], title, PriceText(id), SellGem, LayerPoint, SellPoint);
             mElementList.Add(element);
 
             if (grade == Gem.GradeCount - 1)
@@ -298,6 +300,23 @@ public sealed class GemSellController : InformationLoader
         }
 
         SetAllSellToggle(game?.CheckAllSell ?? false);
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    private string PriceText(int id)
+    {
+        var format = GameController.Instance?.LanguageType == 0 ? sPriceFormat : sPriceFormatEng;
+        return string.Format(CultureInfo.InvariantCulture, format, NumberDisplay.Show(mInfoArr[id].Cost));
+    }
+
+    private void ShowNumbersAgain()
+    {
+        for (var id = 0; id < mElementList.Count && id < mInfoArr.Length; id++)
+        {
+            mElementList[id].mContentsText.Value = PriceText(id);
+        }
+
+        RefreshGemData();
     }
 
     /// <summary>The auto-sell pass: every flagged element sells its whole shown stock and shows its switch on.</summary>

@@ -27,8 +27,9 @@ public sealed class GemSellUIElement : Image
     // The numbers the texts show, so a recomputation rebuilds a text only when its number moved.
     private double mShownAmount;
     private double mShownSellAmount;
-    private bool mAmountShown;
-    private bool mSellAmountShown;
+    // The notation each number was written in, plus one (0: not written yet).
+    private int mAmountShown;
+    private int mSellAmountShown;
 
     public GemSellUIElement(string name = "", Sprite? sprite = null)
         : base(name, sprite)
@@ -95,16 +96,17 @@ public sealed class GemSellUIElement : Image
 
     public double GetMaxSellAmount() => mMaxSellAmount;
 
-    private static void ShowNumber(Text text, double value, ref double shown, ref bool isShown)
+    private static void ShowNumber(Text text, double value, ref double shown, ref int shownIn)
     {
-        if (isShown && value.Equals(shown))
+        var notation = NumberDisplay.CurrentVersion + 1;
+        if (shownIn == notation && value.Equals(shown))
         {
             return;
         }
 
         shown = value;
-        isShown = true;
-        text.Value = UnitSetter.GetUnitStr(value);
+        shownIn = notation;
+        text.Value = NumberDisplay.Show(value);
     }
 
     private void OnSellPressed()

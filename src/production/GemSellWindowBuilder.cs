@@ -19,6 +19,7 @@ public static class GemSellWindowBuilder
     private const float FloorNameWidth = 170f;
     private const float SwitchWidth = 64f;
     private const float SwitchHeight = 32f;
+    private const float FoldArrowSize = 36f;
 
     // The share slider; its round handle reaches 0.8 of the slider's height past either end, so
     // the slider stands clear of the row's edge and the amount text clear of the handle.
@@ -122,7 +123,18 @@ public static class GemSellWindowBuilder
         return pointer;
     }
 
-    /// <summary>A floor's header bar: "B1 — Coal" and an open/closed switch; the whole bar toggles.</summary>
+    private static Text FoldArrow(string name, string arrow, float width) => new(name, arrow)
+    {
+        X = width - FoldArrowSize - 14f,
+        Y = (FloorButtonHeight - FoldArrowSize) * 0.5f,
+        Width = FoldArrowSize,
+        Height = FoldArrowSize,
+        FontSize = 26f,
+        Color = UiSkin.Parchment,
+        Outline = true,
+    };
+
+    /// <summary>A floor's header bar: "B1 — Coal" and a fold arrow; the whole bar opens and closes the floor.</summary>
     private static LayerButtonUIElement MakeFloorButton(UiSkin skin, float width, string[] names, GemSellSectionGroup sections)
     {
         var bar = new Toggle("Bar", skin.Button)
@@ -152,24 +164,9 @@ public static class GemSellWindowBuilder
             Color = UiSkin.Parchment,
             Outline = true,
         });
-        var switchX = width - SwitchWidth - 14f;
-        var switchY = (FloorButtonHeight - SwitchHeight) * 0.5f;
-        bar.Add(new Image("Closed", skin.ToggleOff)
-        {
-            X = switchX,
-            Y = switchY,
-            Width = SwitchWidth,
-            Height = SwitchHeight,
-            Color = skin.ToggleOff == null ? UiSkin.Muted : Color.White,
-        });
-        bar.Checkmark = bar.Add(new Image("Open", skin.ToggleOn)
-        {
-            X = switchX,
-            Y = switchY,
-            Width = SwitchWidth,
-            Height = SwitchHeight,
-            Color = skin.ToggleOn == null ? UiSkin.Gold : Color.White,
-        });
+        // A fold, not a switch: the arrow points at the floor's row while it is closed and turns down once it opens.
+        bar.OffMark = bar.Add(FoldArrow("Closed", "\u25B6", width));
+        bar.Checkmark = bar.Add(FoldArrow("Open", "\u25BC", width));
         sections.Join(bar);
 
         var button = new LayerButtonUIElement("GemSellFloor")

@@ -137,6 +137,7 @@ public static class ItemWindowBuilder
         };
         item.Add(button);
         button.OnClick.AddListener(() => controller.UseItem(id));
+        button.TooltipSource = () => ItemTooltip.For(id);
         if ((uint)index < (uint)controller.mItemButtonArr.Length)
         {
             controller.mItemButtonArr[index] = item;

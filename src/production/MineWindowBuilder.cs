@@ -39,6 +39,7 @@ public static class MineWindowBuilder
         return ctx.Scene.Add(new MineShopController
         {
             mElementArea = window.List,
+            mTabAnchor = ctx.TabBar.Find("TabMines"),
             mElementTemplate = new Template<MineUIElement>(() => MakeRow(skin, rowSprite, coin, width, labels)),
             mSleepElementArea = sleepList,
             mSleepElementTemplate = sleepList == null ? null : new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
@@ -125,6 +126,7 @@ public static class MineWindowBuilder
             mAmountText = amount,
             mBuyButton = buy,
             mSellButton = sell,
+            mPrice = new PriceTag(buy, cost, skin.Button, skin.ButtonDisabled, UiSkin.Gold, UiSkin.Muted),
         };
         row.Add(icon);
         row.Add(title);

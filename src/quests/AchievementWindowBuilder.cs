@@ -64,6 +64,9 @@ public static class AchievementWindowBuilder
             var medal = assets.LoadSprite("Achieve/Achieve_" + i.ToString("00", CultureInfo.InvariantCulture));
             var row = window.List.Add(AchieveUIElement.Create("Achieve_" + key, rowSprite, medal, title, how, held, width));
             marks[i] = row.mMarkImage;
+            var index = i;
+            row.mLockedImage.TooltipSource = () => AchievementProgress.Tooltip(index, title, how);
+            row.mMarkImage.TooltipSource = row.mLockedImage.TooltipSource;
             popups[i] = BuildPopup(ctx, key, medal, title, boost);
         }
 

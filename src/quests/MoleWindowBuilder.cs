@@ -67,8 +67,9 @@ public static class MoleWindowBuilder
         var panel = window.Add(skin.MakePanel("MolePanel", PanelX, PanelY, PanelWidth, PanelHeight));
         panel.Add(new Text("MoleTitle", ctx.T("두더지 잡기", "Whack-a-Mole"))
         {
+            X = 70f,
             Y = 14f,
-            Width = PanelWidth,
+            Width = PanelWidth - 140f,
             Height = 40f,
             FontSize = 30f,
             Color = UiSkin.Gold,
@@ -210,6 +211,13 @@ public static class MoleWindowBuilder
             Outline = true,
         });
 
+        var close = panel.Add(new Button("MoleClose", assets.LoadSprite("UI/Close"))
+        {
+            X = PanelWidth - 60f,
+            Y = 12f,
+            Width = 48f,
+            Height = 48f,
+        });
         var controller = ctx.Scene.Add(new MoleController
         {
             MoleArr = moles,
@@ -225,6 +233,14 @@ public static class MoleWindowBuilder
             mMolebutton = play,
             mPlayCountText = count,
         });
+        controller.mQuitConfirm = ConfirmPopup.Create(
+            ctx,
+            "MoleQuit",
+            ctx.T("지금 그만둘까요?\n이번 판은 쓴 것으로 치고\n골드는 받지 못합니다.", "Stop this round now?\nThe play is used up and no gold is paid."),
+            ctx.T("계속하기", "Keep playing"),
+            ctx.T("그만두기", "Stop"),
+            controller.EndRoundEarly);
+        close.OnClick.AddListener(controller.RequestClose);
 
         play.OnClick.AddListener(() =>
         {
@@ -238,13 +254,7 @@ public static class MoleWindowBuilder
             window.SetActive(true);
             SoundController.Instance?.ChangeBGM(GameMusic);
         });
-        collect.OnClick.AddListener(() =>
-        {
-            controller.AddMoney(1);
-            controller.HideMoles();
-            finish.SetActive(false);
-            window.SetActive(false);
-        });
+        collect.OnClick.AddListener(controller.Collect);
         return controller;
     }
 }

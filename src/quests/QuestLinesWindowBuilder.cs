@@ -32,7 +32,7 @@ public static class QuestLinesWindowBuilder
 
         var silver = assets.LoadSprite("Item/Item_0");
         var gold = assets.LoadSprite("Item/Item_1");
-        var parts = new RowParts(skin, assets.LoadSprite("UI/Row"), silver, gold, CompositeFormat.Parse(ctx.T(QuestUIElement.ButtonFormatKor, QuestUIElement.ButtonFormatEng)), width);
+        var parts = new RowParts(skin, assets.LoadSprite("UI/Row"), silver, gold, CompositeFormat.Parse(ctx.T(QuestUIElement.ButtonFormatKor, QuestUIElement.ButtonFormatEng)), width, ctx.T("완료", "Done"));
 
         // The item each line pays is the one its texts name.
         var lines = new QuestLine[]
@@ -64,6 +64,15 @@ public static class QuestLinesWindowBuilder
                 }
             };
         }
+
+        // Another notation: the step gauges are written again.
+        ctx.Numbers.Changed.AddListener(() =>
+        {
+            foreach (var line in lines)
+            {
+                line.ShowQuest(line.Counter);
+            }
+        });
 
         return lines;
     }
@@ -174,6 +183,19 @@ public static class QuestLinesWindowBuilder
         });
         button.SetActive(false);
 
+        // A finished line keeps its last step in view with this stamp where bar and button were.
+        var done = new Text("Done", parts.Done)
+        {
+            X = rightX,
+            Y = (RowHeight - ButtonHeight) * 0.5f,
+            Width = RightWidth,
+            Height = ButtonHeight,
+            FontSize = 26f,
+            Color = UiSkin.Gold,
+            Outline = true,
+        };
+        done.SetActive(false);
+
         var row = new QuestUIElement("QuestRow", parts.RowSprite)
         {
             Width = width,
@@ -191,14 +213,16 @@ public static class QuestLinesWindowBuilder
             mQuestImage = icon,
             mButtonFormat = parts.ButtonFormat,
             mIconBox = IconBox,
+            mDoneText = done,
         };
         row.Add(icon);
         row.Add(title);
         row.Add(contents);
         row.Add(gauge);
         row.Add(button);
+        row.Add(done);
         return row;
     }
 
-    private sealed record RowParts(UiSkin Skin, Sprite? RowSprite, Sprite? Silver, Sprite? Gold, CompositeFormat ButtonFormat, float Width);
+    private sealed record RowParts(UiSkin Skin, Sprite? RowSprite, Sprite? Silver, Sprite? Gold, CompositeFormat ButtonFormat, float Width, string Done);
 }

@@ -22,6 +22,8 @@ public static class GameSceneBuilder
 
         var settings = SoundWindowBuilder.Build(ctx);
         var points = HudBuilder.Build(ctx, settings);
+        IncomeBuilder.Build(ctx);
+        SaveMarkBuilder.Build(ctx);
         var stage = StageWindowBuilder.Build(ctx);
         PlayerWindowBuilder.Build(ctx);
         var coworkers = CoworkerWindowBuilder.Build(ctx);
@@ -42,6 +44,7 @@ public static class GameSceneBuilder
         MoleWindowBuilder.Build(ctx);
         ProfileWindowBuilder.Build(ctx);
         RewardedAdBuilder.Build(ctx);
+        TooltipBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;
         game.ExplainWindow = ExplainWindowBuilder.Build(ctx);

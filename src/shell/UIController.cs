@@ -38,6 +38,12 @@ public sealed class UIController : Behaviour
     /// <summary>The settings pop-up; Escape closes it (after its question) before any window.</summary>
     public SettingsWindow? mSettingsWindow;
 
+    /// <summary>
+    /// Games that cover the whole screen (the mole game): Escape goes to them before the settings and
+    /// the windows. Each closes its top-most part and answers true, or false when it is not up.
+    /// </summary>
+    public List<Func<bool>> mTopClosers = new();
+
     /// <summary>The window buttons (tab bar and the achievements button) and the window each opens.</summary>
     public Button?[] mTabButtons = Array.Empty<Button?>();
     public int[] mTabWindowIds = Array.Empty<int>();
@@ -61,6 +67,7 @@ public sealed class UIController : Behaviour
         WireWindows();
         ShowMoney();
         ShowProfile();
+        NumberDisplay.Instance?.Changed.AddListener(ShowMoney);
     }
 
     protected internal override void Update()
@@ -68,6 +75,14 @@ public sealed class UIController : Behaviour
         if (!Engine.Input.GetKeyDown(Key.Escape))
         {
             return;
+        }
+
+        for (var i = 0; i < mTopClosers.Count; i++)
+        {
+            if (mTopClosers[i]())
+            {
+                return;
+            }
         }
 
         // The top-most thing closes first: the settings pop-up covers the windows.
@@ -104,7 +119,7 @@ public sealed class UIController : Behaviour
     {
         if (mMoneyText != null && GameController.Instance is { } game)
         {
-            mMoneyText.Value = UnitSetter.GetUnitStr(game.Gold);
+            mMoneyText.Value = NumberDisplay.Show(game.Gold);
         }
     }
 

@@ -107,9 +107,14 @@ public sealed class WindowDigTests
             sleep 1.5
             click {{startButton}}
             sleep 2
+            # A first start counts an attendance day by the computer's clock; Escape closes that window.
+            xdotool key Escape
+            sleep 0.5
             click {{welcomeOk}}
             sleep 0.5
             click {{welcomeOk}}
+            sleep 0.5
+            xdotool key Escape
             sleep 0.5
             for i in $(seq {{Taps}}); do click {{ore}}; done
             sleep 0.5

@@ -39,9 +39,14 @@ internal static class WindowSession
             sleep 1.5
             click {start}
             sleep 2
+            # A first start counts an attendance day by the computer's clock; Escape closes that window.
+            xdotool key Escape
+            sleep 0.5
             click {welcomeOk}
             sleep 0.5
             click {welcomeOk}
+            sleep 0.5
+            xdotool key Escape
             sleep 0.5
             """;
     }

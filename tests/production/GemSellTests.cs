@@ -100,8 +100,8 @@ public sealed class GemSellTests
 
         Assert.Equal(usable, element.mButton.Interactable);
         Assert.Equal(usable, element.mSlider.Interactable);
-        Assert.Equal(UnitSetter.GetUnitStr(stock), element.mAmountText.Value);
-        Assert.Equal(UnitSetter.GetUnitStr(offered), element.mSellAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(stock), element.mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(offered), element.mSellAmountText.Value);
 
         // Pressing sells exactly what was offered (a disabled button sells nothing).
         var gold = sell.Game.Gold;
@@ -149,7 +149,7 @@ public sealed class GemSellTests
         Assert.Equal(errors, sell.Host.LogLines.Errors);
 
         // The sale recomputed the element: it now offers what is left.
-        Assert.Equal(UnitSetter.GetUnitStr(left - sold), element.mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(left - sold), element.mAmountText.Value);
         sell.Host.Step(3);
         Assert.Equal(errors, sell.Host.LogLines.Errors);
     }
@@ -450,17 +450,17 @@ public sealed class GemSellTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, "Raw Coal", "B-grade Coal")]
-    [InlineData(SystemLanguage.Korean, "석탄 원석", "B급 석탄")]
-    public void The_price_line_is_the_korean_one_in_every_language_the_titles_follow_the_language(SystemLanguage language, string rawTitle, string bTitle)
+    [InlineData(SystemLanguage.English, "Raw Coal", "B-grade Coal", "Price : 1 gold", "Price : 12.00K gold")]
+    [InlineData(SystemLanguage.Korean, "석탄 원석", "B급 석탄", "가격 : 1 원", "가격 : 1.20 만 원")]
+    public void The_price_line_and_the_titles_follow_the_language(SystemLanguage language, string rawTitle, string bTitle, string rawPrice, string bPrice)
     {
         var sell = new Sell(language: language);
         var info = sell.Controller.mInfoArr;
 
         Assert.Equal(GemSellController.ElementCount, sell.Controller.mElementList.Count);
         Assert.Equal(FloorCount, sell.Controller.mButtonElementList.Count);
-        Assert.Equal("가격 : " + UnitSetter.GetUnitStr(info[0].Cost) + " 원", sell.Element(0).mContentsText.Value);
-        Assert.Equal("가격 : " + UnitSetter.GetUnitStr(info[1].Cost) + " 원", sell.Element(1).mContentsText.Value);
+        Assert.Equal(rawPrice, sell.Element(0).mContentsText.Value);
+        Assert.Equal(bPrice, sell.Element(1).mContentsText.Value);
         Assert.Equal(rawTitle, sell.Element(0).mTitleText.Value);
         Assert.Equal(bTitle, sell.Element(1).mTitleText.Value);
         Assert.Equal("B1", sell.FloorButton(0).mTitleText.Value);

@@ -245,11 +245,11 @@ public sealed class HudTests
         Assert.Equal("0", money.Value);
 
         GameController.Instance!.Gold = 12345;
-        Assert.Equal("1.23 만", money.Value);
+        Assert.Equal("12.34K", money.Value);
 
         // A refused payment refreshes it too, to the unchanged amount.
         GameController.Instance.Gold = -1;
-        Assert.Equal("1.23 만", money.Value);
+        Assert.Equal("12.34K", money.Value);
         Assert.Equal(UiSkin.Gold, money.Color);
     }
 
@@ -553,12 +553,16 @@ public sealed class HudTests
         e.ChangeTitle("Mira");
         Assert.Equal(("Mira", "Level : 3", "Digs every 1.4 s", "1.50 만"), (e.mTitleText.Value, e.mLevelText.Value, e.mContentsText.Value, e.mCostText.Value));
 
-        e.SetButtonActive(false);
+        // At the top level the button reads MAX and is off; a price again makes it pressable.
+        e.SetPrice(0, atMax: true);
         host.Press(e.mButton);
         Assert.Single(calls);
-        e.SetButtonActive(true);
+        Assert.Equal("MAX", e.mCostText.Value);
+        e.SetPrice(0, atMax: false);
+        e.Refresh("Level : 3", "Digs every 1.4 s", "1.50 만");
         host.Press(e.mButton);
         Assert.Equal(2, calls.Count);
+        Assert.Equal("1.50 만", e.mCostText.Value);
 
         // Every part of the row lies inside it.
         var rowRect = e.Root.ScreenRect;

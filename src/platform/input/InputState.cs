@@ -9,7 +9,7 @@ namespace Deepvein.Platform;
 public sealed class InputState
 {
     private const int MaxTouches = 10;
-    private const int KeyCount = 4;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly Touch[] mTouches = new Touch[MaxTouches];
     private readonly bool[] mKeysDown = new bool[KeyCount];
     private readonly char[] mText = new char[64];

@@ -7,4 +7,7 @@ public enum Key
     Escape,
     Enter,
     Backspace,
+
+    /// <summary>Ctrl+Z (Cmd+Z on a Mac): undo the last change.</summary>
+    Undo,
 }
