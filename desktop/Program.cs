@@ -37,17 +37,18 @@ if (options.SaveArgs is { } saveArgs)
 using var http = new HttpTimeClient();
 var language = HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
+var preferences = new FilePreferenceStore(dataDir, log);
 using var host = new DesktopHost(assets.DataFolder, log);
-if (!host.Open(options.WindowWidth, options.WindowHeight))
+if (!host.Open(preferences, options.WindowWidth, options.WindowHeight))
 {
     return 1;
 }
 
-var engine = new Engine(new EngineOptions
+var engine = DesktopEngine.Create(new DesktopEngineParts
 {
-    Preferences = new FilePreferenceStore(dataDir, log),
+    Preferences = preferences,
     Assets = assets,
-    AudioBackend = host.CreateAudio(assets),
+    Audio = host.CreateAudio(assets),
     Clock = new SystemClock(),
     Random = new SeededRandom(Environment.TickCount),
     Services = new HostServices
@@ -58,12 +59,13 @@ var engine = new Engine(new EngineOptions
         DataPath = assets.DataFolder,
         PersistentDataPath = dataDir,
         SplashFinished = () => host.SplashFinished,
+        ToggleFullscreen = host.AskFullscreen,
+        IsFullscreen = () => host.Fullscreen,
         TimeServerUrl = options.TimeServer,
     },
     Log = log,
     Http = http,
     Ads = new AdStandInService(),
-    SceneFactory = SceneCatalog.Build,
 });
 
 // A terminal's Ctrl+C or a polite kill leaves through the quit path, so progress is saved.

@@ -108,6 +108,47 @@ public sealed class GemSellController : InformationLoader
         element.ReSetSlider();
     }
 
+    /// <summary>
+    /// Ends the selling tutorial (first sale through this window, or auto-sell turned on): stored
+    /// as done, and every selling arrow goes, so no dig brings the arrow and its chime back.
+    /// </summary>
+    public void EndTutorial()
+    {
+        if (GameController.Instance is { GemSellTutorial: <= 0 } game)
+        {
+            game.GemSellTutorial = 1;
+        }
+
+        LayerPoint?.SetActive(false);
+        SellPoint?.SetActive(false);
+        PointController.Instance?.HideGemSellPoints();
+    }
+
+    /// <summary>
+    /// While the tutorial is pending, points at the sell button of an open floor section. False when
+    /// no section is open, so the caller points at the floor buttons instead.
+    /// </summary>
+    public bool PointAtOpenSection()
+    {
+        if (SellPoint == null || GameController.Instance is not { GemSellTutorial: <= 0 })
+        {
+            return false;
+        }
+
+        for (var floor = 0; floor < mButtonElementList.Count; floor++)
+        {
+            var button = mButtonElementList[floor];
+            if (button.ActiveSelf && button.mToggle.IsOn && button.UI1 is { ActiveSelf: true } first)
+            {
+                SellPoint.SetActive(true);
+                GemSellPointer.PlaceLeftOf(SellPoint, first.mButton);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Shows the button of floor <paramref name="num"/> (the floor has been bought).</summary>
     public void SetSellUI(int num)
     {
@@ -326,6 +367,11 @@ public sealed class GemSellController : InformationLoader
         }
 
         game.CheckAllSell = bOn;
+        if (bOn)
+        {
+            EndTutorial();
+        }
+
         var flags = game.CheckAutoSell;
         for (var id = 0; id < mElementList.Count; id += Gem.GradeCount)
         {

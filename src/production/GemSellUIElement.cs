@@ -23,8 +23,6 @@ public sealed class GemSellUIElement : Image
     public int mID;
 
     private IntDoubleInVoidCallback? mCallback;
-    private Image? mLayerPoint;
-    private Image? mSellPoint;
 
     // The numbers the texts show, so a recomputation rebuilds a text only when its number moved.
     private double mShownAmount;
@@ -56,8 +54,6 @@ public sealed class GemSellUIElement : Image
         mTitleText.Value = title;
         mContentsText.Value = contents;
         mCallback = callback;
-        mLayerPoint = LayerPoint;
-        mSellPoint = SellPoint;
         CalSellAmount();
 
         mButton.OnClick.AddListener(OnSellPressed);
@@ -116,16 +112,9 @@ public sealed class GemSellUIElement : Image
     private void OnSellPressed()
     {
         mCallback?.Invoke(mID, mSellAmount);
-        if (mSellPoint is { ActiveSelf: true })
-        {
-            if (GameController.Instance is { } game)
-            {
-                game.GemSellTutorial = 1;
-            }
 
-            mLayerPoint?.SetActive(false);
-            mSellPoint.SetActive(false);
-        }
+        // A player who sells before the arrow asks has learnt what it would teach.
+        GemSellController.Instance?.EndTutorial();
     }
 
     private void OnToggleChanged(bool bOn)
@@ -134,6 +123,11 @@ public sealed class GemSellUIElement : Image
         if (flags != null && (uint)mID < (uint)flags.Length)
         {
             flags[mID] = bOn;
+        }
+
+        if (bOn)
+        {
+            GemSellController.Instance?.EndTutorial();
         }
 
         // Turning any element's auto-sell off turns the sell-all switch off; the other flags stay.

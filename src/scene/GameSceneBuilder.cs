@@ -29,6 +29,7 @@ public static class GameSceneBuilder
         var coworkers = CoworkerWindowBuilder.Build(ctx);
         var sell = GemSellWindowBuilder.Build(ctx);
         points.GemSellPoint[1] = sell.LayerPoint;
+        points.mGemSellPointAtOpenSection = sell.PointAtOpenSection;
         MineWindowBuilder.Build(ctx);
         CraftWindowBuilder.Build(ctx);
         var items = ItemWindowBuilder.Build(ctx);

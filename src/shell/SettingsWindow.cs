@@ -38,6 +38,9 @@ public sealed class SettingsWindow
 
     public bool IsOpen => Root.ActiveSelf;
 
+    /// <summary>Raised when the window opens: sections showing what may have changed meanwhile (the window's fullscreen) show it again.</summary>
+    public GameEvent Opened { get; } = new();
+
     /// <summary>Adds the sections in tab order; the first is shown.</summary>
     public void SetSections(IReadOnlyList<SettingsSection> sections)
     {
@@ -88,6 +91,7 @@ public sealed class SettingsWindow
     {
         Root.SetAsLastSibling();
         Root.SetActive(true);
+        Opened.Invoke();
     }
 
     public void Close()

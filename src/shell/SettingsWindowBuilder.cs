@@ -14,6 +14,7 @@ public static class SettingsWindowBuilder
     public const string Language = "Language";
     public const string Numbers = "Numbers";
     public const string Clock = "Clock";
+    public const string Display = "Display";
     public const string Saves = "Saves";
     public const string About = "About";
 
@@ -57,6 +58,7 @@ public static class SettingsWindowBuilder
             (Language, "언어", "Language", LanguageSectionBuilder.Build),
             (Numbers, "숫자", "Numbers", NumberNotationRow.Build),
             (Clock, "시계", "Clock", ClockSectionBuilder.Build),
+            (Display, "화면", "Display", DisplaySectionBuilder.Build),
             (Saves, "저장", "Saves", SavesSectionBuilder.Build),
             (About, "정보", "About", AboutSectionBuilder.Build),
         };

@@ -42,7 +42,7 @@ public sealed class WindowDigTests
             };
 
             // Always a private screen of the virtual size, so the clicks never reach a real desktop.
-            start.ArgumentList.Add("-a");
+            DesktopBuild.AddScreenSearch(start.ArgumentList);
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 540x960x24");
             start.ArgumentList.Add("bash");

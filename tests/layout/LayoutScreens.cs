@@ -37,6 +37,7 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
         Settings("SettingsLanguage", "SettingsTabLanguage", null),
         Settings("SettingsNumbers", "SettingsTabNumbers", "NotationButton"),
         Settings("SettingsClock", "SettingsTabClock", null),
+        Settings("SettingsDisplay", "SettingsTabDisplay", null),
         Settings("SettingsSaves", "SettingsTabSaves", "CopySaveButton"),
         Settings("SettingsAbout", "SettingsTabAbout", null),
         new("EarlierSaves", Every, false, s =>

@@ -98,6 +98,7 @@ public sealed class SettingsTests
         { SettingsWindowBuilder.Language, "LanguageKorean" },
         { SettingsWindowBuilder.Numbers, "NotationButton" },
         { SettingsWindowBuilder.Clock, "ClockServerField" },
+        { SettingsWindowBuilder.Display, "FullscreenButton" },
         { SettingsWindowBuilder.Saves, "PasteSaveButton" },
         { SettingsWindowBuilder.About, "AboutVersion" },
     };
@@ -337,6 +338,39 @@ public sealed class SettingsTests
         Assert.Equal("https://command.example.org/", run.Game.url);
 
         Assert.Equal("https://later.example.org/", run.Restart().Game.url);
+    }
+
+    [Fact]
+    public void The_frame_rate_chosen_is_stored_for_the_window_and_shown_after_a_restart()
+    {
+        var run = new Run();
+        run.OpenSection(SettingsWindowBuilder.Display);
+        Assert.Equal("60 fps", run.Find<Text>("FrameRateButtonLabel").Value);
+
+        run.Press("FrameRateButton");
+        run.Press("FrameRateButton");
+
+        Assert.Equal(30, FrameRateSetting.Read(run.Store));
+        Assert.Equal("30 fps", run.Find<Text>("FrameRateButtonLabel").Value);
+        Assert.Equal("30 fps", run.Restart().Find<Text>("FrameRateButtonLabel").Value);
+    }
+
+    [Fact]
+    public void Fullscreen_asks_the_window_to_switch_and_the_button_shows_it_also_after_F11()
+    {
+        var run = new Run();
+        run.OpenSection(SettingsWindowBuilder.Display);
+        Assert.Equal("Off", run.Find<Text>("FullscreenButtonLabel").Value);
+
+        run.Press("FullscreenButton");
+        Assert.True(run.Host.Fullscreen);
+        Assert.Equal("On", run.Find<Text>("FullscreenButtonLabel").Value);
+
+        // Switched back by the window itself (F11) while the settings were closed.
+        run.Press("SettingsClose");
+        run.Host.Fullscreen = false;
+        run.Press("SettingsButton");
+        Assert.Equal("Off", run.Find<Text>("FullscreenButtonLabel").Value);
     }
 
     [Fact]

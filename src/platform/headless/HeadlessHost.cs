@@ -40,6 +40,8 @@ public sealed class HeadlessHost
                 PersistentDataPath = options.PersistentDataPath,
                 TimeServerUrl = options.TimeServerUrl,
                 SplashFinished = () => mSplashFrames <= 0,
+                ToggleFullscreen = () => Fullscreen = !Fullscreen,
+                IsFullscreen = () => Fullscreen,
             },
             Log = Log,
             Http = Http,
@@ -69,6 +71,9 @@ public sealed class HeadlessHost
 
     /// <summary>The scripted ad service: fill loads, then have the shown video watched, closed or failed.</summary>
     public ScriptedAdService Ads { get; }
+
+    /// <summary>The stand-in window's fullscreen state, switched by the game's requests.</summary>
+    public bool Fullscreen { get; set; }
 
     /// <summary>The scripted clipboard: read what the game copied, or put text there to paste.</summary>
     public ScriptedClipboard Clipboard { get; }

@@ -15,6 +15,9 @@ public sealed class HostServices
     /// <summary>The system clipboard (text only); by default there is none.</summary>
     public IClipboard Clipboard { get; init; } = NoClipboard.Instance;
 
+    /// <summary>Whether the window fills the screen; null where the host has no window to tell about.</summary>
+    public Func<bool>? IsFullscreen { get; set; }
+
     /// <summary>The folder the shipped data lives in (data/ beside the executable).</summary>
     public string DataPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
 
@@ -29,6 +32,9 @@ public sealed class HostServices
 
     /// <summary>Keeps the screen from sleeping; may do nothing on the desktop.</summary>
     public bool KeepScreenAwake { get; set; }
+
+    /// <summary>Asks the window to switch between fullscreen and windowed; null where the host cannot.</summary>
+    public Action? ToggleFullscreen { get; set; }
 
     /// <summary>Picks the language from a culture name such as "ko-KR".</summary>
     public static SystemLanguage LanguageFromCulture(string cultureName) =>

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Deepvein.Desktop;
 
-/// <summary>Turns the window's mouse, touch and keyboard state into the engine's input for one frame.</summary>
+/// <summary>Turns the window's mouse, touch and keyboard events (latched between frames) into the engine's input for one frame.</summary>
 internal sealed class InputPump
 {
     private const int MaxTouches = 10;
@@ -17,30 +17,39 @@ internal sealed class InputPump
     private readonly Touch[] mTouches = new Touch[MaxTouches * 2];
     private int mPreviousCount;
 
+    /// <summary>What the host latches between frames; it polls through this.</summary>
+    public InputLatch Latch { get; } = new();
+
+    /// <summary>Gives the engine this frame's input: the latched events, then the state as it is now.</summary>
     public void Pump(InputState input, ScreenTransform view)
     {
         var mouse = Raylib.GetMousePosition();
-        input.SetPointer(view.ToVirtual(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (Latch.TryTakeButton(out var down, out var at))
+        {
+            input.SetPointer(view.ToVirtual(at), down);
+        }
+        else
+        {
+            input.SetPointer(view.ToVirtual(mouse), Latch.Held);
+        }
 
-        var wheel = Raylib.GetMouseWheelMove();
+        var wheel = Latch.TakeWheel();
         if (wheel != 0f)
         {
             input.AddWheel(wheel);
         }
 
         PumpTouches(input, view, mouse);
+        PumpKeys(input);
+        Latch.ClearText();
+    }
 
-        // Raylib's queue of keys pressed since the last frame also holds a press that was released
-        // again before the frame (a quick tap), which the key state would miss.
-        // A quick Ctrl+Z can be over before the frame looks: Ctrl earlier in the queue counts as held.
-        var command = IsCommandHeld();
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+    private void PumpKeys(InputState input)
+    {
+        foreach (var key in Latch.Keys)
         {
-            switch ((KeyboardKey)key)
+            switch (key)
             {
-                case KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper:
-                    command = true;
-                    break;
                 case KeyboardKey.Space:
                     input.PressKey(Key.Space);
                     break;
@@ -53,19 +62,15 @@ internal sealed class InputPump
                 case KeyboardKey.Backspace:
                     input.PressKey(Key.Backspace);
                     break;
-                case KeyboardKey.Z when command:
-                    input.PressKey(Key.Undo);
-                    break;
             }
         }
 
-        // Holding Backspace keeps deleting.
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (Latch.UndoAsked)
         {
-            input.PressKey(Key.Backspace);
+            input.PressKey(Key.Undo);
         }
 
-        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        foreach (var codepoint in Latch.Chars)
         {
             if (codepoint < 0x10000)
             {
@@ -153,8 +158,4 @@ internal sealed class InputPump
         mPreviousCount = count;
         input.SetTouches(mTouches.AsSpan(0, n));
     }
-
-    private static bool IsCommandHeld() =>
-        Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-        || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 }
