@@ -10,15 +10,15 @@ namespace Deepvein.Tests.Desktop;
 
 /// <summary>
 /// The settings window in the real desktop executable, clicked with xdotool in a private Xvfb
-/// screen: the save copied to the system clipboard and pasted back from it, then the language
-/// switched. The preferences it leaves show both reached storage.
+/// screen: the save copied to the system clipboard and pasted back from it, the language switched,
+/// then fullscreen. The preferences it leaves show each reached storage.
 /// </summary>
 public sealed class WindowSettingsTests
 {
     private static readonly TimeSpan sTimeout = TimeSpan.FromMinutes(3);
 
     [Fact]
-    public async Task Copy_and_paste_go_through_the_window_clipboard_and_the_language_switches_in_the_window()
+    public async Task Copy_and_paste_go_through_the_window_clipboard_and_the_language_and_fullscreen_switch_in_the_window()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-settings-").FullName;
         try
@@ -43,6 +43,9 @@ public sealed class WindowSettingsTests
             Assert.NotNull(replaced);
             Assert.Equal(replaced.ClickAmount, pasted.ClickAmount);
             Assert.Equal(LanguageChoice.KoreanValue, preferences.GetString(LanguageChoice.PreferenceKey));
+
+            // The fullscreen button of the display section switched the real window, which keeps it for the next start.
+            Assert.EndsWith(" 1", preferences.GetString("WindowPlacement"), StringComparison.Ordinal);
         }
         finally
         {
@@ -82,6 +85,9 @@ public sealed class WindowSettingsTests
         Take("PasteSaveConfirmOk");
         host.Press(host.Find<Button>("SettingsTabLanguage"));
         Take("LanguageKorean");
+        Take("SettingsTabDisplay");
+        host.Press(host.Find<Button>("SettingsTabDisplay"));
+        Take("FullscreenButton");
         return targets;
     }
 
@@ -122,6 +128,9 @@ public sealed class WindowSettingsTests
             sleep 0.5
             click {{t["SettingsTabLanguage"]}}
             click {{t["LanguageKorean"]}}
+            sleep 1
+            click {{t["SettingsTabDisplay"]}}
+            click {{t["FullscreenButton"]}}
             sleep 1
             kill -TERM $game
             wait $game
