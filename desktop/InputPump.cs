@@ -32,22 +32,12 @@ internal sealed class InputPump
 
         // Raylib's queue of keys pressed since the last frame also holds a press that was released
         // again before the frame (a quick tap), which the key state would miss.
+        input.SetModifiers(DesktopKeys.Modifiers());
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            switch ((KeyboardKey)key)
+            if (DesktopKeys.From((KeyboardKey)key) is { } mapped)
             {
-                case KeyboardKey.Space:
-                    input.PressKey(Key.Space);
-                    break;
-                case KeyboardKey.Escape:
-                    input.PressKey(Key.Escape);
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                    input.PressKey(Key.Enter);
-                    break;
-                case KeyboardKey.Backspace:
-                    input.PressKey(Key.Backspace);
-                    break;
+                input.PressKey(mapped);
             }
         }
 

@@ -92,11 +92,6 @@ public sealed class TouchManager : Behaviour
                 break;
             }
         }
-
-        if (input.GetKeyDown(Key.Space) && Engine.EventSystem.Focused == null)
-        {
-            DigByKey();
-        }
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public sealed class UIController : Behaviour
     /// <summary>The player's picture in the top bar (the profile window drives it once it exists).</summary>
     public Image? mProfileImage;
 
-    /// <summary>The settings pop-up; Escape closes it (after its question) before any window.</summary>
+    /// <summary>The settings pop-up.</summary>
     public SettingsWindow? mSettingsWindow;
 
     /// <summary>The window buttons (tab bar and the achievements button) and the window each opens.</summary>
@@ -61,26 +61,6 @@ public sealed class UIController : Behaviour
         WireWindows();
         ShowMoney();
         ShowProfile();
-    }
-
-    protected internal override void Update()
-    {
-        if (!Engine.Input.GetKeyDown(Key.Escape))
-        {
-            return;
-        }
-
-        // The top-most thing closes first: the settings pop-up covers the windows.
-        if (mSettingsWindow?.CloseTop() == true)
-        {
-            return;
-        }
-
-        var open = OpenWindow;
-        if (open >= 0)
-        {
-            Popwindow(open);
-        }
     }
 
     /// <summary>The number of the open window, or −1.</summary>

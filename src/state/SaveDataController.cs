@@ -104,21 +104,32 @@ public abstract class SaveDataController : Behaviour
     /// <summary>Gives every array member of the record its required length.</summary>
     public void FixSaveData() => Repair(mUser);
 
-    /// <summary>Stores the record under "SaveData" and writes the preferences to lasting storage.</summary>
-    public void Save()
+    /// <summary>
+    /// Run at every save just before the preferences are written, so that values kept beside the
+    /// record (the statistics) reach storage in the same write.
+    /// </summary>
+    public event Action<IPreferenceStore>? Saving;
+
+    /// <summary>Stores the record under "SaveData" and writes the preferences to lasting storage; false when the write failed.</summary>
+    public bool Save()
     {
         var preferences = Preferences;
         preferences.SetString(SaveKey, SaveCodec.Encode(mUser));
+        Saving?.Invoke(preferences);
         if (preferences.Save())
         {
             mLastWriteFailed = false;
+            return true;
         }
-        else if (!mLastWriteFailed)
+
+        if (!mLastWriteFailed)
         {
             // Said once per run of failures; the store tries again at every save.
             mLastWriteFailed = true;
             SaveLog.LogError("Save could not be written to storage; it will be tried again at the next save");
         }
+
+        return false;
     }
 
     /// <summary>
