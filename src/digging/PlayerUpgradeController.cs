@@ -31,6 +31,9 @@ public sealed class PlayerUpgradeController : InformationLoader
     public Text? mPowerText;
     public Sprite[] mSpriteArr = Array.Empty<Sprite>();
 
+    /// <summary>Scene data: the ×1 / ×10 / ×100 / Max choice of the card (one level a press without it).</summary>
+    public BulkBuy? mBulk;
+
     private static readonly CompositeFormat sLevelKor = CompositeFormat.Parse(LevelFormatKor);
     private static readonly CompositeFormat sLevelEng = CompositeFormat.Parse(LevelFormatEng);
     private static readonly CompositeFormat sPowerKor = CompositeFormat.Parse(PowerFormatKor);
@@ -105,7 +108,8 @@ public sealed class PlayerUpgradeController : InformationLoader
             return;
         }
 
-        mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), LevelUP);
+        mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), PressBuy);
+        ShowBuyCount();
 
         // The player's name replaces the title once one was entered; a saved custom picture
         // replaces the last profile picture before the icon is set again.
@@ -118,7 +122,10 @@ public sealed class PlayerUpgradeController : InformationLoader
         ChangeProfile();
     }
 
-    /// <summary>The card's button: pays for one level.</summary>
+    /// <summary>
+    /// Pays for <paramref name="amount"/> levels (fewer where the table's maximum comes first) in
+    /// one payment, and saves once it went through.
+    /// </summary>
     public void LevelUP(int id, int amount)
     {
         if (GameController.Instance is not { } game || mInfo == null)
@@ -132,9 +139,29 @@ public sealed class PlayerUpgradeController : InformationLoader
             return;
         }
 
-        game.GoldCallback = () => LevelUpCallback(id, 1);
-        game.Gold -= GameMath.RoundToInt(mInfo.CostCurrent);
+        var quote = Quote(Math.Max(amount, 1), game.Gold);
+        game.GoldCallback = () =>
+        {
+            LevelUpCallback(id, quote.Levels);
+            game.Save();
+        };
+        game.Gold -= quote.Total;
     }
+
+    /// <summary>The buy choice or (in Max) the gold changed: only the button's price and count follow.</summary>
+    public void RefreshPrice()
+    {
+        if (mElement == null || mInfo == null)
+        {
+            return;
+        }
+
+        mElement.mCostText.Value = CostText();
+        ShowBuyCount();
+    }
+
+    /// <summary>What a press buys now, by the card's ×1 / ×10 / ×100 / Max choice.</summary>
+    public BulkQuote BuyQuote() => Quote(mBulk?.Amount ?? 1, GameController.Instance?.Gold ?? 0);
 
     /// <summary>Completion of a level payment.</summary>
     public void LevelUpCallback(int id, int level)
@@ -166,6 +193,7 @@ public sealed class PlayerUpgradeController : InformationLoader
 
         CalcData();
         mElement?.Refresh(LevelText(), ContentsText(), CostText());
+        ShowBuyCount();
     }
 
     /// <summary>Price of the next level, the base power, and the effective power with the buffs.</summary>
@@ -291,7 +319,36 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
     }
 
-    private string CostText() => UnitSetter.GetUnitStr(GameMath.RoundToInt(mInfo?.CostCurrent ?? 0));
+    /// <summary>The price on the button: of what a press buys, or of the next level once none is left.</summary>
+    private string CostText()
+    {
+        var quote = BuyQuote();
+        return UnitSetter.GetUnitStr(quote.Levels > 0 ? quote.Total : GameMath.RoundToInt(mInfo?.CostCurrent ?? 0));
+    }
+
+    private void PressBuy(int id, int amount) => LevelUP(id, BuyQuote().Levels);
+
+    private BulkQuote Quote(int wanted, double gold)
+    {
+        if (mInfo == null)
+        {
+            return new BulkQuote(0, 0);
+        }
+
+        var info = mInfo;
+        return BulkPrice.Quote(info.CurrentLevel, info.MaxLevel, wanted, gold, GameMath.RoundToInt(info.CostCurrent), (level, _) => GameMath.RoundToInt(info.CostBase * Math.Pow(info.CostWeight, level + 1)));
+    }
+
+    private void ShowBuyCount()
+    {
+        if (mElement == null || mInfo == null)
+        {
+            return;
+        }
+
+        var levels = BuyQuote().Levels;
+        mElement.SetBuyCount(mBulk is { Amount: not 1 } && levels > 0 ? "+" + levels.ToString(CultureInfo.InvariantCulture) : null);
+    }
 
     private void ShowPowerAmount(GameController game)
     {

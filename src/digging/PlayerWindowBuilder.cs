@@ -15,6 +15,11 @@ public static class PlayerWindowBuilder
         var window = ctx.CreateWindow(WindowIds.Player, ctx.T("플레이어", "Player"));
         var width = window.ContentWidth;
 
+        var bulk = ctx.Scene.Add(new BulkBuy(BulkBuy.PlayerKey));
+        window.List.Add(BulkBuyBar.Create(ctx, "PlayerBulk", width, bulk));
+        bulk.Changed += player.RefreshPrice;
+        player.mBulk = bulk;
+
         var card = UIElement.Create(ctx, "PlayerCard", width);
         window.List.Add(card.Root);
         player.mElement = card;

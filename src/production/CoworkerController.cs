@@ -67,6 +67,9 @@ public sealed class CoworkerController : InformationLoader
     public Node? mSleepWorkWindow;
 
     public List<UIElement> mElementList = new();
+
+    /// <summary>Scene data: the ×1 / ×10 / ×100 / Max choice of the rows (one level a press without it).</summary>
+    public BulkBuy? mBulk;
     public List<SleepUIElement> mSleepElementList = new();
 
     private CoworkerInfo[] mLoadedArr = Array.Empty<CoworkerInfo>();
@@ -203,8 +206,26 @@ public sealed class CoworkerController : InformationLoader
             return;
         }
 
-        game.GoldCallback = () => LevelUpCallback(id, 1);
-        game.Gold -= info.CostCurrent;
+        var quote = Quote(id, Math.Max(amount, 1), game.Gold);
+        game.GoldCallback = () =>
+        {
+            LevelUpCallback(id, quote.Levels);
+            game.Save();
+        };
+        game.Gold -= quote.Total;
+    }
+
+    /// <summary>What a press on row <paramref name="id"/> buys now, by the ×1 / ×10 / ×100 / Max choice.</summary>
+    public BulkQuote BuyQuote(int id) => Quote(id, mBulk?.Amount ?? 1, GameController.Instance?.Gold ?? 0);
+
+    /// <summary>The buy choice or (in Max) the gold changed: the rows' prices and counts follow.</summary>
+    public void RefreshPrices()
+    {
+        for (var i = 0; i < mElementList.Count && i < Count; i++)
+        {
+            mElementList[i].mCostText.Value = CostText(i);
+            ShowBuyCount(i);
+        }
     }
 
     /// <summary>Completion of a level payment: the level rises and everything that follows from it.</summary>
@@ -257,6 +278,7 @@ public sealed class CoworkerController : InformationLoader
         CalcData(id);
         StartWorker(id, info.PeriodCurrent);
         row.Refresh(LevelText(id), ContentsText(id), CostText(id));
+        ShowBuyCount(id);
 
         Quest_CowerkorLevelSum.Instance?.CheckQuest();
     }
@@ -494,7 +516,42 @@ public sealed class CoworkerController : InformationLoader
         }
     }
 
-    public string CostText(int id) => UnitSetter.GetUnitStr((uint)id < (uint)Count ? mInfoArr[id].CostCurrent : 0);
+    /// <summary>The price on row <paramref name="id"/>'s button: of what a press buys, or of the next level once none is left.</summary>
+    public string CostText(int id)
+    {
+        if ((uint)id >= (uint)Count)
+        {
+            return UnitSetter.GetUnitStr(0);
+        }
+
+        var quote = BuyQuote(id);
+        return UnitSetter.GetUnitStr(quote.Levels > 0 ? quote.Total : mInfoArr[id].CostCurrent);
+    }
+
+    private BulkQuote Quote(int id, int wanted, double gold)
+    {
+        if ((uint)id >= (uint)Count)
+        {
+            return new BulkQuote(0, 0);
+        }
+
+        var info = mInfoArr[id];
+        var weight = info.CostWeight;
+        return BulkPrice.Quote(info.CurrentLevel, info.MaxLevel, wanted, gold, info.CostCurrent, (level, price) => GameMath.RoundToInt(price * Math.Pow((weight * (level + 1)) + 1, 2)));
+    }
+
+    private void ShowBuyCount(int id)
+    {
+        if ((uint)id >= (uint)mElementList.Count)
+        {
+            return;
+        }
+
+        var levels = BuyQuote(id).Levels;
+        mElementList[id].SetBuyCount(mBulk is { Amount: not 1 } && levels > 0 ? "+" + levels.ToString(CultureInfo.InvariantCulture) : null);
+    }
+
+    private void PressBuy(int id, int amount) => LevelUP(id, BuyQuote(id).Levels);
 
     /// <summary>A decimal number in its shortest form, at most 15 significant digits (0.05 × 100 shows as 5).</summary>
     private static string Decimal(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
@@ -556,8 +613,9 @@ public sealed class CoworkerController : InformationLoader
 
         var row = mElementTemplate(id);
         mElementArea.Add(row.Root);
-        row.Init(id, Icon(id), Title(id), LevelText(id), ContentsText(id), CostText(id), LevelUP);
         mElementList.Add(row);
+        row.Init(id, Icon(id), Title(id), LevelText(id), ContentsText(id), CostText(id), PressBuy);
+        ShowBuyCount(id);
         return row;
     }
 

@@ -100,6 +100,8 @@ public static class CoworkerWindowBuilder
 
         grid.SetActive(false);
 
+        var bulk = ctx.Scene.Add(new BulkBuy(BulkBuy.CrewKey));
+        var bulkBar = list.Add(BulkBuyBar.Create(ctx, "CoworkerBulk", width, bulk));
         var rows = list.Add(new CoworkerRowList("CoworkerRows") { Width = width, Spacing = Spacing });
         var switchLabel = switchButton.Find<Text>("CoworkerBuffSwitchLabel");
         switchButton.OnClick.AddListener(() =>
@@ -107,6 +109,7 @@ public static class CoworkerWindowBuilder
             var toBuffs = !grid.ActiveSelf;
             grid.SetActive(toBuffs);
             rows.SetActive(!toBuffs);
+            bulkBar.SetActive(!toBuffs);
             if (switchLabel != null)
             {
                 switchLabel.Value = toBuffs ? showRows : showBuffs;
@@ -149,7 +152,9 @@ public static class CoworkerWindowBuilder
             mBuffWindowText = buffWindowText,
             mSleepOfferWindow = offer,
             mSleepWorkWindow = result,
+            mBulk = bulk,
         });
+        bulk.Changed += controller.RefreshPrices;
         for (var i = 0; i < workers.Length; i++)
         {
             workers[i].mController = controller;
