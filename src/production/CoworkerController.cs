@@ -363,6 +363,7 @@ public sealed class CoworkerController : InformationLoader
         // The coworker boost of an item (1 while none runs).
         var multi = ItemUseController.Instance?.GetGemMulti[1] ?? 1.0;
         stocks[id] += mInfoArr[id].ValueCurrent * multi;
+        StatisticsController.Instance?.CountDug(id, mInfoArr[id].ValueCurrent * multi);
         GemSellController.Instance?.RefreshGemData();
     }
 
@@ -430,6 +431,7 @@ public sealed class CoworkerController : InformationLoader
             if (i < stocks.Length)
             {
                 stocks[i] += gain;
+                StatisticsController.Instance?.CountDug(i, gain);
             }
 
             GemSellController.Instance?.RefreshGemData();

@@ -239,6 +239,7 @@ public sealed class CraftController : InformationLoader
             Log.LogError("GetCraftFinish Error " + id.ToString(CultureInfo.InvariantCulture));
         }
 
+        StatisticsController.Instance?.CountCrafted(GemGrade);
         CheckAchievements(game);
 
         mPopWindow?.SetActive(false);

@@ -19,6 +19,7 @@ public static class GameSceneBuilder
         var scene = new Platform.Scene(engine, 1, "Game");
         var ctx = new GameSceneContext(engine, scene);
         var game = scene.Add(new GameController());
+        scene.Add(new StatisticsController());
 
         var settings = SoundWindowBuilder.Build(ctx);
         var points = HudBuilder.Build(ctx, settings);
@@ -41,6 +42,7 @@ public static class GameSceneBuilder
         MoleWindowBuilder.Build(ctx);
         ProfileWindowBuilder.Build(ctx);
         RewardedAdBuilder.Build(ctx);
+        StatisticsWindowBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;
         game.ExplainWindow = ExplainWindowBuilder.Build(ctx);

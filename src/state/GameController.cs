@@ -54,6 +54,7 @@ public class GameController : SaveDataController
             GoldCallback = null;
             if (value >= 0)
             {
+                StatisticsController.Instance?.CountGoldEarned(value - mUser.Gold);
                 mUser.Gold = value;
                 completion?.Invoke();
             }
@@ -261,6 +262,7 @@ public class GameController : SaveDataController
         }
 
         mUser.AmoutGem_O[floor] += gems;
+        StatisticsController.Instance?.CountDug(floor, gems);
         GemSellController.Instance?.RefreshGemData();
     }
 
@@ -329,6 +331,7 @@ public class GameController : SaveDataController
         MineShopController.Instance?.ReStart();
         CraftController.Instance?.ReStart();
         MoleController.Instance?.CheckPlayButton();
+        StatisticsController.Instance?.ReStart();
 
         Save();
         LoadGame();

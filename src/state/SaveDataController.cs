@@ -110,6 +110,9 @@ public abstract class SaveDataController : Behaviour
     /// </summary>
     public event Action<IPreferenceStore>? Saving;
 
+    /// <summary>The start check measured the seconds the game was closed.</summary>
+    public event Action<double>? AwayMeasured;
+
     /// <summary>Stores the record under "SaveData" and writes the preferences to lasting storage; false when the write failed.</summary>
     public bool Save()
     {
@@ -193,6 +196,7 @@ public abstract class SaveDataController : Behaviour
             if (u.StartTime * endTime != 0)
             {
                 TimeLag = Math.Abs(u.StartTime - endTime);
+                AwayMeasured?.Invoke(TimeLag);
             }
 
             if (MineShopController.Instance?.CheckSleepWork() == true || CoworkerController.Instance?.CheckSleepJob() == true)
