@@ -59,14 +59,14 @@ public sealed class StatisticsTests
         stats.Dig(12);
         stats.Host.StepSeconds(60f);
         stats.Game.Gold += 5000;
-        stats.Host.Step();
+        stats.Host.StepSeconds(1f);
 
         stats.Open();
 
         Assert.True(stats.Host.Find<Image>("StatsWindow").ActiveSelf);
         Assert.Equal("Taps", stats.Label(2));
         Assert.Equal("12", stats.Value(2));
-        Assert.Equal("1m 00s", stats.Value(0));
+        Assert.Equal("1m 01s", stats.Value(0));
         // The auto-dig runs every 0.1 s from 2 s after the start.
         var autoDigs = double.Parse(stats.Value(3), CultureInfo.InvariantCulture);
         Assert.InRange(autoDigs, 575, 590);
