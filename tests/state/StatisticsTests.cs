@@ -69,7 +69,7 @@ public sealed class StatisticsTests
         Assert.Equal("1m 01s", stats.Value(0));
         // The auto-dig runs every 0.1 s from 2 s after the start.
         var autoDigs = double.Parse(stats.Value(3), CultureInfo.InvariantCulture);
-        Assert.InRange(autoDigs, 575, 590);
+        Assert.InRange(autoDigs, 585, 595);
         Assert.Equal(UnitSetter.GetUnitStr(5000), stats.Value(4));
         Assert.Equal(UnitSetter.GetUnitStr(5000), stats.Value(5));
         Assert.Equal("1", stats.Value(7));
