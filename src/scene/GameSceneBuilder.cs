@@ -36,13 +36,14 @@ public static class GameSceneBuilder
 
         // Before the quest lines: the quest controller's start step zeroes the quest total they add to.
         AchievementWindowBuilder.Build(ctx);
-        QuestLinesWindowBuilder.Build(ctx);
+        var questLines = QuestLinesWindowBuilder.Build(ctx);
         DigAreaBuilder.Build(ctx);
         EarthWindowBuilder.Build(ctx, items);
         MoleWindowBuilder.Build(ctx);
         ProfileWindowBuilder.Build(ctx);
         RewardedAdBuilder.Build(ctx);
         StatisticsWindowBuilder.Build(ctx);
+        WaitingDotsWiring.Build(ctx, questLines);
 
         game.mScrollToggle = stage.mPinToggle;
         game.ExplainWindow = ExplainWindowBuilder.Build(ctx);
