@@ -29,6 +29,7 @@ internal sealed class InputPump
         }
 
         PumpTouches(input, view, mouse);
+        FileDrop.Pump(input);
 
         // Raylib's queue of keys pressed since the last frame also holds a press that was released
         // again before the frame (a quick tap), which the key state would miss.

@@ -40,10 +40,11 @@ public static class GameSceneBuilder
         DigAreaBuilder.Build(ctx);
         EarthWindowBuilder.Build(ctx, items);
         MoleWindowBuilder.Build(ctx);
-        ProfileWindowBuilder.Build(ctx);
+        var profile = ProfileWindowBuilder.Build(ctx);
         RewardedAdBuilder.Build(ctx);
         StatisticsWindowBuilder.Build(ctx);
         WaitingDotsWiring.Build(ctx, questLines);
+        FileDropBuilder.Build(ctx, profile.mPainterWindow);
 
         game.mScrollToggle = stage.mPinToggle;
         game.ExplainWindow = ExplainWindowBuilder.Build(ctx);

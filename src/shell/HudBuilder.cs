@@ -49,11 +49,11 @@ public static class HudBuilder
     private static void BuildKeys(GameSceneContext ctx, UIController ui)
     {
         var (window, toast) = KeyHelpWindowBuilder.Build(ctx);
+        ctx.Scene.Add(new Toast { mText = toast });
         ctx.Scene.Add(new KeyController
         {
             mPopupLayer = ctx.PopupLayer,
             mHelpWindow = window,
-            mToast = toast,
             mItemButton = ui.mItemButton as Button,
             mAchievementsButton = ctx.Hud.Find<Button>("AchievementsButton"),
         });

@@ -18,16 +18,13 @@ public sealed class KeyController : Behaviour
     public const string SaveFailedKor = "저장하지 못했습니다";
     public const string SaveFailedEng = "The game could not be saved";
 
-    /// <summary>Scene data: the pop-up layer, the key list overlay, the save notice and the buttons the keys press.</summary>
+    /// <summary>Scene data: the pop-up layer, the key list overlay and the buttons the keys press.</summary>
     public Node? mPopupLayer;
     public Node? mHelpWindow;
-    public Text? mToast;
     public Button? mMoleButton;
     public Button? mProfileButton;
     public Button? mAchievementsButton;
     public Button? mItemButton;
-
-    private float mToastLeft;
 
     public static KeyController? Instance => Engine.Current?.Instances.Get<KeyController>();
 
@@ -46,7 +43,6 @@ public sealed class KeyController : Behaviour
 
     protected internal override void Update()
     {
-        HideToastWhenDue();
         var events = Engine.EventSystem;
         if (events.KeyboardTaken || events.Focused != null)
         {
@@ -158,34 +154,7 @@ public sealed class KeyController : Behaviour
 
         var saved = game.Save();
         var korean = game.LanguageType == 0;
-        ShowToast(saved ? (korean ? SavedKor : SavedEng) : (korean ? SaveFailedKor : SaveFailedEng));
-    }
-
-    private void ShowToast(string message)
-    {
-        if (mToast == null)
-        {
-            return;
-        }
-
-        mToast.Value = message;
-        mToast.SetAsLastSibling();
-        mToast.SetActive(true);
-        mToastLeft = ToastSeconds;
-    }
-
-    private void HideToastWhenDue()
-    {
-        if (mToastLeft <= 0f)
-        {
-            return;
-        }
-
-        mToastLeft -= Time.DeltaTime;
-        if (mToastLeft <= 0f)
-        {
-            mToast?.SetActive(false);
-        }
+        Toast.Instance?.Show(saved ? (korean ? SavedKor : SavedEng) : (korean ? SaveFailedKor : SaveFailedEng), ToastSeconds);
     }
 
     /// <summary>Tab and Shift+Tab: the window of the next or previous tab; from none open, the first or the last.</summary>

@@ -3,7 +3,7 @@ using Deepvein.Platform;
 
 namespace Deepvein.Shell;
 
-/// <summary>Builds the key list shown over the game (F1 or ?) and the short "saved" notice of Ctrl+S.</summary>
+/// <summary>Builds the key list shown over the game (F1 or ?) and the line for short notices (Ctrl+S's "saved").</summary>
 public static class KeyHelpWindowBuilder
 {
     public const float PanelWidth = 480f;
@@ -52,7 +52,7 @@ public static class KeyHelpWindowBuilder
         var close = panel.Add(ctx.Skin.MakeButton("KeysClose", (PanelWidth - 160f) * 0.5f, height - 84f, 160f, 64f, ctx.T("닫기", "Close")));
         close.OnClick.AddListener(() => root.SetActive(false));
 
-        var toast = ctx.PopupLayer.Add(new Text("KeysToast")
+        var toast = ctx.PopupLayer.Add(new Text("Toast")
         {
             X = 70f,
             Y = GameLayout.HudHeight + 20f,

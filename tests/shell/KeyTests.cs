@@ -136,11 +136,11 @@ public sealed class KeyTests
         var stored = SaveCodec.Decode(game.Preferences.GetString(SaveDataController.SaveKey));
         Assert.NotEqual(before, game.Preferences.GetString(SaveDataController.SaveKey));
         Assert.Equal(777, stored.Record!.Gold);
-        Assert.True(game.Shown("KeysToast"));
-        Assert.Equal(KeyController.SavedEng, game.Host.Find<Text>("KeysToast").Value);
+        Assert.True(game.Shown("Toast"));
+        Assert.Equal(KeyController.SavedEng, game.Host.Find<Text>("Toast").Value);
 
         game.Host.StepSeconds(KeyController.ToastSeconds + 0.1f);
-        Assert.False(game.Shown("KeysToast"));
+        Assert.False(game.Shown("Toast"));
     }
 
     [Fact]
