@@ -30,6 +30,7 @@ internal sealed unsafe class GlyphFont : IDisposable
     {
         mLog = log;
         mFontFile = fontFile;
+        Metrics = LoadMetrics(fontFile, log);
         for (var c = 32; c < 127; c++)
         {
             mWanted.Add(c);
@@ -40,6 +41,12 @@ internal sealed unsafe class GlyphFont : IDisposable
             mLog.LogError("No font file found; only Latin letters can be shown");
         }
     }
+
+    /// <summary>
+    /// Advance widths of the same file, as the engine reads them: every text is laid out with these,
+    /// and they equal the atlas's advances (both keep whole pixels at <see cref="BaseSize"/>).
+    /// </summary>
+    public FontMetrics Metrics { get; }
 
     /// <summary>Bumped whenever the atlas is rebuilt; layouts made before it are stale.</summary>
     public int Generation { get; private set; }
@@ -56,6 +63,29 @@ internal sealed unsafe class GlyphFont : IDisposable
 
     /// <summary>Number of distinct codepoints the atlas was last built with.</summary>
     public int LoadedCount => mLoaded.Count;
+
+    private static FontMetrics LoadMetrics(string? fontFile, DebugLog log)
+    {
+        if (fontFile == null)
+        {
+            return FontMetrics.Fallback;
+        }
+
+        // The shipped file is the one the game measures with; share its measures so a text fitted by
+        // the game is not fitted again here.
+        if (string.Equals(Path.GetFullPath(fontFile), FontMetrics.DefaultPath, StringComparison.Ordinal))
+        {
+            return FontMetrics.Default;
+        }
+
+        var metrics = FontMetrics.TryLoad(fontFile, out var error);
+        if (metrics == null)
+        {
+            log.LogError(error ?? "Could not read the font " + fontFile);
+        }
+
+        return metrics ?? FontMetrics.Fallback;
+    }
 
     /// <summary>Adds every character of a text to the wanted set (before the first load, or later).</summary>
     public void AddText(string text)

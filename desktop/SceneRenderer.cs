@@ -23,7 +23,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Largest whole-pixel factor for the borders of stretched pixel-art frames.</summary>
     private const int MaxPixelFactor = 4;
 
-    private const float LineSpacing = 1.2f;
     private const float InputPadding = 10f;
 
     private static readonly PColor sOutline = new(0.07f, 0.04f, 0.05f);
@@ -434,7 +433,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var layout = mLayouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(mFont, value, text.FontSize, rect.Width, text.Wrap);
+        layout.Update(mFont, text.FitWith(mFont.Metrics));
         DrawLayout(layout, rect, text.Alignment, text.Color, text.Outline, view);
     }
 
@@ -477,7 +476,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var size = layout.Size;
-        var lineHeight = size * LineSpacing;
+        var lineHeight = size * FontMetrics.LineSpacing;
         var blockHeight = lineHeight * layout.LineCount;
         var top = align switch
         {

@@ -86,35 +86,21 @@ public sealed class GameSceneContext
     public BottomWindow CreateWindow(int id, string title)
     {
         const float pad = 10f;
+        const float closeSize = 40f;
         var root = WindowLayer.Add(Skin.MakePanel("Window" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, 0f, VirtualScreen.Width, GameLayout.WindowHeight));
         root.BlocksInput = true;
-        var titleText = root.Add(new Text("Title", title)
+        var titleText = root.Add(new Text("Title", title, UiSkin.WindowTitle)
         {
-            X = pad + 10f,
-            Y = 9f,
-            Width = VirtualScreen.Width - 90f,
-            Height = GameLayout.WindowTitleHeight - 8f,
-            FontSize = 26f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
+            // The right inset keeps the title clear of the close button and the frame's corner.
+            Anchor = Anchor.Top(GameLayout.WindowTitleHeight - 8f, top: 9f, left: pad + 10f, right: 70f),
         });
         var close = root.Add(new Button("Close", Engine.Assets.LoadSprite("UI/Close"))
         {
-            X = VirtualScreen.Width - 56f,
-            Y = 6f,
-            Width = 40f,
-            Height = 40f,
+            Anchor = Anchor.TopRight(16f, 6f, closeSize, closeSize),
         });
-        var scroll = root.Add(new ScrollView("Scroll")
-        {
-            X = pad,
-            Y = GameLayout.WindowTitleHeight,
-            Width = VirtualScreen.Width - (2 * pad),
-            Height = GameLayout.WindowHeight - GameLayout.WindowTitleHeight - pad,
-        });
-        var list = scroll.Content.Add(new VerticalList("List") { Width = scroll.Width, Spacing = 6f });
-        scroll.Content.Width = scroll.Width;
+        var scroll = root.Add(new ScrollView("Scroll") { Anchor = Anchor.Below(GameLayout.WindowTitleHeight, pad) });
+        scroll.Content.Anchor = Anchor.Width();
+        var list = scroll.Content.Add(new VerticalList("List") { Anchor = Anchor.Width(), Spacing = 6f });
         root.SetActive(false);
         var window = new BottomWindow(root, titleText, close, scroll, list);
         mWindows[id] = window;

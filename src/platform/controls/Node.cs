@@ -10,6 +10,9 @@ public class Node
     private readonly List<Node> mChildren = new();
     private readonly List<Behaviour> mBehaviours = new();
     private bool mActiveSelf = true;
+    private float mWidth;
+    private float mHeight;
+    private Anchor? mAnchor;
 
     public Node(string name = "")
     {
@@ -26,9 +29,45 @@ public class Node
 
     public float Y { get; set; }
 
-    public float Width { get; set; }
+    public float Width
+    {
+        get => mWidth;
+        set
+        {
+            if (mWidth != value)
+            {
+                mWidth = value;
+                OnResized();
+            }
+        }
+    }
 
-    public float Height { get; set; }
+    public float Height
+    {
+        get => mHeight;
+        set
+        {
+            if (mHeight != value)
+            {
+                mHeight = value;
+                OnResized();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where the node sits in its parent; null: its own X, Y, Width and Height. An anchored node is
+    /// placed again whenever its parent's size changes.
+    /// </summary>
+    public Anchor? Anchor
+    {
+        get => mAnchor;
+        set
+        {
+            mAnchor = value;
+            ApplyAnchor();
+        }
+    }
 
     /// <summary>Drawing scale around the rectangle's centre; layout and hit tests ignore it.</summary>
     public float Scale { get; set; } = 1f;
@@ -132,6 +171,7 @@ public class Node
             child.NotifyActiveChanged(isActive);
         }
 
+        child.ApplyAnchor();
         OnChildrenChanged();
         return child;
     }
@@ -223,6 +263,22 @@ public class Node
         }
     }
 
+    /// <summary>Called when this node's width or height changed: anchored children are placed again.</summary>
+    protected virtual void OnResized()
+    {
+        for (var i = 0; i < mChildren.Count; i++)
+        {
+            mChildren[i].ApplyAnchor();
+        }
+
+        Parent?.OnChildResized(this);
+    }
+
+    /// <summary>Called when a child's width or height changed.</summary>
+    protected virtual void OnChildResized(Node child)
+    {
+    }
+
     /// <summary>Called when a child was added, removed, moved, shown or hidden.</summary>
     protected virtual void OnChildrenChanged()
     {
@@ -231,6 +287,14 @@ public class Node
     /// <summary>Called when this node becomes shown or hidden in the hierarchy.</summary>
     protected virtual void OnActiveChanged(bool active)
     {
+    }
+
+    private void ApplyAnchor()
+    {
+        if (mAnchor is { } anchor && Parent is { } parent)
+        {
+            LocalRect = anchor.Resolve(parent.Width, parent.Height, LocalRect);
+        }
     }
 
     private void RemoveChild(Node child)

@@ -2,7 +2,7 @@ namespace Deepvein.Platform;
 
 /// <summary>
 /// Stacks its shown children from the top, each at its own height, and fits its own height to
-/// them. Hidden children take no room.
+/// them. Hidden children take no room; a child that changes its height moves the ones below it.
 /// </summary>
 public class VerticalList : Node
 {
@@ -68,4 +68,6 @@ public class VerticalList : Node
     }
 
     protected override void OnChildrenChanged() => Relayout();
+
+    protected override void OnChildResized(Node child) => Relayout();
 }
