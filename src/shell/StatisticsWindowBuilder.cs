@@ -10,8 +10,8 @@ public static class StatisticsWindowBuilder
     public const float PanelWidth = 500f;
     public const float PanelHeight = 780f;
     public const float RowHeight = 36f;
-    public const float LabelWidth = 230f;
-    public const float ValueWidth = 120f;
+    public const float LabelWidth = 210f;
+    public const float ValueWidth = 115f;
     public const float ButtonSize = 64f;
 
     /// <summary>Left of the achievements button; the gold text ends before it.</summary>
