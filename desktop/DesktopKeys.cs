@@ -30,6 +30,17 @@ internal static class DesktopKeys
         _ => null,
     };
 
+    /// <summary>
+    /// The modifier a key in the frame's queue of presses is: Ctrl+S typed quickly can be pressed and
+    /// released between two frames, so the held state alone would miss the Ctrl.
+    /// </summary>
+    public static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        _ => KeyModifiers.None,
+    };
+
     public static KeyModifiers Modifiers()
     {
         var modifiers = KeyModifiers.None;

@@ -33,14 +33,17 @@ internal sealed class InputPump
 
         // Raylib's queue of keys pressed since the last frame also holds a press that was released
         // again before the frame (a quick tap), which the key state would miss.
-        input.SetModifiers(DesktopKeys.Modifiers());
+        var modifiers = DesktopKeys.Modifiers();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            modifiers |= DesktopKeys.ModifierOf((KeyboardKey)key);
             if (DesktopKeys.From((KeyboardKey)key) is { } mapped)
             {
                 input.PressKey(mapped);
             }
         }
+
+        input.SetModifiers(modifiers);
 
         // Holding Backspace keeps deleting.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))

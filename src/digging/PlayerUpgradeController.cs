@@ -41,6 +41,8 @@ public sealed class PlayerUpgradeController : InformationLoader
     private static readonly CompositeFormat sPercent = CompositeFormat.Parse(PercentFormat);
 
     private CompositeFormat? mContentsFormat;
+    private BulkQuote mShownQuote = new(-1, -1);
+    private int mShownAmount;
     private CompositeFormat mLevelFormat = sLevelEng;
     private CompositeFormat mPowerFormat = sPowerEng;
 
@@ -152,6 +154,13 @@ public sealed class PlayerUpgradeController : InformationLoader
     public void RefreshPrice()
     {
         if (mElement == null || mInfo == null)
+        {
+            return;
+        }
+
+        // In Max this runs at every change of the gold: the texts are made again only when what a press buys changed.
+        var quote = BuyQuote();
+        if (quote == mShownQuote && mShownAmount == (mBulk?.Amount ?? 1))
         {
             return;
         }
@@ -336,7 +345,7 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         var info = mInfo;
-        return BulkPrice.Quote(info.CurrentLevel, info.MaxLevel, wanted, gold, GameMath.RoundToInt(info.CostCurrent), (level, _) => GameMath.RoundToInt(info.CostBase * Math.Pow(info.CostWeight, level + 1)));
+        return BulkPrice.Quote(info.CurrentLevel, info.MaxLevel, wanted, gold, GameMath.RoundToInt(info.CostCurrent), info, static (i, level, _) => GameMath.RoundToInt(i.CostBase * Math.Pow(i.CostWeight, level + 1)));
     }
 
     private void ShowBuyCount()
@@ -346,7 +355,10 @@ public sealed class PlayerUpgradeController : InformationLoader
             return;
         }
 
-        var levels = BuyQuote().Levels;
+        var quote = BuyQuote();
+        mShownQuote = quote;
+        mShownAmount = mBulk?.Amount ?? 1;
+        var levels = quote.Levels;
         mElement.SetBuyCount(mBulk is { Amount: not 1 } && levels > 0 ? "+" + levels.ToString(CultureInfo.InvariantCulture) : null);
     }
 

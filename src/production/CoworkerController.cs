@@ -73,6 +73,8 @@ public sealed class CoworkerController : InformationLoader
     public List<SleepUIElement> mSleepElementList = new();
 
     private CoworkerInfo[] mLoadedArr = Array.Empty<CoworkerInfo>();
+    private BulkQuote[] mShownQuotes = Array.Empty<BulkQuote>();
+    private int mShownAmount = 1;
     private CompositeFormat mLevelFormat = sLevelEng;
     private CompositeFormat?[] mContentsFormats = Array.Empty<CompositeFormat?>();
 
@@ -221,11 +223,20 @@ public sealed class CoworkerController : InformationLoader
     /// <summary>The buy choice or (in Max) the gold changed: the rows' prices and counts follow.</summary>
     public void RefreshPrices()
     {
+        var amount = mBulk?.Amount ?? 1;
         for (var i = 0; i < mElementList.Count && i < Count; i++)
         {
+            // In Max this runs at every change of the gold: a row's texts are made again only when what a press buys changed.
+            if (i < mShownQuotes.Length && mShownQuotes[i] == BuyQuote(i) && mShownAmount == amount)
+            {
+                continue;
+            }
+
             mElementList[i].mCostText.Value = CostText(i);
             ShowBuyCount(i);
         }
+
+        mShownAmount = amount;
     }
 
     /// <summary>Completion of a level payment: the level rises and everything that follows from it.</summary>
@@ -538,8 +549,7 @@ public sealed class CoworkerController : InformationLoader
         }
 
         var info = mInfoArr[id];
-        var weight = info.CostWeight;
-        return BulkPrice.Quote(info.CurrentLevel, info.MaxLevel, wanted, gold, info.CostCurrent, (level, price) => GameMath.RoundToInt(price * Math.Pow((weight * (level + 1)) + 1, 2)));
+        return BulkPrice.Quote(info.CurrentLevel, info.MaxLevel, wanted, gold, info.CostCurrent, info.CostWeight, static (weight, level, price) => GameMath.RoundToInt(price * Math.Pow((weight * (level + 1)) + 1, 2)));
     }
 
     private void ShowBuyCount(int id)
@@ -549,7 +559,14 @@ public sealed class CoworkerController : InformationLoader
             return;
         }
 
-        var levels = BuyQuote(id).Levels;
+        var quote = BuyQuote(id);
+        if (mShownQuotes.Length < mElementList.Count)
+        {
+            Array.Resize(ref mShownQuotes, Math.Max(Count, mElementList.Count));
+        }
+
+        mShownQuotes[id] = quote;
+        var levels = quote.Levels;
         mElementList[id].SetBuyCount(mBulk is { Amount: not 1 } && levels > 0 ? "+" + levels.ToString(CultureInfo.InvariantCulture) : null);
     }
 

@@ -9,10 +9,12 @@ public static class BulkPrice
     /// <summary>
     /// Quotes <paramref name="wanted"/> levels (or, with <see cref="BulkBuy.Max"/>, as many as
     /// <paramref name="gold"/> pays for) from <paramref name="level"/>, whose next level costs
-    /// <paramref name="price"/>; <paramref name="nextPrice"/>(l, p) is the price of the level after
-    /// level l, whose price was p. With nothing affordable, Max quotes the next level alone.
+    /// <paramref name="price"/>; <paramref name="nextPrice"/>(state, l, p) is the price of the level after
+    /// level l, whose price was p, read from <paramref name="state"/> (a static function with its
+    /// state allocates nothing, so a price that follows the gold can be quoted every frame).
+    /// With nothing affordable, Max quotes the next level alone.
     /// </summary>
-    public static BulkQuote Quote(int level, int maxLevel, int wanted, double gold, double price, Func<int, double, double> nextPrice)
+    public static BulkQuote Quote<TState>(int level, int maxLevel, int wanted, double gold, double price, TState state, Func<TState, int, double, double> nextPrice)
     {
         var room = maxLevel - level;
         if (room <= 0)
@@ -34,7 +36,7 @@ public static class BulkPrice
 
             total = sum;
             levels++;
-            price = nextPrice(l, price);
+            price = nextPrice(state, l, price);
         }
 
         if (levels == 0)

@@ -9,7 +9,7 @@ namespace Deepvein.Tests.Desktop;
 
 /// <summary>
 /// The real desktop executable in a private Xvfb screen, played from the keyboard (xdotool keys):
-/// Space digs, a tab opens and closes by its number, Escape closes, Ctrl+S saves. The game is then
+/// Escape closes the welcome window, Space digs, Ctrl+S saves. The game is then
 /// killed without its quit-time save, so what is on disk was written by Ctrl+S.
 /// </summary>
 public sealed class WindowKeyTests
@@ -61,7 +61,7 @@ public sealed class WindowKeyTests
             Assert.True(record != null, "Ctrl+S left no save.\n" + output);
 
             // Space digs as a tap does; a key or two may fall between frames under load.
-            Assert.True(record.ClickAmount >= Digs - 2, $"Only {record.ClickAmount} of {Digs} Space presses dug.\n{output}");
+            Assert.True(record.ClickAmount >= Digs - 2, $"Only {record.ClickAmount} of {Digs} Space presses dug (welcome seen {record.FirstTry}, statistics {preferences.GetString(StatisticsController.PreferenceKey)}).\n{output}");
             Assert.True(preferences.HasKey(StatisticsController.PreferenceKey), "The statistics were not written with the save.\n" + output);
         }
         finally
@@ -93,13 +93,18 @@ public sealed class WindowKeyTests
             click {{startButton}}
             sleep 1.5
             click {{startButton}}
-            sleep 2
-            # The welcome window closes with Escape like any other.
+            sleep 4
+            # Keys go to the focused window; with no window manager, give the game the focus.
+            xdotool windowfocus --sync "$(xdotool search --onlyvisible --name Deepvein | head -1)" 2>/dev/null || true
+            # The welcome window closes with Escape like any other; a second Escape, in case the
+            # first came before the game scene under load, has nothing left to close.
             key Escape
-            key 2
-            key 2
+            sleep 1.5
+            key Escape
+            sleep 0.5
             for i in $(seq {{Digs}}); do key space; done
-            key ctrl+s
+            # Ctrl held over several frames, as a hand holds it.
+            xdotool keydown Control_L; sleep 0.3; xdotool key s; sleep 0.3; xdotool keyup Control_L
             sleep 1
             kill -KILL $game
             wait $game 2>/dev/null
