@@ -1,37 +1,47 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.Shell;
 using Raylib_cs;
 
 namespace Deepvein.Desktop;
 
 /// <summary>
-/// The window: opens it, runs the engine's loop at 60 frames a second, draws the scene letterboxed,
+/// The window: opens it, runs the engine's loop at the player's frame rate (less when nobody
+/// looks), draws the scene letterboxed,
 /// feeds input, window events and sound, and on the way out takes the screenshot and quits
 /// through the engine, which saves.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
     public const string Title = "Deepvein";
-    private const int TargetFps = 60;
 
     private readonly DebugLog mLog;
     private readonly string mDataPath;
     private readonly Splash mSplash = new();
     private readonly InputPump mInput = new();
     private readonly Stopwatch mClock = Stopwatch.StartNew();
+    private readonly WindowPlacement mPlacement = new();
+    private readonly FramePacer mPacer;
+    private readonly Action mBetweenFrames;
+    private IPreferenceStore? mPreferences;
+    private XButtonWatch? mButtons;
     private RaylibAudioBackend? mAudio;
     private SceneRenderer? mRenderer;
     private GlyphFont? mFont;
     private bool mWindowOpen;
-    private bool mFocused = true;
-    private bool mMinimized;
+    private WindowActivity mActivity = WindowActivity.Front;
+    private FramePlan mPlan;
+    private bool mVsync;
+    private double mLastFrame;
     private Platform.Scene? mPrimedScene;
 
     public DesktopHost(string dataPath, DebugLog log)
     {
         mDataPath = dataPath;
         mLog = log;
+        mPacer = new FramePacer(mClock);
+        mBetweenFrames = BetweenFrames;
     }
 
     /// <summary>Asked by the lobby through the host services.</summary>
@@ -40,31 +50,52 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Set from a signal handler: leave the loop through the normal quit path.</summary>
     public volatile bool StopRequested;
 
-    /// <summary>Opens the window and the audio device. False when no window could be opened.</summary>
-    public bool Open(int width = 0, int height = 0)
+    /// <summary>
+    /// Opens the window where it was last time (or at the given size). False, after one clear
+    /// line, when there is no display or no OpenGL 3.3: Raylib would crash trying.
+    /// </summary>
+    public bool Open(IPreferenceStore preferences, int width = 0, int height = 0)
     {
+        mPreferences = preferences;
+        if (DisplayProbe.Check() is { } missing)
+        {
+            mLog.LogError(missing);
+            return false;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without AlwaysRun, Raylib waits for events while the window is minimised: the game
+        // would stop, and its time with it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(VirtualScreen.Width, VirtualScreen.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            mLog.LogError("Could not open a window: no display or no OpenGL 3.3 driver");
+            mLog.LogError(DisplayProbe.NoOpenGlLine);
             return false;
         }
 
         mWindowOpen = true;
+        if (XButtonWatch.Start() is { } watch)
+        {
+            mButtons = watch;
+            mInput.Latch.Watch(watch);
+        }
+        else
+        {
+            mLog.Log("No raw button events from the display: clicks shorter than a frame may be missed");
+        }
+
         if (width > 0 && height > 0)
         {
             Raylib.SetWindowSize(width, height);
         }
-        else
+        else if (!mPlacement.Restore(preferences, mLog))
         {
             FitToMonitor();
         }
 
         Raylib.SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
         SetIcon();
         mFont = new GlyphFont(FindFont(), mLog);
         mFont.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
@@ -75,7 +106,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The sound backend; made before the engine, which needs it.</summary>
     public RaylibAudioBackend CreateAudio(FileAssetStore assets)
     {
-        mAudio = new RaylibAudioBackend(path => assets.ResolveFile(path, ".wav"), mLog);
+        mAudio = new RaylibAudioBackend(new RaylibSoundDevice(), path => assets.ResolveFile(path, ".wav"), mLog);
         return mAudio;
     }
 
@@ -92,6 +123,11 @@ internal sealed class DesktopHost : IDisposable
         }
         finally
         {
+            if (mWindowOpen)
+            {
+                mPlacement.Store(engine.Preferences);
+            }
+
             // Whatever ends the loop, even a fault, leaves through the quit path so progress is saved.
             engine.Quit();
         }
@@ -101,9 +137,9 @@ internal sealed class DesktopHost : IDisposable
 
     private int Loop(Engine engine, int frames, string? screenshot, Stopwatch sinceStart)
     {
-        var font = mFont!;
         var frame = 0;
         var exitCode = 0;
+        mLastFrame = mClock.Elapsed.TotalSeconds;
         while (true)
         {
             if (Raylib.WindowShouldClose() || StopRequested)
@@ -118,35 +154,65 @@ internal sealed class DesktopHost : IDisposable
             }
 
             TrackWindowState(engine);
-            var dt = Raylib.GetFrameTime();
-            var view = View;
-            mInput.Pump(engine.Input, view);
-            engine.Frame(dt);
-            PrimeFont(engine.Scene, font);
-            mSplash.Advance(dt);
-            mAudio?.Update();
+            RunFrame(engine);
 
             frame++;
             var last = frames > 0 && frame >= frames;
-            if (!DrawFrame(engine, last ? screenshot : null))
+
+            // Minimised, nothing is drawn, unless the picture of the last frame is asked for.
+            if ((mPlan.Draw || (last && screenshot != null)) && !DrawFrame(engine, last ? screenshot : null))
             {
                 exitCode = 1;
             }
 
             if (frame == 1)
             {
-                mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms (font atlas of "
-                    + font.LoadedCount.ToString(CultureInfo.InvariantCulture) + " characters built in "
-                    + font.BuildMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms)");
+                LogFirstFrame(sinceStart);
             }
 
             if (last)
             {
                 break;
             }
+
+            mPacer.Wait(mPlan, mBetweenFrames);
         }
 
         return exitCode;
+    }
+
+    /// <summary>One step of the game with the real time since the last one; game time never depends on the frame rate.</summary>
+    private void RunFrame(Engine engine)
+    {
+        var now = mClock.Elapsed.TotalSeconds;
+        var dt = (float)(now - mLastFrame);
+        mLastFrame = now;
+        if (mInput.Latch.FullscreenAsked)
+        {
+            mInput.Latch.FullscreenAsked = false;
+            mPlacement.Toggle();
+        }
+
+        mInput.Pump(engine.Input, View);
+        engine.Frame(dt);
+        PrimeFont(engine.Scene, mFont!);
+        mSplash.Advance(dt);
+        mAudio?.Update();
+    }
+
+    /// <summary>While waiting for the next frame: input latched, music streams fed.</summary>
+    private void BetweenFrames()
+    {
+        mInput.Latch.Poll();
+        mAudio?.Update();
+    }
+
+    private void LogFirstFrame(Stopwatch sinceStart)
+    {
+        var font = mFont!;
+        mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms (font atlas of "
+            + font.LoadedCount.ToString(CultureInfo.InvariantCulture) + " characters built in "
+            + font.BuildMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms)");
     }
 
     private static ScreenTransform View => ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -162,6 +228,9 @@ internal sealed class DesktopHost : IDisposable
         mSplash.Draw(renderer, view);
         var written = screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
+
+        // Drawing polled the window's events: what came in is latched for the next frame.
+        mInput.Latch.Latch();
         renderer.EndFrame();
 
         // New characters seen in this frame join the font before the next one.
@@ -212,19 +281,57 @@ internal sealed class DesktopHost : IDisposable
 
     private void TrackWindowState(Engine engine)
     {
-        var focused = Raylib.IsWindowFocused();
-        if (focused != mFocused)
+        var minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        var activity = minimised ? WindowActivity.Minimised : Raylib.IsWindowFocused() ? WindowActivity.Front : WindowActivity.Background;
+        var choice = FrameRateSetting.Read(mPreferences ?? engine.Preferences);
+        var plan = FramePolicy.For(choice, activity, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        if (plan.Vsync != mVsync)
         {
-            mFocused = focused;
-            engine.SetFocus(focused);
+            mVsync = plan.Vsync;
+            if (mVsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
 
-        var minimized = Raylib.IsWindowMinimized();
-        if (minimized != mMinimized)
+        if (activity != mActivity || plan.FrameSeconds != mPlan.FrameSeconds)
         {
-            mMinimized = minimized;
-            engine.SetPaused(minimized);
+            LogActivity(activity, plan);
         }
+
+        if ((activity == WindowActivity.Front) != (mActivity == WindowActivity.Front) && activity != WindowActivity.Minimised)
+        {
+            engine.SetFocus(activity == WindowActivity.Front);
+        }
+
+        if ((activity == WindowActivity.Minimised) != (mActivity == WindowActivity.Minimised))
+        {
+            engine.SetPaused(activity == WindowActivity.Minimised);
+        }
+
+        mActivity = activity;
+        mPlan = plan;
+        var origin = Raylib.GetWindowPosition();
+        mButtons?.SetOrigin((int)origin.X, (int)origin.Y);
+        if (!mPlacement.Fullscreen && !minimised)
+        {
+            mPlacement.Track();
+        }
+    }
+
+    private void LogActivity(WindowActivity activity, FramePlan plan)
+    {
+        var rate = plan.FramesPerSecond.ToString(CultureInfo.InvariantCulture);
+        mLog.Log(activity switch
+        {
+            WindowActivity.Front => "Window in front: " + rate + " frames a second",
+            WindowActivity.Background => "Window in the background: " + rate + " frames a second",
+            _ => "Window minimised: nothing is drawn, the game goes on at " + rate + " steps a second",
+        });
     }
 
     /// <summary>Reads what was drawn in this frame (before it is shown) and writes it as PNG.</summary>

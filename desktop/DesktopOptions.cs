@@ -9,7 +9,7 @@ internal sealed class DesktopOptions
     public const string Usage =
         "usage: Deepvein.Desktop [--data-dir DIR] [--lang ko|en] [--frames N] [--screenshot FILE]\n" +
         "                        [--window-size WxH] [--time-server URL]\n" +
-        "       Deepvein.Desktop [--data-dir DIR] save export FILE | save import FILE";
+        "       Deepvein.Desktop [--data-dir DIR] save export FILE | save import FILE | save list | save restore N";
 
     public string? DataDir { get; private set; }
 
@@ -96,7 +96,7 @@ internal sealed class DesktopOptions
         {
             if (save.Count == 0)
             {
-                error = "save needs export FILE or import FILE";
+                error = "save needs export FILE, import FILE, list or restore N";
                 return null;
             }
 

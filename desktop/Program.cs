@@ -31,23 +31,24 @@ if (options.SaveArgs is { } saveArgs)
 {
     // The save tool works on the stored preferences alone; no window is opened.
     var store = new FilePreferenceStore(dataDir, log);
-    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error);
+    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error, new SaveGenerations(dataDir, new SystemClock(), log));
 }
 
 using var http = new HttpTimeClient();
 var language = options.Language ?? HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
+var preferences = new FilePreferenceStore(dataDir, log);
 using var host = new DesktopHost(assets.DataFolder, log);
-if (!host.Open(options.WindowWidth, options.WindowHeight))
+if (!host.Open(preferences, options.WindowWidth, options.WindowHeight))
 {
     return 1;
 }
 
-var engine = new Engine(new EngineOptions
+var engine = DesktopEngine.Create(new DesktopEngineParts
 {
-    Preferences = new FilePreferenceStore(dataDir, log),
+    Preferences = preferences,
     Assets = assets,
-    AudioBackend = host.CreateAudio(assets),
+    Audio = host.CreateAudio(assets),
     Clock = new SystemClock(),
     Random = new SeededRandom(Environment.TickCount),
     Services = new HostServices
@@ -61,7 +62,6 @@ var engine = new Engine(new EngineOptions
     Log = log,
     Http = http,
     Ads = new AdStandInService(),
-    SceneFactory = SceneCatalog.Build,
 });
 
 // A terminal's Ctrl+C or a polite kill leaves through the quit path, so progress is saved.

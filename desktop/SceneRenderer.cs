@@ -10,7 +10,8 @@ namespace Deepvein.Desktop;
 
 /// <summary>
 /// Draws a scene tree straight into the window through a scale-and-offset transform: each node
-/// in child order after its parent, hidden subtrees skipped, scroll views clipped. Sprites are
+/// in child order after its parent, hidden subtrees skipped, scroll views clipped, and what is
+/// scrolled out of view or lies under a later opaque panel left out. Sprites are
 /// drawn with nearest-neighbour filtering at the final size, text from a large mipmapped atlas at
 /// the final size, so both stay crisp at any window size without an intermediate low-resolution
 /// target.
@@ -34,12 +35,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector2[] mFan = new Vector2[8];
     private readonly Rectangle[] mScissors = new Rectangle[32];
     private Texture2D mWhite;
+    private readonly Occlusion mOcclusion = new();
+    private readonly OutlinedTextCache mOutlined = new();
+    private readonly Action<Text, Rect, ScreenTransform> mDrawText;
     private int mScissorDepth;
+    private int mOrder;
+    private float mViewScale = 1f;
     private double mTime;
 
     public SceneRenderer(GlyphFont font)
     {
         mFont = font;
+        mDrawText = DrawTextNode;
         var white = Raylib.GenImageColor(1, 1, RColor.White);
         mWhite = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -58,6 +65,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PushScissor(area);
         if (scene != null)
         {
+            mViewScale = view.Scale;
+            mOcclusion.Build(scene.Root, view, area);
+            mOrder = 0;
             DrawNode(scene.Root, view);
         }
 
@@ -81,10 +91,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleRec(ToScreen(rect, view), ToRaylib(color));
     }
 
-    public void EndFrame() => mTextures.EndFrame();
+    public void EndFrame()
+    {
+        mTextures.EndFrame();
+        mOutlined.EndFrame();
+    }
 
     public void Dispose()
     {
+        mOutlined.Dispose();
         mTextures.Dispose();
         Raylib.UnloadTexture(mWhite);
     }
@@ -100,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static PColor Darken(PColor color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);
 
-    private static Rectangle ToScreen(Rect rect, ScreenTransform view)
+    internal static Rectangle ToScreen(Rect rect, ScreenTransform view)
     {
         // Snap to whole window pixels so neighbouring pictures meet without seams.
         var x0 = MathF.Round(view.X(rect.X));
@@ -113,32 +128,130 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static bool Overlaps(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    private void DrawNode(Node node, ScreenTransform view)
+    internal static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>Whether the walk enters a node (shown, not destroyed, not scaled to nothing), with the view its scale gives.</summary>
+    internal static bool Enter(Node node, ref ScreenTransform view)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {
-            return;
+            return false;
         }
 
-        var rect = node.ScreenRect;
         if (node.Scale != 1f)
         {
             if (node.Scale <= 0f)
             {
-                return;
+                return false;
             }
 
+            var rect = node.ScreenRect;
             view = view.ScaledAround(rect.CenterX, rect.CenterY, node.Scale);
         }
 
-        var children = node.Children;
+        return true;
+    }
 
-        // A picture without children entirely outside the clip area cannot show anything.
-        if (children.Count == 0 && node is Image && mScissorDepth > 0 && !Overlaps(ToScreen(rect, view), CurrentScissor))
+    /// <summary>
+    /// Whether a node's own drawing can be left out: wholly outside the clip (a row scrolled out
+    /// of its list) or under an opaque picture drawn later. Text may spill past its box a little.
+    /// </summary>
+    private bool Hidden(Node node, Rectangle screen, int order)
+    {
+        if (node is Text text)
+        {
+            var spill = text.FontSize * mViewScale;
+            screen = new Rectangle(screen.X - spill, screen.Y - spill, screen.Width + (2f * spill), screen.Height + (2f * spill));
+        }
+
+        if (mScissorDepth > 0)
+        {
+            if (!Overlaps(screen, CurrentScissor))
+            {
+                return true;
+            }
+
+            screen = Intersect(screen, CurrentScissor);
+        }
+
+        return mOcclusion.IsCovered(order, screen);
+    }
+
+    private void DrawNode(Node node, ScreenTransform view)
+    {
+        if (!Enter(node, ref view))
         {
             return;
         }
 
+        var order = mOrder++;
+        var rect = node.ScreenRect;
+        var children = node.Children;
+        var hidden = Hidden(node, ToScreen(rect, view), order);
+        if (node is ScrollView scroll)
+        {
+            // Its rows are clipped to it: hidden, nothing of it shows.
+            if (hidden)
+            {
+                SkipChildren(scroll, view);
+            }
+            else
+            {
+                DrawScroll(scroll, rect, view);
+            }
+
+            return;
+        }
+
+        if (!hidden)
+        {
+            DrawOwn(node, rect, view);
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], view);
+        }
+    }
+
+    /// <summary>Numbers the nodes under one that is not drawn, so the later ones keep the numbers the occlusion walk gave them.</summary>
+    private void SkipChildren(Node node, ScreenTransform view)
+    {
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var childView = view;
+            if (Enter(child, ref childView))
+            {
+                mOrder++;
+                SkipChildren(child, childView);
+            }
+        }
+    }
+
+    private void DrawScroll(ScrollView scroll, Rect rect, ScreenTransform view)
+    {
+        DrawImage(scroll, rect, view, 1f, null);
+        PushScissor(ToScreen(rect, view));
+        var children = scroll.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], view);
+        }
+
+        PopScissor();
+    }
+
+    private void DrawOwn(Node node, Rect rect, ScreenTransform view)
+    {
         switch (node)
         {
             case Button button:
@@ -151,16 +264,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case Toggle toggle:
                 DrawImage(toggle, rect, view, toggle.Interactable ? 1f : 0.6f, null);
                 break;
-            case ScrollView scroll:
-                DrawImage(scroll, rect, view, 1f, null);
-                PushScissor(ToScreen(rect, view));
-                for (var i = 0; i < children.Count; i++)
-                {
-                    DrawNode(children[i], view);
-                }
-
-                PopScissor();
-                return;
             case Image image:
                 DrawImage(image, rect, view, 1f, null);
                 break;
@@ -168,13 +271,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawSlider(slider, rect, view);
                 break;
             case Text text:
-                DrawTextNode(text, rect, view);
-                break;
-        }
+                if (!text.Outline || !mOutlined.TryDraw(text, rect, view, mFont.Generation, mScissorDepth > 0 ? CurrentScissor : null, mDrawText))
+                {
+                    DrawTextNode(text, rect, view);
+                }
 
-        for (var i = 0; i < children.Count; i++)
-        {
-            DrawNode(children[i], view);
+                break;
         }
     }
 

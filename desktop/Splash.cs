@@ -7,13 +7,15 @@ namespace Deepvein.Desktop;
 
 /// <summary>
 /// Our start-up splash: the title over a dark ground with a gem and a pickaxe drawn from shapes,
-/// shown for a moment and faded out over the lobby, which runs underneath. The lobby keeps its
-/// blocker until <see cref="Finished"/>.
+/// shown for a moment and faded out over the lobby, which runs underneath. The title and gem go
+/// first, over the still opaque ground, and only then the ground fades, so no frame shows the
+/// splash's title and gem over the lobby's own. The lobby keeps its blocker until <see cref="Finished"/>.
 /// </summary>
 internal sealed class Splash
 {
     public const float Duration = 1.5f;
     private const float FadeTime = 0.5f;
+    private const float ContentFadeTime = 0.25f;
 
     // A long first frame (start-up work) must not eat the splash.
     private const float MaxStep = 0.1f;
@@ -33,6 +35,12 @@ internal sealed class Splash
 
     public float Elapsed => mElapsed;
 
+    /// <summary>The dark ground: opaque until the last <see cref="FadeTime"/>.</summary>
+    internal float GroundAlpha => Math.Clamp((Duration - mElapsed) / FadeTime, 0f, 1f);
+
+    /// <summary>The title and the gem: gone before the ground starts to fade.</summary>
+    internal float ContentAlpha => Math.Clamp((Duration - FadeTime - mElapsed) / ContentFadeTime, 0f, 1f);
+
     public void Advance(float deltaTime) => mElapsed += Math.Clamp(deltaTime, 0f, MaxStep);
 
     public void Draw(SceneRenderer renderer, ScreenTransform view)
@@ -42,8 +50,12 @@ internal sealed class Splash
             return;
         }
 
-        var alpha = Math.Clamp((Duration - mElapsed) / FadeTime, 0f, 1f);
-        renderer.FillRect(new Rect(0f, 0f, VirtualScreen.Width, VirtualScreen.Height), sGround.WithAlpha(alpha), view);
+        renderer.FillRect(new Rect(0f, 0f, VirtualScreen.Width, VirtualScreen.Height), sGround.WithAlpha(GroundAlpha), view);
+        var alpha = ContentAlpha;
+        if (alpha <= 0f)
+        {
+            return;
+        }
 
         var cx = VirtualScreen.Width * 0.5f;
         const float cy = 400f;

@@ -19,72 +19,79 @@ public static class DigAreaBuilder
 
     public const float TextEffectTime = 1f;
 
+    /// <summary>
+    /// The dig area's left column, beside the dig target: the floor list's scroll pin on top, the
+    /// hint, then the earth block's button, which ends above where the item panel's counts reach.
+    /// </summary>
+    public const float ColumnX = 12f;
+    public const float ColumnWidth = GameLayout.DigTargetX - (2 * ColumnX);
+    public const float HintY = 52f;
+    public const float HintHeight = 38f;
+
+    /// <summary>The floating text of a dig: its icon, and the number beside it.</summary>
+    public const float TextEffectWidth = 220f;
+    public const float TextEffectHeight = 40f;
+    public const float TextEffectIconSize = 32f;
+    public const float TextEffectInset = 4f;
+
     public static void Build(GameSceneContext ctx)
     {
         var scene = ctx.Scene;
-        var assets = ctx.Engine.Assets;
         var area = ctx.DigArea;
-        var targetY = GameLayout.DigTargetY - GameLayout.DigAreaY;
-        var inset = (GameLayout.DigTargetSize - VeinSize) * 0.5f;
-
-        // The hit box carries the tag; the vein picture inside it is what squashes.
-        var box = area.Add(new Node("DigTarget")
+        var (box, vein) = BuildTarget(ctx, area);
+        var fill = BuildProgressBar(ctx, area, box);
+        area.Add(new Text("DigHint", ctx.T("눌러서 캐기", "Tap to dig"), UiSkin.Label.Aligned(TextAlign.Center))
         {
-            X = GameLayout.DigTargetX,
-            Y = targetY,
-            Width = GameLayout.DigTargetSize,
-            Height = GameLayout.DigTargetSize,
-            Tag = TouchManager.TouchTag,
-            Collider = new Collider(10f),
-        });
-        var vein = box.Add(new Image("DigTargetImage", assets.LoadSprite("UI/DigTarget"))
-        {
-            X = inset,
-            Y = inset,
-            Width = VeinSize,
-            Height = VeinSize,
-        });
-
-        var barY = targetY + GameLayout.DigTargetSize + 4f;
-        var track = area.Add(new Image("DigProgressTrack", ctx.Skin.SliderTrack)
-        {
-            X = GameLayout.DigTargetX + inset,
-            Y = barY,
-            Width = VeinSize,
-            Height = ProgressBarHeight,
-            SliceBorder = 3,
-            Color = ctx.Skin.SliderTrack == null ? UiSkin.Shade : Color.White,
-        });
-        var fill = track.Add(new Image("DigProgressFill", ctx.Skin.SliderFill)
-        {
-            Width = 0f,
-            Height = ProgressBarHeight,
-            SliceBorder = 3,
-            Color = ctx.Skin.SliderFill == null ? UiSkin.Gold : Color.White,
-        });
-
-        area.Add(new Text("DigHint", ctx.T("눌러서 캐기", "Tap to dig"))
-        {
-            X = 12f,
-            Y = targetY + (GameLayout.DigTargetSize * 0.5f) - 20f,
-            Width = GameLayout.DigTargetX - 24f,
-            Height = 40f,
-            FontSize = 22f,
-            Color = UiSkin.Parchment,
-            Outline = true,
+            Anchor = Anchor.TopLeft(ColumnX, HintY, ColumnWidth, HintHeight),
         });
 
         var digTarget = scene.Add(new DigTarget { mTarget = vein, mProgressFill = fill, mProgressWidth = VeinSize }, box);
-
         var frames = new Sprite?[4];
         for (var i = 0; i < frames.Length; i++)
         {
-            frames[i] = assets.LoadSprite("Effect/Effect_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            frames[i] = ctx.Engine.Assets.LoadSprite("Effect/Effect_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         var effects = scene.Add(new EffectPool { mOriginArr = [() => MakeDigEffect(ctx, frames)] });
         scene.Add(new TouchManager { mEffectPool = effects, mDigTarget = digTarget, mChangeCount = 3 });
         scene.Add(new TextEffectPool { mCanvas = ctx.EffectLayer, mOriginArr = [() => MakeTextEffect(ctx)] });
+    }
+
+    /// <summary>The hit box carries the tag; the vein picture inside it is what squashes.</summary>
+    private static (Node Box, Image Vein) BuildTarget(GameSceneContext ctx, Node area)
+    {
+        var box = area.Add(new Node("DigTarget")
+        {
+            X = GameLayout.DigTargetX,
+            Y = GameLayout.DigTargetY - GameLayout.DigAreaY,
+            Width = GameLayout.DigTargetSize,
+            Height = GameLayout.DigTargetSize,
+            Tag = TouchManager.TouchTag,
+            Collider = new Collider(10f),
+        });
+        var vein = box.Add(new Image("DigTargetImage", ctx.Engine.Assets.LoadSprite("UI/DigTarget")) { Anchor = Anchor.Centre(VeinSize, VeinSize) });
+        return (box, vein);
+    }
+
+    /// <summary>The thin bar under the vein, as wide as the vein; returns its fill.</summary>
+    private static Image BuildProgressBar(GameSceneContext ctx, Node area, Node box)
+    {
+        var skin = ctx.Skin;
+        var track = area.Add(new Image("DigProgressTrack", skin.SliderTrack)
+        {
+            Width = VeinSize,
+            Height = ProgressBarHeight,
+            SliceBorder = 3,
+            Color = skin.SliderTrack == null ? UiSkin.Shade : Color.White,
+        }.Below(box, 4f));
+        track.X = box.X + ((box.Width - VeinSize) * 0.5f);
+        return track.Add(new Image("DigProgressFill", skin.SliderFill)
+        {
+            Width = 0f,
+            Height = ProgressBarHeight,
+            SliceBorder = 3,
+            Color = skin.SliderFill == null ? UiSkin.Gold : Color.White,
+        });
     }
 
     private static DigEffect MakeDigEffect(GameSceneContext ctx, Sprite?[] frames)
@@ -102,19 +109,18 @@ public static class DigAreaBuilder
 
     private static TextEffect MakeTextEffect(GameSceneContext ctx)
     {
-        var node = new Node("TextEffect") { Width = 220f, Height = 40f };
-        var icon = node.Add(new Image("TextEffectIcon") { Width = 32f, Height = 32f, Y = 4f, PreserveAspect = true });
-        var text = node.Add(new Text("TextEffectText")
+        // The number keeps its place whether or not the icon shows.
+        var node = new Node("TextEffect") { Width = TextEffectWidth, Height = TextEffectHeight };
+        var icon = node.Add(new Image("TextEffectIcon")
         {
-            X = 36f,
-            Width = 184f,
-            Height = 40f,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
+            Anchor = new Anchor(Span.FromStart(TextEffectInset, TextEffectIconSize), Span.Centred(TextEffectIconSize)),
+            PreserveAspect = true,
         });
-        var effect = ctx.Scene.Add(new TextEffect { mText = text, mIcon = icon }, node);
+        var text = node.Add(new Text("TextEffectText", string.Empty, UiSkin.Number.Sized(24f))
+        {
+            Anchor = new Anchor(Span.Stretch(TextEffectInset + TextEffectIconSize + 4f, TextEffectInset), Span.Stretch()),
+        });
+        var effect = ctx.Scene.Add(new TextEffect { mText = text, mIcon = icon, mLife = TextEffectTime }, node);
         ctx.Scene.Add(new Timer { mTime = TextEffectTime }, node);
         return effect;
     }

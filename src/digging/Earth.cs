@@ -45,7 +45,7 @@ public sealed class Earth : Behaviour
             fraction = 0f;
         }
 
-        var text = string.Format(CultureInfo.InvariantCulture, sGaugeFormat, UnitSetter.GetUnitStr(current), UnitSetter.GetUnitStr(max));
+        var text = string.Format(CultureInfo.InvariantCulture, sGaugeFormat, NumberDisplay.Show(current), NumberDisplay.Show(max));
         mGaugeBar?.ShowGaugeBar(fraction, text);
         if (mSlider != null)
         {
@@ -80,7 +80,7 @@ public sealed class Earth : Behaviour
     {
         if (mPowerText != null && mPowerFormat != null)
         {
-            mPowerText.Value = string.Format(CultureInfo.InvariantCulture, mPowerFormat, UnitSetter.GetUnitStr(power));
+            mPowerText.Value = string.Format(CultureInfo.InvariantCulture, mPowerFormat, NumberDisplay.Show(power));
         }
     }
 

@@ -100,6 +100,16 @@ public sealed class PlayerUpgradeController : InformationLoader
         ChangeProfile();
         ReStart();
         Load();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    private void ShowNumbersAgain()
+    {
+        mElement?.Refresh(LevelText(), ContentsText(), CostText());
+        if (GameController.Instance is { } game)
+        {
+            ShowPowerAmount(game);
+        }
     }
 
     /// <summary>Fills the card at start.</summary>
@@ -110,6 +120,7 @@ public sealed class PlayerUpgradeController : InformationLoader
             return;
         }
 
+        ShowPrice();
         mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), PressBuy);
         ShowBuyCount();
 
@@ -165,7 +176,12 @@ public sealed class PlayerUpgradeController : InformationLoader
             return;
         }
 
-        mElement.mCostText.Value = CostText();
+        ShowPrice();
+        if (!mElement.Price.AtMax)
+        {
+            mElement.mCostText.Value = CostText();
+        }
+
         ShowBuyCount();
     }
 
@@ -181,11 +197,6 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         mInfo.CurrentLevel += level;
-        if (mInfo.CurrentLevel >= mInfo.MaxLevel)
-        {
-            mElement?.SetButtonActive(false);
-        }
-
         game.GetPlayerLevel = mInfo.CurrentLevel;
         Refresh();
 
@@ -201,6 +212,7 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         CalcData();
+        ShowPrice();
         mElement?.Refresh(LevelText(), ContentsText(), CostText());
         ShowBuyCount();
     }
@@ -244,7 +256,6 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         mInfo.CurrentLevel = game.GetPlayerLevel;
-        mElement?.SetButtonActive(mInfo.CurrentLevel < mInfo.MaxLevel);
         Refresh();
     }
 
@@ -310,7 +321,7 @@ public sealed class PlayerUpgradeController : InformationLoader
             return string.Empty;
         }
 
-        var value = UnitSetter.GetUnitStr(mInfo.ValueCurrent);
+        var value = NumberDisplay.Show(mInfo.ValueCurrent);
         var duration = mInfo.Duration.ToString(CultureInfo.InvariantCulture);
         if (mContentsFormat == null)
         {
@@ -328,12 +339,23 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
     }
 
-    /// <summary>The price on the button: of what a press buys, or of the next level once none is left.</summary>
-    private string CostText()
+    /// <summary>The price a press asks: of what it buys, or of the next level once none is left.</summary>
+    private double ButtonPrice()
     {
         var quote = BuyQuote();
-        return UnitSetter.GetUnitStr(quote.Levels > 0 ? quote.Total : GameMath.RoundToInt(mInfo?.CostCurrent ?? 0));
+        return quote.Levels > 0 ? quote.Total : GameMath.RoundToInt(mInfo?.CostCurrent ?? 0);
     }
+
+    /// <summary>The button's price (greyed while the gold falls short, "MAX" at the top level).</summary>
+    private void ShowPrice()
+    {
+        if (mInfo != null)
+        {
+            mElement?.SetPrice(ButtonPrice(), mInfo.CurrentLevel >= mInfo.MaxLevel);
+        }
+    }
+
+    private string CostText() => NumberDisplay.Show(ButtonPrice());
 
     private void PressBuy(int id, int amount) => LevelUP(id, BuyQuote().Levels);
 
@@ -366,7 +388,7 @@ public sealed class PlayerUpgradeController : InformationLoader
     {
         if (mPowerAmountText != null)
         {
-            mPowerAmountText.Value = string.Format(CultureInfo.InvariantCulture, mPowerFormat, UnitSetter.GetUnitStr(game.ManPower));
+            mPowerAmountText.Value = string.Format(CultureInfo.InvariantCulture, mPowerFormat, NumberDisplay.Show(game.ManPower));
         }
     }
 }

@@ -7,62 +7,52 @@ namespace Deepvein.Digging;
 public static class PlayerWindowBuilder
 {
     public const float PowerPanelHeight = 130f;
+    public const float Pad = 16f;
+    public const float PercentWidth = 80f;
+    public const float SliderHeight = 32f;
+
+    /// <summary>The slider's round handle reaches 0.8 of the slider's height past either end; the slider keeps that much room.</summary>
+    public const float HandleReach = SliderHeight * 0.8f;
 
     public static PlayerUpgradeController Build(GameSceneContext ctx)
     {
-        var skin = ctx.Skin;
         var player = ctx.Scene.Add(new PlayerUpgradeController());
         var window = ctx.CreateWindow(WindowIds.Player, ctx.T("플레이어", "Player"));
-        var width = window.ContentWidth;
-
         var bulk = ctx.Scene.Add(new BulkBuy(BulkBuy.PlayerKey));
-        window.List.Add(BulkBuyBar.Create(ctx, "PlayerBulk", width, bulk));
+        window.List.Add(BulkBuyBar.Create(ctx, "PlayerBulk", window.ContentWidth, bulk));
         bulk.Changed += player.RefreshPrice;
         player.mBulk = bulk;
 
-        var card = UIElement.Create(ctx, "PlayerCard", width);
+        var card = UIElement.Create(ctx, "PlayerCard", window.ContentWidth);
         window.List.Add(card.Root);
         player.mElement = card;
         player.mIcon = card.mIconImage;
+        BuildPowerPanel(ctx, window, player);
+        return player;
+    }
 
+    /// <summary>The labour in use: its title, the amount, and the slider with the percentage beside it.</summary>
+    private static void BuildPowerPanel(GameSceneContext ctx, BottomWindow window, PlayerUpgradeController player)
+    {
+        var skin = ctx.Skin;
         var rowSprite = ctx.Engine.Assets.LoadSprite("UI/Row");
         var panel = window.List.Add(new Image("PlayerPowerPanel", rowSprite)
         {
-            Width = width,
+            Width = window.ContentWidth,
             Height = PowerPanelHeight,
             SliceBorder = UiSkin.SliceBorder,
             Color = rowSprite == null ? UiSkin.PanelTint : Color.White,
         });
-        panel.Add(new Text("PlayerPowerTitle", ctx.T("쓰는 노동력", "Labour in use"))
+        panel.Add(new Text("PlayerPowerTitle", ctx.T("쓰는 노동력", "Labour in use"), UiSkin.Label) { Anchor = Anchor.Top(32f, 8f, Pad, Pad) });
+        player.mPowerAmountText = panel.Add(new Text("PlayerPowerAmount", string.Empty, UiSkin.Body.Sized(20f).Coloured(UiSkin.Gold))
         {
-            X = 16f,
-            Y = 8f,
-            Width = 260f,
-            Height = 32f,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        });
-        player.mPowerAmountText = panel.Add(new Text("PlayerPowerAmount", string.Empty)
-        {
-            X = 16f,
-            Y = 44f,
-            Width = width - 32f,
-            Height = 28f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
+            Anchor = Anchor.Top(28f, 44f, Pad, Pad),
         });
 
-        const float sliderX = 16f;
-        const float percentWidth = 80f;
+        var sliderY = 84f;
         var slider = panel.Add(new Slider("PowerSlider")
         {
-            X = sliderX,
-            Y = 84f,
-            Width = width - (2 * sliderX) - percentWidth - 24f,
-            Height = 32f,
+            Anchor = Anchor.Top(SliderHeight, sliderY, Pad + HandleReach, Pad + PercentWidth + HandleReach + 8f),
             TrackSprite = skin.SliderTrack,
             FillSprite = skin.SliderFill,
             HandleSprite = skin.SliderHandle,
@@ -70,17 +60,9 @@ public static class PlayerWindowBuilder
         slider.SetValueWithoutNotify(1f);
         slider.OnValueChanged.AddListener(v => player.PowerVolume = v);
         player.mSlider = slider;
-        player.mPowerText = panel.Add(new Text("PlayerPowerPercent", "100%")
+        player.mPowerText = panel.Add(new Text("PlayerPowerPercent", "100%", UiSkin.Number.Sized(24f).Aligned(TextAlign.Right))
         {
-            X = width - sliderX - percentWidth,
-            Y = 80f,
-            Width = percentWidth,
-            Height = 40f,
-            FontSize = 24f,
-            Alignment = TextAlign.Right,
-            Color = UiSkin.Gold,
-            Outline = true,
+            Anchor = new Anchor(Span.FromEnd(Pad, PercentWidth), Span.FromStart(sliderY + (SliderHeight * 0.5f) - 20f, 40f)),
         });
-        return player;
     }
 }

@@ -35,6 +35,9 @@ public sealed class StageController : Behaviour
     public AddStageUIElement? mLastSibling;
     public Toggle[] mPlayerPos = Array.Empty<Toggle>();
     public Text[] mStageGem = Array.Empty<Text>();
+
+    /// <summary>The chip each stock text sits on; it is what is shown, hidden and moved onto a row.</summary>
+    public Image[] mStageGemChip = Array.Empty<Image>();
     public Button? mDigButton;
     public double mDigCost;
 
@@ -56,6 +59,15 @@ public sealed class StageController : Behaviour
     {
         mAnimArr = LoadCoworkerFrames(Engine.Assets);
         Load();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    /// <summary>The notation changed: the stock texts and the next floor's price are written again.</summary>
+    private void ShowNumbersAgain()
+    {
+        Array.Clear(mStockShown);
+        var n = mElementList.Count;
+        mLastSibling?.Refresh(n, NumberDisplay.Show(StagePrice(n)));
     }
 
     /// <summary>Keeps each owned floor's raw stock text up to date; builds a text only when its value changed.</summary>
@@ -78,7 +90,7 @@ public sealed class StageController : Behaviour
 
             mShownStock[i] = value;
             mStockShown[i] = true;
-            mStageGem[i].Value = UnitSetter.GetUnitStr(value);
+            mStageGem[i].Value = NumberDisplay.Show(value);
         }
     }
 
@@ -169,7 +181,7 @@ public sealed class StageController : Behaviour
             element?.ShowStage();
             PlayerButtoninteractable(id);
             var next = mElementList.Count;
-            mLastSibling?.Refresh(next, UnitSetter.GetUnitStr(StagePrice(next)));
+            mLastSibling?.Refresh(next, NumberDisplay.Show(StagePrice(next)));
             mDigCost = StagePrice(next);
             CheckDigButton();
         }
@@ -206,7 +218,7 @@ public sealed class StageController : Behaviour
         SyncPosToggles(f);
     }
 
-    /// <summary>The dig button is usable exactly while the next floor is affordable; sound and pointer follow its changes only.</summary>
+    /// <summary>The dig button is usable exactly while a next floor is left and affordable; sound and pointer follow its changes only.</summary>
     /// <summary>The next floor is for sale and the gold covers it.</summary>
     public bool FloorAffordable => mLoaded && mDigButton is { Interactable: true, ActiveInHierarchy: true };
 
@@ -224,7 +236,8 @@ public sealed class StageController : Behaviour
             return;
         }
 
-        if (affordable)
+        // With every floor owned there is nothing deeper to buy, however much gold there is.
+        if (affordable && game.Stage < LastFloor)
         {
             if (!mDigButton.Interactable)
             {
@@ -301,10 +314,7 @@ public sealed class StageController : Behaviour
             mPlayerPos[f].Interactable = true;
         }
 
-        if ((uint)f < (uint)mStageGem.Length)
-        {
-            mStageGem[f].SetActive(true);
-        }
+        StockNode(f)?.SetActive(true);
     }
 
     public void PlayerButtoninteractableFalse(int f)
@@ -315,10 +325,7 @@ public sealed class StageController : Behaviour
             mPlayerPos[f].SetIsOnWithoutNotify(false);
         }
 
-        if ((uint)f < (uint)mStageGem.Length)
-        {
-            mStageGem[f].SetActive(false);
-        }
+        StockNode(f)?.SetActive(false);
     }
 
     /// <summary>The dig button's own press: brings the add-floor element into view and makes it flash.</summary>
@@ -393,11 +400,11 @@ public sealed class StageController : Behaviour
         {
             if (initAddElement)
             {
-                mLastSibling.Init(n, UnitSetter.GetUnitStr(price), AddStage);
+                mLastSibling.Init(n, NumberDisplay.Show(price), AddStage);
             }
             else
             {
-                mLastSibling.Refresh(n, UnitSetter.GetUnitStr(price));
+                mLastSibling.Refresh(n, NumberDisplay.Show(price));
             }
         }
 
@@ -457,9 +464,9 @@ public sealed class StageController : Behaviour
             row.Add(mPlayerPos[id]);
         }
 
-        if ((uint)id < (uint)mStageGem.Length)
+        if (StockNode(id) is { } stock)
         {
-            row.Add(mStageGem[id]);
+            row.Add(stock);
         }
 
         return element;
@@ -477,11 +484,15 @@ public sealed class StageController : Behaviour
             mFloorControlHolder.Add(mPlayerPos[id]);
         }
 
-        if ((uint)id < (uint)mStageGem.Length)
+        if (StockNode(id) is { } stock)
         {
-            mFloorControlHolder.Add(mStageGem[id]);
+            mFloorControlHolder.Add(stock);
         }
     }
+
+    /// <summary>What shows floor <paramref name="f"/>'s stock on its row: the chip, or the bare text when there is none.</summary>
+    private Node? StockNode(int f) =>
+        (uint)f < (uint)mStageGemChip.Length ? mStageGemChip[f] : (uint)f < (uint)mStageGem.Length ? mStageGem[f] : null;
 
     private void PlaceAddElement()
     {

@@ -53,8 +53,7 @@ public sealed class StageUIElement : Behaviour
         {
             CoworkerAnim = CoworkerPos.Add(new Image("Coworker" + id.ToString("00", CultureInfo.InvariantCulture))
             {
-                Width = CoworkerPos.Width,
-                Height = CoworkerPos.Height,
+                Anchor = Platform.Anchor.Fill(),
                 Sprite = anim.Length > 0 ? anim[0] : null,
             });
             CoworkerAnim.SetActive(false);

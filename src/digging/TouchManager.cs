@@ -37,7 +37,11 @@ public sealed class TouchManager : Behaviour
     /// <summary>The dig target: Space digs on it, and it squashes when tapped.</summary>
     public DigTarget? mDigTarget;
 
+    /// <summary>Virtual pixels between the three places a dig's "+N" rises from.</summary>
+    public const float GainSpread = 36f;
+
     private readonly WaitSeconds mAutoClickWait = new(AutoClickPeriod);
+    private int mGainSlot;
 
     public static TouchManager? Instance => Engine.Current?.Instances.Get<TouchManager>();
 
@@ -133,6 +137,7 @@ public sealed class TouchManager : Behaviour
             mTouchCount += 1;
             GameController.Instance?.Touch();
             mDigTarget?.Squash();
+            ShowDigGain();
             SwapImage();
         }
 
@@ -159,6 +164,28 @@ public sealed class TouchManager : Behaviour
             CustomImage.Instance?.Draw(hit.Point.X, hit.Point.Y);
             SoundController.Instance?.FXSound(Engine.Random.Range(0, 2));
         }
+    }
+
+    /// <summary>
+    /// A "+N" rising over the dig target: the raw gems the tap brought, with the floor's gem beside
+    /// it, or the labour it added while the next gem is still being dug. Successive taps rise from
+    /// three places in turn so quick taps do not pile up on one spot.
+    /// </summary>
+    private void ShowDigGain()
+    {
+        if (GameController.Instance is not { } game || mDigTarget?.Node is not { } target || TextEffectPool.Instance is not { } pool)
+        {
+            return;
+        }
+
+        var gems = game.LastDigGems;
+        var text = gems > 0 ? "+" + NumberDisplay.Show(gems) : "+" + NumberDisplay.Show(game.LastDigGain);
+        var icons = GemSellController.Instance?.mIconArr;
+        var index = game.PlayerPos * Gem.GradeCount;
+        var icon = gems > 0 && icons != null && (uint)index < (uint)icons.Length ? icons[index] : null;
+        var rect = target.ScreenRect;
+        mGainSlot = (mGainSlot + 1) % 3;
+        pool.Rise(rect.CenterX + ((mGainSlot - 1) * GainSpread), rect.Y + 12f, text, icon, gems > 0 ? UiSkin.Parchment : UiSkin.Muted);
     }
 
     /// <summary>Every <see cref="mChangeCount"/> counted touches the digger shows its next picture: 1, 2, 3, 0, 1, ...</summary>

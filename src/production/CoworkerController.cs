@@ -21,6 +21,14 @@ public sealed class CoworkerController : InformationLoader
     public const string DoubleBuffTitle = "A to Z";
     public const string DoubleBuffTextKor = "버프 2배";
     public const string DoubleBuffTextEng = "Buff x2";
+    public const string DoubleBuffLockedKor = "모든 동료 고용 시 버프 2배";
+    public const string DoubleBuffLockedEng = "Hire the whole crew: buff x2";
+    public const string BuffLockedFormatKor = "레벨 {0} 달성 시 +{1}%";
+    public const string BuffLockedFormatEng = "At level {0}: +{1}%";
+    public const string LockedKor = "잠김";
+    public const string LockedEng = "Locked";
+    public const string UnlockFormatKor = "{0} 레벨 {1} 달성과 B{2}층 구매로 열려요";
+    public const string UnlockFormatEng = "Unlocks when {0} reaches level {1} and floor B{2} is bought";
 
     /// <summary>The level a coworker needs before the next one can be hired (with the next floor owned).</summary>
     public const int UnlockLevel = 10;
@@ -44,6 +52,9 @@ public sealed class CoworkerController : InformationLoader
     public Template<SleepUIElement>? mSleepElementTemplate;
     public Node? mElementArea;
     public Node? mSleepElementArea;
+
+    /// <summary>Scene data: the greyed card of the next coworker, after the rows (optional).</summary>
+    public UIElement? mLockedCard;
 
     /// <summary>Offline work runs this many times slower than work in the running game.</summary>
     public int mTimePeriod = 2;
@@ -72,6 +83,7 @@ public sealed class CoworkerController : InformationLoader
     public BulkBuy? mBulk;
     public List<SleepUIElement> mSleepElementList = new();
 
+    private readonly GainTexts mGainTexts = new(Constants.MAX_fLOOR);
     private CoworkerInfo[] mLoadedArr = Array.Empty<CoworkerInfo>();
     private BulkQuote[] mShownQuotes = Array.Empty<BulkQuote>();
     private int mShownAmount = 1;
@@ -114,6 +126,15 @@ public sealed class CoworkerController : InformationLoader
         }
 
         Load();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    private void ShowNumbersAgain()
+    {
+        for (var i = 0; i < mElementList.Count; i++)
+        {
+            mElementList[i].Refresh(LevelText(i), ContentsText(i), CostText(i));
+        }
     }
 
     /// <summary>Builds the rows, workers and buffs from the record's levels.</summary>
@@ -127,7 +148,8 @@ public sealed class CoworkerController : InformationLoader
         var levels = Levels(game);
         game.Buff_Coworker = 0;
         game.BuffCoworker_Double = 0;
-        mDoubleBuffUIElement?.Init(mBlockIcon, DoubleBuffTitle, game.LanguageType == 0 ? DoubleBuffTextKor : DoubleBuffTextEng);
+        var korean = game.LanguageType == 0;
+        mDoubleBuffUIElement?.Init(mBlockIcon, DoubleBuffTitle, korean ? DoubleBuffLockedKor : DoubleBuffLockedEng, korean ? DoubleBuffTextKor : DoubleBuffTextEng);
 
         var count = Count;
         var last = mInfoArr.Length - 1;
@@ -137,7 +159,9 @@ public sealed class CoworkerController : InformationLoader
             var info = mInfoArr[i];
             if (i < mBuffUIElement.Length)
             {
-                mBuffUIElement[i].Init(mBlockIcon, Title(i), Percent(info.BuffAmount) + "%");
+                var percent = Percent(info.BuffAmount);
+                var grantedBy = string.Format(CultureInfo.InvariantCulture, korean ? BuffLockedFormatKor : BuffLockedFormatEng, mCoworkerBuffLevel, percent);
+                mBuffUIElement[i].Init(mBlockIcon, Title(i), grantedBy, "+" + percent + "%");
             }
 
             var level = i < levels.Length ? levels[i] : -1;
@@ -174,14 +198,11 @@ public sealed class CoworkerController : InformationLoader
                 }
             }
 
-            var row = CreateRow(i);
-            if (row != null && info.CurrentLevel >= info.MaxLevel)
-            {
-                row.SetButtonActive(false);
-            }
+            CreateRow(i);
         }
 
         ShowCoworkerBuff();
+        ShowLockedCard();
 
         // The player card computed its power before the buffs were summed: its power text follows.
         PlayerUpgradeController.Instance?.ReSetSlider();
@@ -232,7 +253,13 @@ public sealed class CoworkerController : InformationLoader
                 continue;
             }
 
-            mElementList[i].mCostText.Value = CostText(i);
+            var row = mElementList[i];
+            row.SetPrice(ButtonPrice(i), mInfoArr[i].CurrentLevel >= mInfoArr[i].MaxLevel);
+            if (!row.Price.AtMax)
+            {
+                row.mCostText.Value = CostText(i);
+            }
+
             ShowBuyCount(i);
         }
 
@@ -251,11 +278,6 @@ public sealed class CoworkerController : InformationLoader
         var row = mElementList[id];
         var before = info.CurrentLevel;
         info.CurrentLevel += level;
-        if (info.CurrentLevel >= info.MaxLevel)
-        {
-            row.SetButtonActive(false);
-        }
-
         var levels = Levels(game);
         if (id < levels.Length)
         {
@@ -288,8 +310,7 @@ public sealed class CoworkerController : InformationLoader
         AddCowerker(id);
         CalcData(id);
         StartWorker(id, info.PeriodCurrent);
-        row.Refresh(LevelText(id), ContentsText(id), CostText(id));
-        ShowBuyCount(id);
+        ShowRow(row, id);
 
         Quest_CowerkorLevelSum.Instance?.CheckQuest();
     }
@@ -322,7 +343,33 @@ public sealed class CoworkerController : InformationLoader
 
         CalcData(next);
         CreateRow(next);
+        ShowLockedCard();
         PointController.Instance?.ShowCoworkerPoint(true);
+    }
+
+    /// <summary>The card after the rows names the next coworker and what hires him; hidden once the whole crew is hired.</summary>
+    public void ShowLockedCard()
+    {
+        if (mLockedCard == null)
+        {
+            return;
+        }
+
+        var next = mElementList.Count;
+        var root = mLockedCard.Root;
+        if (next < 1 || next >= Count)
+        {
+            root.SetActive(false);
+            return;
+        }
+
+        var korean = GameController.Instance?.LanguageType == 0;
+        var reason = string.Format(CultureInfo.InvariantCulture, korean ? UnlockFormatKor : UnlockFormatEng, Title(next - 1), UnlockLevel, next + 1);
+        mLockedCard.Init(next, Icon(next), Title(next), korean ? LockedKor : LockedEng, reason, string.Empty, null);
+        mLockedCard.mIconImage.Color = BuffUIElement.GreyPicture;
+        mLockedCard.mTitleText.Color = UiSkin.Muted;
+        root.SetActive(true);
+        root.SetAsLastSibling();
     }
 
     /// <summary>Price of the next level, period and gems per job at the current level.</summary>
@@ -336,7 +383,16 @@ public sealed class CoworkerController : InformationLoader
         var info = mInfoArr[id];
         var level = info.CurrentLevel;
         var cost = GameMath.RoundToInt(info.CostBase * Math.Pow((info.CostWeight * 0) + 1, 2));
-        for (var i = 1; i <= level; i++)
+
+        // The price compounds once per level: a damaged level past the table's last would loop for
+        // ever (int.MaxValue wraps the counter), so the loop stops at the table's last level.
+        var priced = Math.Min(level, info.MaxLevel);
+        if (priced < level)
+        {
+            Log.LogError("Coworker level Error " + id.ToString(CultureInfo.InvariantCulture) + ": " + level.ToString(CultureInfo.InvariantCulture));
+        }
+
+        for (var i = 1; i <= priced; i++)
         {
             cost = GameMath.RoundToInt(cost * Math.Pow((info.CostWeight * i) + 1, 2));
         }
@@ -373,9 +429,21 @@ public sealed class CoworkerController : InformationLoader
 
         // The coworker boost of an item (1 while none runs).
         var multi = ItemUseController.Instance?.GetGemMulti[1] ?? 1.0;
-        stocks[id] += mInfoArr[id].ValueCurrent * multi;
-        StatisticsController.Instance?.CountDug(id, mInfoArr[id].ValueCurrent * multi);
+        var gain = mInfoArr[id].ValueCurrent * multi;
+        stocks[id] += gain;
+        StatisticsController.Instance?.CountDug(id, gain);
         GemSellController.Instance?.RefreshGemData();
+        ShowGain(id, gain);
+    }
+
+    /// <summary>The job's gems rise from the floor's stock on its row, while the player can see it.</summary>
+    private void ShowGain(int id, double gain)
+    {
+        var stockTexts = StageController.Instance?.mStageGem;
+        if (gain > 0 && stockTexts != null && (uint)id < (uint)stockTexts.Length && TextEffectPool.Instance is { } pool)
+        {
+            pool.RiseFrom(stockTexts[id], mGainTexts.For(id, gain), null, UiSkin.Parchment);
+        }
     }
 
     /// <summary>The full dig power with the coworker buffs, and the buff text.</summary>
@@ -437,7 +505,7 @@ public sealed class CoworkerController : InformationLoader
                 continue;
             }
 
-            var gain = info.ValueCurrent * SleepJobCount(i, game.TimeLag) * num;
+            var gain = SleepGain(i) * num;
             var stocks = game.AddAmoutGem_O;
             if (i < stocks.Length)
             {
@@ -450,7 +518,7 @@ public sealed class CoworkerController : InformationLoader
             {
                 var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
                 row.Name = "CoworkerSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
-                row.Init(Icon(i), Title(i), i < mTextInfoArr.Length ? mTextInfoArr[i].GemName ?? string.Empty : string.Empty, UnitSetter.GetUnitStr(gain));
+                row.Init(Icon(i), Title(i), i < mTextInfoArr.Length ? mTextInfoArr[i].GemName ?? string.Empty : string.Empty, NumberDisplay.Show(gain));
                 mSleepElementList.Add(row);
             }
         }
@@ -478,6 +546,17 @@ public sealed class CoworkerController : InformationLoader
 
         mBuffWindow?.SetActive(false);
         Load();
+    }
+
+    /// <summary>The raw gems coworker <paramref name="id"/> dug while the game was closed (once, before any video); 0 when not hired.</summary>
+    public double SleepGain(int id)
+    {
+        if ((uint)id >= (uint)Count || mInfoArr[id].CurrentLevel < 1 || GameController.Instance is not { } game)
+        {
+            return 0;
+        }
+
+        return mInfoArr[id].ValueCurrent * SleepJobCount(id, game.TimeLag);
     }
 
     /// <summary>Offline jobs of coworker <paramref name="id"/>: the time closed over his period × the slow-down, truncated.</summary>
@@ -510,7 +589,7 @@ public sealed class CoworkerController : InformationLoader
 
         var info = mInfoArr[id];
         var period = info.PeriodCurrent.ToString(CultureInfo.InvariantCulture);
-        var value = UnitSetter.GetUnitStr(info.ValueCurrent);
+        var value = NumberDisplay.Show(info.ValueCurrent);
         var raw = id < mTextInfoArr.Length ? mTextInfoArr[id].ContentsFormat : null;
         var format = id < mContentsFormats.Length ? mContentsFormats[id] : null;
         if (format == null)
@@ -534,11 +613,17 @@ public sealed class CoworkerController : InformationLoader
     {
         if ((uint)id >= (uint)Count)
         {
-            return UnitSetter.GetUnitStr(0);
+            return NumberDisplay.Show(0);
         }
 
+        return NumberDisplay.Show(ButtonPrice(id));
+    }
+
+    /// <summary>The price a press on row <paramref name="id"/> asks: of what it buys, or of the next level once none is left.</summary>
+    private double ButtonPrice(int id)
+    {
         var quote = BuyQuote(id);
-        return UnitSetter.GetUnitStr(quote.Levels > 0 ? quote.Total : mInfoArr[id].CostCurrent);
+        return quote.Levels > 0 ? quote.Total : mInfoArr[id].CostCurrent;
     }
 
     private BulkQuote Quote(int id, int wanted, double gold)
@@ -619,9 +704,9 @@ public sealed class CoworkerController : InformationLoader
         return mLevelArr;
     }
 
-    private string Title(int id) => id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
+    public string Title(int id) => id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
 
-    private Sprite? Icon(int id) => id < mIconArr.Length ? mIconArr[id] : null;
+    public Sprite? Icon(int id) => id < mIconArr.Length ? mIconArr[id] : null;
 
     private UIElement? CreateRow(int id)
     {
@@ -634,8 +719,17 @@ public sealed class CoworkerController : InformationLoader
         mElementArea.Add(row.Root);
         mElementList.Add(row);
         row.Init(id, Icon(id), Title(id), LevelText(id), ContentsText(id), CostText(id), PressBuy);
-        ShowBuyCount(id);
+        ShowRow(row, id);
         return row;
+    }
+
+    /// <summary>The row's texts and its price against the gold, or "MAX" once the top level is reached.</summary>
+    private void ShowRow(UIElement row, int id)
+    {
+        var info = mInfoArr[id];
+        row.SetPrice(ButtonPrice(id), info.CurrentLevel >= info.MaxLevel);
+        row.Refresh(LevelText(id), ContentsText(id), CostText(id));
+        ShowBuyCount(id);
     }
 
     private void StartWorker(int id, float period)

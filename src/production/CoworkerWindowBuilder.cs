@@ -13,7 +13,13 @@ namespace Deepvein.Production;
 public static class CoworkerWindowBuilder
 {
     public const float HeaderHeight = 64f;
-    public const float BuffCellHeight = 76f;
+
+    /// <summary>
+    /// Room inside the card's frame for a two-line name over the buff's amount. The window draws the
+    /// light card's frame at a whole multiple of its picture's pixels, by the card's height: under
+    /// 96 px it is 12 px wide, at 96 it grows to 16, so the card stays under 96.
+    /// </summary>
+    public const float BuffCellHeight = 94f;
     public const int BuffColumns = 2;
     public const float Spacing = 6f;
 
@@ -21,123 +27,82 @@ public static class CoworkerWindowBuilder
     public const int TimePeriod = 2;
     public const int CoworkerBuffLevel = 20;
 
+    // The header: the buff picture, its name and total, and the switch between rows and buffs.
+    private const float HeaderPad = 8f;
+    private const float HeaderIconSize = 48f;
+    private const float HeaderLabelWidth = 130f;
+    private const float SwitchWidth = 150f;
+    private const float SwitchHeight = 48f;
+
+    // A buff card: the picture's box on the left, the name (up to two lines) over the amount, all
+    // inside the light card's frame.
+    private const float CellFrame = 12f;
+    private const float CellGap = 8f;
+    private const float CellTitleHeight = 43f;
+    private const float CellContentsHeight = 27f;
+
+    // The doubling's name is one short line and its text, until granted, says what grants it: two lines.
+    private const float DoublingTitleHeight = 24f;
+
+    // A long name wraps onto a second line rather than shrinking far.
+    // The pop-ups: a title over the body, a button centred at the foot.
+    private const float PopupTitleTop = 18f;
+    private const float PopupTitleHeight = 40f;
+    private const float PopupSide = 20f;
+    private const float PopupBodyTop = 66f;
+    private const float PopupButtonBottom = 24f;
+    private const float OkWidth = 160f;
+    private const float OkHeight = 64f;
+    private const float BuffWindowWidth = 420f;
+    private const float BuffWindowHeight = 300f;
+    private const float BuffWindowIconSize = 64f;
+    private const float BuffWindowTextHeight = 56f;
+
+    // The offline-work pop-ups: the offer (time away, rate, what each earned) and the result list, each in a dark well.
+    private const float SleepWindowWidth = 500f;
+    private const float SleepOfferHeight = 700f;
+    private const float SleepResultHeight = 640f;
+    private const float OfferSide = 24f;
+    private const float AwayHeight = 32f;
+    private const float RateHeight = 52f;
+    private const float OfferWellTop = 158f;
+    private const float CollectWidth = 180f;
+    private const float CollectHeight = 68f;
+    private const float WellSide = 16f;
+    private const float WellInset = 6f;
+    private const float WellRowGap = 4f;
+
+    private static readonly TextStyle CellTitle = UiSkin.InkBody.Sized(18f).Aligned(TextAlign.Left) with { MinSize = 16f };
+    private static readonly TextStyle CellContents = UiSkin.InkBody.Aligned(TextAlign.Left) with { Overflow = TextOverflow.Ellipsis };
+
     public static CoworkerController Build(GameSceneContext ctx)
     {
         var assets = ctx.Engine.Assets;
-        var skin = ctx.Skin;
         var window = ctx.CreateWindow(WindowIds.Coworkers, ctx.T("동료", "Crew"));
-        var list = window.List;
+        TabPointerBand.KeepClear(window);
         var width = window.ContentWidth;
-        var rowSprite = assets.LoadSprite("UI/Row");
-
-        var icons = new Sprite?[Constants.MAX_fLOOR];
-        for (var i = 0; i < icons.Length; i++)
-        {
-            icons[i] = assets.LoadSprite("Coworker/Coworker_" + i.ToString("00", CultureInfo.InvariantCulture) + "_0");
-        }
-
-        // Header: the total buff and the switch between the rows and the buff list.
-        var header = list.Add(new Image("CoworkerBuffHeader", rowSprite)
-        {
-            Width = width,
-            Height = HeaderHeight,
-            SliceBorder = UiSkin.SliceBorder,
-            Color = rowSprite == null ? UiSkin.PanelTint : Color.White,
-        });
-        header.Add(new Image("CoworkerBuffHeaderIcon", assets.LoadSprite("Buff/Buff_2")) { X = 8f, Y = 8f, Width = 48f, Height = 48f });
-        header.Add(new Text("CoworkerBuffLabel", ctx.T("동료 버프", "Crew buff"))
-        {
-            X = 64f,
-            Width = 130f,
-            Height = HeaderHeight,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        });
-        var buffText = header.Add(new Text("CoworkerBuffText", "+ 0 %")
-        {
-            X = 196f,
-            Width = 150f,
-            Height = HeaderHeight,
-            FontSize = 26f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        const float switchWidth = 150f;
-        var showBuffs = ctx.T("버프 보기", "Buffs");
-        var showRows = ctx.T("동료 보기", "Crew");
-        var switchButton = header.Add(skin.MakeButton("CoworkerBuffSwitch", width - switchWidth - 8f, 8f, switchWidth, 48f, showBuffs, 22f));
-
-        // The buff list: the doubling first, then one per coworker, two to a line.
-        var cellWidth = (width - (Spacing * (BuffColumns - 1))) / BuffColumns;
-        var cells = Constants.MAX_fLOOR + 1;
-        var lines = (cells + BuffColumns - 1) / BuffColumns;
-        // Light cells: the greyed texts of buffs not yet granted read on paper, not on the dark rows.
-        var cellSprite = assets.LoadSprite("UI/Panel_Light");
-        var grid = list.Add(new Node("CoworkerBuffList")
-        {
-            Width = width,
-            Height = (lines * BuffCellHeight) + ((lines - 1) * Spacing),
-        });
-        var buffs = new BuffUIElement[Constants.MAX_fLOOR];
-        BuffUIElement? doubling = null;
-        for (var c = 0; c < cells; c++)
-        {
-            var cell = grid.Add(MakeBuffCell(c == 0 ? "CoworkerDoubleBuff" : "CoworkerBuff" + (c - 1).ToString("00", CultureInfo.InvariantCulture), cellSprite, cellWidth));
-            cell.X = (c % BuffColumns) * (cellWidth + Spacing);
-            cell.Y = (c / BuffColumns) * (BuffCellHeight + Spacing);
-            if (c == 0)
-            {
-                doubling = cell;
-            }
-            else
-            {
-                buffs[c - 1] = cell;
-            }
-        }
-
-        grid.SetActive(false);
-
+        var (buffText, switchButton) = AddHeader(ctx, window.List, width);
+        var (grid, buffs, doubling) = AddBuffGrid(ctx, window.List, width);
         var bulk = ctx.Scene.Add(new BulkBuy(BulkBuy.CrewKey));
-        var bulkBar = list.Add(BulkBuyBar.Create(ctx, "CoworkerBulk", width, bulk));
-        var rows = list.Add(new CoworkerRowList("CoworkerRows") { Width = width, Spacing = Spacing });
-        var switchLabel = switchButton.Find<Text>("CoworkerBuffSwitchLabel");
-        switchButton.OnClick.AddListener(() =>
-        {
-            var toBuffs = !grid.ActiveSelf;
-            grid.SetActive(toBuffs);
-            rows.SetActive(!toBuffs);
-            bulkBar.SetActive(!toBuffs);
-            if (switchLabel != null)
-            {
-                switchLabel.Value = toBuffs ? showRows : showBuffs;
-            }
+        var bulkBar = window.List.Add(BulkBuyBar.Create(ctx, "CoworkerBulk", width, bulk));
+        var rows = window.List.Add(new CoworkerRowList("CoworkerRows") { Width = width, Spacing = Spacing });
+        WireSwitch(ctx, window, switchButton, grid, rows);
 
-            window.Scroll.ScrollOffset = 0f;
-        });
+        // The buy choice goes with the rows it buys for.
+        switchButton.OnClick.AddListener(() => bulkBar.SetActive(rows.ActiveSelf));
 
-        // The workers: logic only, shown (and so working) while their coworker is hired.
-        var workerHolder = ctx.Scene.Root.Add(new Node("CoworkerWorkers"));
-        var workers = new Coworker[Constants.MAX_fLOOR];
-        for (var i = 0; i < workers.Length; i++)
-        {
-            var node = workerHolder.Add(new Node("Worker" + i.ToString("00", CultureInfo.InvariantCulture)));
-            node.SetActive(false);
-            workers[i] = new Coworker { mID = i };
-        }
-
+        var (workerHolder, workers) = AddWorkers(ctx);
         var (buffWindow, buffWindowIcon, buffWindowText) = MakeBuffWindow(ctx);
         var (offer, collect) = MakeSleepOffer(ctx);
         var (result, sleepList) = MakeSleepResult(ctx);
 
         var controller = ctx.Scene.Add(new CoworkerController
         {
-            mIconArr = icons,
+            mIconArr = LoadIcons(assets),
             mCoworkerArr = workers,
             mElementTemplate = id => UIElement.Create(ctx, "CoworkerRow" + id.ToString("00", CultureInfo.InvariantCulture), width),
             mElementArea = rows,
+            mLockedCard = MakeLockedCard(ctx, rows, width),
             mSleepElementTemplate = new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
             mSleepElementArea = sleepList,
             mTimePeriod = TimePeriod,
@@ -173,29 +138,112 @@ public static class CoworkerWindowBuilder
         return controller;
     }
 
-    private static BuffUIElement MakeBuffCell(string name, Sprite? cellSprite, float width)
+    private static Sprite?[] LoadIcons(IAssetStore assets)
     {
-        var icon = new Image(name + "Icon") { X = 6f, Y = 6f, Width = BuffUIElement.IconBox, Height = BuffUIElement.IconBox, PreserveAspect = true };
-        var textX = 6f + BuffUIElement.IconBox + 8f;
-        var title = new Text(name + "Title")
+        var icons = new Sprite?[Constants.MAX_fLOOR];
+        for (var i = 0; i < icons.Length; i++)
         {
-            X = textX,
-            Y = 2f,
-            Width = width - textX - 6f,
-            Height = 42f,
-            FontSize = 18f,
-            Alignment = TextAlign.Left,
-            Wrap = true,
-        };
-        var contents = new Text(name + "Contents")
+            icons[i] = assets.LoadSprite("Coworker/Coworker_" + i.ToString("00", CultureInfo.InvariantCulture) + "_0");
+        }
+
+        return icons;
+    }
+
+    /// <summary>The header: the total buff and the switch between the rows and the buff list.</summary>
+    private static (Text BuffText, Button Switch) AddHeader(GameSceneContext ctx, VerticalList list, float width)
+    {
+        var rowSprite = ctx.Engine.Assets.LoadSprite("UI/Row");
+        var header = list.Add(new Image("CoworkerBuffHeader", rowSprite)
         {
-            X = textX,
-            Y = 46f,
-            Width = width - textX - 6f,
-            Height = 26f,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-        };
+            Width = width,
+            Height = HeaderHeight,
+            SliceBorder = UiSkin.SliceBorder,
+            Color = rowSprite == null ? UiSkin.PanelTint : Color.White,
+        });
+        var icon = header.Add(new Image("CoworkerBuffHeaderIcon", ctx.Engine.Assets.LoadSprite("Buff/Buff_2")) { Width = HeaderIconSize, Height = HeaderIconSize });
+        var label = header.Add(new Text("CoworkerBuffLabel", ctx.T("동료 버프", "Crew buff"), UiSkin.Label) { Width = HeaderLabelWidth, Height = HeaderHeight });
+        var buffText = header.Add(new Text("CoworkerBuffText", "+ 0 %", UiSkin.Number.Sized(26f)) { Height = HeaderHeight });
+        var switchButton = header.Add(ctx.Skin.MakeButton("CoworkerBuffSwitch", 0f, 0f, SwitchWidth, SwitchHeight, ctx.T("버프 보기", "Buffs"), 22f));
+        RowLayout.In(header, HeaderPad, HeaderPad).Left(icon).Left(label).Right(switchButton).Fill(buffText);
+        return (buffText, switchButton);
+    }
+
+    /// <summary>The buff list, hidden until switched to: the doubling first, then one per coworker, two to a line.</summary>
+    private static (Node Grid, BuffUIElement[] Buffs, BuffUIElement Doubling) AddBuffGrid(GameSceneContext ctx, VerticalList list, float width)
+    {
+        var cellWidth = (width - (Spacing * (BuffColumns - 1))) / BuffColumns;
+        var cells = Constants.MAX_fLOOR + 1;
+        var lines = (cells + BuffColumns - 1) / BuffColumns;
+        // Light cells: the greyed texts of buffs not yet granted read on paper, not on the dark rows.
+        var cellSprite = ctx.Engine.Assets.LoadSprite("UI/Panel_Light");
+        var grid = list.Add(new Node("CoworkerBuffList") { Width = width, Height = (lines * BuffCellHeight) + ((lines - 1) * Spacing) });
+        var buffs = new BuffUIElement[Constants.MAX_fLOOR];
+        var doubling = grid.Add(MakeBuffCell("CoworkerDoubleBuff", cellSprite, cellWidth, DoublingTitleHeight));
+        for (var c = 1; c < cells; c++)
+        {
+            var cell = grid.Add(MakeBuffCell("CoworkerBuff" + (c - 1).ToString("00", CultureInfo.InvariantCulture), cellSprite, cellWidth, CellTitleHeight));
+            cell.X = (c % BuffColumns) * (cellWidth + Spacing);
+            cell.Y = (c / BuffColumns) * (BuffCellHeight + Spacing);
+            buffs[c - 1] = cell;
+        }
+
+        grid.SetActive(false);
+        return (grid, buffs, doubling);
+    }
+
+    private static void WireSwitch(GameSceneContext ctx, BottomWindow window, Button switchButton, Node grid, Node rows)
+    {
+        var showBuffs = ctx.T("버프 보기", "Buffs");
+        var showRows = ctx.T("동료 보기", "Crew");
+        var switchLabel = switchButton.Find<Text>("CoworkerBuffSwitchLabel");
+        switchButton.OnClick.AddListener(() =>
+        {
+            var toBuffs = !grid.ActiveSelf;
+            grid.SetActive(toBuffs);
+            rows.SetActive(!toBuffs);
+            if (switchLabel != null)
+            {
+                switchLabel.Value = toBuffs ? showRows : showBuffs;
+            }
+
+            window.Scroll.ScrollOffset = 0f;
+        });
+    }
+
+    /// <summary>The workers: logic only, shown (and so working) while their coworker is hired.</summary>
+    private static (Node Holder, Coworker[] Workers) AddWorkers(GameSceneContext ctx)
+    {
+        var holder = ctx.Scene.Root.Add(new Node("CoworkerWorkers"));
+        var workers = new Coworker[Constants.MAX_fLOOR];
+        for (var i = 0; i < workers.Length; i++)
+        {
+            var node = holder.Add(new Node("Worker" + i.ToString("00", CultureInfo.InvariantCulture)));
+            node.SetActive(false);
+            workers[i] = new Coworker { mID = i };
+        }
+
+        return (holder, workers);
+    }
+
+    /// <summary>The greyed card of the next coworker, saying what hires him; the controller fills it.</summary>
+    private static UIElement MakeLockedCard(GameSceneContext ctx, Node rows, float width)
+    {
+        var card = UIElement.Create(ctx, "CoworkerLocked", width);
+        card.mButton.SetActive(false);
+        card.mContentsText.Width += card.mButton.Width;
+        card.Root.SetActive(false);
+        rows.Add(card.Root);
+        return card;
+    }
+
+    /// <summary>A card whose name takes <paramref name="titleHeight"/> and whose text the rest of the card's inside.</summary>
+    private static BuffUIElement MakeBuffCell(string name, Sprite? cellSprite, float width, float titleHeight)
+    {
+        var icon = new Image(name + "Icon") { Width = BuffUIElement.IconBox, Height = BuffUIElement.IconBox, PreserveAspect = true };
+        var title = new Text(name + "Title", string.Empty, CellTitle) { Y = CellFrame, Height = titleHeight };
+        var contentsHeight = CellTitleHeight + CellContentsHeight - titleHeight;
+        var style = contentsHeight > CellContentsHeight ? CellContents.Sized(20f) with { Overflow = TextOverflow.Wrap } : CellContents;
+        var contents = new Text(name + "Contents", string.Empty, style) { Y = CellFrame + titleHeight, Height = contentsHeight };
         var cell = new BuffUIElement(name, cellSprite)
         {
             Width = width,
@@ -209,82 +257,77 @@ public static class CoworkerWindowBuilder
         cell.Add(icon);
         cell.Add(title);
         cell.Add(contents);
+        RowLayout.In(cell, CellFrame, CellGap).Left(icon).Fill(title, contents);
         return cell;
     }
 
     private static Text PopupTitle(Image panel, string name, string title) =>
-        panel.Add(new Text(name, title)
-        {
-            X = 20f,
-            Y = 18f,
-            Width = panel.Width - 40f,
-            Height = 40f,
-            FontSize = 28f,
-            Color = UiSkin.Ink,
-        });
+        panel.Add(new Text(name, title, UiSkin.InkTitle) { Anchor = Anchor.Top(PopupTitleHeight, PopupTitleTop, PopupSide, PopupSide) });
+
+    /// <summary>
+    /// A pop-up's button, centred, <paramref name="bottom"/> above the panel's lower edge. Only its
+    /// height is anchored: the video offer moves the collect button aside to stand beside it.
+    /// </summary>
+    private static Button PopupButton(GameSceneContext ctx, Image panel, string name, string label, float width, float height, float bottom)
+    {
+        var button = panel.Add(ctx.Skin.MakeButton(name, (panel.Width - width) * 0.5f, 0f, width, height, label));
+        button.Anchor = new Anchor(Span.Free, Span.FromEnd(bottom, height));
+        return button;
+    }
 
     private static (Image Window, Image Icon, Text Text) MakeBuffWindow(GameSceneContext ctx)
     {
-        const float w = 420f;
-        const float h = 300f;
-        var (root, panel) = UiSkin.MakeModal(ctx, "CoworkerBuffWindow", w, h);
+        var (root, panel) = UiSkin.MakeModal(ctx, "CoworkerBuffWindow", BuffWindowWidth, BuffWindowHeight);
         PopupTitle(panel, "CoworkerBuffWindowTitle", ctx.T("버프 획득!", "Buff granted!"));
-        var icon = panel.Add(new Image("CoworkerBuffWindowIcon") { X = (w - 64f) * 0.5f, Y = 66f, Width = 64f, Height = 64f, Color = Color.Clear });
-        var text = panel.Add(new Text("CoworkerBuffWindowText")
-        {
-            X = 20f,
-            Y = 138f,
-            Width = w - 40f,
-            Height = 56f,
-            FontSize = 22f,
-            Wrap = true,
-            Color = UiSkin.Ink,
-        });
-        var ok = panel.Add(ctx.Skin.MakeButton("CoworkerBuffWindowOk", (w - 160f) * 0.5f, h - 88f, 160f, 64f, ctx.T("확인", "OK")));
+        var icon = panel.Add(new Image("CoworkerBuffWindowIcon") { Anchor = new Anchor(Span.Centred(BuffWindowIconSize), Span.FromStart(PopupBodyTop, BuffWindowIconSize)), Color = Color.Clear });
+        var text = panel.Add(new Text("CoworkerBuffWindowText", string.Empty, UiSkin.InkBody) { Anchor = Anchor.Top(BuffWindowTextHeight, PopupBodyTop + BuffWindowIconSize + 8f, PopupSide, PopupSide) });
+        var ok = PopupButton(ctx, panel, "CoworkerBuffWindowOk", ctx.T("확인", "OK"), OkWidth, OkHeight, PopupButtonBottom);
         ok.OnClick.AddListener(() => root.SetActive(false));
         return (root, icon, text);
     }
 
+    /// <summary>The offer tells before it asks: the time away, each earner's raw gems (once and ×3), the offline rate.</summary>
     private static (Image Window, Button Collect) MakeSleepOffer(GameSceneContext ctx)
     {
-        const float w = 440f;
-        const float h = 320f;
-        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWindow", w, h);
+        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWindow", SleepWindowWidth, SleepOfferHeight);
         PopupTitle(panel, "SleepWindowTitle", ctx.T("쉬는 동안", "While you were away"));
-        panel.Add(new Text("SleepWindowMessage", ctx.T("동료와 광산이 쉬지 않고 일했습니다. 캐 둔 보석을 받으세요!", "Your crew and mines kept digging. Collect what they found!"))
-        {
-            X = 28f,
-            Y = 70f,
-            Width = w - 56f,
-            Height = 130f,
-            FontSize = 22f,
-            Wrap = true,
-            Color = UiSkin.Ink,
-        });
-        var collect = panel.Add(ctx.Skin.MakeButton("SleepCollect", (w - 180f) * 0.5f, h - 92f, 180f, 68f, ctx.T("받기", "Collect")));
+        var away = panel.Add(new Text("SleepWindowMessage", string.Empty, UiSkin.InkBody) { Anchor = Anchor.Top(AwayHeight, PopupBodyTop, OfferSide, OfferSide) });
+        var rate = panel.Add(new Text("SleepWindowRate", string.Empty, UiSkin.InkBody.Sized(18f)) { Anchor = Anchor.Top(RateHeight, PopupBodyTop + AwayHeight + 2f, OfferSide, OfferSide) });
+        var list = MakeWell(ctx, panel, "SleepWindow", OfferWellTop, CollectHeight + PopupButtonBottom + 16f);
+        var collect = PopupButton(ctx, panel, "SleepCollect", ctx.T("받기", "Collect"), CollectWidth, CollectHeight, PopupButtonBottom);
+        ctx.Scene.Add(
+            new OfflineReport
+            {
+                mAwayText = away,
+                mRateText = rate,
+                mRowTemplate = new Template<SleepUIElement>(() => SleepUIElement.Create(ctx.Engine.Assets, list.Width)),
+                mRowArea = list,
+            },
+            root);
         return (root, collect);
+    }
+
+    /// <summary>A dark well across the panel from <paramref name="top"/> to <paramref name="bottom"/> above its foot, with a scrolling list in it.</summary>
+    private static VerticalList MakeWell(GameSceneContext ctx, Image panel, string name, float top, float bottom)
+    {
+        var darkSprite = ctx.Skin.Panel;
+        var well = panel.Add(new Image(name + "Well", darkSprite)
+        {
+            Anchor = Anchor.Fill(new Insets(WellSide, top, WellSide, bottom)),
+            SliceBorder = UiSkin.SliceBorder,
+            Color = darkSprite == null ? UiSkin.PanelTint : Color.White,
+        });
+        var scroll = well.Add(new ScrollView(name + "Scroll") { Anchor = Anchor.Fill(WellInset) });
+        scroll.Content.Width = scroll.Width;
+        return scroll.Content.Add(new VerticalList(name + "List") { Width = scroll.Width, Spacing = WellRowGap });
     }
 
     private static (Image Window, VerticalList List) MakeSleepResult(GameSceneContext ctx)
     {
-        const float w = 500f;
-        const float h = 640f;
-        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWorkWindow", w, h);
+        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWorkWindow", SleepWindowWidth, SleepResultHeight);
         PopupTitle(panel, "SleepWorkTitle", ctx.T("일한 결과", "Work done while away"));
-        var darkSprite = ctx.Skin.Panel;
-        var well = panel.Add(new Image("SleepWorkWell", darkSprite)
-        {
-            X = 16f,
-            Y = 66f,
-            Width = w - 32f,
-            Height = h - 66f - 100f,
-            SliceBorder = UiSkin.SliceBorder,
-            Color = darkSprite == null ? UiSkin.PanelTint : Color.White,
-        });
-        var scroll = well.Add(new ScrollView("SleepWorkScroll") { X = 6f, Y = 6f, Width = well.Width - 12f, Height = well.Height - 12f });
-        scroll.Content.Width = scroll.Width;
-        var list = scroll.Content.Add(new VerticalList("SleepWorkList") { Width = scroll.Width, Spacing = 4f });
-        var ok = panel.Add(ctx.Skin.MakeButton("SleepWorkOk", (w - 160f) * 0.5f, h - 88f, 160f, 64f, ctx.T("확인", "OK")));
+        var list = MakeWell(ctx, panel, "SleepWork", PopupBodyTop, OkHeight + PopupButtonBottom + 12f);
+        var ok = PopupButton(ctx, panel, "SleepWorkOk", ctx.T("확인", "OK"), OkWidth, OkHeight, PopupButtonBottom);
         ok.OnClick.AddListener(() => root.SetActive(false));
         return (root, list);
     }

@@ -16,8 +16,9 @@ namespace Deepvein.Production;
 /// </summary>
 public sealed class CraftController : InformationLoader
 {
-    /// <summary>The result texts by grade: the raw gems back, one B, one A, one S gem.</summary>
-    public static readonly string[] ResultTexts = { "원석 1만 개", "B급 광물 1개", "A급 광물 1개", "S급 광물 1개" };
+    /// <summary>The result texts by grade: the raw gems back ({0}, the 10000 a craft took), one B, one A, one S gem.</summary>
+    public static readonly string[] ResultTexts = { "원석 {0} 개", "B급 광물 1개", "A급 광물 1개", "S급 광물 1개" };
+    public static readonly string[] ResultTextsEng = { "{0} raw gems back", "1 B-grade gem", "1 A-grade gem", "1 S-grade gem" };
 
     public const string GaugeFormat = "{0} / {1}";
 
@@ -196,7 +197,8 @@ public sealed class CraftController : InformationLoader
     public void CheckCraft()
     {
         var grade = Math.Clamp(GemGrade, 0, ResultTexts.Length - 1);
-        var text = ResultTexts[grade];
+        var texts = GameController.Instance?.LanguageType == 0 ? ResultTexts : ResultTextsEng;
+        var text = grade == 0 ? texts[0].Replace("{0}", NumberDisplay.Show(CraftUIElement.CraftAmount), StringComparison.Ordinal) : texts[grade];
         if (CraftFinishText != null)
         {
             CraftFinishText.Value = text;
@@ -359,7 +361,7 @@ public sealed class CraftController : InformationLoader
         }
 
         var fill = max > 0 ? (float)(current / max) : 0f;
-        mGaugeBar.ShowGaugeBar(fill, string.Format(CultureInfo.InvariantCulture, sGaugeFormat, UnitSetter.GetUnitStr(current), UnitSetter.GetUnitStr(max)));
+        mGaugeBar.ShowGaugeBar(fill, string.Format(CultureInfo.InvariantCulture, sGaugeFormat, NumberDisplay.Show(current), NumberDisplay.Show(max)));
     }
 
     protected internal override void Awake() => ClaimInstance<CraftController>();
@@ -408,6 +410,21 @@ public sealed class CraftController : InformationLoader
         }
 
         CheckCraftButton();
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    // The stock lines follow by themselves (they are written every frame when the notation moved).
+    private void ShowNumbersAgain()
+    {
+        if (mCrafting)
+        {
+            ShowGaugeBar(CurrentProgress, CraftLastProgress);
+        }
+
+        if (CraftFinishWindow is { ActiveSelf: true })
+        {
+            CheckCraft();
+        }
     }
 
     /// <summary>The rows' stock lines, once per frame (the text changes only with the stock).</summary>

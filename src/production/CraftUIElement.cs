@@ -12,8 +12,8 @@ namespace Deepvein.Production;
 /// </summary>
 public sealed class CraftUIElement : Image
 {
-    /// <summary>The stock line: {0} of the 10 thousand (1만) raw gems a craft takes.</summary>
-    public const string AmountFormat = "{0} / 1만";
+    /// <summary>The stock line: {0} of the {1} (10000) raw gems a craft takes, both in the chosen notation.</summary>
+    public const string AmountFormat = "{0} / {1}";
 
     private static readonly CompositeFormat sAmountFormat = CompositeFormat.Parse(AmountFormat);
 
@@ -32,6 +32,7 @@ public sealed class CraftUIElement : Image
 
     // The stock the line shows, so a frame that leaves it unchanged builds no new text.
     private double mShownAmount;
+    private int mShownNotation;
     private bool mAmountShown;
 
     public CraftUIElement(string name = "", Sprite? sprite = null)
@@ -64,17 +65,19 @@ public sealed class CraftUIElement : Image
         }
     }
 
-    /// <summary>Shows the stock as "{0} / 1만"; the text is rebuilt only when the stock moved.</summary>
+    /// <summary>Shows the stock as "{0} / {1}"; the text is rebuilt only when the stock or the notation moved.</summary>
     public void ShowAmount(double amount)
     {
-        if (mAmountShown && amount.Equals(mShownAmount))
+        var notation = NumberDisplay.CurrentVersion;
+        if (mAmountShown && amount.Equals(mShownAmount) && notation == mShownNotation)
         {
             return;
         }
 
         mShownAmount = amount;
+        mShownNotation = notation;
         mAmountShown = true;
-        mAmonutText.Value = string.Format(CultureInfo.InvariantCulture, sAmountFormat, UnitSetter.GetUnitStr(amount));
+        mAmonutText.Value = string.Format(CultureInfo.InvariantCulture, sAmountFormat, NumberDisplay.Show(amount), NumberDisplay.Show(CraftAmount));
         mAmonutText.Color = amount >= CraftAmount ? UiSkin.Gold : UiSkin.Muted;
     }
 

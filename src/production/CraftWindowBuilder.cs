@@ -1,3 +1,4 @@
+using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Shell;
 using Deepvein.State;
@@ -13,7 +14,7 @@ public static class CraftWindowBuilder
 {
     public const float RowWidth = 520f;
     public const float RowHeight = 140f;
-    public const float IconSize = 64f;
+    public const float IconSize = ShopRow.IconSize;
     public const float ButtonWidth = 120f;
     public const float ButtonHeight = 56f;
 
@@ -29,29 +30,57 @@ public static class CraftWindowBuilder
     public const float FinishWidth = 480f;
     public const float FinishHeight = 400f;
 
+    // The time left, at the right of the craft window's title bar.
+    private const float TimeRightInset = 12f;
+    private const float TimeTop = 2f;
+    private const float TimeLabelTop = 10f;
+    private const float TimeWidth = 80f;
+    private const float TimeHeight = 48f;
+    private const float TimeLabelWidth = 150f;
+    private const float TimeLabelHeight = 36f;
+    private const float TimeLabelGap = 8f;
+
+    // A lit plate behind the gem, so the dark floors' gems stand out too.
+    private const float PlateMargin = 20f;
+
+    // Grade notches stand just outside the gauge, above and below it, so they never cross its number;
+    // the letters sit under the lower notches and the hint under the letters.
+    private const float NotchLength = 8f;
+    private const float NotchWidth = 2f;
+    private const float MarkWidth = 40f;
+    private const float MarkHeight = 28f;
+    private const float HintGap = 44f;
+    private const float HintHeight = 32f;
+    private const float HintInset = 20f;
+
+    // The result window's parts from its top; the line's shadow falls down and right.
+    private const float FinishTop = 60f;
+    private const float FinishTitleTop = 12f;
+    private const float FinishTitleHeight = 36f;
+    private const float FinishImageTop = 56f;
+    private const float FinishImageSize = 96f;
+    private const float FinishLineTop = 166f;
+    private const float FinishLineHeight = 44f;
+    private const float FinishLineInset = 12f;
+    private const float ShadowOffset = 3f;
+    private const float FinishButtonWidth = 180f;
+    private const float FinishButtonHeight = 64f;
+    private const float FinishButtonBottom = 26f;
+
+    private static readonly TextStyle FinishLine = UiSkin.Label.Sized(30f).Aligned(TextAlign.Center);
+    // Light, as they stand on the dark window beside the gauge rather than on its bar.
+    private static readonly Color NotchColour = UiSkin.Muted;
+
     public static CraftController Build(GameSceneContext ctx)
     {
         var skin = ctx.Skin;
-        var assets = ctx.Engine.Assets;
-        var rowSprite = assets.LoadSprite("UI/Row");
-
+        var rowSprite = ctx.Engine.Assets.LoadSprite("UI/Row");
         var list = ctx.CreateWindow(WindowIds.CraftList, ctx.T("세공", "Crafting"));
+        TabPointerBand.KeepClear(list);
         var width = Math.Min(RowWidth, list.ContentWidth);
         var craftLabel = ctx.T("세공", "Craft");
 
-        // While a craft runs, a shade covers the whole screen and only the craft and its result stay
-        // reachable: both sit over the blocker, below the effects (the taps' sparks show on the gem).
-        var layer = ctx.PointerLayer.Add(new Node("CraftLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
-        var block = layer.Add(new Image("CraftBlock")
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        block.SetActive(false);
-        var holder = layer.Add(new Node("CraftPlayHolder") { Y = GameLayout.WindowY, Width = VirtualScreen.Width, Height = GameLayout.WindowHeight });
-
+        var (layer, block, holder) = BuildLayer(ctx);
         var play = ctx.CreateWindow(WindowIds.CraftPlay, ctx.T("세공", "Crafting"));
         holder.Add(play.Root);
 
@@ -59,69 +88,21 @@ public static class CraftWindowBuilder
         play.Close.SetActive(false);
         play.Scroll.SetActive(false);
         var root = play.Root;
-
-        var timeLabel = root.Add(new Text("CraftTimeLabel", ctx.T("남은 시간", "Time left"))
-        {
-            X = VirtualScreen.Width - 250f,
-            Y = 10f,
-            Width = 150f,
-            Height = 36f,
-            FontSize = 20f,
-            Alignment = TextAlign.Right,
-            Color = UiSkin.Muted,
-        });
-        var time = root.Add(new Text("CraftTime", Constants.CRAFT_TIME.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        {
-            X = timeLabel.X + timeLabel.Width + 8f,
-            Y = 2f,
-            Width = 80f,
-            Height = 48f,
-            FontSize = 38f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-
-        // A lit plate behind the gem, so the dark floors' gems stand out too.
-        const float plate = GemSize + 40f;
-        root.Add(new Image("CraftGemPlate", assets.LoadSprite("UI/Panel_Light"))
-        {
-            X = (VirtualScreen.Width - plate) * 0.5f,
-            Y = GemY - 20f,
-            Width = plate,
-            Height = plate,
-            SliceBorder = UiSkin.SliceBorder,
-            Color = Color.White.WithAlpha(0.9f),
-        });
-        var gemArea = root.Add(new Node("CraftGemArea")
-        {
-            X = (VirtualScreen.Width - GemSize) * 0.5f,
-            Y = GemY,
-            Width = GemSize,
-            Height = GemSize,
-        });
-
+        var time = AddTime(ctx, root);
+        var gemArea = AddGem(ctx, root);
         var gauge = root.Add(GaugeBar.Create(skin, "CraftGauge", GaugeX, GaugeY, GaugeWidth, GaugeHeight, 22f));
         AddGradeMarks(root);
-        root.Add(new Text("CraftHint", ctx.T("보석을 두드려 다듬으세요!", "Tap the gem to cut it!"))
+        root.Add(new Text("CraftHint", ctx.T("보석을 두드려 다듬으세요!", "Tap the gem to cut it!"), UiSkin.Label.Aligned(TextAlign.Center))
         {
-            X = 20f,
-            Y = GaugeY + GaugeHeight + 36f,
-            Width = VirtualScreen.Width - 40f,
-            Height = 32f,
-            FontSize = 22f,
-            Color = UiSkin.Parchment,
-            Outline = true,
+            Anchor = Anchor.Top(HintHeight, GaugeY + GaugeHeight + HintGap, HintInset, HintInset),
         });
-
-        var finish = MakeFinishWindow(ctx, layer, out var finishText, out var finishText2, out var finishImage, out var confirm);
+        var finish = MakeFinishWindow(ctx, layer);
 
         var pool = ctx.Scene.Add(new GemPool
         {
             mCanvas = gemArea,
-            mOriginArr = GemPool.LargeTemplates(Gem.LoadTemplates(assets, Constants.MAX_fLOOR), GemSize),
+            mOriginArr = GemPool.LargeTemplates(Gem.LoadTemplates(ctx.Engine.Assets, Constants.MAX_fLOOR), GemSize),
         });
-
         var controller = ctx.Scene.Add(new CraftController
         {
             mElementArea = list.List,
@@ -131,23 +112,63 @@ public static class CraftWindowBuilder
             mGemPool = pool,
             mButtonBlock = block,
             TimeText = time,
-            CraftFinishWindow = finish,
-            CraftFinishText = finishText,
-            CraftFinishText2 = finishText2,
-            CraftFinishImage = finishImage,
+            CraftFinishWindow = finish.Window,
+            CraftFinishText = finish.Text,
+            CraftFinishText2 = finish.Shadow,
+            CraftFinishImage = finish.Picture,
             mPlayTitle = play.Title,
         });
 
         // The confirm control closes the result and collects it.
-        confirm.OnClick.AddListener(() =>
+        finish.Confirm.OnClick.AddListener(() =>
         {
-            finish.SetActive(false);
+            finish.Window.SetActive(false);
             controller.GetCraftFinish();
         });
         return controller;
     }
 
-    /// <summary>Ticks on the gauge and letters under it where B (a quarter), A (half) and S (full) are reached.</summary>
+    /// <summary>
+    /// While a craft runs, a shade covers the whole screen and only the craft and its result stay
+    /// reachable: both sit over the blocker, below the effects (the taps' sparks show on the gem).
+    /// </summary>
+    private static (Node Layer, Image Block, Node Holder) BuildLayer(GameSceneContext ctx)
+    {
+        var layer = ctx.PointerLayer.Add(new Node("CraftLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
+        var block = layer.Add(new Image("CraftBlock") { Anchor = Anchor.Fill(), Color = UiSkin.Shade, BlocksInput = true });
+        block.SetActive(false);
+        var holder = layer.Add(new Node("CraftPlayHolder") { Anchor = Anchor.Top(GameLayout.WindowHeight, GameLayout.WindowY) });
+        return (layer, block, holder);
+    }
+
+    /// <summary>"Time left" and the seconds, at the right of the title bar.</summary>
+    private static Text AddTime(GameSceneContext ctx, Node root)
+    {
+        var time = root.Add(new Text("CraftTime", Constants.CRAFT_TIME.ToString(CultureInfo.InvariantCulture), UiSkin.BigNumber.Sized(38f))
+        {
+            Anchor = Anchor.TopRight(TimeRightInset, TimeTop, TimeWidth, TimeHeight),
+        });
+        root.Add(new Text("CraftTimeLabel", ctx.T("남은 시간", "Time left"), UiSkin.Caption.Sized(20f).Aligned(TextAlign.Right))
+        {
+            Anchor = Anchor.TopRight(TimeRightInset + TimeWidth + TimeLabelGap, TimeLabelTop, TimeLabelWidth, TimeLabelHeight),
+        });
+        return time;
+    }
+
+    /// <summary>The plate and the area the large gem is drawn in, centred under the title.</summary>
+    private static Node AddGem(GameSceneContext ctx, Node root)
+    {
+        const float plate = GemSize + (2 * PlateMargin);
+        root.Add(new Image("CraftGemPlate", ctx.Engine.Assets.LoadSprite("UI/Panel_Light"))
+        {
+            Anchor = new Anchor(Span.Centred(plate), Span.FromStart(GemY - PlateMargin, plate)),
+            SliceBorder = UiSkin.SliceBorder,
+            Color = Color.White.WithAlpha(0.9f),
+        });
+        return root.Add(new Node("CraftGemArea") { Anchor = new Anchor(Span.Centred(GemSize), Span.FromStart(GemY, GemSize)) });
+    }
+
+    /// <summary>Notches by the gauge and letters under it where B (a quarter), A (half) and S (full) are reached.</summary>
     private static void AddGradeMarks(Node root)
     {
         var inner = GaugeWidth - (2 * GaugeBar.FillInset);
@@ -157,133 +178,68 @@ public static class CraftWindowBuilder
             var x = GaugeX + GaugeBar.FillInset + (inner * at);
             if (at < 1f)
             {
-                // Short notches at the gauge's top and bottom edges, so they never cut through its number.
-                const float notch = 8f;
-                root.Add(new Image("CraftMarkTick" + letter)
-                {
-                    X = x - 1f,
-                    Y = GaugeY + GaugeBar.FillInset,
-                    Width = 2f,
-                    Height = notch,
-                    Color = UiSkin.Ink.WithAlpha(0.7f),
-                });
-                root.Add(new Image("CraftMarkTickLow" + letter)
-                {
-                    X = x - 1f,
-                    Y = GaugeY + GaugeHeight - GaugeBar.FillInset - notch,
-                    Width = 2f,
-                    Height = notch,
-                    Color = UiSkin.Ink.WithAlpha(0.7f),
-                });
+                root.Add(Notch("CraftMarkTick" + letter, x, GaugeY - NotchLength));
+                root.Add(Notch("CraftMarkTickLow" + letter, x, GaugeY + GaugeHeight));
             }
 
-            root.Add(new Text("CraftMark" + letter, letter)
+            var style = UiSkin.Label.Aligned(TextAlign.Center).Coloured(letter == "S" ? UiSkin.Gold : UiSkin.Parchment);
+            root.Add(new Text("CraftMark" + letter, letter, style)
             {
-                X = x - 20f,
-                Y = GaugeY + GaugeHeight + 2f,
-                Width = 40f,
-                Height = 28f,
-                FontSize = 22f,
-                Color = letter == "S" ? UiSkin.Gold : UiSkin.Parchment,
-                Outline = true,
+                X = x - (MarkWidth * 0.5f),
+                Y = GaugeY + GaugeHeight + NotchLength,
+                Width = MarkWidth,
+                Height = MarkHeight,
             });
         }
     }
 
+    private static Image Notch(string name, float x, float y) =>
+        new(name) { X = x - (NotchWidth * 0.5f), Y = y, Width = NotchWidth, Height = NotchLength, Color = NotchColour };
+
     /// <summary>The result: a title, the gem won (or the raw stone given back), the result line and the collect button.</summary>
-    private static Image MakeFinishWindow(GameSceneContext ctx, Node layer, out Text text, out Text text2, out Image picture, out Button confirm)
+    private static FinishWindow MakeFinishWindow(GameSceneContext ctx, Node layer)
     {
-        var window = layer.Add(ctx.Skin.MakePanel("CraftFinishWindow", (VirtualScreen.Width - FinishWidth) * 0.5f, GameLayout.WindowY + 60f, FinishWidth, FinishHeight));
+        var window = layer.Add(ctx.Skin.MakePanel("CraftFinishWindow", 0f, 0f, FinishWidth, FinishHeight));
+        window.Anchor = new Anchor(Span.Centred(FinishWidth), Span.FromStart(GameLayout.WindowY + FinishTop, FinishHeight));
         window.BlocksInput = true;
-        window.Add(new Text("CraftFinishTitle", ctx.T("세공 완료", "Crafting done"))
+        window.Add(new Text("CraftFinishTitle", ctx.T("세공 완료", "Crafting done"), UiSkin.Title.Sized(26f))
         {
-            Y = 12f,
-            Width = FinishWidth,
-            Height = 36f,
-            FontSize = 26f,
-            Color = UiSkin.Gold,
-            Outline = true,
+            Anchor = Anchor.Top(FinishTitleHeight, FinishTitleTop),
         });
-        picture = window.Add(new Image("CraftFinishImage")
+        var picture = window.Add(new Image("CraftFinishImage")
         {
-            X = (FinishWidth - 96f) * 0.5f,
-            Y = 56f,
-            Width = 96f,
-            Height = 96f,
+            Anchor = new Anchor(Span.Centred(FinishImageSize), Span.FromStart(FinishImageTop, FinishImageSize)),
             PreserveAspect = true,
         });
 
         // The second text is the first one's shadow.
-        text2 = window.Add(new Text("CraftFinishText2")
+        var shadow = window.Add(new Text("CraftFinishText2", string.Empty, FinishLine.Coloured(UiSkin.Ink) with { Outline = false })
         {
-            X = 3f,
-            Y = 166f + 3f,
-            Width = FinishWidth,
-            Height = 44f,
-            FontSize = 30f,
-            Color = UiSkin.Ink,
+            Anchor = Anchor.Top(FinishLineHeight, FinishLineTop + ShadowOffset, FinishLineInset + ShadowOffset, FinishLineInset - ShadowOffset),
         });
-        text = window.Add(new Text("CraftFinishText")
+        var text = window.Add(new Text("CraftFinishText", string.Empty, FinishLine)
         {
-            Y = 166f,
-            Width = FinishWidth,
-            Height = 44f,
-            FontSize = 30f,
-            Color = UiSkin.Parchment,
-            Outline = true,
+            Anchor = Anchor.Top(FinishLineHeight, FinishLineTop, FinishLineInset, FinishLineInset),
         });
-        const float buttonWidth = 180f;
-        confirm = window.Add(ctx.Skin.MakeButton("CraftFinishButton", (FinishWidth - buttonWidth) * 0.5f, FinishHeight - 90f, buttonWidth, 64f, ctx.T("받기", "Collect"), 26f));
+        var confirm = window.Add(ctx.Skin.MakeButton("CraftFinishButton", 0f, 0f, FinishButtonWidth, FinishButtonHeight, ctx.T("받기", "Collect"), 26f));
+        confirm.Anchor = new Anchor(Span.Centred(FinishButtonWidth), Span.FromEnd(FinishButtonBottom, FinishButtonHeight));
         window.SetActive(false);
-        return window;
+        return new FinishWindow(window, text, shadow, picture, confirm);
     }
 
-    /// <summary>A list row: picture on the left; title, stock and description in the middle; the craft button on the right.</summary>
+    /// <summary>A list row: the shared shop row with the craft button on the right.</summary>
     private static CraftUIElement MakeRow(UiSkin skin, Sprite? rowSprite, float width, string craftLabel)
     {
-        const float pad = 12f;
-        var icon = new Image("Icon")
+        var button = skin.MakeButton("Craft", 0f, 0f, ButtonWidth, ButtonHeight, craftLabel, 22f);
+        return ShopRow.Build(width, RowHeight, button, null, parts => new CraftUIElement("CraftRow", rowSprite)
         {
-            X = pad,
-            Y = (RowHeight - IconSize) * 0.5f,
-            Width = IconSize,
-            Height = IconSize,
-            PreserveAspect = true,
-        };
-        var textX = pad + IconSize + pad;
-        var rightX = width - ButtonWidth - pad;
-        var textWidth = rightX - textX - 8f;
-        var title = RowParts.MakeTitle(textX, textWidth);
-        var amount = new Text("Amount")
-        {
-            X = textX,
-            Y = 38f,
-            Width = textWidth,
-            Height = 28f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-        };
-        var contents = RowParts.MakeContents(textX, textWidth, RowHeight);
-        var button = skin.MakeButton("Craft", rightX, (RowHeight - ButtonHeight) * 0.5f, ButtonWidth, ButtonHeight, craftLabel, 22f);
-
-        var row = new CraftUIElement("CraftRow", rowSprite)
-        {
-            Width = width,
-            Height = RowHeight,
-            SliceBorder = UiSkin.SliceBorder,
-            Color = rowSprite == null ? UiSkin.PanelTint : Color.White,
-            mIconImage = icon,
-            mTitleText = title,
-            mContentsText = contents,
-            mAmonutText = amount,
+            mIconImage = parts.Icon,
+            mTitleText = parts.Title,
+            mContentsText = parts.Contents,
+            mAmonutText = parts.Amount,
             mCraftButton = button,
-        };
-        row.Add(icon);
-        row.Add(title);
-        row.Add(amount);
-        row.Add(contents);
-        row.Add(button);
-        return row;
+        });
     }
+
+    private sealed record FinishWindow(Image Window, Text Text, Text Shadow, Image Picture, Button Confirm);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
+using Deepvein.Shell;
 using Deepvein.State;
 
 namespace Deepvein.Production;
@@ -15,10 +16,12 @@ public sealed class GemSellController : InformationLoader
     /// <summary>17 floors, four grades each.</summary>
     public const int ElementCount = Constants.MAX_fLOOR * Gem.GradeCount;
 
-    /// <summary>The Korean price line, shown in every language.</summary>
+    /// <summary>The price line of one gem, in Korean and in English.</summary>
     public const string PriceFormat = "가격 : {0} 원";
+    public const string PriceFormatEng = "Price : {0} gold";
 
     private static readonly CompositeFormat sPriceFormat = CompositeFormat.Parse(PriceFormat);
+    private static readonly CompositeFormat sPriceFormatEng = CompositeFormat.Parse(PriceFormatEng);
 
     public GemSellInfo[] mInfoArr = Array.Empty<GemSellInfo>();
     public GemSellTextInfo[] mTextInfoArr = Array.Empty<GemSellTextInfo>();
@@ -97,12 +100,54 @@ public sealed class GemSellController : InformationLoader
                 stocks[floor] -= amount;
                 StatisticsController.Instance?.CountSold(floor, amount);
                 game.Gold = game.Gold + gold;
+                IncomeMeter.Instance?.AddSale(gold);
             }
         }
 
         var element = mElementList[id];
         element.CalSellAmount();
         element.ReSetSlider();
+    }
+
+    /// <summary>
+    /// Ends the selling tutorial (first sale through this window, or auto-sell turned on): stored
+    /// as done, and every selling arrow goes, so no dig brings the arrow and its chime back.
+    /// </summary>
+    public void EndTutorial()
+    {
+        if (GameController.Instance is { GemSellTutorial: <= 0 } game)
+        {
+            game.GemSellTutorial = 1;
+        }
+
+        LayerPoint?.SetActive(false);
+        SellPoint?.SetActive(false);
+        PointController.Instance?.HideGemSellPoints();
+    }
+
+    /// <summary>
+    /// While the tutorial is pending, points at the sell button of an open floor section. False when
+    /// no section is open, so the caller points at the floor buttons instead.
+    /// </summary>
+    public bool PointAtOpenSection()
+    {
+        if (SellPoint == null || GameController.Instance is not { GemSellTutorial: <= 0 })
+        {
+            return false;
+        }
+
+        for (var floor = 0; floor < mButtonElementList.Count; floor++)
+        {
+            var button = mButtonElementList[floor];
+            if (button.ActiveSelf && button.mToggle.IsOn && button.UI1 is { ActiveSelf: true } first)
+            {
+                SellPoint.SetActive(true);
+                GemSellPointer.PlaceLeftOf(SellPoint, first.mButton);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Shows the button of floor <paramref name="num"/> (the floor has been bought).</summary>
@@ -229,8 +274,7 @@ public sealed class GemSellController : InformationLoader
             var element = mElementTemplate.Instantiate(mElementArea);
             element.SetActive(false);
             var title = id < mTextInfoArr.Length ? mTextInfoArr[id].Title ?? string.Empty : string.Empty;
-            var contents = string.Format(CultureInfo.InvariantCulture, sPriceFormat, UnitSetter.GetUnitStr(mInfoArr[id].Cost));
-            element.Init(id, mIconArr[id], title, contents, SellGem, LayerPoint, SellPoint);
+            element.Init(id, mIconArr[id], title, PriceText(id), SellGem, LayerPoint, SellPoint);
             mElementList.Add(element);
 
             if (grade == Gem.GradeCount - 1)
@@ -257,6 +301,23 @@ public sealed class GemSellController : InformationLoader
         }
 
         SetAllSellToggle(game?.CheckAllSell ?? false);
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+    }
+
+    private string PriceText(int id)
+    {
+        var format = GameController.Instance?.LanguageType == 0 ? sPriceFormat : sPriceFormatEng;
+        return string.Format(CultureInfo.InvariantCulture, format, NumberDisplay.Show(mInfoArr[id].Cost));
+    }
+
+    private void ShowNumbersAgain()
+    {
+        for (var id = 0; id < mElementList.Count && id < mInfoArr.Length; id++)
+        {
+            mElementList[id].mContentsText.Value = PriceText(id);
+        }
+
+        RefreshGemData();
     }
 
     /// <summary>The auto-sell pass: every flagged element sells its whole shown stock and shows its switch on.</summary>
@@ -307,6 +368,11 @@ public sealed class GemSellController : InformationLoader
         }
 
         game.CheckAllSell = bOn;
+        if (bOn)
+        {
+            EndTutorial();
+        }
+
         var flags = game.CheckAutoSell;
         for (var id = 0; id < mElementList.Count; id += Gem.GradeCount)
         {

@@ -23,14 +23,13 @@ public sealed class GemSellUIElement : Image
     public int mID;
 
     private IntDoubleInVoidCallback? mCallback;
-    private Image? mLayerPoint;
-    private Image? mSellPoint;
 
     // The numbers the texts show, so a recomputation rebuilds a text only when its number moved.
     private double mShownAmount;
     private double mShownSellAmount;
-    private bool mAmountShown;
-    private bool mSellAmountShown;
+    // The notation each number was written in, plus one (0: not written yet).
+    private int mAmountShown;
+    private int mSellAmountShown;
 
     public GemSellUIElement(string name = "", Sprite? sprite = null)
         : base(name, sprite)
@@ -55,8 +54,6 @@ public sealed class GemSellUIElement : Image
         mTitleText.Value = title;
         mContentsText.Value = contents;
         mCallback = callback;
-        mLayerPoint = LayerPoint;
-        mSellPoint = SellPoint;
         CalSellAmount();
 
         mButton.OnClick.AddListener(OnSellPressed);
@@ -99,31 +96,25 @@ public sealed class GemSellUIElement : Image
 
     public double GetMaxSellAmount() => mMaxSellAmount;
 
-    private static void ShowNumber(Text text, double value, ref double shown, ref bool isShown)
+    private static void ShowNumber(Text text, double value, ref double shown, ref int shownIn)
     {
-        if (isShown && value.Equals(shown))
+        var notation = NumberDisplay.CurrentVersion + 1;
+        if (shownIn == notation && value.Equals(shown))
         {
             return;
         }
 
         shown = value;
-        isShown = true;
-        text.Value = UnitSetter.GetUnitStr(value);
+        shownIn = notation;
+        text.Value = NumberDisplay.Show(value);
     }
 
     private void OnSellPressed()
     {
         mCallback?.Invoke(mID, mSellAmount);
-        if (mSellPoint is { ActiveSelf: true })
-        {
-            if (GameController.Instance is { } game)
-            {
-                game.GemSellTutorial = 1;
-            }
 
-            mLayerPoint?.SetActive(false);
-            mSellPoint.SetActive(false);
-        }
+        // A player who sells before the arrow asks has learnt what it would teach.
+        GemSellController.Instance?.EndTutorial();
     }
 
     private void OnToggleChanged(bool bOn)
@@ -132,6 +123,11 @@ public sealed class GemSellUIElement : Image
         if (flags != null && (uint)mID < (uint)flags.Length)
         {
             flags[mID] = bOn;
+        }
+
+        if (bOn)
+        {
+            GemSellController.Instance?.EndTutorial();
         }
 
         // Turning any element's auto-sell off turns the sell-all switch off; the other flags stay.

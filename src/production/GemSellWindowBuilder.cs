@@ -14,11 +14,35 @@ public static class GemSellWindowBuilder
     public const float FloorButtonHeight = 52f;
     public const float ElementHeight = 112f;
     public const float PointerSize = 48f;
+
+    private const float EdgeInset = 14f;
     private const float FloorTitleWidth = 46f;
-    private const float FloorNameX = 14f + FloorTitleWidth;
     private const float FloorNameWidth = 170f;
     private const float SwitchWidth = 64f;
     private const float SwitchHeight = 32f;
+    private const float FoldArrowSize = 36f;
+
+    // A sell element's three lines: the gem's name with the auto switch, the price and stock, the share.
+    private const float IconInset = 12f;
+    private const float IconSize = 48f;
+    private const float TextsX = 70f;
+    private const float HeadTop = 6f;
+    private const float HeadHeight = 32f;
+    private const float HeadGap = 12f;
+    private const float AutoLabelWidth = 60f;
+    private const float HeadTextHeight = 30f;
+    private const float SellAmountHeight = 32f;
+    private const float PriceLineY = 38f;
+    private const float PriceLineHeight = 24f;
+    private const float PriceWidth = 190f;
+    private const float StockLabelWidth = 56f;
+    private const float PriceLineGap = 4f;
+    private const float ShareTop = 66f;
+    private const float ShareHeight = 40f;
+    private const float ShareRightInset = 12f;
+    private const float SellButtonWidth = 96f;
+    private const float SellButtonHeight = 40f;
+    private const float ShareGap = 4f;
 
     // The share slider; its round handle reaches 0.8 of the slider's height past either end, so
     // the slider stands clear of the row's edge and the amount text clear of the handle.
@@ -26,11 +50,13 @@ public static class GemSellWindowBuilder
     private const float SliderWidth = 196f;
     private const float SliderHeight = 24f;
     private const float SliderHandleReach = SliderHeight * 0.8f;
-    private const float SellButtonRightInset = 108f;
 
-    // The price and stock line ends above the sell arrow, which stands beside the sell button.
-    private const float PriceLineY = 38f;
-    private const float PriceLineHeight = 24f;
+    // Left of the sell button stays free for the sell arrow.
+    private const float SellPointerRoom = PointerSize;
+
+    // The floor arrow stands over the first floor button, pointing down at it, right of the sell-all label.
+    private const float LayerPointGap = 2f;
+    private const float LayerPointLabelGap = 12f;
 
     public static GemSellController Build(GameSceneContext ctx)
     {
@@ -38,21 +64,10 @@ public static class GemSellWindowBuilder
         var assets = ctx.Engine.Assets;
         var rowSprite = assets.LoadSprite("UI/Row");
         var window = ctx.CreateWindow(WindowIds.GemSell, ctx.T("보석 판매", "Sell gems"));
+        TabPointerBand.KeepClear(window);
         var list = window.List;
         var width = Math.Min(RowWidth, window.ContentWidth);
-
-        var allSellRow = list.Add(MakeRow("GemSellAllRow", rowSprite, width, AllSellHeight));
-        allSellRow.Add(new Text("GemSellAllLabel", ctx.T("원석 모두 자동 판매", "Auto-sell all raw gems"))
-        {
-            X = 14f,
-            Y = 0f,
-            Width = width - SwitchWidth - 40f,
-            Height = AllSellHeight,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-        });
-        var allSellToggle = allSellRow.Add(MakeSwitch(skin, "GemSellAllToggle", width - SwitchWidth - 14f, (AllSellHeight - SwitchHeight) * 0.5f));
+        var (allSellToggle, allSellLabel) = AddAllSellRow(ctx, list, rowSprite, width);
 
         var sections = new GemSellSectionGroup();
         var floorNames = ctx.Korean ? GemSellFloorNames.Korean : GemSellFloorNames.English;
@@ -71,15 +86,24 @@ public static class GemSellWindowBuilder
             mElementTemplate = new Template<GemSellUIElement>(() => MakeElement(skin, rowSprite, width, labels)),
         });
 
-        // The tutorial arrows ride on the list's content, over the rows, and scroll with them.
-        // The layer arrow points left at the first floor button's name, which always sits right
-        // under the sell-all row; the sell arrow is placed by the floor button that opens a section.
-        var layerPoint = window.Scroll.Content.Add(MakePointer("GemSellLayerPoint", assets.LoadSprite("Pointer/Pointer_2")));
-        layerPoint.X = FloorNameX + FloorNameWidth + 2f;
-        layerPoint.Y = list.Y + list.Padding + AllSellHeight + list.Spacing + ((FloorButtonHeight - PointerSize) * 0.5f);
+        // The tutorial arrows ride on the list's content, over the rows, and scroll with them. The
+        // floor arrow points down at the first floor button, which always sits right under the
+        // sell-all row; the sell arrow is placed by the floor button that opens a section.
+        var layerPoint = window.Scroll.Content.Add(MakePointer("GemSellLayerPoint", assets.LoadSprite("Pointer/Pointer_0")));
+        layerPoint.X = list.X + allSellLabel.X + MathF.Ceiling(allSellLabel.Fitted.Width) + LayerPointLabelGap;
+        layerPoint.Y = list.Y + list.Padding + AllSellHeight + list.Spacing - PointerSize - LayerPointGap;
         controller.LayerPoint = layerPoint;
         controller.SellPoint = window.Scroll.Content.Add(MakePointer("GemSellSellPoint", assets.LoadSprite("Pointer/Pointer_3")));
         return controller;
+    }
+
+    private static (Toggle Toggle, Text Label) AddAllSellRow(GameSceneContext ctx, VerticalList list, Sprite? rowSprite, float width)
+    {
+        var row = list.Add(MakeRow("GemSellAllRow", rowSprite, width, AllSellHeight));
+        var label = row.Add(new Text("GemSellAllLabel", ctx.T("원석 모두 자동 판매", "Auto-sell all raw gems"), UiSkin.Body) { Height = AllSellHeight });
+        var toggle = row.Add(MakeSwitch(ctx.Skin, "GemSellAllToggle"));
+        RowLayout.In(row, EdgeInset, HeadGap).Right(toggle).Fill(label);
+        return (toggle, label);
     }
 
     private static Image MakeRow(string name, Sprite? sprite, float width, float height) =>
@@ -91,24 +115,21 @@ public static class GemSellWindowBuilder
             Color = sprite == null ? UiSkin.PanelTint : Color.White,
         };
 
-    private static Toggle MakeSwitch(UiSkin skin, string name, float x, float y)
+    private static Toggle MakeSwitch(UiSkin skin, string name)
     {
         var toggle = new Toggle(name, skin.ToggleOff)
         {
-            X = x,
-            Y = y,
             Width = SwitchWidth,
             Height = SwitchHeight,
             Color = skin.ToggleOff == null ? UiSkin.Muted : Color.White,
         };
-        toggle.Checkmark = toggle.Add(new Image(name + "On", skin.ToggleOn)
-        {
-            Width = SwitchWidth,
-            Height = SwitchHeight,
-            Color = skin.ToggleOn == null ? UiSkin.Gold : Color.White,
-        });
+        toggle.Checkmark = toggle.Add(SwitchPicture(name + "On", skin.ToggleOn, UiSkin.Gold));
         return toggle;
     }
+
+    /// <summary>A switch's picture filling its parent (a plain colour when the picture is missing).</summary>
+    private static Image SwitchPicture(string name, Sprite? sprite, Color stand) =>
+        new(name, sprite) { Anchor = Anchor.Fill(), Color = sprite == null ? stand : Color.White };
 
     private static Image MakePointer(string name, Sprite? sprite)
     {
@@ -122,7 +143,10 @@ public static class GemSellWindowBuilder
         return pointer;
     }
 
-    /// <summary>A floor's header bar: "B1 — Coal" and an open/closed switch; the whole bar toggles.</summary>
+    private static Text FoldArrow(string name, string arrow) =>
+        new(name, arrow, UiSkin.Label.Sized(26f).Aligned(TextAlign.Center)) { Anchor = Anchor.Fill() };
+
+    /// <summary>A floor's header bar: "B1 — Coal" and a fold arrow; the whole bar opens and closes the floor.</summary>
     private static LayerButtonUIElement MakeFloorButton(UiSkin skin, float width, string[] names, GemSellSectionGroup sections)
     {
         var bar = new Toggle("Bar", skin.Button)
@@ -132,44 +156,14 @@ public static class GemSellWindowBuilder
             SliceBorder = UiSkin.SliceBorder,
             Color = skin.Button == null ? UiSkin.Ember : Color.White,
         };
-        var title = bar.Add(new Text("Title", "B")
-        {
-            X = 14f,
-            Width = FloorTitleWidth,
-            Height = FloorButtonHeight,
-            FontSize = 24f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        });
-        var name = bar.Add(new Text("Name", string.Empty)
-        {
-            X = FloorNameX,
-            Width = FloorNameWidth,
-            Height = FloorButtonHeight,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        });
-        var switchX = width - SwitchWidth - 14f;
-        var switchY = (FloorButtonHeight - SwitchHeight) * 0.5f;
-        bar.Add(new Image("Closed", skin.ToggleOff)
-        {
-            X = switchX,
-            Y = switchY,
-            Width = SwitchWidth,
-            Height = SwitchHeight,
-            Color = skin.ToggleOff == null ? UiSkin.Muted : Color.White,
-        });
-        bar.Checkmark = bar.Add(new Image("Open", skin.ToggleOn)
-        {
-            X = switchX,
-            Y = switchY,
-            Width = SwitchWidth,
-            Height = SwitchHeight,
-            Color = skin.ToggleOn == null ? UiSkin.Gold : Color.White,
-        });
+        var title = bar.Add(new Text("Title", "B", UiSkin.RowTitle) { Width = FloorTitleWidth, Height = FloorButtonHeight });
+        var name = bar.Add(new Text("Name", string.Empty, UiSkin.Label) { Width = FloorNameWidth, Height = FloorButtonHeight });
+
+        // A fold, not a switch: the arrow points at the floor's row while it is closed and turns down once it opens.
+        var fold = bar.Add(new Node("Fold") { Width = FoldArrowSize, Height = FoldArrowSize });
+        bar.OffMark = fold.Add(FoldArrow("Closed", "\u25B6"));
+        bar.Checkmark = fold.Add(FoldArrow("Open", "\u25BC"));
+        RowLayout.In(bar, EdgeInset, 0f).Left(title).Left(name).Right(fold);
         sections.Join(bar);
 
         var button = new LayerButtonUIElement("GemSellFloor")
@@ -185,87 +179,23 @@ public static class GemSellWindowBuilder
         return button;
     }
 
-    /// <summary>A sell element: gem, title, price, stock, share slider, amount, sell button, auto switch.</summary>
+    /// <summary>A sell element: gem, title, auto switch; price and stock; share slider, amount and sell button.</summary>
     private static GemSellUIElement MakeElement(UiSkin skin, Sprite? rowSprite, float width, ElementLabels labels)
     {
-        var icon = new Image("Icon") { X = 12f, Y = 12f, Width = 48f, Height = 48f, PreserveAspect = true };
-        var title = new Text("Title")
-        {
-            X = 70f,
-            Y = 8f,
-            Width = 300f,
-            Height = 30f,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-        };
-        var autoLabel = new Text("AutoLabel", labels.Auto)
-        {
-            X = width - SwitchWidth - 86f,
-            Y = 8f,
-            Width = 60f,
-            Height = 30f,
-            FontSize = 18f,
-            Alignment = TextAlign.Right,
-            Color = UiSkin.Muted,
-        };
-        var toggle = MakeSwitch(skin, "AutoToggle", width - SwitchWidth - 14f, 6f);
-        var price = new Text("Price")
-        {
-            X = 70f,
-            Y = PriceLineY,
-            Width = 190f,
-            Height = PriceLineHeight,
-            FontSize = 18f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-        };
-        var stockLabel = new Text("StockLabel", labels.Have)
-        {
-            X = 262f,
-            Y = PriceLineY,
-            Width = 56f,
-            Height = PriceLineHeight,
-            FontSize = 18f,
-            Alignment = TextAlign.Right,
-            Color = UiSkin.Muted,
-        };
-        var stock = new Text("Stock")
-        {
-            X = 326f,
-            Y = PriceLineY,
-            Width = width - 340f,
-            Height = PriceLineHeight,
-            FontSize = 18f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-        };
-        var slider = new Slider("Slider")
-        {
-            X = SliderX,
-            Y = 76f,
-            Width = SliderWidth,
-            Height = SliderHeight,
-            TrackSprite = skin.SliderTrack,
-            FillSprite = skin.SliderFill,
-            HandleSprite = skin.SliderHandle,
-        };
-        slider.SetValueWithoutNotify(1f);
-        // Left of the sell button stays free for the sell arrow.
-        var sellAmountX = SliderX + SliderWidth + SliderHandleReach + 6f;
-        var sellAmount = new Text("SellAmount")
-        {
-            X = sellAmountX,
-            Y = 72f,
-            Width = width - SellButtonRightInset - PointerSize - 4f - sellAmountX,
-            Height = 32f,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        };
-        var sellButton = skin.MakeButton("SellButton", width - SellButtonRightInset, 66f, 96f, 40f, labels.Sell, 22f);
+        var lineWidth = width - TextsX - EdgeInset;
+        var icon = new Image("Icon") { X = IconInset, Y = IconInset, Width = IconSize, Height = IconSize, PreserveAspect = true };
 
+        var head = new HorizontalList("Head") { X = TextsX, Y = HeadTop, Width = lineWidth, Height = HeadHeight, Spacing = HeadGap };
+        var title = head.AddFill(new Text("Title", string.Empty, UiSkin.Body) { Height = HeadTextHeight });
+        head.Add(new Text("AutoLabel", labels.Auto, UiSkin.Caption.Aligned(TextAlign.Right)) { Width = AutoLabelWidth, Height = HeadTextHeight });
+        var toggle = head.Add(MakeSwitch(skin, "AutoToggle"));
+
+        var priceLine = new HorizontalList("PriceLine") { X = TextsX, Y = PriceLineY, Width = lineWidth, Height = PriceLineHeight, Spacing = PriceLineGap };
+        var price = priceLine.Add(new Text("Price", string.Empty, UiSkin.Caption.Coloured(UiSkin.Gold)) { Width = PriceWidth, Height = PriceLineHeight });
+        priceLine.Add(new Text("StockLabel", labels.Have, UiSkin.Caption.Aligned(TextAlign.Right)) { Width = StockLabelWidth, Height = PriceLineHeight });
+        var stock = priceLine.AddFill(new Text("Stock", string.Empty, UiSkin.Caption.Coloured(UiSkin.Parchment)) { Height = PriceLineHeight });
+
+        var (share, slider, sellAmount, sellButton) = MakeShareLine(skin, width, labels.Sell);
         var element = new GemSellUIElement("GemSellElement", rowSprite)
         {
             Width = width,
@@ -282,16 +212,35 @@ public static class GemSellWindowBuilder
             mToggle = toggle,
         };
         element.Add(icon);
-        element.Add(title);
-        element.Add(autoLabel);
-        element.Add(toggle);
-        element.Add(price);
-        element.Add(stockLabel);
-        element.Add(stock);
-        element.Add(slider);
-        element.Add(sellAmount);
-        element.Add(sellButton);
+        element.Add(head);
+        element.Add(priceLine);
+        element.Add(share);
         return element;
+    }
+
+    /// <summary>The share line: the slider, the amount the share makes, room for the sell arrow, the sell button.</summary>
+    private static (Node Line, Slider Slider, Text Amount, Button Button) MakeShareLine(UiSkin skin, float width, string sellLabel)
+    {
+        // The line starts where the slider's handle reaches at the empty end, so the handle stays inside it.
+        var lineX = SliderX - SliderHandleReach;
+        var line = new Node("Share") { X = lineX, Y = ShareTop, Width = width - lineX - ShareRightInset, Height = ShareHeight };
+        var slider = line.Add(new Slider("Slider")
+        {
+            Width = SliderWidth,
+            Height = SliderHeight,
+            TrackSprite = skin.SliderTrack,
+            FillSprite = skin.SliderFill,
+            HandleSprite = skin.SliderHandle,
+        });
+        slider.SetValueWithoutNotify(1f);
+        var amount = line.Add(new Text("SellAmount", string.Empty, UiSkin.Number) { Height = SellAmountHeight });
+        var button = line.Add(skin.MakeButton("SellButton", 0f, 0f, SellButtonWidth, SellButtonHeight, sellLabel, 22f));
+        RowLayout.In(line, 0f, ShareGap)
+            .SkipLeft(SliderHandleReach).Left(slider).SkipLeft(SliderHandleReach + 2f)
+            .Right(button).SkipRight(SellPointerRoom)
+            .Fill(amount);
+        amount.Y = (ShareHeight - amount.Height) * 0.5f;
+        return (line, slider, amount, button);
     }
 
     private sealed record ElementLabels(string Auto, string Have, string Sell);

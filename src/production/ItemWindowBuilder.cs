@@ -10,16 +10,33 @@ namespace Deepvein.Production;
 /// </summary>
 public static class ItemWindowBuilder
 {
-    public const float SlotWidth = 47f;
     public const float PairGap = 2f;
     public const float GroupGap = 10f;
     public const float BuffIconSize = 24f;
     public const float ItemIconSize = 32f;
     public const float CountTabWidth = 236f;
-    public const float CountTabHeight = 46f;
+    /// <summary>Low enough that, with the panel down above the tab bar, the tab (and the video button beside it) clears the ore.</summary>
+    public const float CountTabHeight = 40f;
 
     /// <summary>The silver item's colour for its labels and count.</summary>
     public static readonly Color Silver = Color.FromHex(0xD9E2EC);
+
+    // The slots take the whole panel less these insets (the counts tab carries the panel's title).
+    private const float SlotsSideInset = 6f;
+    private const float SlotsTopInset = 4f;
+
+    // An item button's parts: the boost picture on top, the factor (or the time left) along the bottom.
+    private const float BuffIconTop = 4f;
+    private const float LabelHeight = 22f;
+    private const float LabelBottom = 2f;
+    private const float BandHeight = 23f;
+    private const float BandSide = 1f;
+    private const float CountsPad = 10f;
+    private const float CountsGap = 4f;
+    private const float CountTabOverlap = 2f;
+
+    private static readonly TextStyle ButtonLabel = UiSkin.Label.Sized(18f).Aligned(TextAlign.Center);
+    private static readonly TextStyle CountStyle = UiSkin.Number;
 
     /// <summary>Order of the ids along the panel: pairs of one boost kind, silver first.</summary>
     private static readonly int[] sSlotOrder = { 0, 3, 1, 4, 2, 5 };
@@ -35,23 +52,19 @@ public static class ItemWindowBuilder
             return controller;
         }
 
-        // The counts tab carries the panel's title, so the slots take the whole panel.
         panel.Find("ItemTitle")?.SetActive(false);
-        const float inset = 6f;
-        slots.X = inset;
-        slots.Y = 4f;
-        slots.Width = panel.Width - (2 * inset);
-        slots.Height = panel.Height - 8f;
-
+        slots.Anchor = Anchor.Fill(Insets.Symmetric(SlotsSideInset, SlotsTopInset));
         BuildCounts(ctx, controller, panel);
 
-        var rowWidth = (6 * SlotWidth) + (3 * PairGap) + (2 * GroupGap);
-        var x = Math.Max(0f, (slots.Width - rowWidth) * 0.5f);
-        for (var slot = 0; slot < sSlotOrder.Length; slot++)
+        // Three pairs, a group gap apart; the two of a pair a pair gap apart; all share the width.
+        var groups = slots.Add(new HorizontalList("ItemGroups") { Anchor = Anchor.Fill(), Spacing = GroupGap, Align = RowAlign.Stretch });
+        for (var pair = 0; pair < sSlotOrder.Length / 2; pair++)
         {
-            var id = sSlotOrder[slot];
-            slots.Add(MakeItemButton(ctx, controller, id, x, 0f, SlotWidth, slots.Height));
-            x += SlotWidth + (slot % 2 == 0 ? PairGap : GroupGap);
+            var line = groups.AddFill(new HorizontalList("ItemPair" + pair.ToString(CultureInfo.InvariantCulture)) { Spacing = PairGap, Align = RowAlign.Stretch });
+            for (var k = 0; k < 2; k++)
+            {
+                line.AddFill(MakeItemButton(ctx, controller, sSlotOrder[(2 * pair) + k], 0f, 0f, 0f, slots.Height));
+            }
         }
 
         return controller;
@@ -59,70 +72,32 @@ public static class ItemWindowBuilder
 
     /// <summary>
     /// Makes the item-use button at <paramref name="index"/> of the layout (0..21) and puts it into the
-    /// controller's button list; other windows use this for their copies.
+    /// controller's button list; other windows use this for their copies. Its parts follow its size.
     /// </summary>
     public static ItemButton MakeItemButton(GameSceneContext ctx, ItemUseController controller, int index, float x, float y, float width, float height)
     {
         var skin = ctx.Skin;
-        var assets = ctx.Engine.Assets;
         var id = ItemUseController.UseIdOf(index);
         var suffix = index.ToString(CultureInfo.InvariantCulture);
-        var gold = id >= 3;
-
         var button = new Button("ItemUseButton" + suffix, skin.Button)
         {
-            Width = width,
-            Height = height,
+            Anchor = Anchor.Fill(),
             PressedSprite = skin.ButtonPressed,
             DisabledSprite = skin.ButtonDisabled,
             SliceBorder = UiSkin.SliceBorder,
             Color = skin.Button == null ? UiSkin.Ember : Color.White,
         };
-        button.Add(new Image("ItemBuffIcon" + suffix, assets.LoadSprite("Buff/Buff_" + (id % 3).ToString(CultureInfo.InvariantCulture)))
+        button.Add(new Image("ItemBuffIcon" + suffix, ctx.Engine.Assets.LoadSprite("Buff/Buff_" + (id % 3).ToString(CultureInfo.InvariantCulture)))
         {
-            X = MathF.Floor((width - BuffIconSize) * 0.5f),
-            Y = 4f,
-            Width = BuffIconSize,
-            Height = BuffIconSize,
+            Anchor = new Anchor(Span.Centred(BuffIconSize), Span.FromStart(BuffIconTop, BuffIconSize)),
         });
-        var title = button.Add(new Text("ItemTitle" + suffix, "x" + ItemUseController.Factor(id).ToString(CultureInfo.InvariantCulture))
+        var factor = "x" + ItemUseController.Factor(id).ToString(CultureInfo.InvariantCulture);
+        var title = button.Add(new Text("ItemTitle" + suffix, factor, ButtonLabel.Coloured(id >= 3 ? UiSkin.Gold : Silver))
         {
-            Y = height - 24f,
-            Width = width,
-            Height = 22f,
-            FontSize = 18f,
-            Color = gold ? UiSkin.Gold : Silver,
-            Outline = true,
+            Anchor = Anchor.Bottom(LabelHeight, LabelBottom),
         });
-
-        // The clock over the button, drawn clockwise as the time runs out.
-        var cooldown = button.Add(new Image("ItemCooldown" + suffix)
-        {
-            Width = width,
-            Height = height,
-            Color = UiSkin.Shade,
-            FillMethod = FillMethod.Radial,
-        });
-        // The time left sits on a dark band over the factor label, so the two never mix.
-        cooldown.Add(new Image("ItemCooldownBand" + suffix)
-        {
-            X = 1f,
-            Y = height - 25f,
-            Width = width - 2f,
-            Height = 23f,
-            Color = UiSkin.Ink.WithAlpha(0.9f),
-        });
-        var clock = cooldown.Add(new Text("ItemCooldownText" + suffix, string.Empty)
-        {
-            X = -6f,
-            Y = height - 25f,
-            Width = width + 12f,
-            Height = 23f,
-            FontSize = 18f,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        });
-        cooldown.SetActive(false);
+        var (cooldown, clock) = MakeCooldown(suffix);
+        button.Add(cooldown);
 
         var item = new ItemButton("ItemButton" + suffix)
         {
@@ -137,6 +112,7 @@ public static class ItemWindowBuilder
         };
         item.Add(button);
         button.OnClick.AddListener(() => controller.UseItem(id));
+        button.TooltipSource = () => ItemTooltip.For(id);
         if ((uint)index < (uint)controller.mItemButtonArr.Length)
         {
             controller.mItemButtonArr[index] = item;
@@ -145,36 +121,38 @@ public static class ItemWindowBuilder
         return item;
     }
 
+    /// <summary>The clock over the button, drawn clockwise as the time runs out; the time left sits on a dark band over the factor.</summary>
+    private static (Image Cooldown, Text Clock) MakeCooldown(string suffix)
+    {
+        var cooldown = new Image("ItemCooldown" + suffix) { Anchor = Anchor.Fill(), Color = UiSkin.Shade, FillMethod = FillMethod.Radial };
+        cooldown.Add(new Image("ItemCooldownBand" + suffix)
+        {
+            Anchor = Anchor.Bottom(BandHeight, LabelBottom, BandSide, BandSide),
+            Color = UiSkin.Ink.WithAlpha(0.9f),
+        });
+        var clock = cooldown.Add(new Text("ItemCooldownText" + suffix, string.Empty, ButtonLabel.Coloured(UiSkin.Parchment))
+        {
+            Anchor = Anchor.Bottom(BandHeight, LabelBottom, BandSide, BandSide),
+        });
+        cooldown.SetActive(false);
+        return (cooldown, clock);
+    }
+
+    /// <summary>The tab over the panel's top edge: its title, then the silver and the gold count, each after its picture.</summary>
     private static void BuildCounts(GameSceneContext ctx, ItemUseController controller, Image panel)
     {
         var assets = ctx.Engine.Assets;
-        var tab = panel.Add(ctx.Skin.MakePanel("ItemCounts", 0f, 2f - CountTabHeight, CountTabWidth, CountTabHeight));
-        tab.Add(new Text("ItemCountsTitle", ctx.T("아이템", "Items"))
+        var tab = panel.Add(ctx.Skin.MakePanel("ItemCounts", 0f, CountTabOverlap - CountTabHeight, CountTabWidth, CountTabHeight));
+        var line = tab.Add(new HorizontalList("ItemCountsLine") { Anchor = Anchor.Fill(Insets.Symmetric(CountsPad, 0f)), Spacing = CountsGap });
+        var title = ctx.T("아이템", "Items");
+        line.Add(new Text("ItemCountsTitle", title, UiSkin.Heading.Sized(20f))
         {
-            X = 10f,
-            Width = 66f,
+            Width = MathF.Ceiling(FontMetrics.Default.Measure(title, 20f)) + 2f,
             Height = CountTabHeight,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
         });
-
-        var iconY = (CountTabHeight - ItemIconSize) * 0.5f;
-        tab.Add(new Image("ItemSilverIcon", assets.LoadSprite("Item/Item_0")) { X = 76f, Y = iconY, Width = ItemIconSize, Height = ItemIconSize });
-        controller.Item2 = tab.Add(CountText("ItemSilverCount", 112f, Silver));
-        tab.Add(new Image("ItemGoldIcon", assets.LoadSprite("Item/Item_1")) { X = 152f, Y = iconY, Width = ItemIconSize, Height = ItemIconSize });
-        controller.Item1 = tab.Add(CountText("ItemGoldCount", 188f, UiSkin.Gold));
+        line.Add(new Image("ItemSilverIcon", assets.LoadSprite("Item/Item_0")) { Width = ItemIconSize, Height = ItemIconSize });
+        controller.Item2 = line.AddFill(new Text("ItemSilverCount", "0", CountStyle.Coloured(Silver)) { Height = CountTabHeight });
+        line.Add(new Image("ItemGoldIcon", assets.LoadSprite("Item/Item_1")) { Width = ItemIconSize, Height = ItemIconSize });
+        controller.Item1 = line.AddFill(new Text("ItemGoldCount", "0", CountStyle) { Height = CountTabHeight });
     }
-
-    private static Text CountText(string name, float x, Color color) => new(name, "0")
-    {
-        X = x,
-        Width = 44f,
-        Height = CountTabHeight,
-        FontSize = 22f,
-        Alignment = TextAlign.Left,
-        Color = color,
-        Outline = true,
-    };
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Quests;
+using Deepvein.Shell;
 using Deepvein.State;
 
 namespace Deepvein.Production;
@@ -31,6 +33,10 @@ public sealed class MineShopController : InformationLoader
     public double mAddGem = 2000;
     public int mTimePeriod = 2;
 
+    /// <summary>Scene data: the mines' tab, where the gain of a tick rises while the window is closed (optional).</summary>
+    public Node? mTabAnchor;
+
+    private readonly GainTexts mGainTexts = new(Constants.MINE_COUNT + 1);
     private bool mIntervalReported;
 
     public static MineShopController? Instance => Engine.Current?.Instances.Get<MineShopController>();
@@ -106,7 +112,7 @@ public sealed class MineShopController : InformationLoader
         game.HaveMine[id] = 0;
         game.MineCount -= 1;
         row.SetBuyButtonActive(true);
-        row.Refresh(Contents(id), UnitSetter.GetUnitStr(mInfoArr[id].Cost));
+        row.Refresh(Contents(id), NumberDisplay.Show(mInfoArr[id].Cost));
 
         // The collected gems are in the stock now: the sell window shows and offers them at once.
         GemSellController.Instance?.RefreshGemData();
@@ -126,6 +132,13 @@ public sealed class MineShopController : InformationLoader
 
         var n = Math.Truncate(lag / period);
         return n >= int.MaxValue ? int.MaxValue : (int)n;
+    }
+
+    /// <summary>The raw gems mine <paramref name="id"/> stored while the game was closed (once, before any video); 0 when not owned.</summary>
+    public double SleepGain(int id)
+    {
+        var owned = GameController.Instance?.HaveMine;
+        return owned != null && (uint)id < (uint)owned.Length && owned[id] >= 1 ? mAddGem * SleepIntervals() : 0;
     }
 
     /// <summary>True when some owned mine earned at least one offline interval.</summary>
@@ -164,7 +177,6 @@ public sealed class MineShopController : InformationLoader
             return;
         }
 
-        var n = SleepIntervals();
         var owned = game.HaveMine;
         var stores = game.AddFromMine;
         var count = Math.Min(Constants.MINE_COUNT, Math.Min(owned.Length, stores.Length));
@@ -175,7 +187,7 @@ public sealed class MineShopController : InformationLoader
                 continue;
             }
 
-            var gain = mAddGem * n * num;
+            var gain = SleepGain(i) * num;
             stores[i] += gain;
             if (i < mElementList.Count)
             {
@@ -188,7 +200,7 @@ public sealed class MineShopController : InformationLoader
                 var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
                 var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
                 row.Name = "MineSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
-                row.Init(i < mIconArr.Length ? mIconArr[i] : null, text?.Title ?? string.Empty, text?.GemName ?? string.Empty, UnitSetter.GetUnitStr(gain));
+                row.Init(i < mIconArr.Length ? mIconArr[i] : null, text?.Title ?? string.Empty, text?.GemName ?? string.Empty, NumberDisplay.Show(gain));
                 mSleepElementList.Add(row);
             }
         }
@@ -227,6 +239,16 @@ public sealed class MineShopController : InformationLoader
 
     protected internal override void Awake() => ClaimInstance<MineShopController>();
 
+    private void ShowNumbersAgain()
+    {
+        var stores = GameController.Instance?.AddFromMine;
+        for (var i = 0; i < mElementList.Count && i < mInfoArr.Length; i++)
+        {
+            mElementList[i].Refresh(Contents(i), NumberDisplay.Show(mInfoArr[i].Cost));
+            mElementList[i].ShowAmount(stores != null && i < stores.Length ? stores[i] : 0);
+        }
+    }
+
     protected internal override void Start()
     {
         var game = GameController.Instance;
@@ -264,6 +286,7 @@ public sealed class MineShopController : InformationLoader
 
         // MineCount is counted again from the mines themselves, so a damaged count mends at start.
         game.MineCount = 0;
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
         if (mElementTemplate == null || mElementArea == null)
         {
             Log.LogError("MineShopController has no window");
@@ -279,7 +302,8 @@ public sealed class MineShopController : InformationLoader
             row.SetActive(false);
             var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
             var icon = i < mIconArr.Length ? mIconArr[i] : null;
-            row.Init(i, icon, text?.Title ?? string.Empty, Contents(i), UnitSetter.GetUnitStr(mInfoArr[i].Cost), BuyMine, SellMine);
+            row.Init(i, icon, text?.Title ?? string.Empty, Contents(i), NumberDisplay.Show(mInfoArr[i].Cost), BuyMine, SellMine);
+            row.mPrice?.SetPrice(mInfoArr[i].Cost);
             mElementList.Add(row);
 
             var have = i < owned.Length ? owned[i] : 0;
@@ -333,6 +357,7 @@ public sealed class MineShopController : InformationLoader
             var owned = game.HaveMine;
             var stores = game.AddFromMine;
             var count = Math.Min(Constants.MINE_COUNT, Math.Min(owned.Length, stores.Length));
+            var unseen = 0;
             for (var i = 0; i < count; i++)
             {
                 if (owned[i] < 1)
@@ -344,11 +369,25 @@ public sealed class MineShopController : InformationLoader
                 if (i < mElementList.Count)
                 {
                     mElementList[i].ShowAmount(stores[i]);
+                    unseen += ShowGain(i) ? 0 : 1;
                 }
+            }
+
+            // Gains of mines out of sight rise together from the mines' tab.
+            if (unseen > 0 && mTabAnchor != null)
+            {
+                TextEffectPool.Instance?.RiseFrom(mTabAnchor, mGainTexts.For(Constants.MINE_COUNT, mAddGem * unseen), null, UiSkin.Parchment);
             }
         }
 
         mCurrentTime = 0;
+    }
+
+    /// <summary>The tick's gems rise from the mine's store on its row; false when the row is out of sight.</summary>
+    private bool ShowGain(int id)
+    {
+        var pool = TextEffectPool.Instance;
+        return pool != null && pool.RiseFrom(mElementList[id].mAmountText, mGainTexts.For(id, mAddGem), null, UiSkin.Parchment) != null;
     }
 
     /// <summary>Whether <paramref name="id"/> names a mine with a row and a price.</summary>
@@ -369,7 +408,7 @@ public sealed class MineShopController : InformationLoader
 
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, mTime, mAddGem);
+            return string.Format(CultureInfo.InvariantCulture, format, mTime, NumberDisplay.Show(mAddGem));
         }
         catch (FormatException)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.Shell;
 using Deepvein.State;
 
 namespace Deepvein.Production;
@@ -10,7 +11,7 @@ namespace Deepvein.Production;
 /// </summary>
 public sealed class MineUIElement : Image
 {
-    /// <summary>The store label: the number of raw gems waiting in the mine.</summary>
+    /// <summary>The store label in Korean: the number of raw gems waiting in the mine, "{0}개".</summary>
     public const string AmountSuffix = "개";
 
     public required Image mIconImage;
@@ -20,6 +21,9 @@ public sealed class MineUIElement : Image
     public required Text mAmountText;
     public required Button mBuyButton;
     public required Button mSellButton;
+
+    /// <summary>Greys the buy button and the price while the gold falls short.</summary>
+    public PriceTag? mPrice;
     public int mID;
 
     private TwoIntInVoidCallback? mBuyCallback;
@@ -28,6 +32,7 @@ public sealed class MineUIElement : Image
 
     // The amount the store label shows, so a tick that leaves it unchanged builds no new text.
     private double mShownAmount;
+    private int mShownNotation;
     private bool mAmountShown;
 
     public MineUIElement(string name = "", Sprite? sprite = null)
@@ -70,17 +75,20 @@ public sealed class MineUIElement : Image
         mCostText.Value = cost;
     }
 
-    /// <summary>Shows the store as "{0}개"; the text is rebuilt only when the amount moved.</summary>
+    /// <summary>Shows the store ("{0}개" in Korean, the number alone in English); the text is rebuilt only when the amount or the notation moved.</summary>
     public void ShowAmount(double amount)
     {
-        if (mAmountShown && amount.Equals(mShownAmount))
+        var notation = NumberDisplay.CurrentVersion;
+        if (mAmountShown && amount.Equals(mShownAmount) && notation == mShownNotation)
         {
             return;
         }
 
         mShownAmount = amount;
+        mShownNotation = notation;
         mAmountShown = true;
-        mAmountText.Value = UnitSetter.GetUnitStr(amount) + AmountSuffix;
+        var korean = GameController.Instance?.LanguageType == 0;
+        mAmountText.Value = korean ? NumberDisplay.Show(amount) + AmountSuffix : NumberDisplay.Show(amount);
     }
 
     /// <summary>Shows the buy button when <paramref name="isActive"/>, the sell button otherwise.</summary>

@@ -12,7 +12,7 @@ public static class MineWindowBuilder
     public const float RowWidth = 520f;
     // Room for four lines of description: the Korean one wraps that far.
     public const float RowHeight = 178f;
-    public const float IconSize = 64f;
+    public const float IconSize = ShopRow.IconSize;
     public const float ButtonWidth = 136f;
     public const float ButtonHeight = 56f;
 
@@ -24,6 +24,12 @@ public static class MineWindowBuilder
     /// <summary>The list of the offline-work result window (built with the coworkers).</summary>
     public const string SleepListName = "SleepWorkList";
 
+    // The price line (a coin and the price) over the button, in the row's right column.
+    private const float PriceHeight = 40f;
+    private const float PriceGap = 8f;
+    private const float CoinSize = 32f;
+    private const float CoinGap = 6f;
+
     public static MineShopController Build(GameSceneContext ctx)
     {
         var skin = ctx.Skin;
@@ -31,6 +37,7 @@ public static class MineWindowBuilder
         var rowSprite = assets.LoadSprite("UI/Row");
         var coin = assets.LoadSprite("UI/Coin");
         var window = ctx.CreateWindow(WindowIds.Mines, ctx.T("광산", "Mines"));
+        TabPointerBand.KeepClear(window);
         var width = Math.Min(RowWidth, window.ContentWidth);
         var labels = new RowLabels(ctx.T("모은 원석", "Stored"), ctx.T("구매", "Buy"), ctx.T("판매", "Sell"));
 
@@ -39,6 +46,7 @@ public static class MineWindowBuilder
         return ctx.Scene.Add(new MineShopController
         {
             mElementArea = window.List,
+            mTabAnchor = ctx.TabBar.Find("TabMines"),
             mElementTemplate = new Template<MineUIElement>(() => MakeRow(skin, rowSprite, coin, width, labels)),
             mSleepElementArea = sleepList,
             mSleepElementTemplate = sleepList == null ? null : new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
@@ -49,93 +57,42 @@ public static class MineWindowBuilder
     }
 
     /// <summary>
-    /// A shop row: picture on the left; name, store and description in the middle; the price with a
-    /// coin above the buy or sell button on the right (the refund is the same price).
+    /// A shop row: the shared picture, name, store and description, and on the right the price with a
+    /// coin above the buy or sell button (the refund is the same price).
     /// </summary>
     private static MineUIElement MakeRow(UiSkin skin, Sprite? rowSprite, Sprite? coin, float width, RowLabels labels)
     {
-        const float pad = 12f;
-        var icon = new Image("Icon")
+        var column = new Node("Trade") { Width = ButtonWidth, Height = PriceHeight + PriceGap + ButtonHeight };
+        var price = column.Add(new HorizontalList("PriceLine") { Anchor = Anchor.Top(PriceHeight), Spacing = CoinGap });
+        price.Add(new Image("Coin", coin)
         {
-            X = pad,
-            Y = pad + 2f,
-            Width = IconSize,
-            Height = IconSize,
-            PreserveAspect = true,
-        };
-        var textX = pad + IconSize + pad;
-        var rightX = width - ButtonWidth - pad;
-        var textWidth = rightX - textX - 8f;
-        var title = RowParts.MakeTitle(textX, textWidth);
-        var storedLabel = new Text("StoredLabel", labels.Stored)
-        {
-            X = textX,
-            Y = 40f,
-            Width = 90f,
-            Height = 26f,
-            FontSize = 18f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Muted,
-        };
-        var amount = new Text("Amount")
-        {
-            X = textX + 92f,
-            Y = 38f,
-            Width = textWidth - 92f,
-            Height = 28f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-        };
-        var contents = RowParts.MakeContents(textX, textWidth, RowHeight);
-        var coinImage = new Image("Coin", coin)
-        {
-            X = rightX,
-            Y = 22f,
-            Width = 32f,
-            Height = 32f,
+            Width = CoinSize,
+            Height = CoinSize,
             Color = coin == null ? UiSkin.Gold : Color.White,
-        };
-        var cost = new Text("Cost")
-        {
-            X = rightX + 38f,
-            Y = 18f,
-            Width = ButtonWidth - 38f,
-            Height = 40f,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        };
-        var buttonY = 66f;
-        var buy = skin.MakeButton("Buy", rightX, buttonY, ButtonWidth, ButtonHeight, labels.Buy, 22f);
-        var sell = skin.MakeButton("Sell", rightX, buttonY, ButtonWidth, ButtonHeight, labels.Sell, 22f);
+        });
+        var cost = price.AddFill(new Text("Cost", string.Empty, UiSkin.Number) { Height = PriceHeight });
+        var buy = column.Add(TradeButton(skin, "Buy", labels.Buy));
+        var sell = column.Add(TradeButton(skin, "Sell", labels.Sell));
         sell.SetActive(false);
 
-        var row = new MineUIElement("MineRow", rowSprite)
+        return ShopRow.Build(width, RowHeight, column, labels.Stored, parts => new MineUIElement("MineRow", rowSprite)
         {
-            Width = width,
-            Height = RowHeight,
-            SliceBorder = UiSkin.SliceBorder,
-            Color = rowSprite == null ? UiSkin.PanelTint : Color.White,
-            mIconImage = icon,
-            mTitleText = title,
-            mContentsText = contents,
+            mIconImage = parts.Icon,
+            mTitleText = parts.Title,
+            mContentsText = parts.Contents,
             mCostText = cost,
-            mAmountText = amount,
+            mAmountText = parts.Amount,
             mBuyButton = buy,
             mSellButton = sell,
-        };
-        row.Add(icon);
-        row.Add(title);
-        row.Add(storedLabel);
-        row.Add(amount);
-        row.Add(contents);
-        row.Add(coinImage);
-        row.Add(cost);
-        row.Add(buy);
-        row.Add(sell);
-        return row;
+            mPrice = new PriceTag(buy, cost, skin.Button, skin.ButtonDisabled, UiSkin.Gold, UiSkin.Muted),
+        });
+    }
+
+    private static Button TradeButton(UiSkin skin, string name, string label)
+    {
+        var button = skin.MakeButton(name, 0f, 0f, ButtonWidth, ButtonHeight, label, 22f);
+        button.Anchor = Anchor.Bottom(ButtonHeight);
+        return button;
     }
 
     private sealed record RowLabels(string Stored, string Buy, string Sell);

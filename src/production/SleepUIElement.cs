@@ -17,6 +17,14 @@ public sealed class SleepUIElement : Image
     public const float DefaultHeight = 72f;
     public const float IconBox = 64f;
 
+    private const float Pad = 8f;
+    private const float Gap = 10f;
+    private const float TitleTop = 6f;
+    private const float TitleHeight = 30f;
+    private const float GemNameTop = 38f;
+    private const float GemNameHeight = 28f;
+    private const float AmountWidth = 170f;
+
     private static readonly CompositeFormat sAmountKor = CompositeFormat.Parse(AmountFormatKor);
     private static readonly CompositeFormat sAmountEng = CompositeFormat.Parse(AmountFormatEng);
 
@@ -37,49 +45,10 @@ public sealed class SleepUIElement : Image
     public static SleepUIElement Create(IAssetStore assets, float width)
     {
         var rowSprite = assets.LoadSprite("UI/Row");
-        const float pad = 8f;
-        var icon = new Image("Icon")
-        {
-            X = pad,
-            Y = (DefaultHeight - IconBox) * 0.5f,
-            Width = IconBox,
-            Height = IconBox,
-            PreserveAspect = true,
-            Color = Color.Clear,
-        };
-        var textX = pad + IconBox + 10f;
-        const float amountWidth = 170f;
-        var title = new Text("Title")
-        {
-            X = textX,
-            Y = 6f,
-            Width = width - textX - amountWidth - pad,
-            Height = 30f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        };
-        var gemName = new Text("GemName")
-        {
-            X = textX,
-            Y = 38f,
-            Width = width - textX - amountWidth - pad,
-            Height = 28f,
-            FontSize = 18f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Muted,
-        };
-        var amount = new Text("Amount")
-        {
-            X = width - amountWidth - pad,
-            Width = amountWidth,
-            Height = DefaultHeight,
-            FontSize = 22f,
-            Alignment = TextAlign.Right,
-            Color = UiSkin.Gold,
-            Outline = true,
-        };
+        var icon = new Image("Icon") { Width = IconBox, Height = IconBox, PreserveAspect = true, Color = Color.Clear };
+        var title = new Text("Title", string.Empty, UiSkin.RowTitle.Sized(20f)) { Y = TitleTop, Height = TitleHeight };
+        var gemName = new Text("GemName", string.Empty, UiSkin.Caption) { Y = GemNameTop, Height = GemNameHeight };
+        var amount = new Text("Amount", string.Empty, UiSkin.Number.Aligned(TextAlign.Right)) { Width = AmountWidth, Height = DefaultHeight };
         var row = new SleepUIElement("SleepRow", rowSprite)
         {
             Width = width,
@@ -95,6 +64,7 @@ public sealed class SleepUIElement : Image
         row.Add(title);
         row.Add(gemName);
         row.Add(amount);
+        RowLayout.In(row, Pad, Gap).Left(icon).Right(amount).Fill(title, gemName);
         return row;
     }
 
@@ -121,7 +91,7 @@ public sealed class SleepUIElement : Image
         var scale = Math.Max(1, (int)Math.Min(IconBox / icon.Width, IconBox / icon.Height));
         mIconImage.Width = icon.Width * scale;
         mIconImage.Height = icon.Height * scale;
-        mIconImage.X = 8f + ((IconBox - mIconImage.Width) * 0.5f);
+        mIconImage.X = Pad + ((IconBox - mIconImage.Width) * 0.5f);
         mIconImage.Y = (Height - mIconImage.Height) * 0.5f;
     }
 }

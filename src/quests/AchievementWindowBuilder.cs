@@ -41,17 +41,33 @@ public static class AchievementWindowBuilder
         "Click", "Mole", "AutoClick", "Norini", "Coal", "Ame", "Gold", "Dia", "Vib", "Dosirak", "Silver_FLEX", "Gold_FLEX",
     };
 
+    /// <summary>An award's banner, under the top bar: the medal on the left, three lines beside it.</summary>
+    public const float BannerWidth = 480f;
+    public const float BannerHeight = 120f;
+    public const float BannerY = GameLayout.HudHeight + 8f;
+    public const float BannerMedalSize = 72f;
+    public const float BannerPad = 16f;
+
+    /// <summary>The header's two figures (held, bonus) and the attendance button.</summary>
+    public const float HeaderPad = 14f;
+    public const float FigureWidth = 170f;
+    public const float AttendButtonWidth = 150f;
+    public const float AttendButtonHeight = 60f;
+
+    /// <summary>The attendance pop-up: a title, a hint, and the day cards in two rows under them.</summary>
+    public const float AttendWidth = 500f;
+    public const float AttendY = 210f;
+    public const float AttendCardsY = 96f;
+    public const float AttendGap = 8f;
+
     public static QuestController Build(GameSceneContext ctx)
     {
-        var skin = ctx.Skin;
         var assets = ctx.Engine.Assets;
         var window = ctx.CreateWindow(WindowIds.Achievements, ctx.T("업적", "Achievements"));
-        var width = window.ContentWidth;
         var rowSprite = assets.LoadSprite("UI/Row");
 
         var quests = new QuestController();
-        var header = BuildHeader(ctx, window, quests);
-        quests.QuestList = new Node?[] { header };
+        quests.QuestList = new Node?[] { BuildHeader(ctx, window, quests) };
 
         // The board: one row per achievement, its mark hidden until it is held.
         var held = ctx.T("달성", "Held");
@@ -62,11 +78,22 @@ public static class AchievementWindowBuilder
         {
             var (title, how, key) = Describe(ctx, i);
             var medal = assets.LoadSprite("Achieve/Achieve_" + i.ToString("00", CultureInfo.InvariantCulture));
-            var row = window.List.Add(AchieveUIElement.Create("Achieve_" + key, rowSprite, medal, title, how, held, width));
+            var row = window.List.Add(AchieveUIElement.Create("Achieve_" + key, rowSprite, medal, title, how, held, window.ContentWidth));
             marks[i] = row.mMarkImage;
+            var index = i;
+            row.mLockedImage.TooltipSource = () => AchievementProgress.Tooltip(index, title, how);
+            row.mMarkImage.TooltipSource = row.mLockedImage.TooltipSource;
             popups[i] = BuildPopup(ctx, key, medal, title, boost);
         }
 
+        Wire(quests, popups, marks);
+        BuildAttendWindow(ctx, quests);
+        return ctx.Scene.Add(quests);
+    }
+
+    /// <summary>Hands each achievement's pop-up and board mark to the controller.</summary>
+    private static void Wire(QuestController quests, Image?[] popups, Image?[] marks)
+    {
         quests.Achieve_Click_Window = popups[QuestController.Click];
         quests.Achieve_Click_Image = marks[QuestController.Click];
         quests.Achieve_Mole_Window = popups[QuestController.Mole];
@@ -93,9 +120,6 @@ public static class AchievementWindowBuilder
         quests.Achieve_Gold_FLEX_Image = marks[QuestController.Gold_FLEX];
         quests.Achieve_Earth_Window = popups[QuestController.NamedCount..];
         quests.Achieve_Earth_Image = marks[QuestController.NamedCount..];
-
-        BuildAttendWindow(ctx, quests);
-        return ctx.Scene.Add(quests);
     }
 
     /// <summary>Board title, what earns it, and the key its nodes are named after ("Achieve_" + key ...).</summary>
@@ -117,52 +141,22 @@ public static class AchievementWindowBuilder
     private static Node BuildHeader(GameSceneContext ctx, BottomWindow window, QuestController quests)
     {
         var header = window.List.Add(ctx.Skin.MakePanel("AchieveHeader", 0f, 0f, window.ContentWidth, HeaderHeight));
-        header.Add(new Text("AchieveProgressLabel", ctx.T("달성한 업적", "Achievements held"))
-        {
-            X = 14f,
-            Y = 8f,
-            Width = 170f,
-            Height = 26f,
-            FontSize = 18f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Muted,
-        });
-        quests.mAchieveText = header.Add(new Text("AchieveProgressText", "0 / 17")
-        {
-            X = 14f,
-            Y = 36f,
-            Width = 170f,
-            Height = 44f,
-            FontSize = 34f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        header.Add(new Text("AchieveBuffLabel", ctx.T("채굴력 보너스", "Dig power bonus"))
-        {
-            X = 190f,
-            Y = 8f,
-            Width = 160f,
-            Height = 26f,
-            FontSize = 18f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Muted,
-        });
-        quests.BuffText = header.Add(new Text("AchieveBuffText", "+ 0 %")
-        {
-            X = 190f,
-            Y = 36f,
-            Width = 160f,
-            Height = 44f,
-            FontSize = 34f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        const float buttonWidth = 150f;
-        var attend = header.Add(ctx.Skin.MakeButton("AttendOpenButton", window.ContentWidth - buttonWidth - 12f, 16f, buttonWidth, 60f, ctx.T("출석 보상", "Attendance"), 22f));
+        var figures = header.Add(new HorizontalList("AchieveFigures") { Anchor = Anchor.Fill(new Insets(HeaderPad, 8f, AttendButtonWidth + 20f, 12f)), Spacing = 6f });
+        quests.mAchieveText = AddFigure(figures, figures.Add(new Node("AchieveProgress") { Width = FigureWidth }), ctx.T("달성한 업적", "Achievements held"), "0 / 17");
+        quests.BuffText = AddFigure(figures, figures.AddFill(new Node("AchieveBuff")), ctx.T("채굴력 보너스", "Dig power bonus"), "+ 0 %");
+        var attend = header.Add(ctx.Skin.MakeButton("AttendOpenButton", 0f, 0f, AttendButtonWidth, AttendButtonHeight, ctx.T("출석 보상", "Attendance"), 22f));
+        attend.Anchor = new Anchor(Span.FromEnd(12f, AttendButtonWidth), Span.Centred(AttendButtonHeight));
         attend.OnClick.AddListener(() => quests.ShowAttendWindow());
         return header;
+    }
+
+    /// <summary>A caption over a big number, in a column of the header; returns the number.</summary>
+    private static Text AddFigure(HorizontalList figures, Node column, string caption, string value)
+    {
+        var name = column.Name;
+        column.Height = figures.Height;
+        column.Add(new Text(name + "Label", caption, UiSkin.Caption) { Anchor = Anchor.Top(26f) });
+        return column.Add(new Text(name + "Text", value, UiSkin.BigNumber) { Anchor = Anchor.Bottom(44f) });
     }
 
     /// <summary>
@@ -171,51 +165,17 @@ public static class AchievementWindowBuilder
     /// </summary>
     private static Image BuildPopup(GameSceneContext ctx, string key, Sprite? medal, string title, string boost)
     {
-        const float w = 480f;
-        const float h = 120f;
-        const float medalSize = 72f;
-        const float textX = 16f + medalSize + 16f;
-        var popup = ctx.PopupLayer.Add(ctx.Skin.MakePanel("Achieve_" + key + "_Window", (VirtualScreen.Width - w) * 0.5f, GameLayout.HudHeight + 8f, w, h));
-        popup.Add(new Image("Achieve_" + key + "_WindowMedal", medal)
+        var name = "Achieve_" + key + "_Window";
+        var popup = ctx.PopupLayer.Add(ctx.Skin.MakePanel(name, (VirtualScreen.Width - BannerWidth) * 0.5f, BannerY, BannerWidth, BannerHeight));
+        popup.Add(new Image(name + "Medal", medal)
         {
-            X = 16f,
-            Y = (h - medalSize) * 0.5f,
-            Width = medalSize,
-            Height = medalSize,
+            Anchor = new Anchor(Span.FromStart(BannerPad, BannerMedalSize), Span.Centred(BannerMedalSize)),
             Color = medal == null ? UiSkin.Gold : Color.White,
         });
-        popup.Add(new Text("Achieve_" + key + "_WindowTitle", ctx.T("업적 달성!", "Achievement unlocked!"))
-        {
-            X = textX,
-            Y = 10f,
-            Width = w - textX - 12f,
-            Height = 30f,
-            FontSize = 24f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        popup.Add(new Text("Achieve_" + key + "_WindowName", title)
-        {
-            X = textX,
-            Y = 44f,
-            Width = w - textX - 12f,
-            Height = 30f,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        });
-        popup.Add(new Text("Achieve_" + key + "_WindowBoost", boost)
-        {
-            X = textX,
-            Y = 78f,
-            Width = w - textX - 12f,
-            Height = 26f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-        });
+        var lines = popup.Add(new VerticalList(name + "Lines") { Anchor = Anchor.Fill(new Insets(BannerPad + BannerMedalSize + BannerPad, 10f, 12f, 10f)), Spacing = 4f });
+        lines.Add(new Text(name + "Title", ctx.T("업적 달성!", "Achievement unlocked!"), UiSkin.Heading) { Height = 30f, Anchor = Anchor.Width() });
+        lines.Add(new Text(name + "Name", title, UiSkin.RowTitle.Sized(22f)) { Height = 30f, Anchor = Anchor.Width() });
+        lines.Add(new Text(name + "Boost", boost, UiSkin.Body.Sized(20f).Coloured(UiSkin.Gold)) { Height = 26f, Anchor = Anchor.Width() });
         popup.SetActive(false);
         ctx.Scene.Add(new Timer { mTime = PopupTime }, popup);
         return popup;
@@ -224,47 +184,8 @@ public static class AchievementWindowBuilder
     /// <summary>The attendance pop-up: seven day cards in two rows, day 7 paying the most.</summary>
     private static void BuildAttendWindow(GameSceneContext ctx, QuestController quests)
     {
-        var skin = ctx.Skin;
+        var (shade, panel) = BuildAttendPanel(ctx);
         var assets = ctx.Engine.Assets;
-        var shade = ctx.PopupLayer.Add(new Image("AttendWindow")
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        const float w = 500f;
-        const float gap = 8f;
-        const float top = 96f;
-        const float h = top + (2 * AttendUIElement.CardHeight) + gap + 20f;
-        var panel = shade.Add(skin.MakePanel("AttendPanel", (VirtualScreen.Width - w) * 0.5f, 210f, w, h));
-        panel.Add(new Text("AttendTitle", ctx.T("출석 보상", "Daily Attendance"))
-        {
-            Y = 14f,
-            Width = w,
-            Height = 40f,
-            FontSize = 30f,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        panel.Add(new Text("AttendHint", ctx.T("매일 접속하면 하루에 한 번 보상을 받아요", "Come back every day: one reward a day"))
-        {
-            X = 16f,
-            Y = 58f,
-            Width = w - 32f,
-            Height = 26f,
-            FontSize = 18f,
-            Color = UiSkin.Muted,
-        });
-        var close = panel.Add(new Button("AttendClose", assets.LoadSprite("UI/Close"))
-        {
-            X = w - 52f,
-            Y = 10f,
-            Width = 40f,
-            Height = 40f,
-        });
-        close.OnClick.AddListener(() => shade.SetActive(false));
-
         var card = assets.LoadSprite("UI/Row");
         var stamp = assets.LoadSprite("Attend/Attend_Stamp");
         var collect = ctx.T("받기", "Collect");
@@ -272,14 +193,8 @@ public static class AchievementWindowBuilder
         {
             var number = (day + 1).ToString(CultureInfo.InvariantCulture);
             var picture = assets.LoadSprite("Attend/Attend_" + day.ToString(CultureInfo.InvariantCulture));
-            var element = AttendUIElement.Create(skin, day, card, picture, stamp, ctx.T(number + "일차", "Day " + number), RewardText(ctx, day), collect);
-
-            // Four cards on the first row, three centred on the second.
-            var inRow = day < 4 ? 4 : 3;
-            var column = day < 4 ? day : day - 4;
-            var rowWidth = (inRow * AttendUIElement.CardWidth) + ((inRow - 1) * gap);
-            element.X = ((w - rowWidth) * 0.5f) + (column * (AttendUIElement.CardWidth + gap));
-            element.Y = top + (day < 4 ? 0f : AttendUIElement.CardHeight + gap);
+            var element = AttendUIElement.Create(ctx.Skin, day, card, picture, stamp, ctx.T(number + "일차", "Day " + number), RewardText(ctx, day), collect);
+            (element.X, element.Y) = CardPosition(day);
             panel.Add(element);
 
             var index = day;
@@ -292,6 +207,38 @@ public static class AchievementWindowBuilder
         shade.SetAsFirstSibling();
         shade.SetActive(false);
         quests.Attend_Reward_Window = shade;
+    }
+
+    /// <summary>The shade over the screen and the panel with the title, the hint and the close button.</summary>
+    private static (Image Shade, Image Panel) BuildAttendPanel(GameSceneContext ctx)
+    {
+        var shade = ctx.PopupLayer.Add(new Image("AttendWindow")
+        {
+            Width = VirtualScreen.Width,
+            Height = VirtualScreen.Height,
+            Color = UiSkin.Shade,
+            BlocksInput = true,
+        });
+        const float h = AttendCardsY + (2 * AttendUIElement.CardHeight) + AttendGap + 20f;
+        var panel = shade.Add(ctx.Skin.MakePanel("AttendPanel", (VirtualScreen.Width - AttendWidth) * 0.5f, AttendY, AttendWidth, h));
+        panel.Add(new Text("AttendTitle", ctx.T("출석 보상", "Daily Attendance"), UiSkin.Title) { Anchor = Anchor.Top(40f, 14f, 60f, 60f) });
+        panel.Add(new Text("AttendHint", ctx.T("매일 접속하면 하루에 한 번 보상을 받아요", "Come back every day: one reward a day"), UiSkin.Caption.Aligned(TextAlign.Center))
+        {
+            Anchor = Anchor.Top(26f, 58f, 16f, 16f),
+        });
+        var close = panel.Add(new Button("AttendClose", ctx.Engine.Assets.LoadSprite("UI/Close")) { Anchor = Anchor.TopRight(12f, 10f, 40f, 40f) });
+        close.OnClick.AddListener(() => shade.SetActive(false));
+        return (shade, panel);
+    }
+
+    /// <summary>Four cards on the first row, three centred on the second.</summary>
+    private static (float X, float Y) CardPosition(int day)
+    {
+        var inRow = day < 4 ? 4 : 3;
+        var column = day < 4 ? day : day - 4;
+        var rowWidth = (inRow * AttendUIElement.CardWidth) + ((inRow - 1) * AttendGap);
+        var x = ((AttendWidth - rowWidth) * 0.5f) + (column * (AttendUIElement.CardWidth + AttendGap));
+        return (x, AttendCardsY + (day < 4 ? 0f : AttendUIElement.CardHeight + AttendGap));
     }
 
     private static string RewardText(GameSceneContext ctx, int day)

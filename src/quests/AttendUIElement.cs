@@ -12,6 +12,10 @@ public sealed class AttendUIElement : Image
     public const float CardWidth = 112f;
     public const float CardHeight = 196f;
     public const float PictureSize = 64f;
+    public const float PictureY = 34f;
+    public const float StampSize = PictureSize + 8f;
+    public const float ButtonHeight = 44f;
+    public const float Inset = 6f;
 
     public required Text mDayText;
     public required Image mPictureImage;
@@ -31,16 +35,12 @@ public sealed class AttendUIElement : Image
     public static AttendUIElement Create(UiSkin skin, int day, Sprite? card, Sprite? picture, Sprite? stamp, string dayLabel, string reward, string collect)
     {
         var suffix = day.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var pictureX = (CardWidth - PictureSize) * 0.5f;
-        var button = skin.MakeButton("AttendButton" + suffix, 6f, CardHeight - 50f, CardWidth - 12f, 44f, collect, 20f);
+        var button = skin.MakeButton("AttendButton" + suffix, 0f, 0f, 0f, 0f, collect, 20f);
+        button.Anchor = Platform.Anchor.Bottom(ButtonHeight, Inset, Inset, Inset);
         button.Interactable = false;
-        var stampSize = PictureSize + 8f;
         var stampImage = new Image("AttendStamp" + suffix, stamp)
         {
-            X = (CardWidth - stampSize) * 0.5f,
-            Y = 34f + ((PictureSize - stampSize) * 0.5f),
-            Width = stampSize,
-            Height = stampSize,
+            Anchor = new Anchor(Span.Centred(StampSize), Span.FromStart(PictureY - ((StampSize - PictureSize) * 0.5f), StampSize)),
             Color = stamp == null ? Color.FromHex(0xC0392B, 0.6f) : Color.White,
         };
         stampImage.SetActive(false);
@@ -51,32 +51,18 @@ public sealed class AttendUIElement : Image
             Height = CardHeight,
             SliceBorder = UiSkin.SliceBorder,
             Color = card == null ? UiSkin.PanelTint : Color.White,
-            mDayText = new Text("AttendDayText" + suffix, dayLabel)
+            mDayText = new Text("AttendDayText" + suffix, dayLabel, UiSkin.Number.Sized(20f).Aligned(TextAlign.Center))
             {
-                Y = 6f,
-                Width = CardWidth,
-                Height = 26f,
-                FontSize = 20f,
-                Color = UiSkin.Gold,
-                Outline = true,
+                Anchor = Platform.Anchor.Top(26f, 6f),
             },
             mPictureImage = new Image("AttendPicture" + suffix, picture)
             {
-                X = pictureX,
-                Y = 34f,
-                Width = PictureSize,
-                Height = PictureSize,
+                Anchor = new Anchor(Span.Centred(PictureSize), Span.FromStart(PictureY, PictureSize)),
                 Color = picture == null ? Color.Clear : Color.White,
             },
-            mRewardText = new Text("AttendRewardText" + suffix, reward)
+            mRewardText = new Text("AttendRewardText" + suffix, reward, UiSkin.Body.Sized(18f).Aligned(TextAlign.Center).Wrapping())
             {
-                X = 4f,
-                Y = 100f,
-                Width = CardWidth - 8f,
-                Height = 44f,
-                FontSize = 18f,
-                Wrap = true,
-                Color = UiSkin.Parchment,
+                Anchor = Platform.Anchor.Top(44f, PictureY + PictureSize + 2f, Inset - 2f, Inset - 2f),
             },
             mButton = button,
             mStampImage = stampImage,

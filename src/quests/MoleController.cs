@@ -13,8 +13,9 @@ namespace Deepvein.Quests;
 /// </summary>
 public sealed class MoleController : Behaviour
 {
-    public const string TimeFormatKor = "남은시간 {0}:{1}";
-    public const string TimeFormatEng = "Time left {0}:{1}";
+    /// <summary>The time left in whole seconds, counted up so "0" shows only once the time is out.</summary>
+    public const string TimeFormatKor = "남은시간 {0}초";
+    public const string TimeFormatEng = "Time left {0} s";
     public const string ScoreFormatKor = "점수: {0}";
     public const string ScoreFormatEng = "Score: {0}";
 
@@ -37,6 +38,9 @@ public sealed class MoleController : Behaviour
     public int mMaxMulti = 20;
     public Button? mMolebutton;
     public Text? mPlayCountText;
+
+    /// <summary>The question before a round is left early; the count-down waits while it is up.</summary>
+    public ConfirmPopup? mQuitConfirm;
 
     public int Score;
     public int Molecount;
@@ -63,16 +67,82 @@ public sealed class MoleController : Behaviour
         Score = 0;
         Molecount = 0;
         mFree = new int[MoleArr.Length];
-        mTimeTexts = new string?[((int)Math.Ceiling(Math.Max(mPlayTime, 0f)) * 100) + 100];
+        mTimeTexts = new string?[(int)Math.Ceiling(Math.Max(mPlayTime, 0f)) + 2];
         CheckPlayButton();
+        UIController.Instance?.mTopClosers.Add(CloseTop);
     }
 
     protected internal override void FixedUpdate()
     {
-        if (IsOpen)
+        if (IsOpen && mQuitConfirm is not { IsOpen: true })
         {
             Showtime();
         }
+    }
+
+    /// <summary>
+    /// The close button or Escape: during a round it asks before the round ends; on the result it
+    /// collects, so gold already won is never thrown away.
+    /// </summary>
+    public void RequestClose()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        if (mFinishWindow is { ActiveSelf: true })
+        {
+            Collect();
+            return;
+        }
+
+        mQuitConfirm?.Open();
+    }
+
+    /// <summary>Escape: the question closes first (the round goes on), else the round is asked to close. False when no game is up.</summary>
+    public bool CloseTop()
+    {
+        if (mQuitConfirm is { IsOpen: true } confirm)
+        {
+            confirm.Close();
+            return true;
+        }
+
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        RequestClose();
+        return true;
+    }
+
+    /// <summary>The result's collect button: the plain gold, and the window closes.</summary>
+    public void Collect()
+    {
+        AddMoney(1);
+        HideMoles();
+        mFinishWindow?.SetActive(false);
+        mMoleWindow?.SetActive(false);
+    }
+
+    /// <summary>Leaves the round before its time is up: the play stays used and nothing is paid or counted.</summary>
+    public void EndRoundEarly()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        currentTime = 0f;
+        Score = 0;
+        mGold = 0;
+        HideMoles();
+        mFinishWindow?.SetActive(false);
+        mMoleWindow?.SetActive(false);
+        SoundController.Instance?.ChangeBGM(0);
+        Log.Log("Mole round left early: the play is used, no gold is paid");
     }
 
     /// <summary>Shows the plays left; the play control is pressable only while plays are left.</summary>
@@ -142,7 +212,7 @@ public sealed class MoleController : Behaviour
         if (mMoneyText != null && !mGold.Equals(mShownGold))
         {
             mShownGold = mGold;
-            mMoneyText.Value = UnitSetter.GetUnitStr(mGold);
+            mMoneyText.Value = NumberDisplay.Show(mGold);
         }
     }
 
@@ -259,7 +329,7 @@ public sealed class MoleController : Behaviour
         return cost[stage] * r * m * (game.CalBuffManPower() / need[stage]);
     }
 
-    /// <summary>"time left ss:hh", the seconds and hundredths truncated, never below 00:00.</summary>
+    /// <summary>"Time left 19 s": whole seconds rounded up, never below 0.</summary>
     private void ShowTime()
     {
         if (mTime == null)
@@ -267,24 +337,18 @@ public sealed class MoleController : Behaviour
             return;
         }
 
-        var left = Math.Max(currentTime, 0f);
-        var seconds = (int)left;
-        var hundredths = (int)((left - seconds) * 100f);
-        var index = (seconds * 100) + hundredths;
-        if ((uint)index < (uint)mTimeTexts.Length)
+        // Rounded first: the float noise of 50 steps of 0.02 off 20 s must not show a second too many.
+        var seconds = (int)MathF.Ceiling(MathF.Round(MathF.Max(currentTime, 0f), 3));
+        if ((uint)seconds < (uint)mTimeTexts.Length)
         {
-            mTime.Value = mTimeTexts[index] ??= FormatTime(seconds, hundredths);
+            mTime.Value = mTimeTexts[seconds] ??= FormatTime(seconds);
         }
         else
         {
-            mTime.Value = FormatTime(seconds, hundredths);
+            mTime.Value = FormatTime(seconds);
         }
     }
 
-    private static string FormatTime(int seconds, int hundredths) =>
-        string.Format(
-            CultureInfo.InvariantCulture,
-            IsKorean ? TimeFormatKor : TimeFormatEng,
-            seconds.ToString("00", CultureInfo.InvariantCulture),
-            hundredths.ToString("00", CultureInfo.InvariantCulture));
+    private static string FormatTime(int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, IsKorean ? TimeFormatKor : TimeFormatEng, seconds);
 }

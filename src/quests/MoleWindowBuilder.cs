@@ -46,14 +46,31 @@ public static class MoleWindowBuilder
     /// <summary>The music of a game; the pay-out switches back to track 0.</summary>
     public const int GameMusic = 2;
 
+    /// <summary>The panel's header (the title, then the time and the score) and the result under the field.</summary>
+    public const float Pad = 24f;
+    public const float TitleHeight = 40f;
+    public const float ReadoutY = 60f;
+    public const float ReadoutHeight = 34f;
+    public const float HintHeight = 30f;
+    public const float ResultInset = 20f;
+    public const float CoinSize = 32f;
+    public const float ResultLineY = 46f;
+    public const float CollectWidth = 180f;
+    public const float CollectHeight = 60f;
+    public const float PlayIconSize = 40f;
+    public const float PlayCountWidth = 32f;
+
+    /// <summary>The close button at the panel's top right; the title keeps clear of it on both sides, so it stays centred.</summary>
+    public const float CloseSize = 48f;
+    public const float CloseInset = 12f;
+    public const float TitleInset = 70f;
+
     public static MoleController Build(GameSceneContext ctx)
     {
-        var skin = ctx.Skin;
-        var assets = ctx.Engine.Assets;
         var poses = new Sprite?[4];
         for (var i = 0; i < poses.Length; i++)
         {
-            poses[i] = assets.LoadSprite("Mole/Mole_" + i.ToString(CultureInfo.InvariantCulture));
+            poses[i] = ctx.Engine.Assets.LoadSprite("Mole/Mole_" + i.ToString(CultureInfo.InvariantCulture));
         }
 
         // The game pop-up covers the screen; its shade keeps taps off the dig target under it.
@@ -64,151 +81,15 @@ public static class MoleWindowBuilder
             Color = UiSkin.Shade,
             BlocksInput = true,
         });
-        var panel = window.Add(skin.MakePanel("MolePanel", PanelX, PanelY, PanelWidth, PanelHeight));
-        panel.Add(new Text("MoleTitle", ctx.T("두더지 잡기", "Whack-a-Mole"))
-        {
-            Y = 14f,
-            Width = PanelWidth,
-            Height = 40f,
-            FontSize = 30f,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        var time = panel.Add(new Text("MoleTime")
-        {
-            X = 24f,
-            Y = 60f,
-            Width = 260f,
-            Height = 34f,
-            FontSize = 24f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-        });
-        var score = panel.Add(new Text("MoleScore")
-        {
-            X = PanelWidth - 224f,
-            Y = 60f,
-            Width = 200f,
-            Height = 34f,
-            FontSize = 24f,
-            Alignment = TextAlign.Right,
-            Color = UiSkin.Gold,
-        });
-
-        var moles = new Mole[Columns * Rows];
-        var fieldX = (PanelWidth - (((Columns - 1) * HoleStepX) + HoleSize)) * 0.5f;
-        for (var i = 0; i < moles.Length; i++)
-        {
-            var name = i.ToString(CultureInfo.InvariantCulture);
-            var hole = panel.Add(new Image("MoleHole" + name, poses[3])
-            {
-                X = fieldX + (i % Columns * HoleStepX),
-                Y = FieldY + (i / Columns * HoleStepY),
-                Width = HoleSize,
-                Height = HoleSize,
-                Color = poses[3] == null ? UiSkin.Ink : Color.White,
-            });
-            var picture = hole.Add(new Image("Mole" + name, poses[0])
-            {
-                Width = HoleSize,
-                Height = HoleSize,
-                Tag = Mole.MoleTag,
-            });
-            picture.SetActive(false);
-            moles[i] = ctx.Scene.Add(
-                new Mole
-                {
-                    mCollider = new Collider(0f),
-                    mTime = sUpTimes[i % sUpTimes.Length],
-                    mImage = picture,
-                    mUpSprite = poses[0],
-                    mDownSprite = poses[1],
-                    mHitSprite = poses[2],
-                },
-                picture);
-        }
-
-        var fieldBottom = FieldY + ((Rows - 1) * HoleStepY) + HoleSize;
-        panel.Add(new Text("MoleHint", ctx.T("두더지가 나오면 눌러서 잡으세요!", "Tap the moles as they pop up!"))
-        {
-            Y = fieldBottom + 8f,
-            Width = PanelWidth,
-            Height = 30f,
-            FontSize = 20f,
-            Color = UiSkin.Muted,
-        });
-
-        // The result sits below the field, so a mole still up at the end can be hit for more gold.
-        var resultY = fieldBottom + 46f;
-        var finish = panel.Add(new Image("MolePopWindow", assets.LoadSprite("UI/Row"))
-        {
-            X = 20f,
-            Y = resultY,
-            Width = PanelWidth - 40f,
-            Height = PanelHeight - resultY - 20f,
-            SliceBorder = UiSkin.SliceBorder,
-            Color = Color.White,
-        });
-        finish.Add(new Text("MoleResultTitle", ctx.T("시간 종료! 얻은 골드", "Time's up! Gold earned"))
-        {
-            Y = 14f,
-            Width = finish.Width,
-            Height = 30f,
-            FontSize = 22f,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        });
-        var coin = assets.LoadSprite("UI/Coin");
-        finish.Add(new Image("MoleCoin", coin)
-        {
-            X = 40f,
-            Y = 58f,
-            Width = 32f,
-            Height = 32f,
-            Color = coin == null ? UiSkin.Gold : Color.White,
-        });
-        var money = finish.Add(new Text("MoleMoney", "0")
-        {
-            X = 80f,
-            Y = 52f,
-            Width = 150f,
-            Height = 44f,
-            FontSize = 32f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        var collect = finish.Add(skin.MakeButton("MoleCollect", finish.Width - 200f, 46f, 180f, 60f, ctx.T("받기", "Collect")));
+        var panel = window.Add(ctx.Skin.MakePanel("MolePanel", PanelX, PanelY, PanelWidth, PanelHeight));
+        var (time, score) = BuildHeader(ctx, panel);
+        var moles = BuildField(ctx, panel, poses);
+        var (finish, money, collect) = BuildResult(ctx, panel);
 
         // RewardedAdBuilder adds the "x3" video button between the gold and the collect button.
         finish.SetActive(false);
         window.SetActive(false);
-
-        // The play button: a mole, its label and the plays left.
-        var play = ctx.DigArea.Add(skin.MakeButton("MolePlay", PlayButtonX, PlayButtonY, PlayButtonWidth, PlayButtonHeight, ctx.T("두더지", "Moles"), 22f));
-        if (play.Find<Text>("MolePlayLabel") is { } label)
-        {
-            label.X = 44f;
-            label.Width = PlayButtonWidth - 44f - 38f;
-        }
-
-        play.Add(new Image("MolePlayIcon", poses[0])
-        {
-            X = 6f,
-            Y = (PlayButtonHeight - 40f) * 0.5f - 2f,
-            Width = 40f,
-            Height = 40f,
-            Color = poses[0] == null ? UiSkin.Ink : Color.White,
-        });
-        var count = play.Add(new Text("MolePlayCount", "0")
-        {
-            X = PlayButtonWidth - 40f,
-            Width = 32f,
-            Height = PlayButtonHeight,
-            FontSize = 24f,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
+        var (play, count) = BuildPlayButton(ctx, poses[0]);
 
         var controller = ctx.Scene.Add(new MoleController
         {
@@ -225,7 +106,14 @@ public static class MoleWindowBuilder
             mMolebutton = play,
             mPlayCountText = count,
         });
+        BuildClose(ctx, panel, controller);
+        Wire(controller, play, collect, window, finish);
+        return controller;
+    }
 
+    /// <summary>The play button starts a game when one is left; the collect button pays it out.</summary>
+    private static void Wire(MoleController controller, Button play, Button collect, Image window, Image finish)
+    {
         play.OnClick.AddListener(() =>
         {
             if (controller.IsOpen || !controller.WhackaMole())
@@ -238,13 +126,129 @@ public static class MoleWindowBuilder
             window.SetActive(true);
             SoundController.Instance?.ChangeBGM(GameMusic);
         });
-        collect.OnClick.AddListener(() =>
+        collect.OnClick.AddListener(controller.Collect);
+    }
+
+    /// <summary>The close button at the panel's top right; during a round it asks first whether to give the round up.</summary>
+    private static void BuildClose(GameSceneContext ctx, Image panel, MoleController controller)
+    {
+        var close = panel.Add(new Button("MoleClose", ctx.Engine.Assets.LoadSprite("UI/Close"))
         {
-            controller.AddMoney(1);
-            controller.HideMoles();
-            finish.SetActive(false);
-            window.SetActive(false);
+            Anchor = Anchor.TopRight(CloseInset, CloseInset, CloseSize, CloseSize),
         });
-        return controller;
+        controller.mQuitConfirm = ConfirmPopup.Create(
+            ctx,
+            "MoleQuit",
+            ctx.T("지금 그만둘까요?\n이번 판은 쓴 것으로 치고\n골드는 받지 못합니다.", "Stop this round now?\nThe play is used up and no gold is paid."),
+            ctx.T("계속하기", "Keep playing"),
+            ctx.T("그만두기", "Stop"),
+            controller.EndRoundEarly);
+        close.OnClick.AddListener(controller.RequestClose);
+    }
+
+    /// <summary>The title across the top, the time left on the left and the score on the right under it.</summary>
+    private static (Text Time, Text Score) BuildHeader(GameSceneContext ctx, Image panel)
+    {
+        panel.Add(new Text("MoleTitle", ctx.T("두더지 잡기", "Whack-a-Mole"), UiSkin.Title) { Anchor = Anchor.Top(TitleHeight, 14f, TitleInset, TitleInset) });
+        var time = panel.Add(new Text("MoleTime", string.Empty, UiSkin.Body.Sized(24f))
+        {
+            Anchor = new Anchor(Span.FromStart(Pad, 260f), Span.FromStart(ReadoutY, ReadoutHeight)),
+        });
+        var score = panel.Add(new Text("MoleScore", string.Empty, UiSkin.Body.Sized(24f).Coloured(UiSkin.Gold).Aligned(TextAlign.Right))
+        {
+            Anchor = new Anchor(Span.FromEnd(Pad, 200f), Span.FromStart(ReadoutY, ReadoutHeight)),
+        });
+        return (time, score);
+    }
+
+    /// <summary>The 3 x 3 holes, centred across the panel, each with its mole (hidden) in it, and the hint under them.</summary>
+    private static Mole[] BuildField(GameSceneContext ctx, Image panel, Sprite?[] poses)
+    {
+        var moles = new Mole[Columns * Rows];
+        var fieldX = (PanelWidth - (((Columns - 1) * HoleStepX) + HoleSize)) * 0.5f;
+        for (var i = 0; i < moles.Length; i++)
+        {
+            var name = i.ToString(CultureInfo.InvariantCulture);
+            var hole = panel.Add(new Image("MoleHole" + name, poses[3])
+            {
+                Anchor = Anchor.TopLeft(fieldX + (i % Columns * HoleStepX), FieldY + (i / Columns * HoleStepY), HoleSize, HoleSize),
+                Color = poses[3] == null ? UiSkin.Ink : Color.White,
+            });
+            var picture = hole.Add(new Image("Mole" + name, poses[0]) { Anchor = Anchor.Fill(), Tag = Mole.MoleTag });
+            picture.SetActive(false);
+            moles[i] = ctx.Scene.Add(
+                new Mole
+                {
+                    mCollider = new Collider(0f),
+                    mTime = sUpTimes[i % sUpTimes.Length],
+                    mImage = picture,
+                    mUpSprite = poses[0],
+                    mDownSprite = poses[1],
+                    mHitSprite = poses[2],
+                },
+                picture);
+        }
+
+        panel.Add(new Text("MoleHint", ctx.T("두더지가 나오면 눌러서 잡으세요!", "Tap the moles as they pop up!"), UiSkin.Caption.Sized(20f).Aligned(TextAlign.Center))
+        {
+            Anchor = Anchor.Top(HintHeight, FieldBottom + 8f),
+        });
+        return moles;
+    }
+
+    private const float FieldBottom = FieldY + ((Rows - 1) * HoleStepY) + HoleSize;
+
+    /// <summary>
+    /// The result sits below the field, so a mole still up at the end can be hit for more gold: its
+    /// title, the coin and the gold on the left, the collect button on the right.
+    /// </summary>
+    private static (Image Finish, Text Money, Button Collect) BuildResult(GameSceneContext ctx, Image panel)
+    {
+        const float top = FieldBottom + 46f;
+        var finish = panel.Add(new Image("MolePopWindow", ctx.Engine.Assets.LoadSprite("UI/Row"))
+        {
+            Anchor = Anchor.Fill(new Insets(ResultInset, top, ResultInset, ResultInset)),
+            SliceBorder = UiSkin.SliceBorder,
+            Color = Color.White,
+        });
+        finish.Add(new Text("MoleResultTitle", ctx.T("시간 종료! 얻은 골드", "Time's up! Gold earned"), UiSkin.Label.Aligned(TextAlign.Center))
+        {
+            Anchor = Anchor.Top(30f, 14f),
+        });
+        // Plain places: the video button's builder moves these three later to make room for itself.
+        var coin = ctx.Engine.Assets.LoadSprite("UI/Coin");
+        finish.Add(new Image("MoleCoin", coin)
+        {
+            X = 40f,
+            Y = ResultLineY + ((CollectHeight - CoinSize) * 0.5f) - 2f,
+            Width = CoinSize,
+            Height = CoinSize,
+            Color = coin == null ? UiSkin.Gold : Color.White,
+        });
+        var money = finish.Add(new Text("MoleMoney", "0", UiSkin.BigNumber.Sized(32f)) { X = 80f, Y = ResultLineY + 6f, Width = 150f, Height = 44f });
+        var collect = finish.Add(ctx.Skin.MakeButton("MoleCollect", finish.Width - CollectWidth - ResultInset, ResultLineY, CollectWidth, CollectHeight, ctx.T("받기", "Collect")));
+        return (finish, money, collect);
+    }
+
+    /// <summary>The play button in the dig area: a mole, the label and the plays left.</summary>
+    private static (Button Play, Text Count) BuildPlayButton(GameSceneContext ctx, Sprite? mole)
+    {
+        var play = ctx.DigArea.Add(ctx.Skin.MakeButton("MolePlay", PlayButtonX, PlayButtonY, PlayButtonWidth, PlayButtonHeight, ctx.T("두더지", "Moles"), 22f));
+        if (play.Find<Text>("MolePlayLabel") is { } label)
+        {
+            label.Anchor = Anchor.Fill(new Insets(6f + PlayIconSize - 2f, 0f, PlayCountWidth + 6f, 0f));
+        }
+
+        // Two pixels above the middle: the button's picture has a thicker lower edge.
+        play.Add(new Image("MolePlayIcon", mole)
+        {
+            Anchor = new Anchor(Span.FromStart(6f, PlayIconSize), Span.Centred(PlayIconSize, -2f)),
+            Color = mole == null ? UiSkin.Ink : Color.White,
+        });
+        var count = play.Add(new Text("MolePlayCount", "0", UiSkin.Number.Sized(24f).Aligned(TextAlign.Center))
+        {
+            Anchor = new Anchor(Span.FromEnd(8f, PlayCountWidth), Span.Stretch()),
+        });
+        return (play, count);
     }
 }

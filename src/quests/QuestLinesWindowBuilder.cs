@@ -17,6 +17,14 @@ public static class QuestLinesWindowBuilder
     public const float RightWidth = 168f;
     public const float GaugeHeight = 40f;
     public const float ButtonHeight = 60f;
+    public const float Pad = 12f;
+    public const float ButtonIconSize = 32f;
+    public const float TitleHeight = 60f;
+    public const float ContentsY = 74f;
+    public const float TextGap = 8f;
+
+    /// <summary>A step's title takes a second line at its own size before it would shrink: the box has room for two.</summary>
+    public static readonly TextStyle TitleStyle = UiSkin.RowTitle.Sized(22f).Aligned(TextAlign.TopLeft).Wrapping() with { MinSize = 22f };
 
     /// <summary>The slot of a line in the window is named this followed by the line's class name.</summary>
     public const string SlotPrefix = "QuestLine_";
@@ -32,7 +40,7 @@ public static class QuestLinesWindowBuilder
 
         var silver = assets.LoadSprite("Item/Item_0");
         var gold = assets.LoadSprite("Item/Item_1");
-        var parts = new RowParts(skin, assets.LoadSprite("UI/Row"), silver, gold, CompositeFormat.Parse(ctx.T(QuestUIElement.ButtonFormatKor, QuestUIElement.ButtonFormatEng)), width);
+        var parts = new RowKit(skin, assets.LoadSprite("UI/Row"), silver, gold, CompositeFormat.Parse(ctx.T(QuestUIElement.ButtonFormatKor, QuestUIElement.ButtonFormatEng)), width, ctx.T("완료", "Done"));
 
         // The item each line pays is the one its texts name.
         var lines = new QuestLine[]
@@ -53,43 +61,40 @@ public static class QuestLinesWindowBuilder
             ctx.Scene.Add(line);
         }
 
-        if (quests != null)
+        ShowAgainOnChange(ctx, quests, lines);
+        return lines;
+    }
+
+    /// <summary>Every line's step is shown again, in this order, after a new game and when the number notation changes.</summary>
+    private static void ShowAgainOnChange(GameSceneContext ctx, QuestController? quests, QuestLine[] lines)
+    {
+        void ShowAll()
         {
-            // A new game shows every line's step again, in this order.
-            quests.ShowQuestLines = () =>
+            foreach (var line in lines)
             {
-                foreach (var line in lines)
-                {
-                    line.ShowQuest(line.Counter);
-                }
-            };
+                line.ShowQuest(line.Counter);
+            }
         }
 
-        return lines;
+        if (quests != null)
+        {
+            quests.ShowQuestLines = ShowAll;
+        }
+
+        ctx.Numbers.Changed.AddListener(ShowAll);
     }
 
     /// <summary>The totals line on top of the window; it shows the quest controller's text unless that already has one elsewhere.</summary>
     private static void BuildHeader(GameSceneContext ctx, BottomWindow window, QuestController? quests)
     {
         var header = window.List.Add(new Node("QuestHeader") { Width = window.ContentWidth, Height = HeaderHeight });
-        header.Add(new Text("QuestProgressLabel", ctx.T("완료한 퀘스트", "Quest steps done"))
+        header.Add(new Text("QuestProgressLabel", ctx.T("완료한 퀘스트", "Quest steps done"), UiSkin.Body)
         {
-            X = 8f,
-            Width = 300f,
-            Height = HeaderHeight,
-            FontSize = 22f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
+            Anchor = new Anchor(Span.FromStart(8f, 300f), Span.Stretch()),
         });
-        var total = header.Add(new Text("QuestProgressText")
+        var total = header.Add(new Text("QuestProgressText", string.Empty, UiSkin.Number.Sized(24f).Aligned(TextAlign.Right))
         {
-            X = window.ContentWidth - 208f,
-            Width = 200f,
-            Height = HeaderHeight,
-            FontSize = 24f,
-            Alignment = TextAlign.Right,
-            Color = UiSkin.Gold,
-            Outline = true,
+            Anchor = new Anchor(Span.FromEnd(8f, 200f), Span.Stretch()),
         });
         if (quests == null || quests.mQuestText != null)
         {
@@ -104,79 +109,21 @@ public static class QuestLinesWindowBuilder
     /// A step: the icon on the left; title and reward text in the middle; on the right the bar toward
     /// the requirement, or in its place the reward button with the item's picture.
     /// </summary>
-    private static QuestUIElement MakeRow(RowParts parts)
+    private static QuestUIElement MakeRow(RowKit parts)
     {
-        const float pad = 12f;
         var skin = parts.Skin;
-        var width = parts.Width;
-        var icon = new Image("Icon")
-        {
-            X = pad,
-            Y = (RowHeight - IconBox) * 0.5f,
-            Width = IconBox,
-            Height = IconBox,
-            PreserveAspect = true,
-            Color = Color.Clear,
-        };
-        var textX = pad + IconBox + pad;
-        var rightX = width - RightWidth - pad;
-        var textWidth = rightX - textX - 8f;
-        var title = new Text("Title")
-        {
-            X = textX,
-            Y = 10f,
-            Width = textWidth,
-            Height = 60f,
-            FontSize = 22f,
-            Alignment = TextAlign.TopLeft,
-            Wrap = true,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        };
-        var contents = new Text("Contents")
-        {
-            X = textX,
-            Y = 74f,
-            Width = textWidth,
-            Height = RowHeight - 74f - 8f,
-            FontSize = 18f,
-            Alignment = TextAlign.TopLeft,
-            Wrap = true,
-            Color = UiSkin.Muted,
-        };
-        var gauge = GaugeBar.Create(skin, "Gauge", rightX, (RowHeight - GaugeHeight) * 0.5f, RightWidth, GaugeHeight, 20f);
-        var button = new Button("Button", skin.Button)
-        {
-            X = rightX,
-            Y = (RowHeight - ButtonHeight) * 0.5f,
-            Width = RightWidth,
-            Height = ButtonHeight,
-            PressedSprite = skin.ButtonPressed,
-            DisabledSprite = skin.ButtonDisabled,
-            SliceBorder = UiSkin.SliceBorder,
-            Color = skin.Button == null ? UiSkin.Ember : Color.White,
-        };
-        var buttonImage = button.Add(new Image("ButtonImage")
-        {
-            X = 10f,
-            Y = (ButtonHeight - 32f) * 0.5f,
-            Width = 32f,
-            Height = 32f,
-        });
-        var buttonText = button.Add(new Text("ButtonText")
-        {
-            X = 46f,
-            Width = RightWidth - 46f - 6f,
-            Height = ButtonHeight,
-            FontSize = 20f,
-            Color = UiSkin.Parchment,
-            Outline = true,
-        });
-        button.SetActive(false);
+        var icon = new Image("Icon") { Width = IconBox, Height = IconBox, PreserveAspect = true, Color = Color.Clear };
+        var title = new Text("Title", string.Empty, TitleStyle) { Y = 10f, Height = TitleHeight };
+        var contents = new Text("Contents", string.Empty, UiSkin.RowBody) { Y = ContentsY, Height = RowHeight - ContentsY - 8f };
+        var gauge = GaugeBar.Create(skin, "Gauge", 0f, 0f, RightWidth, GaugeHeight, 20f);
+        var (button, buttonImage, buttonText) = MakeRewardButton(skin);
 
+        // A finished line keeps its last step in view with this stamp where bar and button were.
+        var done = new Text("Done", parts.Done, UiSkin.Number.Sized(26f).Aligned(TextAlign.Center)) { Width = RightWidth, Height = ButtonHeight };
+        done.SetActive(false);
         var row = new QuestUIElement("QuestRow", parts.RowSprite)
         {
-            Width = width,
+            Width = parts.Width,
             Height = RowHeight,
             SliceBorder = UiSkin.SliceBorder,
             Color = parts.RowSprite == null ? UiSkin.PanelTint : Color.White,
@@ -191,14 +138,39 @@ public static class QuestLinesWindowBuilder
             mQuestImage = icon,
             mButtonFormat = parts.ButtonFormat,
             mIconBox = IconBox,
+            mDoneText = done,
         };
         row.Add(icon);
         row.Add(title);
         row.Add(contents);
         row.Add(gauge);
         row.Add(button);
+        row.Add(done);
+
+        // The bar, the button and the done stamp take the same place: one of them shows.
+        RowLayout.In(row, Pad, Pad).Left(icon).Right(gauge).SkipRight(TextGap - Pad).Fill(title, contents);
+        RowLayout.In(row, Pad).Right(button);
+        RowLayout.In(row, Pad).Right(done);
         return row;
     }
 
-    private sealed record RowParts(UiSkin Skin, Sprite? RowSprite, Sprite? Silver, Sprite? Gold, CompositeFormat ButtonFormat, float Width);
+    /// <summary>The reward button: the item's picture on the left, the reward beside it; hidden until the step is done.</summary>
+    private static (Button Button, Image Picture, Text Label) MakeRewardButton(UiSkin skin)
+    {
+        var button = new Button("Button", skin.Button)
+        {
+            Width = RightWidth,
+            Height = ButtonHeight,
+            PressedSprite = skin.ButtonPressed,
+            DisabledSprite = skin.ButtonDisabled,
+            SliceBorder = UiSkin.SliceBorder,
+            Color = skin.Button == null ? UiSkin.Ember : Color.White,
+        };
+        var picture = button.Add(new Image("ButtonImage") { Anchor = new Anchor(Span.FromStart(10f, ButtonIconSize), Span.Centred(ButtonIconSize)) });
+        var label = button.Add(new Text("ButtonText", string.Empty, UiSkin.ButtonLabel.Sized(20f)) { Anchor = Anchor.Fill(new Insets(10f + ButtonIconSize + 4f, 0f, 6f, 0f)) });
+        button.SetActive(false);
+        return (button, picture, label);
+    }
+
+    private sealed record RowKit(UiSkin Skin, Sprite? RowSprite, Sprite? Silver, Sprite? Gold, CompositeFormat ButtonFormat, float Width, string Done);
 }

@@ -32,6 +32,9 @@ public sealed class QuestUIElement : Image
     public required Image mButtonImage;
     public required Image mQuestImage;
     public int mID;
+
+    /// <summary>The "Done" stamp of a finished line (optional).</summary>
+    public Text? mDoneText;
     public int mItemNum;
     public int NextID;
     public int mRequire;
@@ -49,6 +52,7 @@ public sealed class QuestUIElement : Image
     // What the bar shows, so a re-check that finds the same numbers builds no new text.
     private double mShownCurrent;
     private double mShownMax;
+    private int mShownNotation;
     private bool mGaugeShown;
 
     public QuestUIElement(string name = "", Sprite? sprite = null)
@@ -103,6 +107,7 @@ public sealed class QuestUIElement : Image
     {
         mGaugeBar.SetActive(true);
         mButton.SetActive(false);
+        mDoneText?.SetActive(false);
     }
 
     /// <summary>The requirement is met: the button replaces the bar, with a ping and the quest pointer.</summary>
@@ -110,31 +115,35 @@ public sealed class QuestUIElement : Image
     {
         mGaugeBar.SetActive(false);
         mButton.SetActive(true);
+        mDoneText?.SetActive(false);
         SoundController.Instance?.FXSound(ClearSound);
         PointController.Instance?.ShowQuestPoint();
     }
 
-    /// <summary>The line is finished: this last step stays shown with neither bar nor button.</summary>
+    /// <summary>The line is finished: this last step stays shown with neither bar nor button, stamped done.</summary>
     public void AllClearQuest()
     {
         SetActive(true);
         mGaugeBar.SetActive(false);
         mButton.SetActive(false);
+        mDoneText?.SetActive(true);
     }
 
-    /// <summary>Shows the bar at <paramref name="current"/> of <paramref name="max"/>, both numbers in their shortest form ("3 / 200").</summary>
+    /// <summary>Shows the bar at <paramref name="current"/> of <paramref name="max"/>, both numbers in the chosen notation ("3 / 200").</summary>
     public void ShowGaugeBar(double current, double max)
     {
         mGaugeBar.SetActive(true);
-        if (mGaugeShown && current.Equals(mShownCurrent) && max.Equals(mShownMax))
+        var notation = NumberDisplay.CurrentVersion;
+        if (mGaugeShown && current.Equals(mShownCurrent) && max.Equals(mShownMax) && notation == mShownNotation)
         {
             return;
         }
 
         mShownCurrent = current;
         mShownMax = max;
+        mShownNotation = notation;
         mGaugeShown = true;
-        var text = current.ToString(CultureInfo.InvariantCulture) + GaugeSeparator + max.ToString(CultureInfo.InvariantCulture);
+        var text = NumberDisplay.Show(current) + GaugeSeparator + NumberDisplay.Show(max);
         mGaugeBar.ShowGaugeBar((float)(current / max), text);
     }
 

@@ -23,11 +23,14 @@ public static class GameSceneBuilder
 
         var settings = SoundWindowBuilder.Build(ctx);
         var points = HudBuilder.Build(ctx, settings);
+        IncomeBuilder.Build(ctx);
+        SaveMarkBuilder.Build(ctx);
         var stage = StageWindowBuilder.Build(ctx);
         PlayerWindowBuilder.Build(ctx);
         var coworkers = CoworkerWindowBuilder.Build(ctx);
         var sell = GemSellWindowBuilder.Build(ctx);
         points.GemSellPoint[1] = sell.LayerPoint;
+        points.mGemSellPointAtOpenSection = sell.PointAtOpenSection;
         MineWindowBuilder.Build(ctx);
         CraftWindowBuilder.Build(ctx);
         var items = ItemWindowBuilder.Build(ctx);
@@ -45,6 +48,7 @@ public static class GameSceneBuilder
         StatisticsWindowBuilder.Build(ctx);
         WaitingDotsWiring.Build(ctx, questLines);
         FileDropBuilder.Build(ctx, profile.mPainterWindow);
+        TooltipBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;
         game.ExplainWindow = ExplainWindowBuilder.Build(ctx);

@@ -28,6 +28,9 @@ public sealed class CustomController : Behaviour
     /// <summary>The name entry of the window.</summary>
     public InputField? mNameField;
 
+    /// <summary>The note that a name longer than <see cref="NameLimit"/> was refused.</summary>
+    public Image? mNameTooLong;
+
     /// <summary>The player's picture in the HUD's top bar.</summary>
     public Image? mHudProfile;
 
@@ -84,7 +87,10 @@ public sealed class CustomController : Behaviour
     public void CheckName()
     {
         mInputName = Engine.Preferences.GetString(NameKey);
-        if (GameController.Instance?.ChangeName == 1)
+
+        // A save that says a name was chosen, without the name beside it (a record moved to
+        // another machine, say), keeps the card's own title rather than a blank one.
+        if (GameController.Instance?.ChangeName == 1 && !string.IsNullOrEmpty(mInputName))
         {
             PlayerUpgradeController.Instance?.ChageName(mInputName);
         }
@@ -95,6 +101,14 @@ public sealed class CustomController : Behaviour
     {
         if (string.IsNullOrEmpty(name))
         {
+            return;
+        }
+
+        // A name is never cut to fit: one that is too long is refused, and the note says so.
+        if (name.Length > NameLimit)
+        {
+            Log.Log("Name refused: longer than " + NameLimit.ToString(CultureInfo.InvariantCulture) + " characters");
+            ShowNameTooLong();
             return;
         }
 
@@ -110,6 +124,16 @@ public sealed class CustomController : Behaviour
         else
         {
             Engine.Preferences.Save();
+        }
+    }
+
+    /// <summary>A typed character past the limit, or a name too long: the note comes up over the window.</summary>
+    public void ShowNameTooLong()
+    {
+        if (mNameTooLong != null)
+        {
+            mNameTooLong.SetAsLastSibling();
+            mNameTooLong.SetActive(true);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.State;
@@ -13,6 +12,8 @@ namespace Deepvein.Shell;
 /// </summary>
 /// <remarks>
 /// Canvas pixels are addressed as the texture stores them: column 0 at the left, row 0 at the top.
+/// The canvas surface stands for the world square (−2.5, −0.5) to (2.5, 4.5), y up, wherever the
+/// painter sits on screen.
 /// </remarks>
 public sealed class CustomImage : Behaviour
 {
@@ -33,6 +34,9 @@ public sealed class CustomImage : Behaviour
 
     public static readonly Color Transparent = new(0f, 0f, 0f, 0f);
 
+    /// <summary>The world square the canvas surface stands for: 5 units a side, 8 pixels a unit.</summary>
+    public static readonly Rect CanvasSquare = new(-2.5f, -0.5f, 5f, 5f);
+
     public Image? mImage;
     public Image? mColorImage;
     public Slider? mRSlider;
@@ -52,6 +56,10 @@ public sealed class CustomImage : Behaviour
     public Color selectedColor = Color.Black;
 
     private readonly int[] mFillStack = new int[CanvasSize * CanvasSize];
+    private readonly CanvasHistory mHistory = new();
+    private bool mStroking;
+    private int mStrokeX;
+    private int mStrokeY;
     private Sprite? mDrawSprite;
     private Texture? mDrawSpriteTexture;
     private string? mReportedBadFile;
@@ -236,7 +244,10 @@ public sealed class CustomImage : Behaviour
         SettingSlider();
     }
 
-    /// <summary>The current tool at the world point (<paramref name="x"/>, <paramref name="y"/>), a hit of the canvas.</summary>
+    /// <summary>
+    /// The current tool at the world point (<paramref name="x"/>, <paramref name="y"/>), a hit of the
+    /// canvas surface. The pen and the eraser start a stroke that follows the pointer while it is held.
+    /// </summary>
     public void Draw(float x, float y)
     {
         if ((uint)tool > ToolFill)
@@ -253,10 +264,11 @@ public sealed class CustomImage : Behaviour
         switch (tool)
         {
             case ToolPen:
-                Brush(px, py, selectedColor);
-                break;
             case ToolEraser:
-                Brush(px, py, Transparent);
+                mHistory.Push(Drawtex!);
+                mStroking = true;
+                (mStrokeX, mStrokeY) = (px, py);
+                Brush(px, py, tool == ToolPen ? selectedColor : Transparent);
                 break;
             case ToolEyedropper:
                 Pick(px, py);
@@ -267,38 +279,119 @@ public sealed class CustomImage : Behaviour
         }
     }
 
+    /// <summary>Puts the canvas back as it was before the last stroke or fill.</summary>
+    public void Undo()
+    {
+        mStroking = false;
+        if (Drawtex != null && mHistory.Undo(Drawtex))
+        {
+            ShowCanvas();
+        }
+    }
+
     /// <summary>
-    /// The canvas pixel under a world point: the point goes to the screen through the camera, and the
-    /// canvas picture's rectangle divides into the canvas's pixels. False outside the canvas.
+    /// The canvas pixel (column from the left, row from the top, as the texture stores it) under a
+    /// world point of the canvas square (−2.5, −0.5) to (2.5, 4.5), 8 pixels a unit, world row 0 at
+    /// the bottom. False outside the canvas.
     /// </summary>
     public bool TryWorldToPixel(float x, float y, out int px, out int py)
     {
         px = 0;
         py = 0;
-        if (Drawtex == null || mImage == null || Engine.Scene?.Camera is not { } camera)
+        if (Drawtex == null || !(x >= -2.5f && y >= -0.5f))
         {
             return false;
         }
 
-        var rect = mImage.ScreenRect;
-        if (rect.Width <= 0f || rect.Height <= 0f)
+        var (column, row) = WorldToPixel(x, y);
+        if (column >= Drawtex.Width || row >= Drawtex.Height)
         {
             return false;
         }
 
-        // Columns count from the left edge and rows from the bottom edge, as world x and y grow:
-        // the left and bottom edges belong to the canvas, the right and top edges do not.
-        var screen = camera.WorldToScreen(new Vector3(x, y, 0f));
-        var u = Snap((screen.X - rect.X) * Drawtex.Width / rect.Width);
-        var up = Snap((rect.Bottom - screen.Y) * Drawtex.Height / rect.Height);
-        if (!(u >= 0f && u < Drawtex.Width && up >= 0f && up < Drawtex.Height))
-        {
-            return false;
-        }
-
-        px = (int)u;
-        py = Drawtex.Height - 1 - (int)up;
+        px = column;
+        py = Drawtex.Height - 1 - row;
         return true;
+    }
+
+    /// <summary>Column and world row (from the bottom) of a world point, unclipped, in single precision.</summary>
+    private static (int Column, int Row) WorldToPixel(float x, float y)
+    {
+        var cx = (int)(16f * (x + 2f));
+        var cy = (int)(16f * (y + 0.5f));
+        return ((int)((cx + 8) * 0.5f), (int)(cy * 0.5f));
+    }
+
+    protected internal override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.Undo) && mImage is { ActiveInHierarchy: true })
+        {
+            Undo();
+        }
+
+        if (mStroking)
+        {
+            FollowStroke();
+        }
+    }
+
+    /// <summary>While the pointer is held, paints every pixel on the way from the last one to the one under it.</summary>
+    private void FollowStroke()
+    {
+        if (!Engine.Input.PointerHeld || Drawtex == null || mImage is not { ActiveInHierarchy: true, Collider: { } collider } image
+            || Engine.Scene?.Camera is not { } camera)
+        {
+            mStroking = false;
+            return;
+        }
+
+        var world = collider.WorldPoint(image.ScreenRect, Engine.Input.PointerPosition, camera);
+
+        // Off the canvas the line still runs on (clipped), so a stroke that leaves and comes back joins up.
+        var (column, row) = WorldToPixel(MathF.Max(world.X, -100f), MathF.Max(world.Y, -100f));
+        var (x, y) = (column, Drawtex.Height - 1 - row);
+        if (x == mStrokeX && y == mStrokeY)
+        {
+            return;
+        }
+
+        var color = tool == ToolEraser ? Transparent : selectedColor;
+        PaintLine(mStrokeX, mStrokeY, x, y, ToStored(color));
+        (mStrokeX, mStrokeY) = (x, y);
+        Drawtex.Apply();
+        ShowCanvas();
+    }
+
+    /// <summary>The pixels of the line from (x0, y0) to (x1, y1), both ends included, that lie on the canvas.</summary>
+    private void PaintLine(int x0, int y0, int x1, int y1, Color32 color)
+    {
+        var canvas = Drawtex!;
+        var dx = Math.Abs(x1 - x0);
+        var dy = -Math.Abs(y1 - y0);
+        var sx = x0 < x1 ? 1 : -1;
+        var sy = y0 < y1 ? 1 : -1;
+        var error = dx + dy;
+        while (true)
+        {
+            canvas.SetPixel(x0, y0, color);
+            if (x0 == x1 && y0 == y1)
+            {
+                return;
+            }
+
+            var twice = 2 * error;
+            if (twice >= dy)
+            {
+                error += dy;
+                x0 += sx;
+            }
+
+            if (twice <= dx)
+            {
+                error += dx;
+                y0 += sy;
+            }
+        }
     }
 
     /// <summary>The saved custom picture, read anew from the file, or null when there is none (or it is unusable).</summary>
@@ -455,6 +548,8 @@ public sealed class CustomImage : Behaviour
             return;
         }
 
+        mHistory.Push(canvas);
+
         var width = canvas.Width;
         var height = canvas.Height;
         var stack = mFillStack.Length >= width * height ? mFillStack : new int[width * height];
@@ -494,6 +589,8 @@ public sealed class CustomImage : Behaviour
 
     private void SetCanvas(Texture texture)
     {
+        mStroking = false;
+        mHistory.Clear();
         Drawtex = texture;
         Drawtex.Apply();
         ShowCanvas();
@@ -597,14 +694,6 @@ public sealed class CustomImage : Behaviour
             mReportedNoFolder = true;
             Log.LogError("No data folder: the custom profile picture cannot be saved");
         }
-    }
-
-    private static float Snap(float value)
-    {
-        // A hit point comes back from world units with a little rounding; a hit on a pixel's edge
-        // belongs to the pixel that starts there.
-        var nearest = MathF.Round(value);
-        return MathF.Abs(value - nearest) < 1e-3f ? nearest : value;
     }
 
     private static byte ToByte(float value) =>

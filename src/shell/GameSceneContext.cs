@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.State;
 
 namespace Deepvein.Shell;
 
@@ -16,6 +17,9 @@ public sealed class GameSceneContext
         Scene = scene;
         Skin = new UiSkin(engine.Assets);
         Korean = engine.Services.Language == SystemLanguage.Korean;
+
+        // The scene's first behaviour, so every number shown at start reads in the chosen notation.
+        Numbers = scene.Add(new NumberDisplay());
         var root = scene.Root;
 
         root.Add(new Image("Background", Skin.Background)
@@ -40,6 +44,9 @@ public sealed class GameSceneContext
     public Platform.Scene Scene { get; }
 
     public UiSkin Skin { get; }
+
+    /// <summary>The player's number notation; builders hold it before the scene's behaviours wake.</summary>
+    public NumberDisplay Numbers { get; }
 
     /// <summary>Scene labels in Korean on a Korean system, else in English.</summary>
     public bool Korean { get; }

@@ -11,7 +11,8 @@ public static class HudBuilder
     public const float PointerSize = 48f;
     public const float TopButtonSize = 64f;
     public const float ItemWindowWidth = 320f;
-    public const float ItemButtonWidth = 60f;
+    // Narrow enough to stand in the gap between the Craft and Sell tabs' arrows when it is down.
+    public const float ItemButtonWidth = 40f;
     public const float ItemButtonHeight = 45f;
 
     /// <summary>How long the sell window's hint stays up after it is shown.</summary>
@@ -37,6 +38,7 @@ public static class HudBuilder
             mCloseButtonSource = id => ctx.Window(id)?.Close,
         });
         var points = ctx.Scene.Add(new PointController());
+        ctx.Scene.Add(new PriceBoard());
 
         BuildTopBar(ctx, ui, points, settings);
         BuildTabBar(ctx, ui, points);
@@ -97,6 +99,7 @@ public static class HudBuilder
 
         var buttonY = (GameLayout.HudHeight - TopButtonSize) * 0.5f;
         var achievements = bar.Add(IconButton(ctx, "AchievementsButton", 390f, buttonY, TopButtonSize, assets.LoadSprite("Achieve/Achieve_00"), 48f));
+        achievements.Tooltip = ctx.T("업적", "Achievements");
         achievements.OnClick.AddListener(() =>
         {
             points.ShowPoint(Entry(points.QuestPoint, 1), false);
@@ -105,6 +108,7 @@ public static class HudBuilder
 
         var settingsButton = bar.Add(IconButton(ctx, "SettingsButton", 464f, buttonY, TopButtonSize, assets.LoadSprite("UI/Tab_Settings"), 32f));
         settingsButton.OnClick.AddListener(() => settings?.Open());
+        settingsButton.Tooltip = ctx.T("설정: 소리, 새 게임", "Settings: sound, new game");
         settingsButton.Interactable = settings != null;
 
         ui.mTabButtons = new Button?[sTabs.Length + 1];
@@ -225,6 +229,7 @@ public static class HudBuilder
         var (buttonX, buttonY) = UIController.ItemScreenPosition(UIController.ItemButtonX, UIController.ItemButtonDownY);
         var button = ctx.ItemArea.Add(IconButton(ctx, "ItemButton", buttonX, buttonY, ItemButtonWidth, assets.LoadSprite("Item/Item_0"), 32f, ItemButtonHeight));
         button.OnClick.AddListener(() => panel.SetActive(!panel.ActiveSelf));
+        button.Tooltip = ctx.T("아이템: 잠시 동안 판매와 채굴을 올려요", "Items: boosts to selling and digging for a while");
         ui.mItemWindow = panel;
         ui.mItemButton = button;
     }

@@ -31,6 +31,9 @@ public sealed class PointController : Behaviour
     /// <summary>Where the sell window's hint lives once that window exists (its node is moved into it at start).</summary>
     public Func<Node?>? mGemSellHintHost;
 
+    /// <summary>The sell window points at the sell button of its open section; false when none is open.</summary>
+    public Func<bool>? mGemSellPointAtOpenSection;
+
     /// <summary>For <see cref="SetCovering"/>: an arrow that every open window covers.</summary>
     public const int AnyWindow = -1;
 
@@ -153,10 +156,25 @@ public sealed class PointController : Behaviour
         ShowPoint(Entry(PlayerPoint, 0), true);
     }
 
+    /// <summary>Every dig that yields gems asks for this while the tutorial is pending; the chime sounds only when the arrow appears.</summary>
     public void ShowGemSellPoint()
     {
+        if (Entry(GemSellPoint, 0) is not { } tabPoint || tabPoint.ActiveSelf)
+        {
+            return;
+        }
+
         SoundController.Instance?.FXSound(AttentionSound);
-        ShowPoint(Entry(GemSellPoint, 0), true);
+        ShowPoint(tabPoint, true);
+    }
+
+    /// <summary>The selling tutorial is over: its arrows and hint go.</summary>
+    public void HideGemSellPoints()
+    {
+        for (var i = 0; i < GemSellPoint.Length; i++)
+        {
+            ShowPoint(GemSellPoint[i], false);
+        }
     }
 
     /// <summary>Hands the selling pointer over to the sell window's pointers; nothing when it is not shown.</summary>
@@ -169,7 +187,11 @@ public sealed class PointController : Behaviour
         }
 
         ShowPoint(Entry(GemSellPoint, 2), true);
-        ShowPoint(Entry(GemSellPoint, 1), true);
+        if (mGemSellPointAtOpenSection?.Invoke() != true)
+        {
+            ShowPoint(Entry(GemSellPoint, 1), true);
+        }
+
         ShowPoint(tabPoint, false);
     }
 

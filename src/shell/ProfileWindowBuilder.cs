@@ -64,6 +64,7 @@ public static class ProfileWindowBuilder
                 Width = hud.Width,
                 Height = hud.Height,
                 Color = Color.Clear,
+                Tooltip = ctx.T("프로필: 이름과 사진", "Profile: name and picture"),
             });
             open.OnClick.AddListener(() =>
             {
@@ -116,7 +117,9 @@ public static class ProfileWindowBuilder
             CharacterLimit = CustomController.NameLimit,
         });
         field.OnEndEdit.AddListener(custom.ReadStringName);
+        field.OnRefused.AddListener(custom.ShowNameTooLong);
         custom.mNameField = field;
+        custom.mNameTooLong = AddNote(ctx, root, "ProfileNameTooLong", ctx.T("이름은 12자까지 쓸 수 있어요", "A name has at most 12 characters"), 200f + 130f);
 
         const float pictureY = 146f;
         var pictureX = (ProfileWidth - PictureSize) * 0.5f;
@@ -195,7 +198,7 @@ public static class ProfileWindowBuilder
             Width = CanvasPixels,
             Height = CanvasPixels,
             Tag = CustomImage.DotTag,
-            Collider = new Collider(0f),
+            Collider = new Collider(0f) { Surface = CustomImage.CanvasSquare },
         });
 
         // Tools, each over its highlight.
@@ -274,7 +277,7 @@ public static class ProfileWindowBuilder
         save.OnClick.AddListener(painter.SaveImage);
         var reset = panel.Add(skin.MakeButton("PainterReset", PainterWidth - 24f - buttonWidth, buttonY, buttonWidth, 68f, ctx.T("초기화", "Reset"), 26f));
         reset.OnClick.AddListener(painter.ResetImage);
-        panel.Add(new Text("PainterHint", ctx.T("캔버스를 눌러 칠하세요. 저장해야 프로필에 남습니다.", "Tap the canvas to paint. Save to keep it as your picture."))
+        panel.Add(new Text("PainterHint", ctx.T("캔버스를 누르거나 끌어서 칠하세요. Ctrl+Z로 되돌립니다. 저장해야 프로필에 남습니다.", "Tap or drag on the canvas to paint; Ctrl+Z undoes. Save to keep it as your picture."))
         {
             X = 16f,
             Y = buttonY + 76f,

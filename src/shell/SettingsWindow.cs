@@ -23,6 +23,9 @@ public sealed class SettingsWindow
 
     public ConfirmPopup NewGameConfirm { get; }
 
+    /// <summary>The earlier-saves window opened from this one; it covers the settings while open.</summary>
+    public EarlierSavesWindow? EarlierSaves { get; init; }
+
     public bool IsOpen => Root.ActiveSelf;
 
     public void Open()
@@ -40,6 +43,11 @@ public sealed class SettingsWindow
     /// <summary>Closes the top-most of the question and the window. False when neither was open.</summary>
     public bool CloseTop()
     {
+        if (EarlierSaves?.CloseTop() == true)
+        {
+            return true;
+        }
+
         if (NewGameConfirm.IsOpen)
         {
             NewGameConfirm.Close();

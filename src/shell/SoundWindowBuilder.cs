@@ -5,7 +5,8 @@ namespace Deepvein.Shell;
 
 /// <summary>
 /// Builds the sound controller and the settings pop-up: a slider and a mute button per channel
-/// (master, music, effects), a new-game button behind a confirmation, and a close button.
+/// (master, music, effects), the number notation, the frame-rate choice, a new-game button behind a
+/// confirmation, and a close button.
 /// </summary>
 public static class SoundWindowBuilder
 {
@@ -17,7 +18,7 @@ public static class SoundWindowBuilder
     public const float SliderMinVolume = 0.0001f;
 
     private const float PanelWidth = 460f;
-    private const float PanelHeight = 520f;
+    private const float PanelHeight = 740f;
     private const float RowTop = 110f;
     private const float RowStep = 86f;
 
@@ -75,6 +76,21 @@ public static class SoundWindowBuilder
         (sound.mBGMSlider, sound.mMuteBGM) = AddChannelRow(ctx, panel, 1, "BGM", ctx.T("배경음", "Music"), v => sound.BGMVolume = Math.Max(v, SliderMinVolume), sound.MuteBGMVolume);
         (sound.mEffectSlider, sound.mMuteEffect) = AddChannelRow(ctx, panel, 2, "Effect", ctx.T("효과음", "Effects"), v => sound.EffectVolume = Math.Max(v, SliderMinVolume), sound.MuteEffectVolume);
 
+        NumberNotationRow.Add(ctx, panel, RowTop + (3 * RowStep), PanelWidth);
+        panel.Add(new Text("ClockLine", TimeSource.Describe(TimeSource.Address(engine.Services.TimeServerUrl, engine.Preferences), ctx.Korean))
+        {
+            X = 24f,
+            Y = RowTop + (3 * RowStep) + 64f,
+            Width = PanelWidth - 48f,
+            Height = 30f,
+            FontSize = 18f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Muted,
+        });
+        var earlierSaves = EarlierSavesWindowBuilder.Build(ctx);
+        var earlierButton = panel.Add(skin.MakeButton("EarlierSavesButton", (PanelWidth - 240f) * 0.5f, PanelHeight - 200f, 240f, 72f, ctx.T("이전 저장", "Earlier saves"), 26f));
+        earlierButton.OnClick.AddListener(earlierSaves.Open);
+        AddFrameRateRow(ctx, panel, RowTop + (3 * RowStep) + 96f);
         var newGame = panel.Add(skin.MakeButton("NewGameButton", (PanelWidth - 240f) * 0.5f, PanelHeight - 110f, 240f, 72f, ctx.T("새 게임", "New game"), 26f));
         root.SetActive(false);
 
@@ -90,7 +106,27 @@ public static class SoundWindowBuilder
                 root.SetActive(false);
                 GameController.Instance?.ReStart();
             });
-        return new SettingsWindow(root, close, newGame, confirm);
+        return new SettingsWindow(root, close, newGame, confirm) { EarlierSaves = earlierSaves };
+    }
+
+    /// <summary>A button that steps through the frame-rate choices and shows the current one.</summary>
+    private static void AddFrameRateRow(GameSceneContext ctx, Image panel, float y)
+    {
+        var preferences = ctx.Engine.Preferences;
+        panel.Add(new Text("FrameRateLabel", ctx.T("프레임", "Frame rate"))
+        {
+            X = 24f,
+            Y = y,
+            Width = 180f,
+            Height = 56f,
+            FontSize = 22f,
+            Alignment = TextAlign.Left,
+            Color = UiSkin.Parchment,
+        });
+        var button = panel.Add(ctx.Skin.MakeButton("FrameRateButton", PanelWidth - 204f, y, 184f, 56f, "", 22f));
+        var label = button.Find<Text>("FrameRateButtonLabel")!;
+        label.Value = FrameRateSetting.Label(FrameRateSetting.Read(preferences), ctx.Korean);
+        button.OnClick.AddListener(() => label.Value = FrameRateSetting.Label(FrameRateSetting.Advance(preferences), ctx.Korean));
     }
 
     private static (Slider Slider, Image MuteIndicator) AddChannelRow(GameSceneContext ctx, Image panel, int row, string name, string label, Action<float> setVolume, Action toggleMute)
@@ -147,6 +183,7 @@ public static class SoundWindowBuilder
         });
         indicator.SetActive(false);
         mute.OnClick.AddListener(toggleMute);
+        mute.Tooltip = ctx.T("소리 끄기/켜기: ", "Sound off/on: ") + label;
         return (slider, indicator);
     }
 }

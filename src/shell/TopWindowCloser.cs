@@ -15,6 +15,18 @@ public static class TopWindowCloser
     /// <summary>Closes the top window; false when nothing was open.</summary>
     public static bool CloseTop(Node popupLayer, UIController? ui)
     {
+        // Whole-screen games first: they answer Escape in their own way (the mole game asks to stop).
+        if (ui != null)
+        {
+            for (var i = 0; i < ui.mTopClosers.Count; i++)
+            {
+                if (ui.mTopClosers[i]())
+                {
+                    return true;
+                }
+            }
+        }
+
         var children = popupLayer.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {

@@ -23,7 +23,7 @@ public sealed class UIController : Behaviour
 
     public const float ItemWindowUpY = 230f;
     public const float ItemWindowDownY = -270f;
-    public const float ItemButtonX = 325f;
+    public const float ItemButtonX = 332f;
     public const float ItemButtonUpY = 220f;
     public const float ItemButtonDownY = -285f;
 
@@ -37,6 +37,13 @@ public sealed class UIController : Behaviour
 
     /// <summary>The settings pop-up.</summary>
     public SettingsWindow? mSettingsWindow;
+
+    /// <summary>
+    /// Games that cover the whole screen (the mole game): Escape goes to them before the settings and
+    /// the windows. Each closes its top-most part and answers true, or false when it is not up
+    /// (Escape itself is the key map's: see <see cref="TopWindowCloser"/>).
+    /// </summary>
+    public List<Func<bool>> mTopClosers = new();
 
     /// <summary>The window buttons (tab bar and the achievements button) and the window each opens.</summary>
     public Button?[] mTabButtons = Array.Empty<Button?>();
@@ -61,6 +68,7 @@ public sealed class UIController : Behaviour
         WireWindows();
         ShowMoney();
         ShowProfile();
+        NumberDisplay.Instance?.Changed.AddListener(ShowMoney);
     }
 
     /// <summary>The number of the open window, or −1.</summary>
@@ -84,7 +92,7 @@ public sealed class UIController : Behaviour
     {
         if (mMoneyText != null && GameController.Instance is { } game)
         {
-            mMoneyText.Value = UnitSetter.GetUnitStr(game.Gold);
+            mMoneyText.Value = NumberDisplay.Show(game.Gold);
         }
     }
 

@@ -36,7 +36,11 @@ public sealed class UIElement
         mCostText = cost;
         mButton = button;
         mButton.OnClick.AddListener(OnPressed);
+        Price = new PriceTag(button, cost, button.Sprite, button.DisabledSprite, UiSkin.Parchment, UiSkin.Muted);
     }
+
+    /// <summary>The button's price against the gold held, and "MAX" at the top level.</summary>
+    public PriceTag Price { get; }
 
     /// <summary>The row's node: add it to a list, show or hide it.</summary>
     public Image Root { get; }
@@ -149,11 +153,40 @@ public sealed class UIElement
         Refresh(level, contents, cost);
     }
 
+    /// <summary>New texts; at the top level the price keeps saying "MAX".</summary>
     public void Refresh(string level, string contents, string cost)
     {
         mLevelText.Value = level;
         mContentsText.Value = contents;
-        mCostText.Value = cost;
+        if (!Price.AtMax)
+        {
+            mCostText.Value = cost;
+        }
+    }
+
+    /// <summary>
+    /// The price the button asks now, greyed while the gold falls short, or "MAX" at the top level.
+    /// Set it before <see cref="Refresh(string, string, string)"/>, which then writes the price text.
+    /// </summary>
+    public void SetPrice(double price, bool atMax)
+    {
+        if (atMax)
+        {
+            Price.ShowMax();
+        }
+        else
+        {
+            Price.SetPrice(price);
+        }
+
+        // "MAX" is no price: no coin beside it.
+        for (var i = 0; i < mButton.Children.Count; i++)
+        {
+            if (mButton.Children[i] is Image coin)
+            {
+                coin.SetActive(!atMax);
+            }
+        }
     }
 
     public void ChangeTitle(string title) => mTitleText.Value = title;
@@ -188,12 +221,6 @@ public sealed class UIElement
 
         mCostText.Y = shown ? 22f : 0f;
         mCostText.Height = shown ? ButtonHeight - 24f : ButtonHeight;
-    }
-
-    public void SetButtonActive(bool isActive)
-    {
-        mButton.Interactable = isActive;
-        mCostText.Color = isActive ? UiSkin.Parchment : UiSkin.Muted;
     }
 
     /// <summary>Shows the picture at the largest whole multiple of its size that fits the icon box (pixel art stays crisp).</summary>

@@ -19,6 +19,9 @@ public class GameController : SaveDataController
     public const float FirstCheckDelay = 2f;
     public const float CheckPeriod = 60f;
 
+    /// <summary>Seconds of play between two earlier saves written while the game runs.</summary>
+    public const float GenerationPeriod = 600f;
+
     public float WorkIncrese = 1.2f;
     public double GemCostIncrese = 1.3;
     public Toggle? mScrollToggle;
@@ -40,6 +43,9 @@ public class GameController : SaveDataController
     public VoidCallback? GoldCallback;
 
     public static GameController? Instance => Engine.Current?.Instances.Get<GameController>();
+
+    /// <summary>The earlier saves of the data folder; null when the game runs without one (the tests' hosts).</summary>
+    public SaveGenerations? Generations { get; private set; }
 
     public int LanguageType { get; set; }
 
@@ -236,9 +242,16 @@ public class GameController : SaveDataController
     /// </summary>
     public Func<double> DigMultiplier { get; set; } = static () => 1.0;
 
+    /// <summary>What the last dig step added to the progress, and the raw gems it brought.</summary>
+    public double LastDigGain { get; private set; }
+
+    public int LastDigGems { get; private set; }
+
     /// <summary>One dig step: power into progress, whole rounds of the floor's requirement into raw gems.</summary>
     public void Touch()
     {
+        LastDigGain = 0;
+        LastDigGems = 0;
         // A floor beyond the tables (a damaged record) digs nothing and changes nothing.
         var floor = mUser.PlayerPos;
         if ((uint)floor >= (uint)mFloorProgress.Length)
@@ -263,6 +276,8 @@ public class GameController : SaveDataController
 
         mUser.AmoutGem_O[floor] += gems;
         StatisticsController.Instance?.CountDug(floor, gems);
+        LastDigGain = gain;
+        LastDigGems = gems;
         GemSellController.Instance?.RefreshGemData();
     }
 
@@ -271,53 +286,7 @@ public class GameController : SaveDataController
     /// <summary>Starts a new game: resets the record in place, lets each subsystem reset, saves and loads again.</summary>
     public void ReStart()
     {
-        var u = mUser;
-        u.Gold = 0;
-        u.AmoutGem_O = new double[Constants.MAX_fLOOR];
-        u.AmoutGem_B = new double[Constants.MAX_fLOOR];
-        u.AmoutGem_A = new double[Constants.MAX_fLOOR];
-        u.AmoutGem_S = new double[Constants.MAX_fLOOR];
-        u.Stage = 0;
-        u.PlayerPos = 0;
-        u.Progress = 0;
-        u.ScrollPinCheck = false;
-        u.PlayerLevel = 1;
-        u.ItemCooltimeArr = new float[Constants.USEITEM_AMOUT];
-        u.ItemMaxCooltimeArr = new float[Constants.USEITEM_AMOUT];
-        u.HaveItmeArr = new[] { 5, 1 };
-        u.CoworkerLevelArr = NewCoworkerLevels();
-        u.MineArr = new int[Constants.MINE_COUNT];
-        u.GetFromMine = new double[Constants.MINE_COUNT];
-        u.Quest_PlayerLevel = 0;
-        u.Quest_CoworkerLevelSum = 0;
-        u.Quest_DigCount = 0;
-        u.Quest_CraftGem = 0;
-        u.Quest_MoleCount = 0;
-        u.Quest_MineCount = 0;
-        u.Quest_SilverDazi = 0;
-        u.Quest_GoldDazi = 0;
-        u.ClickAmount = 0;
-        u.Achieve_Click = 0;
-        u.Achive_Mole = 0;
-        u.Achive_Coal = 0;
-        u.Achive_Ame = 0;
-        u.Achive_Gold = 0;
-        u.Achive_Dia = 0;
-        u.Achive_Vib = 0;
-        u.EatAmount = 0;
-        u.Achive_Dosirak = 0;
-        u.UseSilverAmount = 0;
-        u.UseGoldAmount = 0;
-        u.Achive_Silver_FLEX = 0;
-        u.Achive_Gold_FLEX = 0;
-        u.Achive_Earth = 0;
-        u.EarthCurrentProgress = 0;
-        u.Attend_Reward = -1;
-        u.Check_Attend_Reward = 0;
-        u.CheckDay = 0;
-        u.WhackCount = 0;
-        u.MineCount = 0;
-        u.PlayMoleCount = 3;
+        SaveRecordShape.ResetForNewGame(mUser);
 
         // Each subsystem resets itself, in this order: selling, player upgrades, coworkers, floors,
         // the money display, items, quests, mines, crafting, the mole game's play button.
@@ -345,10 +314,21 @@ public class GameController : SaveDataController
         }
 
         LoadGame();
+        var dataFolder = Engine.Services.PersistentDataPath;
+        if (!string.IsNullOrEmpty(dataFolder))
+        {
+            Generations = new SaveGenerations(dataFolder, Engine.Clock, Log);
+            if (LoadedFromStore)
+            {
+                // The record as loaded, before this run changes anything.
+                Generations.Write(mUser);
+            }
+        }
+
         LanguageType = Engine.Services.Language == SystemLanguage.Korean ? 0 : 1;
         if (string.IsNullOrEmpty(url))
         {
-            url = Engine.Services.TimeServerUrl;
+            url = TimeSource.Address(Engine.Services.TimeServerUrl, Engine.Preferences);
         }
     }
 
@@ -381,6 +361,34 @@ public class GameController : SaveDataController
     {
         GetEndTime();
         Save();
+    }
+
+    /// <summary>
+    /// Brings an earlier save back: the progress of now becomes the newest earlier save, the chosen
+    /// one the save, and the game scene starts again on it. False, with a log line, when it could not be.
+    /// </summary>
+    public bool RestoreEarlierSave(SaveGeneration generation)
+    {
+        ArgumentNullException.ThrowIfNull(generation);
+        if (Generations is not { } generations)
+        {
+            return false;
+        }
+
+        Save();
+        var problems = new List<string>();
+        var error = new StringWriter(CultureInfo.InvariantCulture);
+        if (generations.Read(generation.Path, problems) is not { } record
+            || !State.EarlierSaves.Replace(record, Engine.Preferences, generations, error, out _))
+        {
+            Log.LogError("Earlier save " + generation.Path + " was not restored: " + string.Join("; ", problems) + error.ToString().Trim());
+            return false;
+        }
+
+        Log.Log("Earlier save of " + generations.LocalTime(generation) + " restored");
+        StopSaving();
+        Engine.LoadScene(Engine.Scene!.BuildIndex);
+        return true;
     }
 
     /// <summary>Builds the floor progress and gem value tables from the growth settings.</summary>
@@ -419,10 +427,18 @@ public class GameController : SaveDataController
     {
         yield return new WaitSeconds(FirstCheckDelay);
         var period = new WaitSeconds(CheckPeriod);
+        var sinceGeneration = 0f;
         while (true)
         {
             GetEndTime();
+            if (sinceGeneration >= GenerationPeriod)
+            {
+                sinceGeneration = 0f;
+                Generations?.Write(mUser);
+            }
+
             yield return period;
+            sinceGeneration += CheckPeriod;
         }
     }
 

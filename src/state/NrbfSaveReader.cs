@@ -42,6 +42,20 @@ internal static class NrbfSaveReader
             return SaveCodecResult.Failure(SaveCodecError.NotSaveData, "the stored object is " + Describe(root) + ", not a SaveData");
         }
 
+        try
+        {
+            return TakeMembers(record);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Member references are resolved only when a member is read, so a reference to an id
+            // that no record of the message has (one damaged byte) is reported here.
+            return SaveCodecResult.Failure(SaveCodecError.NotMessage, "not a valid message (" + e.Message + ")");
+        }
+    }
+
+    private static SaveCodecResult TakeMembers(ClassRecord record)
+    {
         var data = new SaveData();
         foreach (var field in SaveCodecFields.All)
         {

@@ -8,9 +8,9 @@ namespace Deepvein.State;
 /// Owns the player's save record: loads it from the preference "SaveData" (or starts a new game),
 /// repairs arrays written by older versions, and writes it back. A stored text that cannot be read
 /// is kept under a key of its own before the new game starts, so no later save can destroy it.
-/// It also reads the time server (never the device clock): at the scene's start for the attendance
-/// day, the offline time and the mole plays earned while closed; every minute for the end time and
-/// the mole plays' charge. The checks are independent and may overlap; each continues when its
+/// It also reads the clock (the time server when one is set, else the computer's, through the
+/// engine's injected clock): at the scene's start for the attendance day, the offline time and the
+/// mole plays earned while closed; every minute for the end time and the mole plays' charge. The checks are independent and may overlap; each continues when its
 /// reply arrives between frames.
 /// </summary>
 public abstract class SaveDataController : Behaviour
@@ -27,13 +27,16 @@ public abstract class SaveDataController : Behaviour
     public const int MaxMolePlays = 3;
 
     public const string NoDateLine = "Time reply without a usable date header";
-    public const string NoTimeServerLine = "No time server is set: attendance days and offline time are not counted";
+    public const string NoTimeServerLine = "No time server is set: attendance days and offline time follow the computer's clock";
+
+    public const string ComputerClockBefore1970Line = "The computer's clock reads a date at or before 1970; it is not counted";
 
     private const double SecondsPerDay = 86400;
 
     private readonly IPreferenceStore? mPreferences;
     private readonly DebugLog? mLog;
     private bool mLastWriteFailed;
+    private bool mLoaded;
     private bool mNoTimeServerSaid;
     private double mTimeLagOfBase;
 
@@ -64,6 +67,12 @@ public abstract class SaveDataController : Behaviour
         mLog = log ?? throw new ArgumentNullException(nameof(log));
     }
 
+    /// <summary>True when the record in use was read from the stored save (not a new game).</summary>
+    protected bool LoadedFromStore { get; private set; }
+
+    /// <summary>Stops every later save of this controller: the stored save was replaced behind it.</summary>
+    protected void StopSaving() => mLoaded = false;
+
     /// <summary>The record in use; replaced only by <see cref="LoadGame"/>.</summary>
     protected internal SaveData mUser = new();
 
@@ -71,31 +80,57 @@ public abstract class SaveDataController : Behaviour
 
     private DebugLog SaveLog => mLog ?? Engine.Log;
 
-    /// <summary>Loads the stored record, or starts a new one when there is none or it is unreadable; then repairs it.</summary>
+    /// <summary>
+    /// Loads the stored record, or starts a new one when there is none or it is unreadable; then
+    /// repairs it. Nothing leaves this method: a text that cannot be read in any way takes the
+    /// unreadable path (kept aside, one log line, a new game).
+    /// </summary>
     public void LoadGame()
     {
         var preferences = Preferences;
         var text = preferences.GetString(SaveKey);
+        LoadedFromStore = false;
         if (string.IsNullOrEmpty(text))
         {
             CreateNewSaveData();
         }
+        else if (Decode(text) is { } record)
+        {
+            mUser = record;
+            LoadedFromStore = true;
+        }
         else
+        {
+            CreateNewSaveData();
+        }
+
+        FixSaveData();
+        SaveRecordShape.RepairNonFinite(mUser, SaveLog);
+        mLoaded = true;
+    }
+
+    /// <summary>The stored record, or null after keeping the unreadable text aside with one log line.</summary>
+    private SaveData? Decode(string text)
+    {
+        string reason;
+        try
         {
             var result = SaveCodec.Decode(text);
             if (result.Record is { } record)
             {
-                mUser = record;
+                return record;
             }
-            else
-            {
-                var kept = KeepText(preferences, UnreadableKey, text, numberFirst: false);
-                SaveLog.LogError("Save data unreadable (" + result.Reason + "), starting a new game; the old text is kept under " + kept);
-                CreateNewSaveData();
-            }
+
+            reason = result.Reason;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            reason = e.GetType().Name + ": " + e.Message;
         }
 
-        FixSaveData();
+        var kept = KeepText(Preferences, UnreadableKey, text, numberFirst: false);
+        SaveLog.LogError("Save data unreadable (" + reason + "), starting a new game; the old text is kept under " + kept);
+        return null;
     }
 
     /// <summary>Replaces the record with a new game's.</summary>
@@ -113,15 +148,26 @@ public abstract class SaveDataController : Behaviour
     /// <summary>The start check measured the seconds the game was closed.</summary>
     public event Action<double>? AwayMeasured;
 
-    /// <summary>Stores the record under "SaveData" and writes the preferences to lasting storage; false when the write failed.</summary>
+    /// <summary>Saves that reached storage in this run; a failed write does not count.</summary>
+    public int SavedCount { get; private set; }
+
+    /// <summary>Stores the record under "SaveData" and writes the preferences to lasting storage; false when nothing reached storage.</summary>
     public bool Save()
     {
         var preferences = Preferences;
+        if (!mLoaded && !string.IsNullOrEmpty(preferences.GetString(SaveKey)))
+        {
+            // The placeholder record never replaces a stored one that was not loaded.
+            SaveLog.LogError("Save skipped: the stored save was not loaded");
+            return false;
+        }
+
         preferences.SetString(SaveKey, SaveCodec.Encode(mUser));
         Saving?.Invoke(preferences);
         if (preferences.Save())
         {
             mLastWriteFailed = false;
+            SavedCount++;
             return true;
         }
 
@@ -179,24 +225,24 @@ public abstract class SaveDataController : Behaviour
             var u = mUser;
             if (reading.Seconds != 0)
             {
-                if (reading.Day - u.CheckDay >= 1)
-                {
-                    u.CheckDay = reading.Day;
-                    if (u.Check_Attend_Reward == 0)
-                    {
-                        u.Attend_Reward += 1;
-                        u.Check_Attend_Reward = 1;
-                    }
-
-                    QuestController.Instance?.ShowAttendWindow();
-                }
+                CountAttendanceDay(u, reading.Day);
             }
 
             u.StartTime = reading.Seconds;
             if (u.StartTime * endTime != 0)
             {
-                TimeLag = Math.Abs(u.StartTime - endTime);
+                TimeLag = OfflineTime.Credit(u.StartTime, endTime, out var line);
                 AwayMeasured?.Invoke(TimeLag);
+                if (line != null)
+                {
+                    SaveLog.Log(line);
+                }
+
+                // The gap is paid once: a quit before the first end check must not pay it again.
+                if (u.EndTime == endTime)
+                {
+                    u.EndTime = u.StartTime;
+                }
             }
 
             if (MineShopController.Instance?.CheckSleepWork() == true || CoworkerController.Instance?.CheckSleepJob() == true)
@@ -204,16 +250,43 @@ public abstract class SaveDataController : Behaviour
                 SleepWindow?.SetActive(true);
             }
 
-            mTenMinCount = Math.Truncate(TimeLag / MoleChargeSeconds);
-            while (u.PlayMoleCount <= MaxMolePlays - 1 && mTenMinCount > 0)
+            CreditOfflineMolePlays(u);
+        });
+    }
+
+    private static void CountAttendanceDay(SaveData u, double day)
+    {
+        if (day - u.CheckDay >= 1)
+        {
+            u.CheckDay = day;
+            if (u.Check_Attend_Reward == 0)
             {
-                u.PlayMoleCount += 1;
-                mTenMinCount -= 1;
-                MoleController.Instance?.CheckPlayButton();
+                u.Attend_Reward += 1;
+                u.Check_Attend_Reward = 1;
             }
 
-            mTenMinCount = 0;
-        });
+            QuestController.Instance?.ShowAttendWindow();
+        }
+    }
+
+    /// <summary>One play per full 600 s closed, up to the most held; a damaged negative count starts from none.</summary>
+    private void CreditOfflineMolePlays(SaveData u)
+    {
+        if (u.PlayMoleCount < 0)
+        {
+            SaveLog.LogError("PlayMoleCount Error " + u.PlayMoleCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            u.PlayMoleCount = 0;
+        }
+
+        mTenMinCount = Math.Truncate(TimeLag / MoleChargeSeconds);
+        while (u.PlayMoleCount <= MaxMolePlays - 1 && mTenMinCount > 0)
+        {
+            u.PlayMoleCount += 1;
+            mTenMinCount -= 1;
+            MoleController.Instance?.CheckPlayButton();
+        }
+
+        mTenMinCount = 0;
     }
 
     /// <summary>The end check: the reading becomes <c>EndTime</c>, 0 after a failure.</summary>
@@ -255,9 +328,10 @@ public abstract class SaveDataController : Behaviour
     });
 
     /// <summary>
-    /// One time reading: a GET of <see cref="url"/>, answered between frames. A transport failure
-    /// logs the request's error text; it and a reply without a usable "date" header read 0. The
-    /// continuation is dropped when this controller has left the scene meanwhile.
+    /// One time reading, answered between frames: a GET of <see cref="url"/>, or the computer's
+    /// clock when no time server is set. A transport failure logs the request's error text; it and a
+    /// reply without a usable "date" header read 0. The continuation is dropped when this controller
+    /// has left the scene meanwhile.
     /// </summary>
     private void ReadServerTime(Action<ServerTime> then)
     {
@@ -270,7 +344,7 @@ public abstract class SaveDataController : Behaviour
                 SaveLog.Log(NoTimeServerLine);
             }
 
-            engine.Post(() => Continue(then, default));
+            engine.Post(() => Continue(then, FromDate(ComputerNow(engine), ComputerClockBefore1970Line)));
             return;
         }
 
@@ -291,6 +365,12 @@ public abstract class SaveDataController : Behaviour
         }
     }
 
+    private static DateTimeOffset ComputerNow(Engine engine)
+    {
+        var now = engine.Clock.UtcNow;
+        return new DateTimeOffset(DateTime.SpecifyKind(now, DateTimeKind.Utc), TimeSpan.Zero);
+    }
+
     private void Continue(Action<ServerTime> then, ServerTime reading)
     {
         if (!IsRemoved)
@@ -307,10 +387,22 @@ public abstract class SaveDataController : Behaviour
             return default;
         }
 
-        // A date at or before 1970 is no server's clock; it would count as "no reading" below anyway.
-        if (reply.Date is not { } date || date <= DateTimeOffset.UnixEpoch)
+        if (reply.Date is not { } date)
         {
             SaveLog.Log(NoDateLine);
+            return default;
+        }
+
+        // A date at or before 1970 is no server's clock.
+        return FromDate(date, NoDateLine);
+    }
+
+    /// <summary>A reading of a clock; a date at or before 1970 reads 0 with the given log line.</summary>
+    private ServerTime FromDate(DateTimeOffset date, string unusable)
+    {
+        if (date <= DateTimeOffset.UnixEpoch)
+        {
+            SaveLog.Log(unusable);
             return default;
         }
 
@@ -322,48 +414,14 @@ public abstract class SaveDataController : Behaviour
     private readonly record struct ServerTime(double Seconds, double Day);
 
     /// <summary>A new game's record.</summary>
-    internal static SaveData NewSaveData()
-    {
-        var record = new SaveData
-        {
-            AmoutGem_O = new double[SaveCodecFields.Floors],
-            AmoutGem_B = new double[SaveCodecFields.Floors],
-            AmoutGem_A = new double[SaveCodecFields.Floors],
-            AmoutGem_S = new double[SaveCodecFields.Floors],
-            CoworkerLevelArr = NewCoworkerLevels(),
-            ItemCooltimeArr = new float[SaveCodecFields.ItemSlots],
-            ItemMaxCooltimeArr = new float[SaveCodecFields.ItemSlots],
-            HaveItmeArr = [5, 1],
-            MineArr = new int[SaveCodecFields.Mines],
-            GetFromMine = new double[SaveCodecFields.Mines],
-            AutoSellCheck = new bool[SaveCodecFields.GemSellEntries],
-            PlayerLevel = 1,
-            PlayMoleCount = 3,
-            Attend_Reward = -1,
-        };
-        return record;
-    }
+    internal static SaveData NewSaveData() => SaveRecordShape.NewGame();
 
     /// <summary>
     /// Repairs the array members: an absent one becomes a new array, one of another length a new
     /// array holding the old elements that fit; one of the right length is left alone. The gem stocks
     /// are repaired too, since every floor indexes them.
     /// </summary>
-    internal static void Repair(SaveData record)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        record.ItemCooltimeArr = Fit(record.ItemCooltimeArr, SaveCodecFields.ItemSlots, static length => new float[length]);
-        record.ItemMaxCooltimeArr = Fit(record.ItemMaxCooltimeArr, SaveCodecFields.ItemSlots, static length => new float[length]);
-        record.HaveItmeArr = Fit(record.HaveItmeArr, SaveCodecFields.ItemKinds, static length => new int[length]);
-        record.CoworkerLevelArr = Fit(record.CoworkerLevelArr, SaveCodecFields.Floors, static _ => NewCoworkerLevels());
-        record.MineArr = Fit(record.MineArr, SaveCodecFields.Mines, static length => new int[length]);
-        record.GetFromMine = Fit(record.GetFromMine, SaveCodecFields.Mines, static length => new double[length]);
-        record.AutoSellCheck = Fit(record.AutoSellCheck, SaveCodecFields.GemSellEntries, static length => new bool[length]);
-        record.AmoutGem_O = Fit(record.AmoutGem_O, SaveCodecFields.Floors, static length => new double[length]);
-        record.AmoutGem_B = Fit(record.AmoutGem_B, SaveCodecFields.Floors, static length => new double[length]);
-        record.AmoutGem_A = Fit(record.AmoutGem_A, SaveCodecFields.Floors, static length => new double[length]);
-        record.AmoutGem_S = Fit(record.AmoutGem_S, SaveCodecFields.Floors, static length => new double[length]);
-    }
+    internal static void Repair(SaveData record) => SaveRecordShape.FitArrays(record);
 
     /// <summary>
     /// Stores a text under the first free key of a row (key, key.2, key.3, ... or key.1, key.2, ...
@@ -396,21 +454,5 @@ public abstract class SaveDataController : Behaviour
         Array.Fill(levels, -1);
         levels[0] = 0;
         return levels;
-    }
-
-    private static T[] Fit<T>(T[]? old, int length, Func<int, T[]> create)
-    {
-        if (old != null && old.Length == length)
-        {
-            return old;
-        }
-
-        var fitted = create(length);
-        if (old != null)
-        {
-            Array.Copy(old, fitted, Math.Min(length, old.Length));
-        }
-
-        return fitted;
     }
 }

@@ -7,14 +7,15 @@ namespace Deepvein.State;
 
 /// <summary>
 /// Exports the stored save as readable JSON and imports such a file back, for players who want a
-/// copy of their progress and for maintainers. An import is checked in full before anything is
-/// changed, and the save it replaces is kept under "SaveData.Backup.n".
+/// copy of their progress and for maintainers; lists the earlier saves and brings one back. An
+/// import or a restore is checked in full before anything is changed, and the save it replaces is
+/// kept as a new earlier save.
 /// </summary>
 public static class SaveTool
 {
-    public const string Usage = "usage: save export FILE | save import FILE";
+    public const string Usage = "usage: save export FILE | save import FILE | save list | save restore N";
 
-    /// <summary>Where the save an import replaces is kept: SaveData.Backup.1, .2, ...</summary>
+    /// <summary>Where the save an import replaced was kept before earlier saves existed: SaveData.Backup.1, .2, ...</summary>
     public const string BackupKey = "SaveData.Backup";
 
     /// <summary>An exported save is a few kilobytes; a bigger file is refused unread.</summary>
@@ -25,24 +26,30 @@ public static class SaveTool
     private static readonly JsonDocumentOptions sDocumentOptions = new() { MaxDepth = 4 };
 
     /// <summary>Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error.</summary>
-    public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error)
+    public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(prefs);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        if (args.Length != 2 || string.IsNullOrEmpty(args[1]))
+        var command = args.Length > 0 ? args[0] : "";
+        var ok = command == "list" ? args.Length == 1 : args.Length == 2 && !string.IsNullOrEmpty(args[1]);
+        if (!ok || (generations == null && command is "list" or "restore"))
         {
             error.WriteLine(Usage);
             return 2;
         }
 
-        switch (args[0])
+        switch (command)
         {
             case "export":
                 return Export(args[1], prefs, output, error);
             case "import":
-                return Import(args[1], prefs, output, error);
+                return Import(args[1], prefs, output, error, generations);
+            case "list":
+                return EarlierSaves.List(generations!, output);
+            case "restore":
+                return EarlierSaves.Restore(args[1], prefs, generations!, output, error);
             default:
                 error.WriteLine(Usage);
                 return 2;
@@ -93,35 +100,49 @@ public static class SaveTool
                 return null;
             }
 
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var record = new SaveData();
-            foreach (var property in root.EnumerateObject())
+            try
             {
-                var field = Array.Find(SaveCodecFields.All, f => string.Equals(f.Name, property.Name, StringComparison.Ordinal));
-                if (field == null)
-                {
-                    problems.Add("unknown member " + property.Name);
-                }
-                else if (!seen.Add(field.Name))
-                {
-                    problems.Add("member " + field.Name + " appears twice");
-                }
-                else if (ReadValue(field, property.Value, record) is { } problem)
-                {
-                    problems.Add("member " + field.Name + " " + problem);
-                }
+                return ReadMembers(root, problems);
             }
-
-            foreach (var field in SaveCodecFields.All)
+            catch (Exception e) when (e is InvalidOperationException or JsonException or FormatException)
             {
-                if (!seen.Contains(field.Name))
-                {
-                    problems.Add("member " + field.Name + " is missing");
-                }
+                // A member name or string that is no valid text (a lone UTF-16 surrogate, say).
+                problems.Add("the file holds text that cannot be read: " + e.Message);
+                return null;
             }
-
-            return problems.Count == 0 ? record : null;
         }
+    }
+
+    private static SaveData? ReadMembers(JsonElement root, List<string> problems)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var record = new SaveData();
+        foreach (var property in root.EnumerateObject())
+        {
+            var field = Array.Find(SaveCodecFields.All, f => string.Equals(f.Name, property.Name, StringComparison.Ordinal));
+            if (field == null)
+            {
+                problems.Add("unknown member " + property.Name);
+            }
+            else if (!seen.Add(field.Name))
+            {
+                problems.Add("member " + field.Name + " appears twice");
+            }
+            else if (ReadValue(field, property.Value, record) is { } problem)
+            {
+                problems.Add("member " + field.Name + " " + problem);
+            }
+        }
+
+        foreach (var field in SaveCodecFields.All)
+        {
+            if (!seen.Contains(field.Name))
+            {
+                problems.Add("member " + field.Name + " is missing");
+            }
+        }
+
+        return problems.Count == 0 ? record : null;
     }
 
     private static int Export(string path, IPreferenceStore prefs, TextWriter output, TextWriter error)
@@ -160,7 +181,7 @@ public static class SaveTool
         return 0;
     }
 
-    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error)
+    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations)
     {
         string json;
         try
@@ -193,24 +214,13 @@ public static class SaveTool
             return 1;
         }
 
-        var old = prefs.GetString(SaveDataController.SaveKey);
-        string? backup = null;
-        if (!string.IsNullOrEmpty(old))
+        if (!EarlierSaves.Replace(record, prefs, generations, error, out var kept))
         {
-            backup = SaveDataController.KeepText(prefs, BackupKey, old, numberFirst: true);
-        }
-
-        prefs.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-        if (!prefs.Save())
-        {
-            error.WriteLine("Could not write the preferences; the import did not reach storage.");
             return 1;
         }
 
         output.WriteLine("Imported " + path + ".");
-        output.WriteLine(backup == null
-            ? "There was no previous save."
-            : "The previous save is kept under the preference " + backup + ".");
+        output.WriteLine(kept);
         return 0;
     }
 

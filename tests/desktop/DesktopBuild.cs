@@ -23,6 +23,20 @@ internal static class DesktopBuild
         return dll;
     }
 
+    private static int sNextScreen = (Environment.ProcessId % 400) * 10;
+
+    /// <summary>
+    /// xvfb-run's options for a free screen number. Each test starts its search at a number of its
+    /// own: window tests run side by side, and two searches from the same number can pick the same
+    /// screen and one of the servers fails to start.
+    /// </summary>
+    public static void AddScreenSearch(System.Collections.ObjectModel.Collection<string> arguments)
+    {
+        arguments.Add("-a");
+        arguments.Add("-n");
+        arguments.Add((100 + (System.Threading.Interlocked.Add(ref sNextScreen, 7) % 4000)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     public static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -42,7 +42,7 @@ public sealed class WindowDigTests
             };
 
             // Always a private screen of the virtual size, so the clicks never reach a real desktop.
-            start.ArgumentList.Add("-a");
+            DesktopBuild.AddScreenSearch(start.ArgumentList);
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 540x960x24");
             start.ArgumentList.Add("bash");
@@ -107,9 +107,14 @@ public sealed class WindowDigTests
             sleep 1.5
             click {{startButton}}
             sleep 2
+            # A first start counts an attendance day by the computer's clock; Escape closes that window.
+            xdotool key Escape
+            sleep 0.5
             click {{welcomeOk}}
             sleep 0.5
             click {{welcomeOk}}
+            sleep 0.5
+            xdotool key Escape
             sleep 0.5
             for i in $(seq {{Taps}}); do click {{ore}}; done
             sleep 0.5

@@ -112,7 +112,7 @@ public sealed class WindowSmokeTests
             var xvfb = DesktopBuild.FindOnPath("xvfb-run");
             Assert.True(xvfb != null, "There is no display and xvfb-run is not installed: install the xvfb package (.ci/run does) to run the window smoke test.");
             start.FileName = xvfb;
-            start.ArgumentList.Add("-a");
+            DesktopBuild.AddScreenSearch(start.ArgumentList);
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 720x1280x24");
             start.ArgumentList.Add("dotnet");

@@ -113,7 +113,7 @@ public sealed class DiggingEdgeCaseTests
 
         Assert.Equal(floor, stage.mLastSibling!.mID);
         Assert.InRange(stage.mDigCost, low, high);
-        Assert.Equal(UnitSetter.GetUnitStr(stage.mDigCost), host.Find<Text>("AddFloorCost").Value);
+        Assert.Equal(NumberFormat.ShortScale(stage.mDigCost), host.Find<Text>("AddFloorCost").Value);
         Assert.Equal("B" + (floor + 1).ToString(CultureInfo.InvariantCulture), host.Find<Text>("AddFloorNumber").Value);
     }
 
@@ -226,7 +226,7 @@ public sealed class DiggingEdgeCaseTests
 
         Assert.Equal(shown, host.Find<Text>("PlayerPowerPercent").Value);
         Assert.Equal(GameMath.Round(full * Math.Min(share, 1f), 2), game.ManPower);
-        Assert.Equal("Current labour : " + UnitSetter.GetUnitStr(game.ManPower), host.Find<Text>("PlayerPowerAmount").Value);
+        Assert.Equal("Current labour : " + NumberFormat.ShortScale(game.ManPower), host.Find<Text>("PlayerPowerAmount").Value);
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class EarthTests
         Assert.Equal(1, Enumerable.Range(0, EarthWindowBuilder.BlockCount).Count(i => blocks.Window(i).ActiveInHierarchy));
         Assert.Equal(need, blocks.Earth.EarthLastProgress);
         Assert.Equal(k, blocks.Earth.DigBlock);
-        Assert.Equal("0 / " + UnitSetter.GetUnitStr(need), blocks.GaugeText(k));
+        Assert.Equal("0 / " + NumberFormat.ShortScale(need), blocks.GaugeText(k));
         Assert.Equal(0f, blocks.Host.Find<Slider>("EarthSlider" + k).Value);
         Assert.Same(blocks.Host.Engine.Assets.LoadSprite("Earth/Earth_" + k), blocks.Host.Find<Image>("EarthButtonIcon").Sprite);
         Assert.Empty(blocks.Host.LogLines.Errors);
@@ -143,7 +143,7 @@ public sealed class EarthTests
         Assert.Equal(0, blocks.Game.Achive_Earth);
         Assert.Equal(1f, blocks.Host.Find<Slider>("EarthSlider0").Value);
         Assert.Equal(1f, blocks.Host.Find<Image>("EarthGauge0Fill").FillAmount);
-        Assert.Equal(UnitSetter.GetUnitStr(1000000) + " / " + UnitSetter.GetUnitStr(1000000), blocks.GaugeText(0));
+        Assert.Equal(NumberFormat.ShortScale(1000000) + " / " + NumberFormat.ShortScale(1000000), blocks.GaugeText(0));
         Assert.False(blocks.CompletePanel(0).ActiveInHierarchy);
 
         blocks.TapBlock(0);
@@ -185,7 +185,7 @@ public sealed class EarthTests
         var blocks = new Blocks();
         blocks.Game.ManPower = 300;
         blocks.Open();
-        Assert.Equal("Work per tap : " + UnitSetter.GetUnitStr(300), blocks.Host.Find<Text>("EarthPower0").Value);
+        Assert.Equal("Work per tap : " + NumberFormat.ShortScale(300), blocks.Host.Find<Text>("EarthPower0").Value);
 
         blocks.TapBlock(0);
         Assert.Equal(300, blocks.Game.EarthCurrentProgress);
@@ -240,11 +240,13 @@ public sealed class EarthTests
         blocks.Open();
 
         Assert.Equal(shown, blocks.Earth.CurrentProgress);
-        Assert.Equal(UnitSetter.GetUnitStr(shown) + " / " + UnitSetter.GetUnitStr(1000000), blocks.GaugeText(0));
-        Assert.Equal(logged, blocks.Host.LogLines.Errors.Any(l => l.StartsWith("EarthCurrentProgress Error ", StringComparison.Ordinal)));
+        Assert.Equal(NumberFormat.ShortScale(shown) + " / " + NumberFormat.ShortScale(1000000), blocks.GaugeText(0));
+        // A negative value is the block's to refuse; NaN and infinity are repaired to 0 at load.
+        Assert.Equal(logged, blocks.Host.LogLines.Errors.Any(l => l.StartsWith("EarthCurrentProgress Error ", StringComparison.Ordinal)
+            || l.StartsWith("Save member EarthCurrentProgress held 1 value(s)", StringComparison.Ordinal)));
 
         // Opening reads the record; only a dig writes it (a block rounded up to full completes).
-        Assert.Equal(saved, blocks.Game.EarthCurrentProgress);
+        Assert.Equal(double.IsFinite(saved) ? saved : 0, blocks.Game.EarthCurrentProgress);
         blocks.TapBlock(0);
         Assert.Equal(afterTap, blocks.Game.EarthCurrentProgress);
         Assert.Equal(afterTap == 0 ? 1 : 0, blocks.Game.Achive_Earth);
@@ -323,7 +325,7 @@ public sealed class EarthTests
         again.Open();
         Assert.True(again.Window(1).ActiveInHierarchy);
         Assert.Equal(2469, again.Earth.CurrentProgress);
-        Assert.Equal(UnitSetter.GetUnitStr(2469) + " / " + UnitSetter.GetUnitStr(15000000), again.GaugeText(1));
+        Assert.Equal(NumberFormat.ShortScale(2469) + " / " + NumberFormat.ShortScale(15000000), again.GaugeText(1));
     }
 
     [Fact]

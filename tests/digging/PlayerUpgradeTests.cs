@@ -47,7 +47,7 @@ public sealed class PlayerUpgradeTests
         player.mInfo.CostWeight = costWeight;
         player.Refresh();
         Assert.Equal(price, player.mInfo.CostCurrent);
-        Assert.Equal(UnitSetter.GetUnitStr(charged), host.Find<Text>("PlayerCardCost").Value);
+        Assert.Equal(NumberFormat.ShortScale(charged), host.Find<Text>("PlayerCardCost").Value);
 
         PressLevelUp(host);
 
@@ -167,10 +167,10 @@ public sealed class PlayerUpgradeTests
 
         Assert.Equal(title, host.Find<Text>("PlayerCardTitle").Value);
         Assert.Equal(level, host.Find<Text>("PlayerCardLevel").Value);
-        Assert.Equal(power + UnitSetter.GetUnitStr(game.ManPower), host.Find<Text>("PlayerPowerAmount").Value);
+        Assert.Equal(power + NumberFormat.ShortScale(game.ManPower), host.Find<Text>("PlayerPowerAmount").Value);
         var format = player.GetTextInfo()!.ContentsFormat!;
         var duration = player.mInfo!.Duration.ToString(CultureInfo.InvariantCulture);
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, format, UnitSetter.GetUnitStr(player.mInfo.ValueCurrent), duration), host.Find<Text>("PlayerCardContents").Value);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, format, NumberFormat.ShortScale(player.mInfo.ValueCurrent), duration), host.Find<Text>("PlayerCardContents").Value);
 
         player.ChageName("Mina");
         Assert.Equal("Mina", host.Find<Text>("PlayerCardTitle").Value);

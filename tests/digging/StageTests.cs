@@ -66,7 +66,7 @@ public sealed class StageTests
         Assert.Equal(1f, host.Find<Image>("FloorPicture00").Color.A);
         Assert.Equal("B1", host.Find<Text>("FloorLabel00").Value);
         Assert.Equal("B2", host.Find<Text>("AddFloorNumber").Value);
-        Assert.Equal(UnitSetter.GetUnitStr(100000), host.Find<Text>("AddFloorCost").Value);
+        Assert.Equal(NumberFormat.ShortScale(100000), host.Find<Text>("AddFloorCost").Value);
         Assert.Equal(1, stage.mLastSibling!.mID);
         Assert.Equal(100000, stage.mDigCost);
 
@@ -120,13 +120,13 @@ public sealed class StageTests
         Assert.Equal(1, Count(host, NewFloorSound));
         Assert.Equal(new[] { "Floor00", "Floor01", "Floor02", "Floor03", "Floor04", "AddFloor" }, host.Find<VerticalList>("FloorList").Children.Select(c => c.Name));
         Assert.Equal("B6", host.Find<Text>("AddFloorNumber").Value);
-        Assert.Equal(UnitSetter.GetUnitStr(Price(5)), host.Find<Text>("AddFloorCost").Value);
+        Assert.Equal(NumberFormat.ShortScale(Price(5)), host.Find<Text>("AddFloorCost").Value);
         Assert.Equal(Price(5), stage.mDigCost);
         Assert.False(host.Find<Button>("DigButton").Interactable);
     }
 
     [Fact]
-    public void Buying_the_deepest_floor_hides_the_add_floor_element_and_the_dig_button_keeps_following_the_next_price()
+    public void Buying_the_deepest_floor_hides_the_add_floor_element_and_leaves_the_dig_button_off_whatever_the_gold()
     {
         var (host, game, stage) = Start(r =>
         {
@@ -146,8 +146,10 @@ public sealed class StageTests
         Assert.Equal(next, stage.mDigCost);
         game.Gold = next - 1;
         Assert.False(host.Find<Button>("DigButton").Interactable);
-        game.Gold = next;
-        Assert.True(host.Find<Button>("DigButton").Interactable);
+
+        // No floor is left to dig down to, so no amount of gold lights "Dig deeper".
+        game.Gold = next * 10;
+        Assert.False(host.Find<Button>("DigButton").Interactable);
 
         // A stored game that owns every floor starts without the add-floor element too.
         game.Save();
@@ -420,11 +422,11 @@ public sealed class StageTests
             r.Stage = 1;
             r.AmoutGem_O[1] = 12345;
         });
-        Assert.Equal("1.23 만", host.Find<Text>("StageGem01").Value);
+        Assert.Equal("12.34K", host.Find<Text>("StageGem01").Value);
         Assert.Equal("0", host.Find<Text>("StageGem00").Value);
 
         game.AddAmoutGem_O[1] = 20000;
         host.Step();
-        Assert.Equal("2.00 만", host.Find<Text>("StageGem01").Value);
+        Assert.Equal("20.00K", host.Find<Text>("StageGem01").Value);
     }
 }

@@ -312,6 +312,56 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(mSink.Errors);
     }
 
+    public static TheoryData<string, string, float> OneBadEntry => new()
+    {
+        // the bad entry's JSON, the volume the store then holds (from the backup, else the default)
+        { "a float holding text", "{\"type\": \"float\", \"value\": \"loud\"}", 0.5f },
+        { "a string holding a number", "{\"type\": \"string\", \"value\": 3}", 0.5f },
+        { "a bare value", "7", 0.5f },
+        { "an unknown type", "{\"type\": \"bool\", \"value\": true}", 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadEntry))]
+    public void One_bad_entry_costs_only_itself_and_the_newest_entries_are_kept(string label, string badEntry, float volume)
+    {
+        var store = new FilePreferenceStore(mFolder.Path, mLog);
+        store.SetString("SaveData", "older progress");
+        store.SetFloat("SoundVolume", 0.5f);
+        Assert.True(store.Save());
+        store.SetString("SaveData", "newest progress");
+        Assert.True(store.Save());
+        var newest = File.ReadAllText(PrefsPath).Replace("\"SoundVolume\": {\n    \"type\": \"float\",\n    \"value\": 0.5\n  }", "\"SoundVolume\": " + badEntry, StringComparison.Ordinal);
+        Assert.Contains(badEntry, newest, StringComparison.Ordinal);
+        File.WriteAllText(PrefsPath, newest);
+
+        var reopened = new FilePreferenceStore(mFolder.Path, mLog);
+
+        Assert.True(reopened.GetString("SaveData") == "newest progress", label);
+        Assert.Equal(volume, reopened.GetFloat("SoundVolume", 1f));
+        var error = Assert.Single(mSink.Errors);
+        Assert.StartsWith("Preference \"SoundVolume\" in " + PrefsPath + " is not a typed value; it is set aside", error, StringComparison.Ordinal);
+        Assert.EndsWith("(the whole file is kept as " + PrefsPath + ".corrupt-1)", error, StringComparison.Ordinal);
+        Assert.Equal(newest, File.ReadAllText(PrefsPath + ".corrupt-1"));
+
+        // A fresh main file holds the newest entries at once, so a crash now loses nothing.
+        Assert.Equal("newest progress", new FilePreferenceStore(mFolder.Path, mLog).GetString("SaveData"));
+        Assert.Single(mSink.Errors);
+    }
+
+    [Fact]
+    public void A_bad_entry_that_the_backup_lacks_is_left_out()
+    {
+        File.WriteAllText(PrefsPath, "{\"SaveData\": {\"type\": \"string\", \"value\": \"progress\"}, \"Odd\": {\"type\": \"int\", \"value\": \"x\"}}");
+
+        var store = new FilePreferenceStore(mFolder.Path, mLog);
+
+        Assert.Equal("progress", store.GetString("SaveData"));
+        Assert.False(store.HasKey("Odd"));
+        var error = Assert.Single(mSink.Errors);
+        Assert.Equal("Preference \"Odd\" in " + PrefsPath + " is not a typed value; it is set aside (the whole file is kept as " + PrefsPath + ".corrupt-1)", error);
+    }
+
     [Fact]
     public void Two_unreadable_generations_are_both_kept_and_earlier_kept_files_are_not_overwritten()
     {

@@ -129,7 +129,7 @@ public sealed class CoworkerTests
         Assert.True(row.Root.ActiveInHierarchy);
         Assert.Equal("Level : 0", row.mLevelText.Value);
         Assert.Equal("Rookie Cheolsu", row.mTitleText.Value);
-        Assert.Equal(UnitSetter.GetUnitStr(1000), row.mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(1000), row.mCostText.Value);
         Assert.Equal("Digs 0 raw coal every 4 s.", row.mContentsText.Value);
         Assert.True(row.mButton.Interactable);
         for (var i = 0; i < Constants.MAX_fLOOR; i++)
@@ -156,7 +156,7 @@ public sealed class CoworkerTests
         Assert.Equal("Digs 400 raw coal every 4 s.", crew.Row(0).mContentsText.Value);
 
         // 1000 × 1.02² = 1040.4 → 1040.
-        Assert.Equal(UnitSetter.GetUnitStr(1040), crew.Row(0).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(1040), crew.Row(0).mCostText.Value);
 
         crew.Host.StepSeconds(3.9f);
         Assert.Equal(0, crew.Stock(0));
@@ -166,7 +166,7 @@ public sealed class CoworkerTests
         Assert.Equal(800, crew.Stock(0));
 
         // The sell window shows the new stock: the job refreshed it.
-        Assert.Equal(UnitSetter.GetUnitStr(800), crew.Host.Find<Text>("GemSellAmount0").Value);
+        Assert.Equal(NumberFormat.ShortScale(800), crew.Host.Find<Text>("GemSellAmount0").Value);
     }
 
     [Theory]
@@ -198,7 +198,7 @@ public sealed class CoworkerTests
         Assert.Equal(0, crew.Info(0).CurrentLevel);
         Assert.Equal(0, crew.Game.GetCoworkerLevelArr()[0]);
         Assert.False(crew.Worker(0).ActiveSelf);
-        Assert.Equal(UnitSetter.GetUnitStr(1000), crew.Row(0).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(1000), crew.Row(0).mCostText.Value);
     }
 
     [Fact]
@@ -299,7 +299,7 @@ public sealed class CoworkerTests
         Assert.Equal(0, crew.Game.GetCoworkerLevelArr()[1]);
         Assert.Equal(-1, crew.Game.GetCoworkerLevelArr()[2]);
         Assert.Equal("Level : 0", crew.Row(1).mLevelText.Value);
-        Assert.Equal(UnitSetter.GetUnitStr(30000), crew.Row(1).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(30000), crew.Row(1).mCostText.Value);
 
         // Shown once: the tab hides it, and further levels unlock nothing more.
         crew.Host.Press(crew.Host.Find<Button>("TabCoworkers"));
@@ -323,6 +323,47 @@ public sealed class CoworkerTests
         Assert.Equal(1, other.Rows);
     }
 
+    /// <summary>The light card's frame as the window draws it at the cards' size (its picture's border at 3x).</summary>
+    private const float BuffCardFrame = 12f;
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Korean)]
+    public void Every_buff_card_shows_its_whole_name_and_amount_inside_its_frame_in_ink_that_reads_on_the_card(SystemLanguage language)
+    {
+        // Three granted buffs, the rest (and the doubling) still locked: both colours are on show.
+        var crew = new Crew(r => r.CoworkerLevelArr = Levels(20, 20, 20, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10), language);
+        crew.Host.Press(crew.Host.Find<Button>("CoworkerBuffSwitch"));
+        var cards = crew.Host.Find<Node>("CoworkerBuffList").Children.OfType<BuffUIElement>().ToList();
+        Assert.Equal(Constants.MAX_fLOOR + 1, cards.Count);
+        Assert.Contains(cards, c => c.mTitleText.Color == BuffUIElement.GrantedText);
+        Assert.Contains(cards, c => c.mTitleText.Color == BuffUIElement.GreyText);
+
+        foreach (var card in cards)
+        {
+            var inside = card.ScreenRect;
+            foreach (var text in new[] { card.mTitleText, card.mContentsText })
+            {
+                var fit = text.Fitted;
+                Assert.True(fit.Fits && !fit.Truncated, $"{text.Name} \"{text.Value}\" does not fit its box at {fit.Size} px");
+                var box = text.ScreenRect;
+                Assert.True(box.Y >= inside.Y + BuffCardFrame && box.Bottom <= inside.Bottom - BuffCardFrame && box.Right <= inside.Right - BuffCardFrame,
+                    $"{text.Name} ({box}) reaches into the frame of its card ({inside})");
+                Assert.Equal(1f, text.Color.A);
+                Assert.True(Contrast(text.Color, UiSkin.Parchment) >= 4.5, $"{text.Name} in {text.Color} is hard to read on the card");
+            }
+        }
+    }
+
+    /// <summary>Contrast ratio of two colours by their relative luminance (1 to 21; 4.5 reads as body text).</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (light, dark) = (Math.Max(Luminance(a), Luminance(b)), Math.Min(Luminance(a), Luminance(b)));
+        return (light + 0.05) / (dark + 0.05);
+    }
+
     [Fact]
     public void The_buff_level_grants_the_buff_once_raises_the_power_and_opens_the_buff_window()
     {
@@ -333,7 +374,7 @@ public sealed class CoworkerTests
         var cell = crew.Host.Find<BuffUIElement>("CoworkerBuff00");
         Assert.Equal(BuffUIElement.GreyText, cell.mTitleText.Color);
         Assert.Equal(0.5f, cell.mIconImage.Color.A);
-        Assert.Equal("10%", cell.mContentsText.Value);
+        Assert.Equal("At level 20: +10%", cell.mContentsText.Value);
 
         crew.Buy(0, crew.Info(0).CostCurrent);
         Assert.Equal(0.1, crew.Game.Buff_Coworker);
@@ -343,6 +384,7 @@ public sealed class CoworkerTests
         Assert.Equal(BuffUIElement.GrantedText, cell.mTitleText.Color);
         Assert.Equal(1f, cell.mIconImage.Color.A);
         Assert.Same(crew.Controller.mIconArr[0], cell.mIconImage.Sprite);
+        Assert.Equal("+10%", cell.mContentsText.Value);
         Assert.True(crew.Host.Find<Image>("PlayerPoint").ActiveSelf);
         Assert.Contains(crew.Host.Audio.Played, p => p.ClipPath == "Sound/Effect/Effect_12");
 
@@ -383,7 +425,7 @@ public sealed class CoworkerTests
         Assert.Equal(max * 1.3, crew.Game.ManPower, 9);
         var doubling = crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff");
         Assert.Equal("A to Z", doubling.mTitleText.Value);
-        Assert.Equal("Buff x2", doubling.mContentsText.Value);
+        Assert.Equal("Hire the whole crew: buff x2", doubling.mContentsText.Value);
         Assert.Equal(BuffUIElement.GreyText, doubling.mTitleText.Color);
 
         crew.Buy(16, crew.Info(16).CostCurrent);
@@ -485,7 +527,7 @@ public sealed class CoworkerTests
         var row = Assert.Single(crew.Controller.mSleepElementList);
         Assert.Equal("Rookie Cheolsu", row.mTitleText.Value);
         Assert.Equal("Coal", row.mGemNameText.Value);
-        Assert.Equal(UnitSetter.GetUnitStr(gems) + " pcs", row.mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(gems) + " pcs", row.mAmountText.Value);
     }
 
     [Fact]
@@ -529,10 +571,70 @@ public sealed class CoworkerTests
         Assert.Equal(180000, crew.Stock(0), 6);
         var row = Assert.Single(crew.Controller.mSleepElementList);
         Assert.True(row.ActiveInHierarchy);
-        Assert.Equal(UnitSetter.GetUnitStr(180000) + " pcs", row.mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(180000) + " pcs", row.mAmountText.Value);
 
         crew.Host.Press(crew.Host.Find<Button>("SleepWorkOk"));
         Assert.False(crew.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
+    }
+
+    /// <summary>Language, then the away line, the rate line, the coworker's and the mine's raw gem names and amounts (once, then ×3).</summary>
+    public static TheoryData<SystemLanguage, string, string, string, string, string> Reports => new()
+    {
+        {
+            SystemLanguage.English, "You were away for 1 h 00 min.", "While you are away, crew and mines work at half their speed in play.",
+            "Raw Coal", "180.00K\nx3 540.00K", "360.00K\nx3 1.08M"
+        },
+        {
+            SystemLanguage.Korean, "자리를 비운 시간: 1시간 0분", "쉬는 동안 동료와 광산은 평소의 절반 속도로 일해요.",
+            "석탄 원석", "18.00 만\nx3 54.00 만", "36.00 만\nx3 108.00 만"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void The_offline_window_tells_the_time_away_and_each_earning_before_the_choice(SystemLanguage language, string away, string rate, string gem, string crewAmount, string mineAmount)
+    {
+        var noon = new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+        var crew = new Crew(
+            r =>
+            {
+                r.CoworkerLevelArr = Levels(1);
+                r.MineArr[0] = 1;
+                r.EndTime = (noon - DateTimeOffset.UnixEpoch).TotalSeconds - 3600;
+            },
+            language);
+        crew.Host.Http.AnswerOldest(noon);
+        crew.Host.Step();
+
+        var offer = crew.Host.Find<Image>("SleepWindow");
+        Assert.True(offer.ActiveInHierarchy);
+        Assert.Equal(away, crew.Host.Find<Text>("SleepWindowMessage").Value);
+        Assert.Equal(rate, crew.Host.Find<Text>("SleepWindowRate").Value);
+        var rows = offer.Descendants<SleepUIElement>().ToList();
+        Assert.Equal(new[] { "OfflineCoworker00", "OfflineMine00" }, rows.Select(r => r.Name));
+        Assert.Equal(crew.Controller.Title(0), rows[0].mTitleText.Value);
+        Assert.All(rows, r => Assert.Equal(gem, r.mGemNameText.Value));
+        Assert.Equal(crewAmount, rows[0].mAmountText.Value);
+        Assert.Equal(mineAmount, rows[1].mAmountText.Value);
+
+        // Nothing is credited until the choice; then what was told is what comes.
+        Assert.Equal(0, crew.Stock(0));
+        crew.Host.Press(crew.Host.Find<Button>("SleepCollect"));
+        Assert.Equal(180000, crew.Stock(0), 6);
+        Assert.Equal(360000, crew.Game.AddFromMine[0], 6);
+    }
+
+    [Theory]
+    [InlineData(0, "0 s", "0초")]
+    [InlineData(59.9, "59 s", "59초")]
+    [InlineData(3599, "59 min", "59분")]
+    [InlineData(3660, "1 h 01 min", "1시간 1분")]
+    [InlineData(7 * 86400 + 7200, "7 d 2 h", "7일 2시간")]
+    [InlineData(double.NaN, "0 s", "0초")]
+    public void The_time_away_reads_in_days_hours_minutes_or_seconds(double seconds, string english, string korean)
+    {
+        Assert.Equal(english, OfflineReport.AwayText(seconds, korean: false));
+        Assert.Equal(korean, OfflineReport.AwayText(seconds, korean: true));
     }
 
     [Fact]
@@ -563,7 +665,7 @@ public sealed class CoworkerTests
         Assert.Equal(0, crew.Game.Buff_Coworker);
         Assert.Equal("+ 0 %", crew.Host.Find<Text>("CoworkerBuffText").Value);
         Assert.Equal(crew.Game.MaxManPower, crew.Game.ManPower);
-        Assert.Equal(UnitSetter.GetUnitStr(1000), crew.Row(0).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(1000), crew.Row(0).mCostText.Value);
         Assert.Equal(BuffUIElement.GreyText, crew.Host.Find<BuffUIElement>("CoworkerBuff00").mTitleText.Color);
         for (var i = 0; i < 3; i++)
         {
@@ -583,9 +685,9 @@ public sealed class CoworkerTests
     {
         var crew = new Crew(r => r.CoworkerLevelArr = Levels(1), SystemLanguage.Korean);
         Assert.Equal("레벨 : 1", crew.Row(0).mLevelText.Value);
-        Assert.Equal("버프 2배", crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff").mContentsText.Value);
+        Assert.Equal("모든 동료 고용 시 버프 2배", crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff").mContentsText.Value);
         crew.Game.TimeLag = 80;
         crew.Controller.SleepJob(1);
-        Assert.Equal(UnitSetter.GetUnitStr(4000) + " 개", crew.Controller.mSleepElementList[0].mAmountText.Value);
+        Assert.Equal("4000 개", crew.Controller.mSleepElementList[0].mAmountText.Value);
     }
 }

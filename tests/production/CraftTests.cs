@@ -116,8 +116,9 @@ public sealed class CraftTests
             Assert.Equal(title, row.mTitleText.Value);
             Assert.Equal(craft.Controller.mTextInfoArr[0].ContentsFormat, row.mContentsText.Value);
             Assert.Contains("\n", row.mContentsText.Value, StringComparison.Ordinal);
-            Assert.Equal(UnitSetter.GetUnitStr(25000) + " / 1만", row.mAmonutText.Value);
-            Assert.Equal("0 / 1만", craft.Row(1).mAmonutText.Value);
+            var korean = language == SystemLanguage.Korean;
+            Assert.Equal(korean ? "2.50 만 / 1.00 만" : "25.00K / 10.00K", row.mAmonutText.Value);
+            Assert.Equal(korean ? "0 / 1.00 만" : "0 / 10.00K", craft.Row(1).mAmonutText.Value);
             Assert.NotNull(row.mIconImage.Sprite);
             Assert.NotSame(row.mIconImage.Sprite, craft.Row(1).mIconImage.Sprite);
             Assert.Equal(windowTitle, craft.Host.Find<Image>("Window" + WindowIds.CraftList).Find<Text>("Title")!.Value);
@@ -130,7 +131,7 @@ public sealed class CraftTests
         var craft = new Crafting(r => r.Gold = 1e12);
         craft.Game.AddAmoutGem_O[0] = 12345678;
         craft.Host.Step();
-        Assert.Equal(UnitSetter.GetUnitStr(12345678) + " / 1만", craft.Row(0).mAmonutText.Value);
+        Assert.Equal("12.34M / 10.00K", craft.Row(0).mAmonutText.Value);
 
         Assert.False(craft.Row(2).ActiveSelf);
         craft.Host.Engine.Instances.Get<Deepvein.Digging.StageController>()!.AddStage(2, 1);
@@ -190,7 +191,7 @@ public sealed class CraftTests
         Assert.Same(gem.GetSprite(grade), gem.mRenderer.Sprite);
         var gauge = craft.Host.Find<GaugeBar>("CraftGauge");
         Assert.Equal((float)(progress / S0), gauge.mGauge.FillAmount);
-        Assert.Equal(UnitSetter.GetUnitStr(progress) + " / " + UnitSetter.GetUnitStr(S0), gauge.mText.Value);
+        Assert.Equal(NumberFormat.ShortScale(progress) + " / " + NumberFormat.ShortScale(S0), gauge.mText.Value);
 
         // Every tap on the gem rings one of the two craft taps.
         var taps56 = craft.Host.Audio.Played.Count(p => p.ClipPath is "Sound/Effect/Effect_05" or "Sound/Effect/Effect_06");
@@ -251,8 +252,8 @@ public sealed class CraftTests
 
         Assert.Equal(Enumerable.Range(0, 60).Reverse().Select(s => s.ToString(System.Globalization.CultureInfo.InvariantCulture)), seen);
         Assert.Equal(3000, craft.Host.Engine.Time.FixedStepCount - start);
-        Assert.Equal("원석 1만 개", craft.Host.Find<Text>("CraftFinishText").Value);
-        Assert.Equal("원석 1만 개", craft.Host.Find<Text>("CraftFinishText2").Value);
+        Assert.Equal("10.00K raw gems back", craft.Host.Find<Text>("CraftFinishText").Value);
+        Assert.Equal("10.00K raw gems back", craft.Host.Find<Text>("CraftFinishText2").Value);
 
         craft.Collect();
         Assert.Equal(25000, craft.Game.AddAmoutGem_O[0]);
@@ -274,7 +275,7 @@ public sealed class CraftTests
 
         craft.TapGem();
         Assert.True(craft.FinishWindow.ActiveInHierarchy);
-        Assert.Equal("S급 광물 1개", craft.Host.Find<Text>("CraftFinishText").Value);
+        Assert.Equal("1 S-grade gem", craft.Host.Find<Text>("CraftFinishText").Value);
         Assert.Equal(S0, craft.Controller.CurrentProgress);
         Assert.NotNull(craft.Controller.mCraftCountDown);
         Assert.False(craft.Controller.mCraftCountDown!.IsDone);
@@ -290,13 +291,15 @@ public sealed class CraftTests
     }
 
     [Theory]
-    [InlineData(1, 0, "원석 1만 개")]
-    [InlineData(B0, 1, "B급 광물 1개")]
-    [InlineData(A0, 2, "A급 광물 1개")]
-    [InlineData(S0, 3, "S급 광물 1개")]
-    public void Collecting_pays_the_grade_reached_once_and_refreshes_the_sell_window_and_buttons(double power, int grade, string result)
+    [InlineData(1, 0, "10.00K raw gems back", SystemLanguage.English)]
+    [InlineData(B0, 1, "1 B-grade gem", SystemLanguage.English)]
+    [InlineData(A0, 2, "1 A-grade gem", SystemLanguage.English)]
+    [InlineData(S0, 3, "1 S-grade gem", SystemLanguage.English)]
+    [InlineData(1, 0, "원석 1.00 만 개", SystemLanguage.Korean)]
+    [InlineData(S0, 3, "S급 광물 1개", SystemLanguage.Korean)]
+    public void Collecting_pays_the_grade_reached_once_and_refreshes_the_sell_window_and_buttons(double power, int grade, string result, SystemLanguage language)
     {
-        var craft = new Crafting();
+        var craft = new Crafting(language: language);
         craft.StartCraft(0, power);
         if (grade > 0)
         {

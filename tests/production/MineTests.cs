@@ -62,7 +62,7 @@ public sealed class MineTests
     {
         foreach (var (language, title, contents) in new[]
         {
-            (SystemLanguage.English, "Coal Mine", "Stores 2000 raw coal every 10 s."),
+            (SystemLanguage.English, "Coal Mine", "Stores 2.00K raw coal every 10 s."),
             (SystemLanguage.Korean, "석탄 광산", "10초마다 석탄 원석 2000개를"),
         })
         {
@@ -71,8 +71,9 @@ public sealed class MineTests
             var row = mines.Row(0);
             Assert.Equal(title, row.mTitleText.Value);
             Assert.StartsWith(contents, row.mContentsText.Value, StringComparison.Ordinal);
-            Assert.Equal(UnitSetter.GetUnitStr(100000), row.mCostText.Value);
-            Assert.Equal("0개", row.mAmountText.Value);
+            var korean = language == SystemLanguage.Korean;
+            Assert.Equal(korean ? "10.00 만" : "100.00K", row.mCostText.Value);
+            Assert.Equal(korean ? "0개" : "0", row.mAmountText.Value);
             Assert.NotNull(row.mIconImage.Sprite);
             Assert.NotSame(row.mIconImage.Sprite, mines.Row(1).mIconImage.Sprite);
             Assert.True(row.mBuyButton.ActiveInHierarchy);
@@ -104,14 +105,14 @@ public sealed class MineTests
         // One interval fills the store; the floor's stock does not move until the sale.
         mines.Host.StepSeconds(10.05f);
         Assert.Equal(2000, mines.Game.AddFromMine[0]);
-        Assert.Equal("2000개", mines.Row(0).mAmountText.Value);
+        Assert.Equal("2.00K", mines.Row(0).mAmountText.Value);
         Assert.Equal(7, mines.Game.AddAmoutGem_O[0]);
 
         mines.Press(mines.Row(0).mSellButton);
         Assert.Equal(123456.5, mines.Game.Gold);
         Assert.Equal(2007, mines.Game.AddAmoutGem_O[0]);
         Assert.Equal(0, mines.Game.AddFromMine[0]);
-        Assert.Equal("0개", mines.Row(0).mAmountText.Value);
+        Assert.Equal("0", mines.Row(0).mAmountText.Value);
         Assert.Equal(0, mines.Game.HaveMine[0]);
         Assert.Equal(0, mines.Game.MineCount);
         Assert.False(mines.Owned(0));
@@ -223,7 +224,7 @@ public sealed class MineTests
         Assert.Equal(2000.0 * paid, mines.Game.AddFromMine[0]);
         Assert.Equal(5 + (2000.0 * paid), mines.Game.AddFromMine[2]);
         Assert.Equal(0, mines.Game.AddFromMine[1]);
-        Assert.Equal(UnitSetter.GetUnitStr(5 + (2000.0 * paid)) + "개", mines.Row(2).mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(5 + (2000.0 * paid)), mines.Row(2).mAmountText.Value);
     }
 
     public static TheoryData<double, bool, bool, double> Offline => new()
@@ -253,7 +254,7 @@ public sealed class MineTests
 
         Assert.Equal(store, mines.Game.AddFromMine[0]);
         Assert.Equal(stock, mines.Game.AddAmoutGem_O[0]);
-        Assert.Equal(UnitSetter.GetUnitStr(store) + "개", mines.Row(0).mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(store), mines.Row(0).mAmountText.Value);
 
         // One result row per owned mine, also when it earned nothing, in the offline-work list.
         var rows = mines.Host.Find<VerticalList>(MineWindowBuilder.SleepListName).Children.OfType<SleepUIElement>().ToList();
@@ -263,7 +264,7 @@ public sealed class MineTests
         {
             Assert.Equal("Coal Mine", rows[0].mTitleText.Value);
             Assert.Equal("Coal", rows[0].mGemNameText.Value);
-            Assert.StartsWith(UnitSetter.GetUnitStr(store) + " ", rows[0].mAmountText.Value, StringComparison.Ordinal);
+            Assert.StartsWith(NumberFormat.ShortScale(store) + " ", rows[0].mAmountText.Value, StringComparison.Ordinal);
             Assert.Same(mines.Row(0).mIconImage.Sprite, rows[0].mIconImage.Sprite);
         }
     }
@@ -394,7 +395,7 @@ public sealed class MineTests
             r.MineArr[3] = 1;
             r.GetFromMine[3] = 4000;
         });
-        Assert.Equal("4000개", mines.Row(3).mAmountText.Value);
+        Assert.Equal("4.00K", mines.Row(3).mAmountText.Value);
 
         mines.Game.ReStart();
         mines.Host.StepSeconds(10.05f);
@@ -405,7 +406,7 @@ public sealed class MineTests
             Assert.False(mines.Owned(id));
         }
 
-        Assert.Equal("0개", mines.Row(3).mAmountText.Value);
+        Assert.Equal("0", mines.Row(3).mAmountText.Value);
         Assert.Equal(0, mines.Game.MineCount);
         Assert.All(mines.Game.AddFromMine, v => Assert.Equal(0, v));
 

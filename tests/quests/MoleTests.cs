@@ -147,29 +147,16 @@ public sealed class MoleTests
     }
 
     [Fact]
-    public void The_button_sits_beside_the_dig_target_clear_of_everything_else_in_the_dig_area()
+    public void The_button_sits_beside_the_dig_target_inside_the_dig_area()
     {
+        // That it lies clear of the dig area's other parts is checked with every screen, in tests/layout.
         var run = new MoleGame();
         var play = run.PlayButton.ScreenRect;
-        var others = run.Host.Find<Node>("DigArea").Descendants<Node>()
-            .Where(n => n.ActiveInHierarchy && n is Button or Text || n.Collider != null)
-            .Where(n => n != run.PlayButton && !run.PlayButton.Descendants<Node>().Contains(n))
-            .Append(run.Host.Find<Node>("DigProgressTrack"))
-            .ToList();
-        Assert.Contains(others, n => n.Name == "DigTarget");
-        foreach (var other in others)
-        {
-            Assert.False(Overlap(play, other.ScreenRect), "the mole button covers " + other.Name);
-        }
-
         Assert.True(play.X >= GameLayout.DigTargetX + GameLayout.DigTargetSize && play.X + play.Width <= 540f);
         Assert.True(play.Y >= GameLayout.DigAreaY && play.Y + play.Height <= GameLayout.DigAreaY + GameLayout.DigAreaHeight);
         Assert.Equal("Moles", run.Host.Find<Text>("MolePlayLabel").Value);
         Assert.Equal("두더지", new MoleGame(language: SystemLanguage.Korean).Host.Find<Text>("MolePlayLabel").Value);
     }
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     // ---- Moles ----
 
@@ -294,12 +281,13 @@ public sealed class MoleTests
     // ---- Time ----
 
     [Theory]
-    [InlineData(SystemLanguage.English, 12.365f, "Time left 12:34")]
-    [InlineData(SystemLanguage.English, 9.075f, "Time left 09:05")]
-    [InlineData(SystemLanguage.English, 0.535f, "Time left 00:51")]
-    [InlineData(SystemLanguage.English, 0.01f, "Time left 00:00")]
-    [InlineData(SystemLanguage.Korean, 12.365f, "남은시간 12:34")]
-    public void The_time_left_shows_seconds_and_hundredths_truncated_with_two_digits(SystemLanguage language, float before, string shown)
+    [InlineData(SystemLanguage.English, 12.365f, "Time left 13 s")]
+    [InlineData(SystemLanguage.English, 9.075f, "Time left 10 s")]
+    [InlineData(SystemLanguage.English, 19.02f, "Time left 19 s")]
+    [InlineData(SystemLanguage.English, 0.535f, "Time left 1 s")]
+    [InlineData(SystemLanguage.English, 0.01f, "Time left 0 s")]
+    [InlineData(SystemLanguage.Korean, 12.365f, "남은시간 13초")]
+    public void The_time_left_shows_whole_seconds_rounded_up(SystemLanguage language, float before, string shown)
     {
         var run = new MoleGame(language: language);
         run.Play();
@@ -324,7 +312,7 @@ public sealed class MoleTests
 
         // 20 s of 0.02 s steps, and the step that finds the time up.
         Assert.InRange(steps, 1000, 1002);
-        Assert.Equal("Time left 00:00", run.TimeText);
+        Assert.Equal("Time left 0 s", run.TimeText);
         Assert.True(run.Window.ActiveInHierarchy);
 
         var up = run.MolesUp.Count();
@@ -386,7 +374,7 @@ public sealed class MoleTests
         var hits = run.Moles.Score;
         Assert.True(hits >= 6);
         Assert.Equal(Math.Round(perHit * hits, MidpointRounding.ToEven), run.Moles.mGold);
-        Assert.Equal(UnitSetter.GetUnitStr(run.Moles.mGold), run.MoneyText);
+        Assert.Equal(NumberFormat.ShortScale(run.Moles.mGold), run.MoneyText);
     }
 
     [Fact]
@@ -396,7 +384,7 @@ public sealed class MoleTests
         run.Play();
         run.RunOut();
         Assert.Equal(0, run.Moles.mGold);
-        Assert.Equal(UnitSetter.GetUnitStr(0), run.MoneyText);
+        Assert.Equal(NumberFormat.ShortScale(0), run.MoneyText);
         run.Host.Press(run.Host.Find<Button>("MoleCollect"));
         Assert.Equal(500, run.Game.Gold);
         Assert.False(run.Window.ActiveInHierarchy);
@@ -422,7 +410,7 @@ public sealed class MoleTests
         Assert.Equal(2, run.Moles.Score);
         Assert.Equal(Math.Round(run.Moles.mRandom * 2, MidpointRounding.ToEven), run.Moles.mGold);
         Assert.NotEqual(before, run.Moles.mGold);
-        Assert.Equal(UnitSetter.GetUnitStr(run.Moles.mGold), run.MoneyText);
+        Assert.Equal(NumberFormat.ShortScale(run.Moles.mGold), run.MoneyText);
     }
 
     // ---- Pay-out ----
@@ -453,7 +441,7 @@ public sealed class MoleTests
     {
         var run = Finished();
         var gold = run.Moles.mGold;
-        Assert.Equal(UnitSetter.GetUnitStr(gold), run.MoneyText);
+        Assert.Equal(NumberFormat.ShortScale(gold), run.MoneyText);
         var played = run.Host.Audio.Played.Count;
 
         run.Moles.AddMoney(multiplier);
@@ -484,7 +472,96 @@ public sealed class MoleTests
         Assert.True(run.Window.ActiveInHierarchy);
         Assert.False(run.Result.ActiveInHierarchy);
         Assert.Equal("Score: 000", run.ScoreText);
-        Assert.StartsWith("Time left 19:9", run.TimeText, StringComparison.Ordinal);
+        Assert.Equal("Time left 20 s", run.TimeText);
+    }
+
+    // ---- Leaving a round ----
+
+    /// <summary>How the player asks to leave: the close button, or Escape.</summary>
+    public static TheoryData<bool> ByEscape => new() { false, true };
+
+    private static void AskToLeave(MoleGame run, bool byEscape)
+    {
+        if (byEscape)
+        {
+            run.Host.PressKey(Key.Escape);
+        }
+        else
+        {
+            run.Host.Press(run.Host.Find<Button>("MoleClose"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ByEscape))]
+    public void Leaving_a_round_asks_first_and_the_count_down_waits_for_the_answer(bool byEscape)
+    {
+        var run = new MoleGame(r => r.Gold = 1000);
+        run.Play();
+        run.WhackOne();
+        var plays = run.Game.PlayMoleCount;
+        AskToLeave(run, byEscape);
+        var question = run.Host.Find<Image>("MoleQuit");
+        Assert.True(question.ActiveInHierarchy);
+        Assert.True(run.Window.ActiveInHierarchy);
+
+        var time = run.Moles.currentTime;
+        run.FixedStep(100);
+        Assert.Equal(time, run.Moles.currentTime);
+
+        // Keep playing (Escape answers as the cancel button does): the round goes on from where it was.
+        if (byEscape)
+        {
+            run.Host.PressKey(Key.Escape);
+        }
+        else
+        {
+            run.Host.Press(run.Host.Find<Button>("MoleQuitCancel"));
+        }
+
+        Assert.False(question.ActiveInHierarchy);
+        Assert.True(run.Window.ActiveInHierarchy);
+        run.FixedStep();
+        Assert.True(run.Moles.currentTime < time);
+        Assert.Equal(plays, run.Game.PlayMoleCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(ByEscape))]
+    public void Stopping_a_round_early_closes_the_game_uses_the_play_and_pays_nothing(bool byEscape)
+    {
+        var run = new MoleGame(r => r.Gold = 1000);
+        var plays = run.Game.PlayMoleCount;
+        run.Play();
+        run.WhackOne();
+        run.WhackOne();
+        var whacks = run.Game.WhackCount;
+        AskToLeave(run, byEscape);
+        run.Host.Press(run.Host.Find<Button>("MoleQuitOk"));
+
+        Assert.False(run.Window.ActiveInHierarchy);
+        Assert.Empty(run.MolesUp);
+        Assert.Equal(1000, run.Game.Gold);
+        Assert.Equal(whacks, run.Game.WhackCount);
+        Assert.Equal(plays - 1, run.Game.PlayMoleCount);
+        Assert.Contains("Mole round left early: the play is used, no gold is paid", run.Host.LogLines.Lines);
+
+        // The next round starts whole, with nothing carried over.
+        run.Play();
+        Assert.Equal("Score: 000", run.ScoreText);
+        Assert.Equal("Time left 20 s", run.TimeText);
+    }
+
+    [Theory]
+    [MemberData(nameof(ByEscape))]
+    public void Closing_the_result_collects_the_gold_won(bool byEscape)
+    {
+        var run = Finished();
+        var gold = run.Moles.mGold;
+        AskToLeave(run, byEscape);
+        Assert.False(run.Host.Find<Image>("MoleQuit").ActiveInHierarchy);
+        Assert.False(run.Window.ActiveInHierarchy);
+        Assert.Equal(1000 + gold, run.Game.Gold);
     }
 
     [Fact]

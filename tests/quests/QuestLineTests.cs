@@ -193,7 +193,7 @@ public sealed class QuestLineTests
         { "Quest_CowerkorLevelSum", r => { Owned(r, 2); r.CoworkerLevelArr[0] = 40; r.CoworkerLevelArr[1] = 10; }, 0, 1, "50 / 100" },
         { "Quest_DigCount", r => Owned(r, 5), 1, 1, "4 / 8" },
         { "Quest_CraftGem", r => { r.AmoutGem_B[0] = 10; r.AmoutGem_A[0] = 3; }, 0, 1, "3 / 10" },
-        { "Quest_MoleCount", r => r.WhackCount = 700, 0, 1, "700 / 1000" },
+        { "Quest_MoleCount", r => r.WhackCount = 700, 0, 1, "700 / 1.00K" },
         { "Quest_MineCount", r => Owned(r, 5, 4), 1, 2, "4 / 8" },
         { "Quest_SilverDazi", r => r.HaveItmeArr[0] = 20, 0, 1, "21 / 40" },
         { "Quest_GoldDazi", r => r.HaveItmeArr[1] = 20, 1, 1, "21 / 40" },

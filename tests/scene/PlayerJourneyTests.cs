@@ -56,7 +56,7 @@ public sealed class PlayerJourneyTests
         host.Find<ScrollView>("Scroll").ScrollIntoView(element);
         host.Press(element.mButton);
         Assert.True(game.Gold > goldBefore, "selling pays gold");
-        Assert.Equal(UnitSetter.GetUnitStr(game.Gold), host.Find<Text>("MoneyText").Value);
+        Assert.Equal(NumberFormat.ShortScale(game.Gold), host.Find<Text>("MoneyText").Value);
         Assert.True(game.AddAmoutGem_O[0] < stock);
 
         // Turn on auto-selling of every raw gem and let the auto-dig work for a few minutes.
@@ -128,7 +128,7 @@ public sealed class PlayerJourneyTests
         Assert.Equal(expected.Gems, restored.AddAmoutGem_O);
         Assert.Equal(expected.Flags, restored.CheckAutoSell);
         Assert.True(again.Find<Toggle>("GemSellAllToggle").IsOn);
-        Assert.Equal(UnitSetter.GetUnitStr(restored.Gold), again.Find<Text>("MoneyText").Value);
+        Assert.Equal(NumberFormat.ShortScale(restored.Gold), again.Find<Text>("MoneyText").Value);
         Assert.True(again.Find<Toggle>("PosToggle00").IsOn);
     }
 

@@ -245,11 +245,11 @@ public sealed class HudTests
         Assert.Equal("0", money.Value);
 
         GameController.Instance!.Gold = 12345;
-        Assert.Equal("1.23 만", money.Value);
+        Assert.Equal("12.34K", money.Value);
 
         // A refused payment refreshes it too, to the unchanged amount.
         GameController.Instance.Gold = -1;
-        Assert.Equal("1.23 만", money.Value);
+        Assert.Equal("12.34K", money.Value);
         Assert.Equal(UiSkin.Gold, money.Color);
     }
 
@@ -279,8 +279,14 @@ public sealed class HudTests
         host.Press(host.Find<Button>("TabSelling"));
 
         Assert.False(points.GemSellPoint[0]!.ActiveSelf);
-        Assert.True(points.GemSellPoint[1]!.ActiveInHierarchy, "the sell window's floor pointer shows");
-        Assert.Equal("GemSellLayerPoint", points.GemSellPoint[1]!.Name);
+
+        // B1's section is open from the start, so the window points straight at its sell button.
+        Assert.False(points.GemSellPoint[1]!.ActiveSelf, "no floor pointer while a section is open");
+        var sellPoint = host.Find<Image>("GemSellSellPoint");
+        Assert.True(sellPoint.ActiveInHierarchy, "the sell window's sell pointer shows");
+        var sellButton = host.Find<Deepvein.Production.GemSellUIElement>("GemSellElement0").mButton.ScreenRect;
+        Assert.Equal(sellButton.CenterY, sellPoint.ScreenRect.CenterY, 3);
+        Assert.InRange(sellButton.X - sellPoint.ScreenRect.Right, 0f, 10f);
         var hint = points.GemSellPoint[2]!;
         Assert.True(hint.ActiveInHierarchy);
         Assert.Equal("Open a floor, then sell", hint.Find<Text>("GemSellHintText")!.Value);
@@ -313,18 +319,76 @@ public sealed class HudTests
         Assert.False(hint.ActiveSelf);
     }
 
+    [Fact]
+    public void With_every_section_closed_the_selling_tab_points_at_the_floor_buttons()
+    {
+        var host = Game();
+        var points = PointController.Instance!;
+        var floor = host.Find<Toggle>("GemSellFloorToggle0");
+        floor.SetIsOnWithoutNotify(false);
+        host.Find<Deepvein.Production.GemSellUIElement>("GemSellElement0").SetActive(false);
+        points.ShowGemSellPoint();
+
+        host.Press(host.Find<Button>("TabSelling"));
+
+        Assert.True(points.GemSellPoint[1]!.ActiveInHierarchy, "the floor pointer shows");
+        Assert.False(host.Find<Image>("GemSellSellPoint").ActiveSelf);
+    }
+
+    public static TheoryData<string> TutorialEnders => new() { "sell", "auto-sell", "sell all" };
+
+    /// <summary>A player who sells before the arrow asks ends the tutorial too, so digs stop bringing the arrow and its chime back.</summary>
+    [Theory]
+    [MemberData(nameof(TutorialEnders))]
+    public void Selling_or_turning_auto_sell_on_ends_the_tutorial_and_later_digs_stay_quiet(string action)
+    {
+        var host = Game();
+        var game = GameController.Instance!;
+        game.ManPower = 1000;
+        game.Touch();
+        var points = PointController.Instance!;
+        Assert.True(points.GemSellPoint[0]!.ActiveSelf);
+        Assert.Equal(1, AttentionSounds(host));
+
+        host.Engine.Instances.Get<UIController>()!.Popwindow(WindowIds.GemSell);
+        host.Step();
+        var element = host.Find<Deepvein.Production.GemSellUIElement>("GemSellElement0");
+        var scroll = host.Find<Image>("Window" + WindowIds.GemSell).Find<ScrollView>("Scroll")!;
+        Node control = action switch
+        {
+            "sell" => element.mButton,
+            "auto-sell" => element.mToggle,
+            _ => host.Find<Toggle>("GemSellAllToggle"),
+        };
+        scroll.ScrollIntoView(control);
+        host.Press(control);
+
+        Assert.Equal(1, game.GemSellTutorial);
+        Assert.All(points.GemSellPoint, p => Assert.False(p!.ActiveSelf));
+        Assert.False(host.Find<Image>("GemSellSellPoint").ActiveSelf);
+        for (var i = 0; i < 20; i++)
+        {
+            game.Touch();
+            host.Step();
+        }
+
+        Assert.Equal(1, AttentionSounds(host));
+        Assert.False(points.GemSellPoint[0]!.ActiveSelf);
+    }
+
     public static TheoryData<int, double, int, int> Digs => new()
     {
-        // tutorial state, dig power, digs, attention sounds
-        { 0, 10, 3, 3 },
-        { 0, 35, 2, 2 },
+        // tutorial state, dig power, digs, attention sounds: one chime when the arrow appears, not one per dig
+        { 0, 10, 3, 1 },
+        { 0, 35, 2, 1 },
+        { 0, 10, 40, 1 },
         { 0, 1, 5, 0 },
         { 1, 10, 3, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Digs))]
-    public void Each_dig_that_yields_gems_while_the_sell_tutorial_is_pending_plays_the_attention_sound(int tutorial, double power, int digs, int expectedSounds)
+    public void The_first_dig_that_yields_gems_while_the_sell_tutorial_is_pending_chimes_once_and_shows_the_arrow(int tutorial, double power, int digs, int expectedSounds)
     {
         var host = Game();
         var game = GameController.Instance!;
@@ -489,12 +553,16 @@ public sealed class HudTests
         e.ChangeTitle("Mira");
         Assert.Equal(("Mira", "Level : 3", "Digs every 1.4 s", "1.50 만"), (e.mTitleText.Value, e.mLevelText.Value, e.mContentsText.Value, e.mCostText.Value));
 
-        e.SetButtonActive(false);
+        // At the top level the button reads MAX and is off; a price again makes it pressable.
+        e.SetPrice(0, atMax: true);
         host.Press(e.mButton);
         Assert.Single(calls);
-        e.SetButtonActive(true);
+        Assert.Equal("MAX", e.mCostText.Value);
+        e.SetPrice(0, atMax: false);
+        e.Refresh("Level : 3", "Digs every 1.4 s", "1.50 만");
         host.Press(e.mButton);
         Assert.Equal(2, calls.Count);
+        Assert.Equal("1.50 만", e.mCostText.Value);
 
         // Every part of the row lies inside it.
         var rowRect = e.Root.ScreenRect;

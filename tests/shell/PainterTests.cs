@@ -26,32 +26,30 @@ public sealed class PainterTests
         return game;
     }
 
-    /// <summary>
-    /// Hit points on the canvas given as fractions of its width and height from its top-left corner,
-    /// and the pixel (column, row from the top) each reaches, or none (−1).
-    /// </summary>
-    public static TheoryData<float, float, int, int> Points => new()
+    /// <summary>World points of the canvas square and the pixel (column, row from the top) each reaches, or none (−1).</summary>
+    public static TheoryData<float, float, int, int> WorldPoints => new()
     {
-        { 0f, 1f, 0, 39 },              // the bottom-left corner itself
-        { 0.9995f, 0.0005f, 39, 0 },    // just inside the top-right corner
-        { 0.5f, 0.5f, 20, 19 },         // the middle starts column 20 and ends row 19
-        { 0.0125f, 0.9875f, 0, 39 },    // the middle of the bottom-left pixel
-        { 1f, 0.5f, -1, -1 },           // the right edge belongs to no pixel
-        { 0.5f, 0f, -1, -1 },           // nor does the top edge
-        { 0.5f, 1.0125f, -1, -1 },      // half a pixel below the canvas
-        { -0.0125f, 0.5f, -1, -1 },     // half a pixel left of it
+        { -2.5f, -0.5f, 0, 39 },    // the lower-left corner is world row 0, the texture's last row
+        { 2.49f, 4.49f, 39, 0 },    // just inside the upper-right corner
+        { 0f, 2f, 20, 19 },         // the middle starts column 20 and world row 20
+        { -2.4375f, -0.4375f, 0, 39 }, // the middle of the lower-left pixel
+        { 2.5f, 2f, -1, -1 },       // x = 2.5 is column 40, off the canvas
+        { 0f, 4.5f, -1, -1 },       // nor is the top edge on it
+        { 0f, -0.5625f, -1, -1 },   // half a pixel below the canvas
+        { -2.5625f, 2f, -1, -1 },   // half a pixel left of it
     };
 
-    [Theory]
-    [MemberData(nameof(Points))]
-    public void A_world_point_reaches_the_pixel_under_it_on_the_screen(float fx, float fy, int column, int row)
+    /// <summary>Screen points on the canvas as fractions of its width and height from its top-left corner, and the pixel reached.</summary>
+    public static TheoryData<float, float, int, int> ScreenPoints => new()
     {
-        using var game = OpenOnBlank();
-        var rect = game.Host.Find<Image>("PainterCanvas").ScreenRect;
-        var world = game.Host.Scene.Camera.ScreenToWorld(new System.Numerics.Vector2(rect.X + (rect.Width * fx), rect.Y + (rect.Height * fy)), 0f);
+        { 0.0125f, 0.9875f, 0, 39 },
+        { 0.9875f, 0.0125f, 39, 0 },
+        { 0.5f, 0.5f, 20, 19 },
+        { 0.3125f, 0.7125f, 12, 28 },
+    };
 
-        Painter.Draw(world.X, world.Y);
-
+    private static List<(int, int)> PaintedPixels()
+    {
         var painted = new List<(int, int)>();
         for (var y = 0; y < CustomImage.CanvasSize; y++)
         {
@@ -64,6 +62,18 @@ public sealed class PainterTests
             }
         }
 
+        return painted;
+    }
+
+    [Theory]
+    [MemberData(nameof(WorldPoints))]
+    public void A_point_of_the_world_square_reaches_its_pixel_eight_to_a_unit(float x, float y, int column, int row)
+    {
+        using var game = OpenOnBlank();
+
+        Painter.Draw(x, y);
+
+        var painted = PaintedPixels();
         if (column < 0)
         {
             Assert.Empty(painted);
@@ -73,6 +83,93 @@ public sealed class PainterTests
             Assert.Equal((column, row), Assert.Single(painted));
             Assert.Equal(sBlack, Pixel(column, row));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenPoints))]
+    public void A_tap_reaches_the_pixel_under_it_wherever_the_painter_sits(float fx, float fy, int column, int row)
+    {
+        using var game = OpenOnBlank();
+        var panel = game.Host.Find<Image>("PainterPanel");
+        foreach (var (dx, dy) in new[] { (0f, 0f), (37f, -23f) })
+        {
+            panel.X += dx;
+            panel.Y += dy;
+            var rect = game.Host.Find<Image>("PainterCanvas").ScreenRect;
+            game.Host.Tap(rect.X + (rect.Width * fx), rect.Y + (rect.Height * fy));
+            Assert.Equal((column, row), Assert.Single(PaintedPixels()));
+            Painter.Undo();
+            Assert.Empty(PaintedPixels());
+        }
+    }
+
+    private static System.Numerics.Vector2 PixelCentre(ProfileGame game, int column, int row)
+    {
+        var rect = game.Host.Find<Image>("PainterCanvas").ScreenRect;
+        var step = rect.Width / CustomImage.CanvasSize;
+        return new System.Numerics.Vector2(rect.X + ((column + 0.5f) * step), rect.Y + ((row + 0.5f) * step));
+    }
+
+    /// <summary>Presses on the first pixel, moves through the others with the button held, lets go on the last.</summary>
+    private static void Drag(ProfileGame game, params (int Column, int Row)[] pixels)
+    {
+        var input = game.Host.Input;
+        foreach (var (column, row) in pixels)
+        {
+            input.SetPointer(PixelCentre(game, column, row), true);
+            game.Host.Step();
+        }
+
+        input.SetPointer(PixelCentre(game, pixels[^1].Column, pixels[^1].Row), false);
+        game.Host.Step();
+    }
+
+    [Fact]
+    public void Dragging_the_pen_paints_every_pixel_on_the_way_and_the_eraser_clears_them()
+    {
+        using var game = OpenOnBlank();
+        Drag(game, (2, 5), (20, 5), (20, 30));
+
+        var line = Enumerable.Range(2, 19).Select(c => (c, 5)).Concat(Enumerable.Range(6, 25).Select(r => (20, r))).ToHashSet();
+        Assert.Equal(line.OrderBy(p => p).ToList(), PaintedPixels().OrderBy(p => p).ToList());
+
+        // A diagonal leaves no gaps either: one pixel in each column and row it crosses.
+        Drag(game, (30, 10), (39, 19));
+        for (var i = 0; i <= 9; i++)
+        {
+            Assert.Equal(sBlack, Pixel(30 + i, 10 + i));
+        }
+
+        game.Host.Press(game.Host.Find<Button>("PainterEraser"));
+        Drag(game, (2, 5), (25, 5));
+        Assert.All(Enumerable.Range(2, 19), c => Assert.Equal(sClear, Pixel(c, 5)));
+        Assert.Equal(sBlack, Pixel(20, 6));
+    }
+
+    [Fact]
+    public void Ctrl_Z_undoes_the_last_stroke_then_the_one_before_and_a_fill()
+    {
+        using var game = OpenOnBlank();
+        Drag(game, (1, 1), (10, 1));
+        Drag(game, (1, 3), (10, 3));
+        game.Host.Press(game.Host.Find<Button>("PainterFill"));
+        game.TapPixel(30, 30);
+        Assert.Equal(sBlack, Pixel(39, 39));
+
+        game.Host.PressKey(Key.Undo);
+        Assert.Equal(sPaper, Pixel(39, 39));
+        Assert.Equal(sBlack, Pixel(10, 3));
+
+        game.Host.PressKey(Key.Undo);
+        Assert.Equal(sPaper, Pixel(10, 3));
+        Assert.Equal(sBlack, Pixel(10, 1));
+
+        game.Host.PressKey(Key.Undo);
+        Assert.Empty(PaintedPixels());
+
+        // Nothing left to undo: the canvas stays as it is.
+        game.Host.PressKey(Key.Undo);
+        Assert.Empty(PaintedPixels());
     }
 
     [Theory]

@@ -126,6 +126,31 @@ public sealed class ProfileTests
         Assert.Equal(name, game.Host.Find<InputField>("ProfileNameField").Value);
     }
 
+    [Theory]
+    [InlineData("Miner Kim of B17", "Miner Kim of")] // 16 typed: the 13th and later are refused
+    [InlineData("김광부의 열두 글자 이름입니다", "김광부의 열두 글자 이")]
+    public void A_name_past_twelve_characters_is_refused_with_a_note_not_cut_silently(string typed, string kept)
+    {
+        using var game = new ProfileGame();
+        var host = game.Host;
+        game.OpenProfile();
+        var note = host.Find<Image>("ProfileNameTooLong");
+        Assert.False(note.ActiveSelf);
+
+        host.Type(host.Find<InputField>("ProfileNameField"), typed);
+
+        Assert.True(note.ActiveInHierarchy, "the player sees why the rest was not taken");
+        Assert.Equal(kept, host.Find<InputField>("ProfileNameField").Value);
+        Assert.Equal(kept, game.Preferences.GetString(CustomController.NameKey));
+
+        // A name that comes in too long whole (not typed) is refused, and the stored one stays.
+        note.SetActive(false);
+        CustomController.Instance!.ReadStringName("Thirteen char");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(kept, game.Preferences.GetString(CustomController.NameKey));
+        Assert.Equal(kept, host.Find<Text>("PlayerCardTitle").Value);
+    }
+
     [Fact]
     public void An_emptied_name_field_leaves_the_stored_name_the_title_and_the_flag()
     {

@@ -26,6 +26,39 @@ public sealed class SoundTests
 
     private static void OpenSettings(HeadlessHost host) => host.Press(host.Find<Button>("SettingsButton"));
 
+    [Fact]
+    public void The_frame_rate_button_steps_through_30_60_and_the_display_rate_and_the_choice_is_kept()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var host = Start(prefs);
+        OpenSettings(host);
+        var button = host.Find<Button>("FrameRateButton");
+        var label = host.Find<Text>("FrameRateButtonLabel");
+        Assert.Equal("60 fps", label.Value);
+
+        var seen = new List<(string Label, int Stored)>();
+        for (var i = 0; i < 3; i++)
+        {
+            host.Press(button);
+            seen.Add((label.Value, prefs.GetInt(FrameRateSetting.PreferenceKey, -1)));
+        }
+
+        Assert.Equal(new[] { ("Display", FrameRateSetting.DisplayRate), ("30 fps", 30), ("60 fps", 60) }, seen);
+
+        // The row lies inside the panel and clear of the new-game button.
+        var panel = host.Find<Image>("SettingsPanel").ScreenRect;
+        var row = button.ScreenRect;
+        var newGame = host.Find<Button>("NewGameButton").ScreenRect;
+        Assert.True(row.X >= panel.X && row.Right <= panel.Right && row.Bottom <= panel.Bottom, "the frame-rate button sticks out of the panel");
+        Assert.True(row.Bottom <= newGame.Y, "the frame-rate button overlaps the new-game button");
+
+        // Stored, it is what the next start shows; a stored value that is no choice reads as 60.
+        host.Press(button);
+        Assert.Equal(FrameRateSetting.DisplayRate, FrameRateSetting.Read(prefs));
+        prefs.SetInt(FrameRateSetting.PreferenceKey, 45);
+        Assert.Equal(60, FrameRateSetting.Read(prefs));
+    }
+
     private static void SetVolume(SoundController sound, string channel, float volume)
     {
         switch (channel)

@@ -118,7 +118,7 @@ public sealed class GameControllerTests
         game.Gold -= 1e9;
 
         Assert.Equal(12345, game.Gold);
-        Assert.Equal("1.23 만", money.Value);
+        Assert.Equal("12.34K", money.Value);
         Assert.Contains("not enough gold", host.LogLines.Lines);
     }
 

@@ -138,9 +138,12 @@ public class SaveDataControllerTests
         var longArray = new NrbfFixture().Header().Library(2, NrbfFixture.UnityLibrary)
             .Class(1, "SaveData", 2, [NrbfFixture.Array("AutoSellCheck", NrbfFixture.TypeBoolean)]).Reference(3)
             .PrimitiveArrayStart(3, 100_000, NrbfFixture.TypeBoolean).Raw(new byte[100_000]).End().ToArray();
+        var dangling = new NrbfFixture().Header().Library(2, NrbfFixture.UnityLibrary)
+            .Class(1, "SaveData", 2, [NrbfFixture.Array("AutoSellCheck", NrbfFixture.TypeBoolean)]).Reference(99).End().ToArray();
         return new()
         {
             { "not Base64", "this is not a save", "not Base64" },
+            { "a reference to no record", Text(dangling), "not a valid message (Invalid member reference.)" },
             { "not a message", Text([7, 7, 7, 7, 7, 7]), "not a valid message" },
             { "cut short", Text(good[..700]), "not a valid message" },
             { "another class", Text(NrbfFixture.SerializerStyle(new SaveData(), className: "Options")), "the stored object is Options, not a SaveData" },

@@ -131,6 +131,9 @@ public sealed class SaveToolTests : IDisposable
         { "AmoutGem_O=[1]", "member AmoutGem_O must have 17 elements, not 1" },
         { "AutoSellCheck=true", "member AutoSellCheck must be an array of 85" },
         { "twice", "member Gold appears twice" },
+        { "{\"\\uD800\": 1}", "the file holds text that cannot be read" },
+        { "{\"Gold\\uDC00x\": 1}", "the file holds text that cannot be read" },
+        { "{\"Gold\": \"\\uD800\"}", "the file holds text that cannot be read" },
     };
 
     [Theory]

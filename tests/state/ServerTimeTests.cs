@@ -156,8 +156,58 @@ public sealed class ServerTimeTests
         { "closed 1199 s with one play", -1199, 1, 1199, 2 },
         { "closed 20 min with one play", -1200, 1, 1200, 3 },
         { "closed two hours, plays full", -7200, 3, 7200, 3 },
-        { "end time after the start reading counts its distance", 1200, 0, 1200, 2 },
     };
+
+    private static readonly DateTimeOffset s1990 = new(1990, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    private static readonly DateTimeOffset s2200 = new(2200, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public static TheoryData<string, double, DateTimeOffset, double, string?> ClockJumps => new()
+    {
+        // case, stored EndTime, start reading, TimeLag credited, log line
+        { "the clock went back an hour: nothing", sNoonSeconds + 3600, sNoon, 0, "The clock reads 3600 s earlier than at the end of the last run; no offline time is credited" },
+        { "the clock went back to 1990: nothing", sNoonSeconds, s1990, 0, "The clock reads 1164974400 s earlier than at the end of the last run; no offline time is credited" },
+        { "the clock jumped to 2200: seven days", sNoonSeconds, s2200, 604800, "The game was closed for 5461992000 s by the clock; 604800 s (7 days) are credited at most" },
+        { "closed eight days: seven days", sNoonSeconds - (8 * 86400), sNoon, 604800, "The game was closed for 691200 s by the clock; 604800 s (7 days) are credited at most" },
+        { "closed exactly seven days: all of it", sNoonSeconds - 604800, sNoon, 604800, null },
+        { "an end time that is not a time: repaired at load, nothing", double.PositiveInfinity, sNoon, 0, "Save member EndTime held 1 value(s) that are not a number or infinite; repaired to 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClockJumps))]
+    public void A_clock_that_jumps_credits_nothing_backwards_and_a_week_at_most(string @case, double endTime, DateTimeOffset reading, double lag, string? line)
+    {
+        var run = new Run(r =>
+        {
+            r.EndTime = endTime;
+            r.PlayMoleCount = 0;
+            r.MineArr[0] = 1;
+            r.MineCount = 1;
+        });
+
+        run.Answer(reading);
+
+        Assert.True(lag == run.Game.TimeLag, @case + ": TimeLag " + run.Game.TimeLag);
+        Assert.Equal(line == null ? [] : [line], run.Host.LogLines.Lines);
+        Assert.Equal(lag >= 600 ? 3 : 0, run.Game.PlayMoleCount);
+    }
+
+    [Fact]
+    public void A_wrong_reading_pays_its_gap_once_even_when_the_game_quits_at_once()
+    {
+        var run = new Run(r => r.EndTime = sNoonSeconds - 3600);
+        run.Answer(s2200);
+        Assert.Equal(OfflineTime.MaxCreditedSeconds, run.Game.TimeLag);
+
+        // Closed before the first end check: the next start measures from the reading of this one.
+        run.Host.Quit();
+        var next = new HeadlessHost(new HeadlessOptions { Preferences = run.Store, SceneFactory = SceneCatalog.Build, StartScene = SceneCatalog.Game });
+        next.Step();
+        next.Http.AnswerOldest(s2200.AddSeconds(60));
+        next.Step();
+
+        Assert.Equal(60, next.Engine.Instances.Get<GameController>()!.TimeLag);
+    }
 
     [Theory]
     [MemberData(nameof(Offline))]
@@ -230,11 +280,12 @@ public sealed class ServerTimeTests
         run.Server.OnRequest = _ => seen.Add((run.Store.SaveCount, run.Stored.EndTime));
         run.Answer(sNoon);
 
+        // The start check took its gap out of the end time, so the first save holds the start reading.
         var first = run.StepUntilRequest();
-        Assert.Equal((1, previous), seen[0]);
+        Assert.Equal((1, sNoonSeconds), seen[0]);
         run.Answer(At(first));
         Assert.Equal(Seconds(At(first)), run.Record.EndTime);
-        Assert.Equal(previous, run.Stored.EndTime);
+        Assert.Equal(sNoonSeconds, run.Stored.EndTime);
 
         var second = run.StepUntilRequest();
         Assert.Equal((2, Seconds(At(first))), seen[1]);
@@ -399,27 +450,81 @@ public sealed class ServerTimeTests
     [InlineData("Fri Dec 11 12:00:00 2026", 11)]
     public void Each_form_of_an_HTTP_date_is_a_reading(string date, int day)
     {
-        var run = new Run(r => r.EndTime = sNoonSeconds - 600);
+        var expected = Seconds(new DateTimeOffset(2026, 12, day, 12, 0, 0, TimeSpan.Zero));
+        var run = new Run(r => r.EndTime = expected - 600);
 
         run.Answer(HttpReading.FromResponse(200, [new("date", date)]));
 
-        Assert.Equal(Seconds(new DateTimeOffset(2026, 12, day, 12, 0, 0, TimeSpan.Zero)), run.Record.StartTime);
+        Assert.Equal(expected, run.Record.StartTime);
         Assert.Empty(run.Host.LogLines.Lines);
     }
 
     [Fact]
-    public void Without_a_time_server_nothing_is_asked_and_the_log_says_so_once()
+    public void Without_a_time_server_the_computer_clock_counts_the_day_and_the_time_closed()
     {
-        var run = new Run(r => r.EndTime = sNoonSeconds - 3600, timeServer: "");
-
-        run.Host.StepSeconds(185, Frame);
+        // The headless clock starts at noon and moves with the frames.
+        var run = new Run(
+            r =>
+            {
+                r.EndTime = sNoonSeconds - 3600;
+                r.CheckDay = sToday - 1;
+                r.PlayMoleCount = 0;
+            },
+            timeServer: "");
+        run.Host.Step();
 
         Assert.Empty(run.Server.Requested);
         Assert.Equal([SaveDataController.NoTimeServerLine], run.Host.LogLines.Lines);
-        Assert.Equal(0, run.Record.StartTime);
-        Assert.Equal(0, run.Record.EndTime);
-        Assert.Equal(0, run.Game.TimeLag);
-        Assert.True(run.Store.SaveCount >= 4);
+        Assert.InRange(run.Game.TimeLag, 3600, 3601);
+        Assert.Equal(3, run.Game.PlayMoleCount);
+        Assert.Equal(sToday, run.Record.CheckDay);
+        Assert.Equal(1, run.Record.Check_Attend_Reward);
+
+        // The end checks read the same clock; the save after each holds the reading before it.
+        run.Host.StepSeconds(65, Frame);
+        Assert.InRange(run.Stored.EndTime, sNoonSeconds + 1, sNoonSeconds + 67);
+        Assert.Single(run.Host.LogLines.Lines);
+    }
+
+    [Theory]
+    [InlineData("", "", null)]
+    [InlineData("", "http://stored.test/", "http://stored.test/")]
+    [InlineData("http://line.test/", "http://stored.test/", "http://line.test/")]
+    [InlineData("http://line.test/", "", "http://line.test/")]
+    public void The_command_line_address_wins_over_the_stored_one_and_without_both_the_computer_clock_is_read(string commandLine, string stored, string? asked)
+    {
+        var store = new MemoryPreferenceStore();
+        TimeSource.SetStoredAddress(store, stored);
+        var host = new HeadlessHost(new HeadlessOptions { Preferences = store, SceneFactory = SceneCatalog.Build, StartScene = SceneCatalog.Game, TimeServerUrl = commandLine });
+        host.Step(2);
+
+        Assert.Equal(asked == null ? [] : [asked], host.Http.Requested);
+        Assert.Equal(stored.Length > 0, store.HasKey(TimeSource.AddressKey));
+    }
+
+    [Fact]
+    public void A_computer_clock_set_back_credits_nothing_and_days_wait_for_it()
+    {
+        var store = new MemoryPreferenceStore();
+        var first = new HeadlessHost(new HeadlessOptions { Preferences = store, SceneFactory = SceneCatalog.Build, StartScene = SceneCatalog.Game, TimeServerUrl = "" });
+        first.StepSeconds(70, Frame);
+        first.Quit();
+        var ended = SaveCodec.Decode(store.GetString(SaveDataController.SaveKey)).Record!.EndTime;
+
+        var second = new HeadlessHost(new HeadlessOptions
+        {
+            Preferences = store,
+            SceneFactory = SceneCatalog.Build,
+            StartScene = SceneCatalog.Game,
+            TimeServerUrl = "",
+            ClockStart = new DateTime(1990, 1, 1, 0, 0, 0, DateTimeKind.Utc),
+        });
+        second.Step(2);
+
+        var game = second.Engine.Instances.Get<GameController>()!;
+        Assert.Equal(0, game.TimeLag);
+        Assert.Contains(second.LogLines.Lines, l => l.StartsWith("The clock reads ", StringComparison.Ordinal) && l.EndsWith("no offline time is credited", StringComparison.Ordinal));
+        Assert.Equal(Math.Floor(ended / 86400), game.mUser.CheckDay);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.Scene;
+using Deepvein.State;
 
 namespace Deepvein.Tests.Support;
 
@@ -15,6 +16,19 @@ internal static class TestHosts
             SceneFactory = SceneCatalog.Build,
             StartScene = SceneCatalog.Game,
         });
+
+    /// <summary>The game scene started on a stored record (past the first-start explanation), after its first frame.</summary>
+    public static HeadlessHost Started(Action<SaveData>? edit = null, SystemLanguage language = SystemLanguage.English, MemoryPreferenceStore? preferences = null)
+    {
+        var record = SaveDataController.NewSaveData();
+        record.FirstTry = 2;
+        edit?.Invoke(record);
+        preferences ??= new MemoryPreferenceStore();
+        preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+        var host = Game(preferences, language);
+        host.Step();
+        return host;
+    }
 
     public static HeadlessHost Lobby(int splashFrames = 0) =>
         new(new HeadlessOptions

@@ -26,10 +26,14 @@ public class InputField : Image
 
     public GameEvent<string> OnEndEdit { get; } = new();
 
+    /// <summary>A typed character did not fit in <see cref="CharacterLimit"/> and was left out.</summary>
+    public GameEvent OnRefused { get; } = new();
+
     internal void Append(char c)
     {
         if (CharacterLimit > 0 && Value.Length >= CharacterLimit)
         {
+            OnRefused.Invoke();
             return;
         }
 

@@ -83,6 +83,20 @@ public class Node
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Words shown beside the node while the pointer rests on it (or a long press holds it).</summary>
+    public string? Tooltip { get; set; }
+
+    /// <summary>
+    /// Builds the tooltip when it opens, for words that follow the game (a count held, a progress);
+    /// it takes the place of <see cref="Tooltip"/>.
+    /// </summary>
+    public Func<string>? TooltipSource { get; set; }
+
+    public bool HasTooltip => Tooltip != null || TooltipSource != null;
+
+    /// <summary>The tooltip's words as they stand now, or null for a node without one.</summary>
+    public string? TooltipText => TooltipSource != null ? TooltipSource() : Tooltip;
+
     /// <summary>Shown or hidden by itself; a hidden parent hides its subtree anyway.</summary>
     public bool ActiveSelf => mActiveSelf;
 

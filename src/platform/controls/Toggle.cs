@@ -1,10 +1,14 @@
 namespace Deepvein.Platform;
 
-/// <summary>An on/off switch. <see cref="Checkmark"/>, when given, is shown exactly while the toggle is on.</summary>
+/// <summary>
+/// An on/off switch. <see cref="Checkmark"/>, when given, is shown exactly while the toggle is on,
+/// and <see cref="OffMark"/> exactly while it is off (a fold's two arrows).
+/// </summary>
 public class Toggle : Image
 {
     private bool mIsOn;
     private Node? mCheckmark;
+    private Node? mOffMark;
 
     public Toggle(string name = "", Sprite? sprite = null)
         : base(name, sprite)
@@ -22,6 +26,16 @@ public class Toggle : Image
         {
             mCheckmark = value;
             mCheckmark?.SetActive(mIsOn);
+        }
+    }
+
+    public Node? OffMark
+    {
+        get => mOffMark;
+        set
+        {
+            mOffMark = value;
+            mOffMark?.SetActive(!mIsOn);
         }
     }
 
@@ -45,5 +59,6 @@ public class Toggle : Image
     {
         mIsOn = value;
         mCheckmark?.SetActive(value);
+        mOffMark?.SetActive(!value);
     }
 }

@@ -110,6 +110,36 @@ public sealed class HeadlessHost
         Tap(rect.CenterX, rect.CenterY);
     }
 
+    /// <summary>Moves the pointer onto the centre of a control without pressing and rests there until a tooltip would show.</summary>
+    public void Hover(Node control)
+    {
+        var rect = control.ScreenRect;
+        Input.SetPointer(new Vector2(rect.CenterX, rect.CenterY), false);
+        StepSeconds(EventSystem.HoverDelay + (2 * DefaultFrameTime));
+    }
+
+    /// <summary>Moves the pointer to a point where nothing is pressed, as a player moving the mouse away.</summary>
+    public void MovePointer(float x, float y)
+    {
+        Input.SetPointer(new Vector2(x, y), false);
+        Step();
+    }
+
+    /// <summary>Presses the centre of a control and keeps holding it for this long (a finger resting on it).</summary>
+    public void Hold(Node control, float seconds)
+    {
+        var rect = control.ScreenRect;
+        Input.SetPointer(new Vector2(rect.CenterX, rect.CenterY), true);
+        StepSeconds(seconds);
+    }
+
+    /// <summary>Lets go of a held press where the pointer is.</summary>
+    public void Release()
+    {
+        Input.SetPointerHeld(false);
+        Step();
+    }
+
     /// <summary>Drags a slider to a value through the pointer.</summary>
     public void SetSlider(Slider slider, float value)
     {

@@ -34,7 +34,7 @@ public sealed class HeadlessOptions
 
     /// <summary>
     /// The time server's address. Set by default, so the game's requests wait in the scripted client
-    /// until a test answers them; empty makes the game skip the requests.
+    /// until a test answers them; empty makes the game read the host's clock instead.
     /// </summary>
     public string TimeServerUrl { get; init; } = DefaultTimeServerUrl;
 

@@ -5,7 +5,8 @@ namespace Deepvein.Platform;
 /// <summary>
 /// Turns pointer and keyboard input into presses of the UI controls: buttons click on release over
 /// themselves, toggles flip, sliders follow the pointer, scroll views scroll by wheel and by drag,
-/// input fields take typed text.
+/// input fields take typed text. It also keeps the hover state: the control with a tooltip that the
+/// pointer rests on, or that a long press holds.
 /// </summary>
 public sealed class EventSystem
 {
@@ -16,6 +17,25 @@ public sealed class EventSystem
     private Vector2 mPressPosition;
     private float mLastDragY;
     private bool mDragging;
+    private Node? mHoverNode;
+    private float mHoverTime;
+    private bool mHoverSuppressed;
+    private bool mLongPressShown;
+    private Node? mPressOwner;
+    private Vector2 mHoverPointer;
+    private float mSinceHoverPick = float.PositiveInfinity;
+
+    /// <summary>Seconds between two looks under a pointer resting on a tooltip node (a window may open over it).</summary>
+    private const float HoverRecheck = 0.25f;
+
+    /// <summary>Seconds the pointer rests on a control before its tooltip shows.</summary>
+    public const float HoverDelay = 0.5f;
+
+    /// <summary>Seconds a press is held on a control before its tooltip shows (and the press no longer clicks).</summary>
+    public const float LongPressDelay = 0.6f;
+
+    /// <summary>The node whose tooltip is up now, or null.</summary>
+    public Node? TooltipTarget { get; private set; }
 
     public InputField? Focused { get; private set; }
 
@@ -28,7 +48,7 @@ public sealed class EventSystem
     /// <summary>True when the pointer was over a control or an input-blocking picture at its last press.</summary>
     public bool IsPointerOverUi { get; private set; }
 
-    internal void Process(Node root, InputState input)
+    internal void Process(Node root, InputState input, float deltaTime)
     {
         var position = input.PointerPosition;
         if (input.WheelDelta != 0f && FindScrollView(HitTest(root, position)) is { } wheelView)
@@ -50,38 +70,75 @@ public sealed class EventSystem
             OnPointerUp(position);
         }
 
+        UpdateHover(root, input, deltaTime);
         ProcessKeys(input);
     }
 
     /// <summary>The front-most control or input-blocking node under the point, or null.</summary>
-    public static Node? HitTest(Node root, Vector2 point)
+    public static Node? HitTest(Node root, Vector2 point) => Pick(root, point, withTooltips: false);
+
+    private static Node? Pick(Node root, Vector2 point, bool withTooltips)
+    {
+        var rect = root.ScreenRect;
+        return Pick(root, point, withTooltips, rect.X - root.X, rect.Y - root.Y);
+    }
+
+    /// <summary>The walk itself; each node's screen place comes from its parent's, so no node walks up its parents again.</summary>
+    private static Node? Pick(Node root, Vector2 point, bool withTooltips, float originX, float originY)
     {
         if (!root.ActiveSelf || root.IsDestroyed)
         {
             return null;
         }
 
-        var rect = root.ScreenRect;
+        var rect = new Rect(originX + root.X, originY + root.Y, root.Width, root.Height);
         if (root is not ScrollView || rect.Contains(point.X, point.Y))
         {
+            var childX = rect.X + root.ChildOffsetX;
+            var childY = rect.Y + root.ChildOffsetY;
             var children = root.Children;
             for (var i = children.Count - 1; i >= 0; i--)
             {
-                if (HitTest(children[i], point) is { } hit)
+                if (Pick(children[i], point, withTooltips, childX, childY) is { } hit)
                 {
                     return hit;
                 }
             }
         }
 
-        return IsTarget(root) && rect.Contains(point.X, point.Y) ? root : null;
+        var target = IsTarget(root) || (withTooltips && root.HasTooltip);
+        return target && rect.Contains(point.X, point.Y) ? root : null;
     }
 
     internal static bool IsTarget(Node node) =>
         node.BlocksInput || node is Button or Toggle or Slider or ScrollView or InputField;
 
+    /// <summary>
+    /// The node with a tooltip that owns the point: the front-most control, tooltip node or
+    /// input-blocking picture under it, or the nearest of its parents with a tooltip.
+    /// </summary>
+    public static Node? TooltipOwnerAt(Node root, Vector2 point)
+    {
+        for (var node = Pick(root, point, withTooltips: true); node != null; node = node.Parent)
+        {
+            if (node.HasTooltip)
+            {
+                return node;
+            }
+        }
+
+        return null;
+    }
+
     internal void Reset()
     {
+        mHoverNode = null;
+        mHoverTime = 0f;
+        mHoverSuppressed = false;
+        mLongPressShown = false;
+        mPressOwner = null;
+        mSinceHoverPick = float.PositiveInfinity;
+        TooltipTarget = null;
         mPressed = null;
         mDragView = null;
         mDragging = false;
@@ -171,7 +228,10 @@ public sealed class EventSystem
             b.IsPressed = false;
         }
 
-        if (mDragging || pressed == null || !pressed.ActiveInHierarchy || !pressed.ScreenRect.Contains(position.X, position.Y))
+        // A press held long enough to read the tooltip was a question, not a click.
+        var longPress = mLongPressShown;
+        mLongPressShown = false;
+        if (longPress || mDragging || pressed == null || !pressed.ActiveInHierarchy || !pressed.ScreenRect.Contains(position.X, position.Y))
         {
             mDragging = false;
             return;
@@ -186,6 +246,74 @@ public sealed class EventSystem
                 toggle.IsOn = !toggle.IsOn;
                 break;
         }
+    }
+
+    /// <summary>
+    /// Resting on a tooltip node shows its tooltip after <see cref="HoverDelay"/>; a press hides it
+    /// until the pointer moves to another node, unless the press is held for
+    /// <see cref="LongPressDelay"/> on the same node (a finger has no hover).
+    /// </summary>
+    private void UpdateHover(Node root, InputState input, float deltaTime)
+    {
+        var owner = HoverOwner(root, input, deltaTime);
+        if (owner != mHoverNode)
+        {
+            mHoverNode = owner;
+            mHoverTime = 0f;
+            mHoverSuppressed = false;
+            TooltipTarget = null;
+        }
+
+        if (input.PointerDown)
+        {
+            mHoverTime = 0f;
+            mHoverSuppressed = true;
+            mPressOwner = owner;
+            TooltipTarget = null;
+        }
+
+        if (owner == null)
+        {
+            return;
+        }
+
+        mHoverTime += deltaTime;
+        if (input.PointerHeld)
+        {
+            if (!mDragging && owner == mPressOwner && mHoverTime >= LongPressDelay)
+            {
+                TooltipTarget = owner;
+                mLongPressShown = true;
+            }
+        }
+        else if (!mHoverSuppressed && mHoverTime >= HoverDelay)
+        {
+            TooltipTarget = owner;
+        }
+        else if (mHoverSuppressed)
+        {
+            TooltipTarget = null;
+        }
+    }
+
+    /// <summary>
+    /// The tooltip node under the pointer. The walk over the tree runs when the pointer moved, was
+    /// pressed or let go, and while it rests on a tooltip node a few times a second (something may
+    /// open over that node); a still pointer over nothing to explain walks nothing.
+    /// </summary>
+    private Node? HoverOwner(Node root, InputState input, float deltaTime)
+    {
+        mSinceHoverPick += deltaTime;
+        var position = input.PointerPosition;
+        var recheck = mHoverNode != null && mSinceHoverPick >= HoverRecheck;
+        if (position != mHoverPointer || input.PointerDown || input.PointerUp || recheck || float.IsPositiveInfinity(mSinceHoverPick))
+        {
+            mHoverPointer = position;
+            mSinceHoverPick = 0f;
+            return TooltipOwnerAt(root, position);
+        }
+
+        return mHoverNode is { } node && node.ActiveInHierarchy ? node : null;
     }
 
     private static void DragSlider(Slider slider, Vector2 position)

@@ -22,4 +22,7 @@ public enum Key
     S,
     F1,
     F11,
+
+    /// <summary>Ctrl+Z (Cmd+Z on a Mac): undo the last change.</summary>
+    Undo,
 }

@@ -20,7 +20,7 @@ public static class Physics
             return false;
         }
 
-        hit = new RaycastHit(best, best.Tag, camera.ScreenToWorld(screenPoint, bestDepth));
+        hit = new RaycastHit(best, best.Tag, best.Collider!.WorldPoint(best.ScreenRect, screenPoint, camera));
         return true;
     }
 

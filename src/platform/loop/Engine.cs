@@ -110,7 +110,7 @@ public sealed class Engine
         }
 
         StartPending(scene);
-        EventSystem.Process(scene.Root, Input);
+        EventSystem.Process(scene.Root, Input, dt);
 
         mAccumulator += dt;
         while (mAccumulator >= GameTime.FixedStep - 1e-7)

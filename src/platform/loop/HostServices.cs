@@ -11,7 +11,7 @@ public sealed class HostServices
     /// <summary>The user's folder for files the game writes (the custom picture, the log).</summary>
     public string PersistentDataPath { get; init; } = "";
 
-    /// <summary>Address of the time server (attendance days, offline time); empty: none, no request is made.</summary>
+    /// <summary>Address of the time server (attendance days, offline time) given on the command line; empty: the stored one, else the computer's clock.</summary>
     public string TimeServerUrl { get; init; } = "";
 
     /// <summary>Asked by the lobby: has the start-up splash finished?</summary>

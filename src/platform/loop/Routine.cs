@@ -39,9 +39,14 @@ public sealed class Routine
         (Owner == null || !Owner.IsRemoved)
         && (OwnerNode == null || (OwnerNode.ActiveInHierarchy && OwnerNode.HideCount == mNodeHideCount));
 
-    /// <summary>Runs the body up to its next wait. Returns false once it has finished.</summary>
+    /// <summary>
+    /// Runs the body up to its next wait. Returns false once it has finished. A routine woken at
+    /// the end of a wait in seconds goes on from the moment that wait ended, not from the frame
+    /// that noticed it, so a repeating wait keeps its period at any frame rate.
+    /// </summary>
     internal bool Step(GameTime time)
     {
+        var now = Kind == WaitKind.Seconds && WakeTime <= time.Time + 1e-9 ? WakeTime : time.Time;
         while (true)
         {
             if (IsDone)
@@ -68,7 +73,7 @@ public sealed class Routine
                     return true;
                 case WaitSeconds wait:
                     Kind = WaitKind.Seconds;
-                    WakeTime = time.Time + wait.Seconds;
+                    WakeTime = now + wait.Seconds;
                     return true;
                 case IEnumerator nested:
                     (mNested ??= new Stack<IEnumerator>()).Push(mCurrent);

@@ -5,6 +5,9 @@ namespace Deepvein.Platform;
 /// <summary>Steps the running routines: after each fixed step and once per frame.</summary>
 public sealed class Scheduler
 {
+    // Enough for a 0.02 s period over the longest frame the loop accepts.
+    private const int MaxCatchUp = 32;
+
     private readonly List<Routine> mRoutines = new();
     private readonly GameTime mTime;
     private readonly DebugLog mLog;
@@ -96,11 +99,29 @@ public sealed class Scheduler
             if (due)
             {
                 routine.LastFrame = frame;
-                Run(routine);
+                RunSecondsCatchingUp(routine);
             }
         }
 
         Compact();
+    }
+
+    /// <summary>
+    /// Runs a woken routine; when it waits again in seconds and that wait also ended within this
+    /// frame (a long frame, a short period), it runs again, so a slow frame rate loses no steps.
+    /// </summary>
+    private void RunSecondsCatchingUp(Routine routine)
+    {
+        for (var i = 0; i < MaxCatchUp; i++)
+        {
+            var woke = routine.WakeTime;
+            var wasSeconds = routine.Kind == Routine.WaitKind.Seconds;
+            if (!Run(routine) || !wasSeconds || routine.Kind != Routine.WaitKind.Seconds
+                || routine.WakeTime <= woke || mTime.Time < routine.WakeTime - 1e-9)
+            {
+                return;
+            }
+        }
     }
 
     private bool Run(Routine routine)

@@ -173,39 +173,67 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         RemoveStaleTemporaryFiles();
 
-        if (LoadGeneration(FilePath))
+        var badKeys = new List<string>();
+        if (LoadGeneration(FilePath, badKeys))
         {
+            if (badKeys.Count > 0)
+            {
+                KeepReadableEntries(badKeys);
+            }
+
             return;
         }
 
-        if (LoadGeneration(BackupPath))
+        badKeys.Clear();
+        if (LoadGeneration(BackupPath, badKeys))
         {
             mLog.Log("Preferences restored from " + BackupPath);
+            foreach (var key in badKeys)
+            {
+                mLog.LogError("Preference \"" + key + "\" in " + BackupPath + " is not a typed value; it is left out");
+            }
 
             // Write a fresh main file at the next save, so the backup is not the only good copy.
             mDirty = true;
         }
     }
 
-    /// <summary>Reads one generation into the store; false when it is missing or unreadable.</summary>
-    private bool LoadGeneration(string path)
+    /// <summary>
+    /// The newest file held entries that are not typed values among good ones: every good entry is
+    /// kept, the whole file is set aside as it was, and each bad key takes the backup's value when
+    /// the backup has a good one. A fresh main file is written at once.
+    /// </summary>
+    private void KeepReadableEntries(List<string> badKeys)
     {
-        string? reason;
-        try
+        var kept = TrySetAside(FilePath, out var moveError) ?? "nothing (" + moveError + ")";
+        var older = new MemoryPreferenceStore();
+        var olderRead = ReadFile(BackupPath, older, new List<string>()) == null;
+        foreach (var key in badKeys)
         {
-            if (!File.Exists(path))
+            var fromBackup = olderRead && older.Entries.Any(e => string.Equals(e.Key, key, StringComparison.Ordinal));
+            if (fromBackup)
             {
-                return false;
+                mValues.SetEntry(key, older.Entries.First(e => string.Equals(e.Key, key, StringComparison.Ordinal)).Value);
             }
 
-            var bytes = File.ReadAllBytes(path);
-            reason = Parse(bytes, mValues);
-        }
-        catch (Exception e)
-        {
-            reason = e.Message;
+            mLog.LogError("Preference \"" + key + "\" in " + FilePath + " is not a typed value; it is set aside"
+                + (fromBackup ? " and the value of " + BackupPath + " is used" : "")
+                + " (the whole file is kept as " + kept + ")");
         }
 
+        mDirty = true;
+        Save();
+    }
+
+    /// <summary>Reads one generation into the store; false when it is missing or unreadable as a whole.</summary>
+    private bool LoadGeneration(string path, List<string> badKeys)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        var reason = ReadFile(path, mValues, badKeys);
         if (reason == null)
         {
             return true;
@@ -226,8 +254,24 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return false;
     }
 
-    /// <summary>Fills <paramref name="target"/> from a document; returns why it is unreadable, or null.</summary>
-    private static string? Parse(byte[] bytes, MemoryPreferenceStore target)
+    /// <summary>Reads a file into <paramref name="target"/>; returns why it is unreadable as a whole, or null.</summary>
+    private static string? ReadFile(string path, MemoryPreferenceStore target, List<string> badKeys)
+    {
+        try
+        {
+            return File.Exists(path) ? Parse(File.ReadAllBytes(path), target, badKeys) : "there is no file";
+        }
+        catch (Exception e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="target"/> from a document; returns why it is unreadable as a whole, or
+    /// null. Entries that are not typed values are left out and their keys listed.
+    /// </summary>
+    private static string? Parse(byte[] bytes, MemoryPreferenceStore target, List<string> badKeys)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith(Encoding.UTF8.Preamble))
@@ -258,14 +302,24 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 return "the top level is not an object";
             }
 
+            var good = 0;
             foreach (var member in root.EnumerateObject())
             {
-                if (!TryReadEntry(member.Value, out var entry))
+                if (TryReadEntry(member.Value, out var entry))
                 {
-                    return "the entry \"" + member.Name + "\" is not a typed value";
+                    target.SetEntry(member.Name, entry);
+                    good++;
                 }
+                else
+                {
+                    badKeys.Add(member.Name);
+                }
+            }
 
-                target.SetEntry(member.Name, entry);
+            // A file with nothing good in it is no newer generation worth keeping apart from the backup.
+            if (good == 0 && badKeys.Count > 0)
+            {
+                return "the entry \"" + badKeys[0] + "\" is not a typed value";
             }
         }
 

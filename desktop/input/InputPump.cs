@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Deepvein.Desktop;
 
-/// <summary>Turns the window's mouse, touch and keyboard state into the engine's input for one frame.</summary>
+/// <summary>Turns the window's mouse, touch and keyboard events (latched between frames) into the engine's input for one frame.</summary>
 internal sealed class InputPump
 {
     private const int MaxTouches = 10;
@@ -17,12 +17,23 @@ internal sealed class InputPump
     private readonly Touch[] mTouches = new Touch[MaxTouches * 2];
     private int mPreviousCount;
 
+    /// <summary>What the host latches between frames; it polls through this.</summary>
+    public InputLatch Latch { get; } = new();
+
+    /// <summary>Gives the engine this frame's input: the latched events, then the state as it is now.</summary>
     public void Pump(InputState input, ScreenTransform view)
     {
         var mouse = Raylib.GetMousePosition();
-        input.SetPointer(view.ToVirtual(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (Latch.TryTakeButton(out var down, out var at))
+        {
+            input.SetPointer(view.ToVirtual(at), down);
+        }
+        else
+        {
+            input.SetPointer(view.ToVirtual(mouse), Latch.Held);
+        }
 
-        var wheel = Raylib.GetMouseWheelMove();
+        var wheel = Latch.TakeWheel();
         if (wheel != 0f)
         {
             input.AddWheel(wheel);
@@ -30,14 +41,18 @@ internal sealed class InputPump
 
         PumpTouches(input, view, mouse);
         FileDrop.Pump(input);
+        PumpKeys(input);
+        Latch.ClearText();
+    }
 
-        // Raylib's queue of keys pressed since the last frame also holds a press that was released
-        // again before the frame (a quick tap), which the key state would miss.
+    private void PumpKeys(InputState input)
+    {
+        // A Ctrl or Shift pressed and released between two frames still modifies the keys after it.
         var modifiers = DesktopKeys.Modifiers();
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        foreach (var key in Latch.Keys)
         {
-            modifiers |= DesktopKeys.ModifierOf((KeyboardKey)key);
-            if (DesktopKeys.From((KeyboardKey)key) is { } mapped)
+            modifiers |= DesktopKeys.ModifierOf(key);
+            if (DesktopKeys.From(key) is { } mapped)
             {
                 input.PressKey(mapped);
             }
@@ -45,13 +60,12 @@ internal sealed class InputPump
 
         input.SetModifiers(modifiers);
 
-        // Holding Backspace keeps deleting.
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (Latch.UndoAsked)
         {
-            input.PressKey(Key.Backspace);
+            input.PressKey(Key.Undo);
         }
 
-        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        foreach (var codepoint in Latch.Chars)
         {
             if (codepoint < 0x10000)
             {

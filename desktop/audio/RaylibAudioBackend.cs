@@ -1,33 +1,35 @@
 using Deepvein.Platform;
-using Raylib_cs;
 
 namespace Deepvein.Desktop;
 
 /// <summary>
-/// Sound through Raylib. A source's looping or main clip streams as music; one-shot effects are
-/// loaded once per clip and played through a few aliases each, so the same effect can overlap
-/// itself. Gains come from the mixer (dB to linear, master times group). Without an audio device
-/// every call does nothing and the game runs silently.
+/// Sound through the device. A source's looping or main clip streams as music; one-shot effects
+/// are loaded once per clip and played through a few aliases each, so the same effect can
+/// overlap itself. Gains come from the engine's audio system (the mixer's master times the
+/// source's group), attached once the engine exists. Without a device every call does nothing
+/// and the game runs silently.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     public const string NoDeviceLine = "No audio device; running silently";
     private const int AliasesPerClip = 4;
 
+    private readonly ISoundDevice mDevice;
     private readonly Func<string, string?> mResolveFile;
     private readonly DebugLog mLog;
-    private readonly Dictionary<string, Music> mMusic = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> mMusic = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EffectVoices?> mEffects = new(StringComparer.Ordinal);
     private readonly HashSet<string> mFailed = new(StringComparer.Ordinal);
     private readonly List<StreamSlot> mStreams = new();
     private readonly List<EffectVoices> mVoices = new();
+    private AudioSystem? mSystem;
 
-    public RaylibAudioBackend(Func<string, string?> resolveFile, DebugLog log)
+    public RaylibAudioBackend(ISoundDevice device, Func<string, string?> resolveFile, DebugLog log)
     {
+        mDevice = device;
         mResolveFile = resolveFile;
         mLog = log;
-        Raylib.InitAudioDevice();
-        IsAvailable = Raylib.IsAudioDeviceReady();
+        IsAvailable = device.Open();
         if (!IsAvailable)
         {
             mLog.Log(NoDeviceLine);
@@ -36,8 +38,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsAvailable { get; }
 
-    /// <summary>The engine's audio system, for the mixer gains; set once the engine exists.</summary>
-    public AudioSystem? System { get; set; }
+    /// <summary>Takes the mixer gains from the engine's audio system from now on, and applies them to what plays.</summary>
+    public void Attach(AudioSystem system)
+    {
+        mSystem = system;
+        MixerChanged(system.Mixer);
+    }
 
     public void Play(AudioSource source, AudioClip clip, bool loop)
     {
@@ -47,28 +53,26 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         var slot = SlotOf(source);
-        if (slot.Music is { } playing)
+        if (slot.Music >= 0)
         {
-            if (ReferenceEquals(slot.Clip, clip) && Raylib.IsMusicStreamPlaying(playing))
+            if (ReferenceEquals(slot.Clip, clip) && mDevice.IsMusicPlaying(slot.Music))
             {
                 return;
             }
 
-            Raylib.StopMusicStream(playing);
+            mDevice.StopMusic(slot.Music);
         }
 
-        slot.Music = null;
+        slot.Music = -1;
         slot.Clip = null;
         if (!TryGetMusic(clip, out var music))
         {
             return;
         }
 
-        music.Looping = loop;
-        mMusic[clip.Path] = music;
-        Raylib.SeekMusicStream(music, 0f);
-        Raylib.SetMusicVolume(music, GainOf(source));
-        Raylib.PlayMusicStream(music);
+        mDevice.SeekMusic(music, 0f);
+        mDevice.SetMusicVolume(music, GainOf(source));
+        mDevice.PlayMusic(music, loop);
         slot.Music = music;
         slot.Clip = clip;
     }
@@ -91,12 +95,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         var slot = SlotOf(source);
-        if (slot.Music is { } music)
+        if (slot.Music >= 0)
         {
-            Raylib.StopMusicStream(music);
+            mDevice.StopMusic(slot.Music);
         }
 
-        slot.Music = null;
+        slot.Music = -1;
         slot.Clip = null;
         for (var i = 0; i < mVoices.Count; i++)
         {
@@ -114,15 +118,15 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         for (var i = 0; i < mStreams.Count; i++)
         {
             var slot = mStreams[i];
-            if (slot.Music is { } music)
+            if (slot.Music >= 0)
             {
-                Raylib.SetMusicVolume(music, GainOf(slot.Source));
+                mDevice.SetMusicVolume(slot.Music, GainOf(slot.Source));
             }
         }
 
         for (var i = 0; i < mVoices.Count; i++)
         {
-            mVoices[i].ApplyGain(GainOf);
+            mVoices[i].ApplyGain(this);
         }
     }
 
@@ -136,9 +140,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         for (var i = 0; i < mStreams.Count; i++)
         {
-            if (mStreams[i].Music is { } music)
+            if (mStreams[i].Music >= 0)
             {
-                Raylib.UpdateMusicStream(music);
+                mDevice.UpdateMusic(mStreams[i].Music);
             }
         }
     }
@@ -152,8 +156,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         foreach (var music in mMusic.Values)
         {
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
+            mDevice.StopMusic(music);
+            mDevice.UnloadMusic(music);
         }
 
         foreach (var voices in mVoices)
@@ -164,10 +168,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         mMusic.Clear();
         mVoices.Clear();
         mStreams.Clear();
-        Raylib.CloseAudioDevice();
+        mDevice.Close();
     }
 
-    private float GainOf(AudioSource source) => System?.GainOf(source) ?? 1f;
+    /// <summary>
+    /// Before the engine is attached nothing is known of the mixer: silence rather than full
+    /// scale, so a player's mute is never overridden at start.
+    /// </summary>
+    internal float GainOf(AudioSource source) => mSystem?.GainOf(source) ?? 0f;
 
     private StreamSlot SlotOf(AudioSource source)
     {
@@ -184,7 +192,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return slot;
     }
 
-    private bool TryGetMusic(AudioClip clip, out Music music)
+    private bool TryGetMusic(AudioClip clip, out int music)
     {
         if (mMusic.TryGetValue(clip.Path, out music))
         {
@@ -196,8 +204,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return false;
         }
 
-        music = Raylib.LoadMusicStream(file);
-        if (!Raylib.IsMusicValid(music))
+        music = mDevice.LoadMusic(file);
+        if (music < 0)
         {
             Fail(clip, "Could not load the music ");
             return false;
@@ -217,10 +225,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         EffectVoices? voices = null;
         if (ResolveOrLog(clip) is { } file)
         {
-            var sound = Raylib.LoadSound(file);
-            if (Raylib.IsSoundValid(sound))
+            var sound = mDevice.LoadSound(file);
+            if (sound >= 0)
             {
-                voices = new EffectVoices(sound, AliasesPerClip);
+                voices = new EffectVoices(mDevice, sound, AliasesPerClip);
                 mVoices.Add(voices);
             }
             else
@@ -261,7 +269,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         public AudioSource Source { get; }
 
-        public Music? Music { get; set; }
+        public int Music { get; set; } = -1;
 
         public AudioClip? Clip { get; set; }
     }
@@ -269,19 +277,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>One loaded effect and its aliases, played round-robin, preferring a silent one.</summary>
     private sealed class EffectVoices
     {
-        private readonly Sound mSound;
-        private readonly Sound[] mAliases;
+        private readonly ISoundDevice mDevice;
+        private readonly int mSound;
+        private readonly int[] mAliases;
         private readonly AudioSource?[] mOwners;
         private int mNext;
 
-        public EffectVoices(Sound sound, int count)
+        public EffectVoices(ISoundDevice device, int sound, int count)
         {
+            mDevice = device;
             mSound = sound;
-            mAliases = new Sound[count];
+            mAliases = new int[count];
             mOwners = new AudioSource?[count];
             for (var i = 0; i < count; i++)
             {
-                mAliases[i] = Raylib.LoadSoundAlias(sound);
+                mAliases[i] = device.LoadAlias(sound);
             }
         }
 
@@ -291,7 +301,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             for (var i = 0; i < mAliases.Length; i++)
             {
                 var candidate = (mNext + i) % mAliases.Length;
-                if (!Raylib.IsSoundPlaying(mAliases[candidate]))
+                if (!mDevice.IsSoundPlaying(mAliases[candidate]))
                 {
                     index = candidate;
                     break;
@@ -300,9 +310,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
             mNext = (index + 1) % mAliases.Length;
             var alias = mAliases[index];
-            Raylib.StopSound(alias);
-            Raylib.SetSoundVolume(alias, gain);
-            Raylib.PlaySound(alias);
+            mDevice.StopSound(alias);
+            mDevice.SetSoundVolume(alias, gain);
+            mDevice.PlaySound(alias);
             mOwners[index] = source;
         }
 
@@ -312,18 +322,18 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 if (ReferenceEquals(mOwners[i], source))
                 {
-                    Raylib.StopSound(mAliases[i]);
+                    mDevice.StopSound(mAliases[i]);
                 }
             }
         }
 
-        public void ApplyGain(Func<AudioSource, float> gainOf)
+        public void ApplyGain(RaylibAudioBackend backend)
         {
             for (var i = 0; i < mAliases.Length; i++)
             {
-                if (mOwners[i] is { } owner && Raylib.IsSoundPlaying(mAliases[i]))
+                if (mOwners[i] is { } owner && mDevice.IsSoundPlaying(mAliases[i]))
                 {
-                    Raylib.SetSoundVolume(mAliases[i], gainOf(owner));
+                    mDevice.SetSoundVolume(mAliases[i], backend.GainOf(owner));
                 }
             }
         }
@@ -332,11 +342,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             foreach (var alias in mAliases)
             {
-                Raylib.StopSound(alias);
-                Raylib.UnloadSoundAlias(alias);
+                mDevice.StopSound(alias);
+                mDevice.UnloadSound(alias);
             }
 
-            Raylib.UnloadSound(mSound);
+            mDevice.UnloadSound(mSound);
         }
     }
 }

@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+// The yardstick for the game's frame cost: a bare Raylib frame of the game's size, a clear, 300
+// moving textured quads and one line of text, at 60 frames a second. Runs for the given seconds.
+var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10.0;
+const int Width = 540;
+const int Height = 960;
+const int Quads = 300;
+const int Size = 48;
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.InitWindow(Width, Height, "Bare frame");
+Raylib.SetTargetFPS(60);
+var image = Raylib.GenImageChecked(32, 32, 8, 8, Color.Orange, Color.DarkBrown);
+var texture = Raylib.LoadTextureFromImage(image);
+Raylib.UnloadImage(image);
+
+var positions = new Vector2[Quads];
+var speeds = new Vector2[Quads];
+var random = new Random(7);
+for (var i = 0; i < Quads; i++)
+{
+    positions[i] = new Vector2(random.Next(Width - Size), random.Next(Height - Size));
+    speeds[i] = new Vector2(random.Next(-120, 120), random.Next(-120, 120));
+}
+
+var start = Raylib.GetTime();
+while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
+{
+    var dt = Raylib.GetFrameTime();
+    for (var i = 0; i < Quads; i++)
+    {
+        var p = positions[i] + (speeds[i] * dt);
+        if (p.X < 0 || p.X > Width - Size)
+        {
+            speeds[i].X = -speeds[i].X;
+        }
+
+        if (p.Y < 0 || p.Y > Height - Size)
+        {
+            speeds[i].Y = -speeds[i].Y;
+        }
+
+        positions[i] = Vector2.Clamp(p, Vector2.Zero, new Vector2(Width - Size, Height - Size));
+    }
+
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.Black);
+    for (var i = 0; i < Quads; i++)
+    {
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 32, 32), new Rectangle(positions[i].X, positions[i].Y, Size, Size), Vector2.Zero, 0f, Color.White);
+    }
+
+    Raylib.DrawText("Bare frame", 20, 20, 40, Color.White);
+    Raylib.EndDrawing();
+}
+
+Raylib.UnloadTexture(texture);
+Raylib.CloseWindow();

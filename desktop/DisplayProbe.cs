@@ -1,0 +1,111 @@
+using System.Runtime.InteropServices;
+
+namespace Deepvein.Desktop;
+
+/// <summary>
+/// Looks, before Raylib is asked for a window, for what it needs: an X display and an OpenGL 3.3
+/// context on it. Raylib crashes the process when either is missing; here the answer is one line.
+/// </summary>
+internal static unsafe class DisplayProbe
+{
+    public const string NoOpenGlLine = "Cannot open the game's window: no OpenGL 3.3 (install the Mesa or the graphics card's OpenGL driver)";
+
+    private const int GlxRenderType = 0x8011;
+    private const int GlxRgbaBit = 0x1;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxWindowBit = 0x1;
+    private const int GlxDoubleBuffer = 5;
+    private const int ContextMajor = 0x2091;
+    private const int ContextMinor = 0x2092;
+    private const int ContextProfile = 0x9126;
+    private const int CoreProfile = 0x1;
+
+    /// <summary>Null when a window can be opened; otherwise the line that says why not.</summary>
+    public static string? Check()
+    {
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+        {
+            return "Cannot open the game's window: no display (DISPLAY is not set)";
+        }
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            return "Cannot open the game's window: libX11 is not installed";
+        }
+
+        var open = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var display = open(0);
+        if (display == 0)
+        {
+            return "Cannot open the game's window: no display at DISPLAY=" + name;
+        }
+
+        try
+        {
+            return HasOpenGl33(x11, display) ? null : NoOpenGlLine;
+        }
+        finally
+        {
+            close(display);
+        }
+    }
+
+    private static bool HasOpenGl33(nint x11, nint display)
+    {
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !NativeLibrary.TryGetExport(gl, "glXChooseFBConfig", out var chooseExport)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var procExport)
+            || !NativeLibrary.TryGetExport(gl, "glXDestroyContext", out var destroyExport))
+        {
+            return false;
+        }
+
+        var choose = (delegate* unmanaged[Cdecl]<nint, int, int*, int*, nint*>)chooseExport;
+        var getProc = (delegate* unmanaged[Cdecl]<byte*, nint>)procExport;
+        var destroy = (delegate* unmanaged[Cdecl]<nint, nint, void>)destroyExport;
+        var screen = ((delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XDefaultScreen"))(display);
+        var setHandler = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+        var sync = (delegate* unmanaged[Cdecl]<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
+        var free = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XFree");
+
+        int* attributes = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, GlxDoubleBuffer, 1, 0 };
+        var count = 0;
+        var configs = choose(display, screen, attributes, &count);
+        if (configs == null || count == 0)
+        {
+            return false;
+        }
+
+        var name = "glXCreateContextAttribsARB\0"u8;
+        nint createExport;
+        fixed (byte* text = name)
+        {
+            createExport = getProc(text);
+        }
+
+        var made = false;
+        if (createExport != 0)
+        {
+            // A refused context is an X error, which by default ends the process: ignored while asking.
+            var previous = setHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&IgnoreError);
+            var create = (delegate* unmanaged[Cdecl]<nint, nint, nint, int, int*, nint>)createExport;
+            int* context = stackalloc int[] { ContextMajor, 3, ContextMinor, 3, ContextProfile, CoreProfile, 0 };
+            var made3 = create(display, configs[0], 0, 1, context);
+            sync(display, 0);
+            setHandler(previous);
+            if (made3 != 0)
+            {
+                destroy(display, made3);
+                made = true;
+            }
+        }
+
+        free((nint)configs);
+        return made;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static int IgnoreError(nint display, nint error) => 0;
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Deepvein.Platform;
+using Raylib_cs;
+using PColor = Deepvein.Platform.Color;
+
+namespace Deepvein.Desktop;
+
+/// <summary>
+/// Outlined text costs nine passes of its glyphs a frame (eight for the outline, one for the
+/// face). Each outlined label is drawn once into a picture of its own and that picture is shown
+/// until the label changes: its text, size, fitting, colour, box or the font atlas. A label that changes
+/// nearly every frame (a running counter) is drawn straight, as before.
+/// </summary>
+internal sealed class OutlinedTextCache : IDisposable
+{
+    private const int MaxEntries = 256;
+    private const int ForgetAfterFrames = 120;
+    private const int RestlessStreak = 3;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly Dictionary<Text, Entry> mEntries = new();
+    private long mFrame;
+
+    /// <summary>Draws the label through its cached picture; false when it must be drawn straight.</summary>
+    public bool TryDraw(Text text, Rect rect, ScreenTransform view, int atlasGeneration, Rectangle? scissor, Action<Text, Rect, ScreenTransform> draw)
+    {
+        if (!mEntries.TryGetValue(text, out var entry))
+        {
+            if (mEntries.Count >= MaxEntries)
+            {
+                return false;
+            }
+
+            entry = new Entry();
+            mEntries[text] = entry;
+        }
+
+        entry.LastUsed = mFrame;
+        var spill = MathF.Ceiling((text.FontSize * view.Scale * 0.25f) + 2f);
+        var x0 = MathF.Floor(view.X(rect.X) - spill);
+        var y0 = MathF.Floor(view.Y(rect.Y) - spill);
+        var width = (int)MathF.Ceiling(view.X(rect.Right) + spill - x0);
+        var height = (int)MathF.Ceiling(view.Y(rect.Bottom) + spill - y0);
+        if (width <= 0 || height <= 0 || width > 4096 || height > 4096)
+        {
+            return false;
+        }
+
+        if (!entry.Matches(text, width, height, view.Scale, atlasGeneration))
+        {
+            entry.Streak = mFrame - entry.LastChange <= 2 ? entry.Streak + 1 : 0;
+            entry.LastChange = mFrame;
+            entry.Remember(text, width, height, view.Scale, atlasGeneration);
+            if (entry.Streak >= RestlessStreak)
+            {
+                entry.Valid = false;
+                return false;
+            }
+
+            Render(entry, text, rect, new ScreenTransform(view.Scale, view.OffsetX - x0, view.OffsetY - y0), width, height, scissor, draw);
+        }
+        else if (!entry.Valid)
+        {
+            return false;
+        }
+
+        // The picture holds colour already weighted by coverage; shown with the usual blending, only
+        // the outline's outer, near-black edge comes out a shade darker, which nobody can see, and
+        // the batch is not broken by a change of blend mode for every label.
+        var texture = entry.Target.Texture;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, width, -height), new Rectangle(x0, y0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        return true;
+    }
+
+    /// <summary>Once a frame: labels not drawn for a while give their pictures back.</summary>
+    public void EndFrame()
+    {
+        mFrame++;
+        if (mFrame % 60 != 0)
+        {
+            return;
+        }
+
+        foreach (var (text, entry) in mEntries)
+        {
+            if (mFrame - entry.LastUsed > ForgetAfterFrames)
+            {
+                entry.Unload();
+                mEntries.Remove(text);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in mEntries.Values)
+        {
+            entry.Unload();
+        }
+
+        mEntries.Clear();
+    }
+
+    private static void Render(Entry entry, Text text, Rect rect, ScreenTransform local, int width, int height, Rectangle? scissor, Action<Text, Rect, ScreenTransform> draw)
+    {
+        if (entry.Target.Id == 0 || entry.Target.Texture.Width < width || entry.Target.Texture.Height < height)
+        {
+            entry.Unload();
+            entry.Target = Raylib.LoadRenderTexture(width, height);
+        }
+
+        if (scissor != null)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        Raylib.BeginTextureMode(entry.Target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+
+        // Colour blended as usual, coverage added up: the picture comes out premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        draw(text, rect, local);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        if (scissor is { } clip)
+        {
+            Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+        }
+
+        entry.Valid = true;
+    }
+
+    private sealed class Entry
+    {
+        private string? mValue;
+        private float mSize;
+        private float mMinSize;
+        private PColor mColor;
+        private TextAlign mAlign;
+        private TextOverflow mOverflow;
+        private int mWidth;
+        private int mHeight;
+        private float mScale;
+        private int mAtlas = -1;
+
+        public RenderTexture2D Target;
+
+        public bool Valid { get; set; }
+
+        public long LastUsed { get; set; }
+
+        public long LastChange { get; set; } = -100;
+
+        public int Streak { get; set; }
+
+        public bool Matches(Text text, int width, int height, float scale, int atlas) =>
+            ReferenceEquals(mValue, text.Value) || string.Equals(mValue, text.Value, StringComparison.Ordinal)
+                ? mSize == text.FontSize && mMinSize == text.MinFontSize && mColor == text.Color && mAlign == text.Alignment && mOverflow == text.Overflow
+                    && mWidth == width && mHeight == height && mScale == scale && mAtlas == atlas
+                : false;
+
+        public void Remember(Text text, int width, int height, float scale, int atlas)
+        {
+            mValue = text.Value;
+            mSize = text.FontSize;
+            mMinSize = text.MinFontSize;
+            mColor = text.Color;
+            mAlign = text.Alignment;
+            mOverflow = text.Overflow;
+            mWidth = width;
+            mHeight = height;
+            mScale = scale;
+            mAtlas = atlas;
+        }
+
+        public void Unload()
+        {
+            if (Target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(Target);
+                Target = default;
+            }
+        }
+    }
+}

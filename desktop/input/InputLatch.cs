@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Deepvein.Desktop;
+
+/// <summary>
+/// Keeps what happened between frames. Raylib forgets presses, releases, wheel turns, keys and
+/// typed characters at every poll of the window's events, and a click held for less than a
+/// frame would be neither down at one frame nor the next; the host polls about a thousand times
+/// a second while it waits, and this latches each poll's events for the next frame.
+/// </summary>
+internal sealed class InputLatch
+{
+    private const int MaxTransitions = 64;
+    private const int MaxKeys = 32;
+    private const int MaxChars = 64;
+
+    private readonly bool[] mDown = new bool[MaxTransitions];
+    private readonly Vector2[] mAt = new Vector2[MaxTransitions];
+    private readonly KeyboardKey[] mKeys = new KeyboardKey[MaxKeys];
+    private readonly int[] mChars = new int[MaxChars];
+    private int mHead;
+    private int mCount;
+    private int mKeyCount;
+    private int mCharCount;
+    private float mWheel;
+    private XButtonWatch? mWatch;
+    private bool mHeld;
+
+    /// <summary>Ctrl+Z (Cmd+Z) was pressed since the last frame.</summary>
+    public bool UndoAsked { get; private set; }
+
+    /// <summary>F11 or Alt+Enter was pressed since the last frame.</summary>
+    public bool FullscreenAsked { get; set; }
+
+    /// <summary>Polls the window's events and latches them.</summary>
+    public void Poll()
+    {
+        Raylib.PollInputEvents();
+        Latch();
+    }
+
+    /// <summary>From now on the button comes from the server's raw events (see <see cref="XButtonWatch"/>).</summary>
+    public void Watch(XButtonWatch watch) => mWatch = watch;
+
+    /// <summary>Whether the button is held as of the last change given to a frame.</summary>
+    public bool Held => mWatch != null ? mHeld : Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    /// <summary>Latches the events of the poll that has just run (drawing a frame polls too).</summary>
+    public void Latch()
+    {
+        LatchButton();
+        mWheel += Raylib.GetMouseWheelMove();
+        LatchKeys();
+    }
+
+    private void LatchButton()
+    {
+        if (mWatch != null)
+        {
+            while (mWatch.TryTake(out var down, out var at))
+            {
+                // A press outside the window is someone else's; a release anywhere ends a hold.
+                var inside = at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+                if (!down || inside)
+                {
+                    Push(down, at);
+                }
+            }
+
+            return;
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Push(true, Raylib.GetMousePosition());
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            Push(false, Raylib.GetMousePosition());
+        }
+    }
+
+    private void LatchKeys()
+    {
+        // A modifier may be down and up again within the same poll as the key it modifies: one
+        // earlier in the queue counts as held.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            command |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper;
+            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                FullscreenAsked = true;
+            }
+            else if (command && key == KeyboardKey.Z)
+            {
+                UndoAsked = true;
+            }
+            else
+            {
+                AddKey(key);
+            }
+        }
+
+        // Holding Backspace keeps deleting.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            AddKey(KeyboardKey.Backspace);
+        }
+
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (mCharCount < MaxChars)
+            {
+                mChars[mCharCount++] = codepoint;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The oldest button change not yet given to a frame. One a frame, so a press and its release
+    /// between two frames still give one frame with the button down and the next with it up.
+    /// </summary>
+    public bool TryTakeButton(out bool down, out Vector2 at)
+    {
+        if (mCount == 0)
+        {
+            down = false;
+            at = default;
+            return false;
+        }
+
+        down = mDown[mHead];
+        at = mAt[mHead];
+        mHeld = down;
+        mHead = (mHead + 1) % MaxTransitions;
+        mCount--;
+        return true;
+    }
+
+    public float TakeWheel()
+    {
+        var wheel = mWheel;
+        mWheel = 0f;
+        return wheel;
+    }
+
+    public ReadOnlySpan<KeyboardKey> Keys => mKeys.AsSpan(0, mKeyCount);
+
+    public ReadOnlySpan<int> Chars => mChars.AsSpan(0, mCharCount);
+
+    /// <summary>The keys and characters have been given to a frame.</summary>
+    public void ClearText()
+    {
+        UndoAsked = false;
+        mKeyCount = 0;
+        mCharCount = 0;
+    }
+
+    private void Push(bool down, Vector2 at)
+    {
+        if (mCount == MaxTransitions)
+        {
+            // Far behind (a long stall): the oldest change goes.
+            mHead = (mHead + 1) % MaxTransitions;
+            mCount--;
+        }
+
+        var index = (mHead + mCount) % MaxTransitions;
+        mDown[index] = down;
+        mAt[index] = at;
+        mCount++;
+    }
+
+    private void AddKey(KeyboardKey key)
+    {
+        if (mKeyCount < MaxKeys)
+        {
+            mKeys[mKeyCount++] = key;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Deepvein.Platform;
+using Deepvein.Shell;
+
+namespace Deepvein.Digging;
+
+/// <summary>
+/// Ends the floor list's view where the item panel or its chest button begins. While a bottom window
+/// is open they stand over the list's lower part; rows scrolled under them could be neither read nor
+/// pressed (they took the presses meant for a floor's switch or the Buy floor button), so the view
+/// shrinks to the part above them and every row can still be scrolled into it.
+/// </summary>
+public sealed class FloorViewFitter : Behaviour
+{
+    public ScrollView? mScroll;
+
+    /// <summary>The view's height while nothing stands over it.</summary>
+    public float mFullHeight;
+
+    /// <summary>What may stand over the list (the item panel and its button); taken from the HUD when the scene starts if not given.</summary>
+    public Node?[] mCovers = Array.Empty<Node?>();
+
+    protected internal override void Start()
+    {
+        if (mCovers.Length == 0 && UIController.Instance is { } ui)
+        {
+            mCovers = new Node?[] { ui.mItemWindow, ui.mItemButton };
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (mScroll == null)
+        {
+            return;
+        }
+
+        var top = mScroll.ScreenRect.Y;
+        var height = mFullHeight;
+        foreach (var cover in mCovers)
+        {
+            if (cover is { ActiveInHierarchy: true })
+            {
+                height = Math.Min(height, Math.Max(0f, TopOf(cover) - top));
+            }
+        }
+
+        if (!height.Equals(mScroll.Height))
+        {
+            mScroll.Height = height;
+
+            // A taller view may leave the list scrolled past its end.
+            mScroll.ScrollOffset = mScroll.ScrollOffset;
+        }
+    }
+
+    /// <summary>The highest screen y the cover or one of its shown parts (a count hanging over the panel) reaches.</summary>
+    private static float TopOf(Node cover)
+    {
+        var top = cover.ScreenRect.Y;
+        var children = cover.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf)
+            {
+                top = Math.Min(top, children[i].ScreenRect.Y);
+            }
+        }
+
+        return top;
+    }
+}

@@ -1,0 +1,64 @@
+using Xunit;
+
+namespace Deepvein.Tests.Desktop;
+
+/// <summary>Window manners: the window comes back where it was, fullscreen if it was; F11 and Alt+Enter switch borderless fullscreen; it carries the game's icon.</summary>
+public sealed class WindowPlacementTests
+{
+    [Fact]
+    public void The_window_comes_back_where_and_as_it_was_left_and_fullscreen_toggles_with_F11_and_Alt_Enter()
+    {
+        var folder = Directory.CreateTempSubdirectory("deepvein-place-").FullName;
+        try
+        {
+            var dll = DesktopBuild.FindDll();
+            var script = $$"""
+                set -u
+                run() {
+                  dotnet '{{dll}}' --data-dir '{{folder}}' --lang en "$@" & game=$!
+                  timeout 90 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
+                  sleep 3
+                  w=$(xdotool search --onlyvisible --name Deepvein | head -1)
+                }
+                place() { echo "$1 $(xdotool getwindowgeometry $w | tr -s ' \n' ' ')"; }
+                run --window-size 400x700
+                xprop -id $w _NET_WM_ICON | head -c 40 | grep -q CARDINAL && echo "icon yes"
+                xdotool windowmove $w 30 40; sleep 1
+                place moved
+                xdotool key --window $w F11; sleep 1
+                place fullscreen
+                kill -TERM $game; wait $game
+                run
+                place restarted
+                xdotool key --window $w alt+Return; sleep 1
+                place windowed
+                kill -TERM $game; wait $game
+                run
+                place again
+                kill -TERM $game; wait $game
+                """;
+            var (exitCode, output) = WindowSession.Run(folder, script);
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
+
+            Assert.Contains("icon yes", output, StringComparison.Ordinal);
+            Assert.Contains("moved Window", output, StringComparison.Ordinal);
+            AssertPlace(output, "moved", "30,40", "400x700");
+            AssertPlace(output, "fullscreen", "0,0", "540x960");
+            AssertPlace(output, "restarted", "0,0", "540x960");
+            AssertPlace(output, "windowed", "30,40", "400x700");
+            AssertPlace(output, "again", "30,40", "400x700");
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
+    private static void AssertPlace(string output, string when, string position, string size)
+    {
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(when + " ", StringComparison.Ordinal));
+        Assert.True(line != null, "No place was noted " + when + ".\n" + output);
+        Assert.True(line.Contains("Position: " + position + " ", StringComparison.Ordinal) && line.Contains("Geometry: " + size, StringComparison.Ordinal),
+            $"{when}: expected {position} {size}, was: {line}\n{output}");
+    }
+}

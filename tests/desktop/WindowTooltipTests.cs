@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Globalization;
+using Deepvein.Platform;
+using Deepvein.Scene;
+using Deepvein.Shell;
+using Deepvein.State;
+using Xunit;
+
+namespace Deepvein.Tests.Desktop;
+
+/// <summary>
+/// Rests the real mouse (xdotool) on the settings button of the real window in a private Xvfb
+/// screen, and once more on the floor list, and compares the two pictures where the tooltip opens.
+/// </summary>
+public sealed class WindowTooltipTests
+{
+    private const string SettingsWords = "Settings: sound, new game";
+    private static readonly TimeSpan sTimeout = TimeSpan.FromMinutes(3);
+
+    [Fact]
+    public async Task Resting_the_mouse_on_an_icon_in_the_real_window_opens_its_tooltip()
+    {
+        var xvfb = DesktopBuild.FindOnPath("xvfb-run");
+        var xdotool = DesktopBuild.FindOnPath("xdotool");
+        Assert.True(xvfb != null && xdotool != null, "The window tooltip test needs xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
+
+        var folder = Directory.CreateTempSubdirectory("deepvein-tooltip-").FullName;
+        try
+        {
+            var hoverDir = StoredGame(Path.Combine(folder, "hover"));
+            var awayDir = StoredGame(Path.Combine(folder, "away"));
+            var script = Path.Combine(folder, "play.sh");
+            File.WriteAllText(script, PlayScript(DesktopBuild.FindDll(), hoverDir, awayDir));
+            var output = await Run(xvfb!, folder, script);
+
+            var hover = Load(Path.Combine(hoverDir, "shot.png"), output);
+            var away = Load(Path.Combine(awayDir, "shot.png"), output);
+            var panel = PanelColour();
+            var (inHover, total) = PanelPixels(hover, panel);
+            var (inAway, _) = PanelPixels(away, panel);
+            Assert.True(inHover * 10 >= total * 7, $"With the mouse on the settings button only {inHover} of {total} pixels show the tooltip's panel.\n{output}");
+            Assert.True(inAway * 10 <= total * 3, $"With the mouse away {inAway} of {total} pixels look like the tooltip's panel.\n{output}");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system to clean up.
+            }
+        }
+    }
+
+    /// <summary>A data folder holding a game past its welcome window.</summary>
+    private static string StoredGame(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var record = SaveDataController.NewSaveData();
+        record.FirstTry = 2;
+        var preferences = new FilePreferenceStore(folder, new DebugLog());
+        preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+        Assert.True(preferences.Save());
+        return folder;
+    }
+
+    /// <summary>
+    /// The band between the tooltip's one line of words and its frame below, where only the panel's fill shows,
+    /// left of the floor list's Pin (a panel of the same picture): the tooltip opens under the
+    /// settings button (there is no room above it) and keeps to the screen's right edge.
+    /// </summary>
+    private static (int Matching, int Total) PanelPixels(Texture shot, Color32 panel)
+    {
+        var probe = new Text("Probe", SettingsWords)
+        {
+            FontSize = TooltipController.FontSize,
+            Wrap = true,
+            Width = TooltipController.MaxWidth - (2 * TooltipController.Padding),
+            Height = VirtualScreen.Height,
+        };
+        var (width, _) = TooltipController.Measure(probe);
+        var panelWidth = width + (2 * TooltipController.Padding);
+        var x0 = VirtualScreen.Width - panelWidth - 4f;
+        var y0 = ((GameLayout.HudHeight - HudBuilder.TopButtonSize) * 0.5f) + HudBuilder.TopButtonSize + TooltipController.Gap;
+        var pinX = VirtualScreen.Width - 150f - 20f;
+        var matching = 0;
+        var total = 0;
+        for (var x = x0 + 12f; x < pinX; x += 4f)
+        {
+            var below = y0 + TooltipController.Padding + (TooltipController.FontSize * TooltipController.LineSpacing);
+            for (var y = below; y <= below + 3f; y += 2f)
+            {
+                total++;
+                if (Near(shot.GetPixel((int)x, (int)y), panel))
+                {
+                    matching++;
+                }
+            }
+        }
+
+        return (matching, total);
+    }
+
+    private static bool Near(Color32 a, Color32 b) =>
+        Math.Abs(a.R - b.R) <= 24 && Math.Abs(a.G - b.G) <= 24 && Math.Abs(a.B - b.B) <= 24;
+
+    private static Color32 PanelColour()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "data", "UI", "Panel.png");
+        var sprite = Png.Decode(File.ReadAllBytes(file), "panel", new DebugLog());
+        Assert.NotNull(sprite);
+        return sprite.GetPixel(sprite.Width / 2, sprite.Height / 2);
+    }
+
+    private static Texture Load(string file, string output)
+    {
+        Assert.True(File.Exists(file), "No screenshot " + file + ".\n" + output);
+        var shot = Png.Decode(File.ReadAllBytes(file), "shot", new DebugLog());
+        Assert.NotNull(shot);
+        Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (shot.Width, shot.Height));
+        return shot;
+    }
+
+    private static async Task<string> Run(string xvfb, string folder, string script)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = xvfb,
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+
+        // A private screen of the virtual size, so the mouse never reaches a real desktop.
+        start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-s");
+        start.ArgumentList.Add("-screen 0 540x960x24");
+        start.ArgumentList.Add("bash");
+        start.ArgumentList.Add(script);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(sTimeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The played session did not end within " + sTimeout + ".");
+        }
+
+        process.WaitForExit();
+        var output = "stdout:\n" + await stdout + "\nstderr:\n" + await stderr;
+        Assert.True(process.ExitCode == 0, "The played session failed with " + process.ExitCode + ".\n" + output);
+        return output;
+    }
+
+    /// <summary>Two sessions: start the stored game, rest the mouse on a spot, close (the picture is taken on the way out).</summary>
+    private static string PlayScript(string dll, string hoverDir, string awayDir)
+    {
+        static string At(float x, float y) => ((int)x).ToString(CultureInfo.InvariantCulture) + " " + ((int)y).ToString(CultureInfo.InvariantCulture);
+        var startButton = At(LobbySceneBuilder.StartButtonX + (LobbySceneBuilder.StartButtonWidth / 2), LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
+        var settings = At(464f + (HudBuilder.TopButtonSize / 2), GameLayout.HudHeight / 2);
+        var floors = At(VirtualScreen.Width / 2f, GameLayout.FloorListY + 200f);
+        return $$"""
+            set -u
+            click() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.2; }
+            session() {
+              dotnet '{{dll}}' --data-dir "$1" --lang en --window-size 540x960 --frames 100000 --screenshot "$1/shot.png" &
+              game=$!
+              timeout 60 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
+              sleep 4
+              click {{startButton}}
+              sleep 1.5
+              click {{startButton}}
+              sleep 2
+              # A first start counts an attendance day by the computer's clock; Escape closes that window.
+              xdotool key Escape
+              sleep 0.5
+              # Off the start button's place first, so the rest below starts afresh.
+              xdotool mousemove 10 500
+              sleep 0.3
+              xdotool mousemove $2 $3
+              sleep 2
+              kill -TERM $game
+              wait $game
+            }
+            session '{{hoverDir}}' {{settings}}
+            session '{{awayDir}}' {{floors}}
+            """;
+    }
+}

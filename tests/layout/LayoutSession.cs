@@ -1,0 +1,151 @@
+using Deepvein.Platform;
+using Deepvein.Shell;
+using Deepvein.Tests.Support;
+
+namespace Deepvein.Tests.Layout;
+
+/// <summary>
+/// A game scene in one state and language, played through its buttons. The shared ones are built
+/// once and reused by every screen (each screen closes what it opened); a screen that changes the
+/// game for good (a mole game played, a craft finished) gets a fresh one.
+/// </summary>
+internal sealed class LayoutSession
+{
+    /// <summary>The start-time reply a fresh session may be given: three hours after the stored end time.</summary>
+    public static readonly DateTimeOffset ThreeHoursLater = DateTimeOffset.FromUnixTimeSeconds(1796126400 + (3 * 3600));
+
+    private static readonly Dictionary<(string, SystemLanguage), LayoutSession> sShared = new();
+
+    private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime)
+    {
+        State = state;
+        Language = language;
+        Host = TestHosts.Game(LayoutStates.Preferences(state), language);
+        Host.Step();
+        if (serverTime is { } time && Host.Http.Pending.Count > 0)
+        {
+            Host.Http.AnswerOldest(time);
+        }
+
+        Host.Step(3);
+    }
+
+    public string State { get; }
+
+    public SystemLanguage Language { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Node Root => Host.Scene.Root;
+
+    public static LayoutSession Shared(string state, SystemLanguage language)
+    {
+        lock (sShared)
+        {
+            if (!sShared.TryGetValue((state, language), out var session))
+            {
+                session = new LayoutSession(state, language, null);
+                session.DismissStartWindows();
+                sShared[(state, language)] = session;
+            }
+
+            session.Host.Engine.MakeCurrent();
+            return session;
+        }
+    }
+
+    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows)
+    {
+        var session = new LayoutSession(state, language, serverTime);
+        if (!keepStartWindows)
+        {
+            session.DismissStartWindows();
+        }
+
+        return session;
+    }
+
+    /// <summary>Drops a shared session a screen could not close, so the next screen starts clean.</summary>
+    public static void Forget(LayoutSession session)
+    {
+        lock (sShared)
+        {
+            sShared.Remove((session.State, session.Language));
+        }
+    }
+
+    /// <summary>True when no window or pop-up is open.</summary>
+    public bool AtHome =>
+        Root.Find("WindowLayer")!.Children.All(w => !w.ActiveSelf)
+        && Root.Find("PopupLayer")!.Children.All(p => !p.ActiveSelf)
+        && Root.Find("ItemWindow") is { ActiveSelf: false }
+        && Root.Find("CraftPlayHolder")!.Children.All(p => !p.ActiveSelf);
+
+    /// <summary>
+    /// Runs the game on to the moment the tutorial arrows stand at this point of their bob (0: at
+    /// rest, 0.5: at the far end), so what they cover does not depend on when a screen was opened.
+    /// </summary>
+    public void BobTo(double phase)
+    {
+        var cycles = Host.Engine.Time.Time * PointController.BobFrequency;
+        var wait = (phase - (cycles - Math.Floor(cycles)) + 1.0) % 1.0 / PointController.BobFrequency;
+        while (wait > 1e-6)
+        {
+            var step = Math.Min(wait, 0.25);
+            Host.Step(1, (float)step);
+            wait -= step;
+        }
+    }
+
+    public T Find<T>(string name, Node? within = null)
+        where T : Node =>
+        Shown<T>(within ?? Root, name) ?? throw new InvalidOperationException($"No shown {typeof(T).Name} named '{name}'" + (within == null ? "" : " in " + within.Name));
+
+    /// <summary>Presses a shown control as a player would, scrolling it into view first.</summary>
+    public void Press(string name, Node? within = null)
+    {
+        var control = Find<Node>(name, within);
+        for (var n = control.Parent; n != null; n = n.Parent)
+        {
+            if (n is ScrollView view)
+            {
+                view.ScrollIntoView(control);
+            }
+        }
+
+        Host.Press(control);
+        Host.Step();
+    }
+
+    private void DismissStartWindows()
+    {
+        if (Shown<Node>(Root, "ExplainOk") != null)
+        {
+            Press("ExplainOk");
+        }
+    }
+
+    private static T? Shown<T>(Node root, string name)
+        where T : Node
+    {
+        if (!root.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (root.Name == name && root is T found)
+        {
+            return found;
+        }
+
+        foreach (var child in root.Children)
+        {
+            if (child.ActiveSelf && Shown<T>(child, name) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+}

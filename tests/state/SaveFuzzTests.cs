@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Threading;
+using Deepvein.SaveFuzz;
+using Xunit;
+
+namespace Deepvein.Tests.State;
+
+/// <summary>
+/// A seeded fuzz run of the load path in every test run: mutated saves of several game states
+/// (flipped bits, truncation, insertions, huge lengths, wrong types, bad references, deep nesting,
+/// absurd values). Each starts the game scene, steps its frames and quits; no exception may escape,
+/// no input may come near the hang bound, and the saved record must read back. The long run is
+/// tools/SaveFuzz.
+/// </summary>
+public sealed class SaveFuzzTests
+{
+    private const int Seed = 8;
+    private const int Inputs = 3000;
+
+    /// <summary>A hang detector, far above what any input takes (a few milliseconds).</summary>
+    private static readonly TimeSpan sInputBound = TimeSpan.FromSeconds(5);
+
+    [Fact]
+    public async Task Thousands_of_mutated_saves_load_play_and_save_a_record_that_reads_back()
+    {
+        var faults = new ConcurrentBag<string>();
+        var next = -1;
+        var workers = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+        {
+            for (var index = Interlocked.Increment(ref next); index < Inputs; index = Interlocked.Increment(ref next))
+            {
+                var text = SaveMutator.Make(Seed, index, SaveSeeds.All);
+                var watch = Stopwatch.StartNew();
+                var outcome = FuzzCase.Run(text);
+                if (outcome.Fault != null)
+                {
+                    faults.Add(index + ": " + outcome.Fault);
+                }
+                else if (watch.Elapsed > sInputBound)
+                {
+                    faults.Add(index + ": took " + watch.Elapsed);
+                }
+            }
+        })).ToArray();
+
+        var all = Task.WhenAll(workers);
+        Assert.True(await Task.WhenAny(all, Task.Delay(TimeSpan.FromMinutes(3))) == all, "an input hung (see tools/SaveFuzz --only INDEX)");
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void The_same_seed_and_index_give_the_same_input()
+    {
+        Assert.Equal(SaveMutator.Make(Seed, 123, SaveSeeds.All), SaveMutator.Make(Seed, 123, SaveSeeds.All));
+        Assert.NotEqual(SaveMutator.Make(Seed, 123, SaveSeeds.All), SaveMutator.Make(Seed, 124, SaveSeeds.All));
+    }
+}
