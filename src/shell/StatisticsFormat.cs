@@ -32,5 +32,5 @@ public static class StatisticsFormat
     }
 
     /// <summary>An amount in the game's large-number display.</summary>
-    public static string Amount(double value) => UnitSetter.GetUnitStr(Math.Floor(value));
+    public static string Amount(double value) => NumberDisplay.Show(Math.Floor(value));
 }

@@ -211,7 +211,7 @@ public sealed class UIController : Behaviour
                     case Text label:
                         label.Color = !exists ? UiSkin.Muted.WithAlpha(0.6f) : lit ? UiSkin.Gold : UiSkin.Parchment;
                         break;
-                    case Image icon:
+                    case Image icon when icon is not WaitingDot:
                         icon.Color = exists ? Color.White : Color.White.WithAlpha(0.35f);
                         break;
                 }

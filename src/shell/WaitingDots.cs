@@ -8,7 +8,8 @@ namespace Deepvein.Shell;
 /// </summary>
 public sealed class WaitingDots : Behaviour
 {
-    public const float DotSize = 16f;
+    /// <summary>Small enough to sit in a button's corner clear of its icon and label.</summary>
+    public const float DotSize = 8f;
     public const float CheckPeriod = 0.25f;
 
     /// <summary>A warm red that stands out on the orange buttons and the dark bars.</summary>
@@ -19,18 +20,13 @@ public sealed class WaitingDots : Behaviour
 
     public static WaitingDots? Instance => Engine.Current?.Instances.Get<WaitingDots>();
 
-    /// <summary>
-    /// Puts a hidden dot over the top-right corner of <paramref name="host"/>, shown while
-    /// <paramref name="waiting"/> holds. The dot is the host's next sibling rather than its child,
-    /// so code that tints a button's own pictures leaves it alone.
-    /// </summary>
+    /// <summary>Puts a hidden dot in the top-right corner of <paramref name="host"/>, shown while <paramref name="waiting"/> holds.</summary>
     public Image Add(Node host, Sprite? sprite, Func<bool> waiting)
     {
-        var parent = host.Parent ?? throw new ArgumentException("A dot needs a host inside the scene.", nameof(host));
-        var dot = parent.Add(new Image(host.Name + "Dot", sprite)
+        var dot = host.Add(new WaitingDot(host.Name + "Dot", sprite)
         {
-            X = host.X + host.Width - DotSize - 3f,
-            Y = host.Y + 3f,
+            X = host.Width - DotSize,
+            Y = 0f,
             Width = DotSize,
             Height = DotSize,
             Color = DotColor,

@@ -84,7 +84,7 @@ public sealed class BulkBuyTests
             bulk.Buy();
 
             Assert.Equal(singles.Game.Gold, bulk.Game.Gold);
-            Assert.Equal(UnitSetter.GetUnitStr(1e15 - bulk.Game.Gold), shownCost);
+            Assert.Equal(NumberDisplay.Show(1e15 - bulk.Game.Gold), shownCost);
             // The first coworker's table ends at level 40, so ×100 stops there.
             Assert.Equal(crew ? singles.CrewLevel : singles.PlayerLevel, crew ? bulk.CrewLevel : bulk.PlayerLevel);
             Assert.Equal(crew ? Math.Min(levels, 40) : 1 + levels, crew ? bulk.CrewLevel : bulk.PlayerLevel);
@@ -136,7 +136,7 @@ public sealed class BulkBuyTests
         var shop = new Shop(0);
         shop.Choose("Max");
         Assert.Equal("+1", shop.Count);
-        Assert.Equal(UnitSetter.GetUnitStr(PlayerUpgradeController.Instance!.BuyQuote().Total), shop.Cost);
+        Assert.Equal(NumberDisplay.Show(PlayerUpgradeController.Instance!.BuyQuote().Total), shop.Cost);
 
         var saves = shop.Store.SaveCount;
         shop.Buy();

@@ -145,7 +145,7 @@ public sealed class FileDropTests : IDisposable
 
         Assert.Equal(123456, GameController.Instance!.Gold);
         Assert.Equal(9, GameController.Instance.GetPlayerLevel);
-        Assert.Equal(UnitSetter.GetUnitStr(123456), game.Host.Find<Text>("MoneyText").Value);
+        Assert.Equal(NumberDisplay.Show(123456), game.Host.Find<Text>("MoneyText").Value);
         var kept = SaveCodec.Decode(game.Preferences.GetString(SaveTool.BackupKey + ".1")).Record!;
         Assert.Equal(77, kept.Gold);
         Assert.Contains(game.Host.LogLines.Lines, l => l.Contains(FileDropController.ImportedLine + path, StringComparison.Ordinal));

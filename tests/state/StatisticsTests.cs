@@ -70,15 +70,15 @@ public sealed class StatisticsTests
         // The auto-dig runs every 0.1 s from 2 s after the start.
         var autoDigs = double.Parse(stats.Value(3), CultureInfo.InvariantCulture);
         Assert.InRange(autoDigs, 585, 595);
-        Assert.Equal(UnitSetter.GetUnitStr(5000), stats.Value(4));
-        Assert.Equal(UnitSetter.GetUnitStr(5000), stats.Value(5));
+        Assert.Equal(NumberDisplay.Show(5000), stats.Value(4));
+        Assert.Equal(NumberDisplay.Show(5000), stats.Value(5));
         Assert.Equal("1", stats.Value(7));
 
         // Floor 1's raw gems: the first dug-by-floor line, shown because it has some.
         var dug = stats.Host.Find<Node>("StatsRow12");
         Assert.True(dug.ActiveSelf);
         Assert.Equal("Raw gems dug: floor 1", stats.Label(12));
-        Assert.Equal(UnitSetter.GetUnitStr(Math.Floor(stats.Game.AddAmoutGem_O[0])), stats.Value(12));
+        Assert.Equal(NumberDisplay.Show(Math.Floor(stats.Game.AddAmoutGem_O[0])), stats.Value(12));
         Assert.False(stats.Host.Find<Node>("StatsRow13").ActiveSelf);
 
         stats.Host.PressKey(Key.Escape);
