@@ -9,9 +9,18 @@ namespace Deepvein.Shell;
 public static class HudBuilder
 {
     public const float PointerSize = 48f;
+    /// <summary>The top bar's buttons: this high, <see cref="TopButtonWidth"/> wide, <see cref="TopButtonGap"/> apart from the right edge in.</summary>
     public const float TopButtonSize = 64f;
+    public const float TopButtonWidth = 56f;
+    public const float TopButtonGap = 6f;
+
+    // Right to left: settings, achievements, the item chest, the statistics (whose builder adds it).
+    public const float SettingsX = VirtualScreen.Width - TopButtonGap - TopButtonWidth;
+    public const float AchievementsX = SettingsX - TopButtonGap - TopButtonWidth;
+    public const float ItemButtonX = AchievementsX - TopButtonGap - TopButtonWidth;
+    public const float StatsButtonX = ItemButtonX - TopButtonGap - TopButtonWidth;
     public const float ItemWindowWidth = 320f;
-    public const float ItemButtonWidth = 60f;
+    public const float ItemButtonWidth = TopButtonWidth;
     public const float ItemButtonHeight = TopButtonSize;
 
     /// <summary>How long the sell window's hint stays up after it is shown.</summary>
@@ -26,9 +35,6 @@ public static class HudBuilder
     private const float CoinSize = 32f;
     private const float MoneyX = 146f;
     private const float MoneyHeight = 64f;
-    private const float ItemButtonX = 322f;
-    private const float AchievementsX = 390f;
-    private const float SettingsX = 464f;
     private const float ButtonGap = 8f;
 
     // The tab bar: tabs a little in from their slots, each an icon over its label.
@@ -103,7 +109,7 @@ public static class HudBuilder
         bar.Add(new Image("HudCoin", assets.LoadSprite("UI/Coin")) { Anchor = new Anchor(Span.FromStart(CoinX, CoinSize), Span.Centred(CoinSize)) });
         ui.mMoneyText = bar.Add(new Text("MoneyText", "0", UiSkin.BigNumber.Sized(38f))
         {
-            Anchor = new Anchor(Span.FromStart(MoneyX, ItemButtonX - ButtonGap - MoneyX), Span.Centred(MoneyHeight)),
+            Anchor = new Anchor(Span.FromStart(MoneyX, StatsButtonX - ButtonGap - MoneyX), Span.Centred(MoneyHeight)),
         });
 
         var items = bar.Add(IconButton(ctx, "ItemButton", ItemButtonX, ItemButtonWidth, assets.LoadSprite("Item/Item_0"), 40f));
@@ -111,7 +117,7 @@ public static class HudBuilder
         items.Tooltip = ctx.T("아이템: 잠시 동안 판매와 채굴을 올려요", "Items: boosts to selling and digging for a while");
         ui.mItemButton = items;
 
-        var achievements = bar.Add(IconButton(ctx, "AchievementsButton", AchievementsX, TopButtonSize, assets.LoadSprite("Achieve/Achieve_00"), 48f));
+        var achievements = bar.Add(IconButton(ctx, "AchievementsButton", AchievementsX, TopButtonWidth, assets.LoadSprite("Achieve/Achieve_00"), 48f));
         achievements.Tooltip = ctx.T("업적", "Achievements");
         achievements.OnClick.AddListener(() =>
         {
@@ -119,7 +125,7 @@ public static class HudBuilder
             ui.Popwindow(WindowIds.Achievements);
         });
 
-        var settingsButton = bar.Add(IconButton(ctx, "SettingsButton", SettingsX, TopButtonSize, assets.LoadSprite("UI/Tab_Settings"), 32f));
+        var settingsButton = bar.Add(IconButton(ctx, "SettingsButton", SettingsX, TopButtonWidth, assets.LoadSprite("UI/Tab_Settings"), 32f));
         settingsButton.OnClick.AddListener(() => settings?.Open());
         settingsButton.Tooltip = ctx.T("설정: 소리, 언어, 저장, 새 게임", "Settings: sound, language, saves, new game");
         settingsButton.Interactable = settings != null;
@@ -240,7 +246,7 @@ public static class HudBuilder
         var questTab = pointers.AtTab("QuestPoint", 5);
 
         // Under the achievements button in the top bar, pointing up at it.
-        var achieve = pointers.Make("AchievePoint", AchievementsX + ((TopButtonSize - PointerSize) * 0.5f), GameLayout.HudHeight - 4f, up: true, WindowIds.Achievements);
+        var achieve = pointers.Make("AchievePoint", AchievementsX + ((TopButtonWidth - PointerSize) * 0.5f), GameLayout.HudHeight - 4f, up: true, WindowIds.Achievements);
         points.QuestPoint = new Image?[] { questTab, achieve };
 
         // Every window covers the dig button, so none of them carries its arrow over its rows.

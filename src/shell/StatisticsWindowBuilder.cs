@@ -12,10 +12,6 @@ public static class StatisticsWindowBuilder
     public const float RowHeight = 36f;
     public const float LabelWidth = 210f;
     public const float ValueWidth = 115f;
-    public const float ButtonSize = 64f;
-
-    /// <summary>Left of the achievements button; the gold text ends before it.</summary>
-    public const float ButtonX = 318f;
 
     private static readonly (string Korean, string English)[] sSummary =
     {
@@ -72,7 +68,7 @@ public static class StatisticsWindowBuilder
         return window;
     }
 
-    /// <summary>The top bar's "Stats" button; the gold text gives up the room it stands in.</summary>
+    /// <summary>The top bar's "Stats" button, in the place the HUD keeps for it.</summary>
     private static void AddHudButton(GameSceneContext ctx, StatisticsWindow window)
     {
         if (ctx.Hud.Find<Image>("TopBar") is not { } bar)
@@ -80,12 +76,7 @@ public static class StatisticsWindowBuilder
             return;
         }
 
-        if (bar.Find<Text>("MoneyText") is { } money)
-        {
-            money.Width = Math.Min(money.Width, ButtonX - money.X - 6f);
-        }
-
-        var button = bar.Add(ctx.Skin.MakeButton("StatsButton", ButtonX, (GameLayout.HudHeight - ButtonSize) * 0.5f, ButtonSize, ButtonSize, ctx.T("통계", "Stats"), 18f));
+        var button = bar.Add(ctx.Skin.MakeButton("StatsButton", HudBuilder.StatsButtonX, (GameLayout.HudHeight - HudBuilder.TopButtonSize) * 0.5f, HudBuilder.TopButtonWidth, HudBuilder.TopButtonSize, ctx.T("통계", "Stats"), 18f));
         button.OnClick.AddListener(window.Open);
     }
 
