@@ -15,6 +15,7 @@ public static class SettingsWindowBuilder
     public const string Numbers = "Numbers";
     public const string Clock = "Clock";
     public const string Display = "Display";
+    public const string Keys = "Keys";
     public const string Saves = "Saves";
     public const string About = "About";
 
@@ -59,6 +60,7 @@ public static class SettingsWindowBuilder
             (Numbers, "숫자", "Numbers", NumberNotationRow.Build),
             (Clock, "시계", "Clock", ClockSectionBuilder.Build),
             (Display, "화면", "Display", DisplaySectionBuilder.Build),
+            (Keys, "키", "Keys", KeysSectionBuilder.Build),
             (Saves, "저장", "Saves", SavesSectionBuilder.Build),
             (About, "정보", "About", AboutSectionBuilder.Build),
         };

@@ -38,6 +38,7 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
         Settings("SettingsNumbers", "SettingsTabNumbers", "NotationButton"),
         Settings("SettingsClock", "SettingsTabClock", null),
         Settings("SettingsDisplay", "SettingsTabDisplay", null),
+        Settings("SettingsKeys", "SettingsTabKeys", null),
         Settings("SettingsSaves", "SettingsTabSaves", "CopySaveButton"),
         Settings("SettingsAbout", "SettingsTabAbout", null),
         new("EarlierSaves", Every, false, s =>

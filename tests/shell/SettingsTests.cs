@@ -99,6 +99,7 @@ public sealed class SettingsTests
         { SettingsWindowBuilder.Numbers, "NotationButton" },
         { SettingsWindowBuilder.Clock, "ClockServerField" },
         { SettingsWindowBuilder.Display, "FullscreenButton" },
+        { SettingsWindowBuilder.Keys, "KeysRowKey00" },
         { SettingsWindowBuilder.Saves, "PasteSaveButton" },
         { SettingsWindowBuilder.About, "AboutVersion" },
     };
@@ -371,6 +372,29 @@ public sealed class SettingsTests
         run.Host.Fullscreen = false;
         run.Press("SettingsButton");
         Assert.Equal("Off", run.Find<Text>("FullscreenButtonLabel").Value);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Korean)]
+    public void The_keys_section_lists_every_key_of_the_key_map_with_what_it_does(SystemLanguage language)
+    {
+        var run = new Run(language: language);
+        run.OpenSection(SettingsWindowBuilder.Keys);
+
+        var rows = KeyMap.Rows;
+        Assert.NotEmpty(rows);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var suffix = i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            var key = run.Find<Text>("KeysRowKey" + suffix);
+            Assert.True(key.ActiveInHierarchy);
+            Assert.Equal(rows[i].Keys, key.Value);
+            Assert.Equal(language == SystemLanguage.Korean ? rows[i].Korean : rows[i].English, run.Find<Text>("KeysRowAction" + suffix).Value);
+            Assert.True(key.Fitted.Fits, rows[i].Keys + " does not fit its place");
+        }
+
+        Assert.Null(run.Host.Scene.Root.Find("KeysRow" + rows.Length.ToString("00", System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]
