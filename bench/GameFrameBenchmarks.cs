@@ -14,6 +14,10 @@ public class GameFrameBenchmarks
 {
     private HeadlessHost mHost = null!;
 
+    /// <summary>With the player card and the crew window on Max, whose prices follow the gold.</summary>
+    [Params(false, true)]
+    public bool BulkMax { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -32,6 +36,12 @@ public class GameFrameBenchmarks
 
         var preferences = new MemoryPreferenceStore();
         preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+        if (BulkMax)
+        {
+            preferences.SetInt(Deepvein.Shell.BulkBuy.PlayerKey, Deepvein.Shell.BulkBuy.Max);
+            preferences.SetInt(Deepvein.Shell.BulkBuy.CrewKey, Deepvein.Shell.BulkBuy.Max);
+        }
+
         mHost = new HeadlessHost(new HeadlessOptions
         {
             Preferences = preferences,

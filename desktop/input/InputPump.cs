@@ -40,30 +40,25 @@ internal sealed class InputPump
         }
 
         PumpTouches(input, view, mouse);
+        FileDrop.Pump(input);
         PumpKeys(input);
         Latch.ClearText();
     }
 
     private void PumpKeys(InputState input)
     {
+        // A Ctrl or Shift pressed and released between two frames still modifies the keys after it.
+        var modifiers = DesktopKeys.Modifiers();
         foreach (var key in Latch.Keys)
         {
-            switch (key)
+            modifiers |= DesktopKeys.ModifierOf(key);
+            if (DesktopKeys.From(key) is { } mapped)
             {
-                case KeyboardKey.Space:
-                    input.PressKey(Key.Space);
-                    break;
-                case KeyboardKey.Escape:
-                    input.PressKey(Key.Escape);
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                    input.PressKey(Key.Enter);
-                    break;
-                case KeyboardKey.Backspace:
-                    input.PressKey(Key.Backspace);
-                    break;
+                input.PressKey(mapped);
             }
         }
+
+        input.SetModifiers(modifiers);
 
         if (Latch.UndoAsked)
         {

@@ -76,10 +76,6 @@ public sealed class EarthController : InformationLoader
     protected internal override void Update()
     {
         ShowCurrentBlockIcon();
-        if (Engine.Input.GetKeyDown(Key.Escape) && IsAnyWindowOpen())
-        {
-            Close_Earth_Window();
-        }
     }
 
     /// <summary>Opens the current block's window, or the end window when every block is dug through.</summary>

@@ -31,6 +31,9 @@ public sealed class PlayerUpgradeController : InformationLoader
     public Text? mPowerText;
     public Sprite[] mSpriteArr = Array.Empty<Sprite>();
 
+    /// <summary>Scene data: the ×1 / ×10 / ×100 / Max choice of the card (one level a press without it).</summary>
+    public BulkBuy? mBulk;
+
     private static readonly CompositeFormat sLevelKor = CompositeFormat.Parse(LevelFormatKor);
     private static readonly CompositeFormat sLevelEng = CompositeFormat.Parse(LevelFormatEng);
     private static readonly CompositeFormat sPowerKor = CompositeFormat.Parse(PowerFormatKor);
@@ -38,6 +41,8 @@ public sealed class PlayerUpgradeController : InformationLoader
     private static readonly CompositeFormat sPercent = CompositeFormat.Parse(PercentFormat);
 
     private CompositeFormat? mContentsFormat;
+    private BulkQuote mShownQuote = new(-1, -1);
+    private int mShownAmount;
     private CompositeFormat mLevelFormat = sLevelEng;
     private CompositeFormat mPowerFormat = sPowerEng;
 
@@ -116,7 +121,8 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
 
         ShowPrice();
-        mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), LevelUP);
+        mElement.Init(0, GetmIcon(), mTextInfo?.Title ?? string.Empty, LevelText(), ContentsText(), CostText(), PressBuy);
+        ShowBuyCount();
 
         // The player's name replaces the title once one was entered; a saved custom picture
         // replaces the last profile picture before the icon is set again.
@@ -129,7 +135,10 @@ public sealed class PlayerUpgradeController : InformationLoader
         ChangeProfile();
     }
 
-    /// <summary>The card's button: pays for one level.</summary>
+    /// <summary>
+    /// Pays for <paramref name="amount"/> levels (fewer where the table's maximum comes first) in
+    /// one payment, and saves once it went through.
+    /// </summary>
     public void LevelUP(int id, int amount)
     {
         if (GameController.Instance is not { } game || mInfo == null)
@@ -143,9 +152,41 @@ public sealed class PlayerUpgradeController : InformationLoader
             return;
         }
 
-        game.GoldCallback = () => LevelUpCallback(id, 1);
-        game.Gold -= GameMath.RoundToInt(mInfo.CostCurrent);
+        var quote = Quote(Math.Max(amount, 1), game.Gold);
+        game.GoldCallback = () =>
+        {
+            LevelUpCallback(id, quote.Levels);
+            game.Save();
+        };
+        game.Gold -= quote.Total;
     }
+
+    /// <summary>The buy choice or (in Max) the gold changed: only the button's price and count follow.</summary>
+    public void RefreshPrice()
+    {
+        if (mElement == null || mInfo == null)
+        {
+            return;
+        }
+
+        // In Max this runs at every change of the gold: the texts are made again only when what a press buys changed.
+        var quote = BuyQuote();
+        if (quote == mShownQuote && mShownAmount == (mBulk?.Amount ?? 1))
+        {
+            return;
+        }
+
+        ShowPrice();
+        if (!mElement.Price.AtMax)
+        {
+            mElement.mCostText.Value = CostText();
+        }
+
+        ShowBuyCount();
+    }
+
+    /// <summary>What a press buys now, by the card's ×1 / ×10 / ×100 / Max choice.</summary>
+    public BulkQuote BuyQuote() => Quote(mBulk?.Amount ?? 1, GameController.Instance?.Gold ?? 0);
 
     /// <summary>Completion of a level payment.</summary>
     public void LevelUpCallback(int id, int level)
@@ -173,6 +214,7 @@ public sealed class PlayerUpgradeController : InformationLoader
         CalcData();
         ShowPrice();
         mElement?.Refresh(LevelText(), ContentsText(), CostText());
+        ShowBuyCount();
     }
 
     /// <summary>Price of the next level, the base power, and the effective power with the buffs.</summary>
@@ -297,15 +339,50 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
     }
 
+    /// <summary>The price a press asks: of what it buys, or of the next level once none is left.</summary>
+    private double ButtonPrice()
+    {
+        var quote = BuyQuote();
+        return quote.Levels > 0 ? quote.Total : GameMath.RoundToInt(mInfo?.CostCurrent ?? 0);
+    }
+
+    /// <summary>The button's price (greyed while the gold falls short, "MAX" at the top level).</summary>
     private void ShowPrice()
     {
         if (mInfo != null)
         {
-            mElement?.SetPrice(GameMath.RoundToInt(mInfo.CostCurrent), mInfo.CurrentLevel >= mInfo.MaxLevel);
+            mElement?.SetPrice(ButtonPrice(), mInfo.CurrentLevel >= mInfo.MaxLevel);
         }
     }
 
-    private string CostText() => NumberDisplay.Show(GameMath.RoundToInt(mInfo?.CostCurrent ?? 0));
+    private string CostText() => NumberDisplay.Show(ButtonPrice());
+
+    private void PressBuy(int id, int amount) => LevelUP(id, BuyQuote().Levels);
+
+    private BulkQuote Quote(int wanted, double gold)
+    {
+        if (mInfo == null)
+        {
+            return new BulkQuote(0, 0);
+        }
+
+        var info = mInfo;
+        return BulkPrice.Quote(info.CurrentLevel, info.MaxLevel, wanted, gold, GameMath.RoundToInt(info.CostCurrent), info, static (i, level, _) => GameMath.RoundToInt(i.CostBase * Math.Pow(i.CostWeight, level + 1)));
+    }
+
+    private void ShowBuyCount()
+    {
+        if (mElement == null || mInfo == null)
+        {
+            return;
+        }
+
+        var quote = BuyQuote();
+        mShownQuote = quote;
+        mShownAmount = mBulk?.Amount ?? 1;
+        var levels = quote.Levels;
+        mElement.SetBuyCount(mBulk is { Amount: not 1 } && levels > 0 ? "+" + levels.ToString(CultureInfo.InvariantCulture) : null);
+    }
 
     private void ShowPowerAmount(GameController game)
     {

@@ -18,6 +18,11 @@ public static class PlayerWindowBuilder
     {
         var player = ctx.Scene.Add(new PlayerUpgradeController());
         var window = ctx.CreateWindow(WindowIds.Player, ctx.T("플레이어", "Player"));
+        var bulk = ctx.Scene.Add(new BulkBuy(BulkBuy.PlayerKey));
+        window.List.Add(BulkBuyBar.Create(ctx, "PlayerBulk", window.ContentWidth, bulk));
+        bulk.Changed += player.RefreshPrice;
+        player.mBulk = bulk;
+
         var card = UIElement.Create(ctx, "PlayerCard", window.ContentWidth);
         window.List.Add(card.Root);
         player.mElement = card;

@@ -219,6 +219,9 @@ public sealed class StageController : Behaviour
     }
 
     /// <summary>The dig button is usable exactly while a next floor is left and affordable; sound and pointer follow its changes only.</summary>
+    /// <summary>The next floor is for sale and the gold covers it.</summary>
+    public bool FloorAffordable => mLoaded && mDigButton is { Interactable: true, ActiveInHierarchy: true };
+
     public void CheckDigButton()
     {
         if (!mLoaded || GameController.Instance is not { } game)

@@ -96,11 +96,6 @@ public sealed class TouchManager : Behaviour
                 break;
             }
         }
-
-        if (input.GetKeyDown(Key.Space) && Engine.EventSystem.Focused == null)
-        {
-            DigByKey();
-        }
     }
 
     /// <summary>
@@ -125,6 +120,7 @@ public sealed class TouchManager : Behaviour
     /// <summary>Counts the hit toward the click achievement, then acts by the tag of what was hit.</summary>
     public void ProcessHit(RaycastHit hit)
     {
+        StatisticsController.Instance?.CountTap();
         if (GameController.Instance is { } game && game.Achieve_Click == 0 && game.ClickAmount < int.MaxValue)
         {
             game.ClickAmount += 1;
@@ -219,6 +215,7 @@ public sealed class TouchManager : Behaviour
         {
             yield return mAutoClickWait;
             GameController.Instance?.Touch();
+            StatisticsController.Instance?.CountAutoDig();
         }
     }
 

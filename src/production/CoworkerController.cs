@@ -78,10 +78,15 @@ public sealed class CoworkerController : InformationLoader
     public Node? mSleepWorkWindow;
 
     public List<UIElement> mElementList = new();
+
+    /// <summary>Scene data: the ×1 / ×10 / ×100 / Max choice of the rows (one level a press without it).</summary>
+    public BulkBuy? mBulk;
     public List<SleepUIElement> mSleepElementList = new();
 
     private readonly GainTexts mGainTexts = new(Constants.MAX_fLOOR);
     private CoworkerInfo[] mLoadedArr = Array.Empty<CoworkerInfo>();
+    private BulkQuote[] mShownQuotes = Array.Empty<BulkQuote>();
+    private int mShownAmount = 1;
     private CompositeFormat mLevelFormat = sLevelEng;
     private CompositeFormat?[] mContentsFormats = Array.Empty<CompositeFormat?>();
 
@@ -224,8 +229,41 @@ public sealed class CoworkerController : InformationLoader
             return;
         }
 
-        game.GoldCallback = () => LevelUpCallback(id, 1);
-        game.Gold -= info.CostCurrent;
+        var quote = Quote(id, Math.Max(amount, 1), game.Gold);
+        game.GoldCallback = () =>
+        {
+            LevelUpCallback(id, quote.Levels);
+            game.Save();
+        };
+        game.Gold -= quote.Total;
+    }
+
+    /// <summary>What a press on row <paramref name="id"/> buys now, by the ×1 / ×10 / ×100 / Max choice.</summary>
+    public BulkQuote BuyQuote(int id) => Quote(id, mBulk?.Amount ?? 1, GameController.Instance?.Gold ?? 0);
+
+    /// <summary>The buy choice or (in Max) the gold changed: the rows' prices and counts follow.</summary>
+    public void RefreshPrices()
+    {
+        var amount = mBulk?.Amount ?? 1;
+        for (var i = 0; i < mElementList.Count && i < Count; i++)
+        {
+            // In Max this runs at every change of the gold: a row's texts are made again only when what a press buys changed.
+            if (i < mShownQuotes.Length && mShownQuotes[i] == BuyQuote(i) && mShownAmount == amount)
+            {
+                continue;
+            }
+
+            var row = mElementList[i];
+            row.SetPrice(ButtonPrice(i), mInfoArr[i].CurrentLevel >= mInfoArr[i].MaxLevel);
+            if (!row.Price.AtMax)
+            {
+                row.mCostText.Value = CostText(i);
+            }
+
+            ShowBuyCount(i);
+        }
+
+        mShownAmount = amount;
     }
 
     /// <summary>Completion of a level payment: the level rises and everything that follows from it.</summary>
@@ -393,6 +431,7 @@ public sealed class CoworkerController : InformationLoader
         var multi = ItemUseController.Instance?.GetGemMulti[1] ?? 1.0;
         var gain = mInfoArr[id].ValueCurrent * multi;
         stocks[id] += gain;
+        StatisticsController.Instance?.CountDug(id, gain);
         GemSellController.Instance?.RefreshGemData();
         ShowGain(id, gain);
     }
@@ -471,6 +510,7 @@ public sealed class CoworkerController : InformationLoader
             if (i < stocks.Length)
             {
                 stocks[i] += gain;
+                StatisticsController.Instance?.CountDug(i, gain);
             }
 
             GemSellController.Instance?.RefreshGemData();
@@ -568,7 +608,54 @@ public sealed class CoworkerController : InformationLoader
         }
     }
 
-    public string CostText(int id) => NumberDisplay.Show((uint)id < (uint)Count ? mInfoArr[id].CostCurrent : 0);
+    /// <summary>The price on row <paramref name="id"/>'s button: of what a press buys, or of the next level once none is left.</summary>
+    public string CostText(int id)
+    {
+        if ((uint)id >= (uint)Count)
+        {
+            return NumberDisplay.Show(0);
+        }
+
+        return NumberDisplay.Show(ButtonPrice(id));
+    }
+
+    /// <summary>The price a press on row <paramref name="id"/> asks: of what it buys, or of the next level once none is left.</summary>
+    private double ButtonPrice(int id)
+    {
+        var quote = BuyQuote(id);
+        return quote.Levels > 0 ? quote.Total : mInfoArr[id].CostCurrent;
+    }
+
+    private BulkQuote Quote(int id, int wanted, double gold)
+    {
+        if ((uint)id >= (uint)Count)
+        {
+            return new BulkQuote(0, 0);
+        }
+
+        var info = mInfoArr[id];
+        return BulkPrice.Quote(info.CurrentLevel, info.MaxLevel, wanted, gold, info.CostCurrent, info.CostWeight, static (weight, level, price) => GameMath.RoundToInt(price * Math.Pow((weight * (level + 1)) + 1, 2)));
+    }
+
+    private void ShowBuyCount(int id)
+    {
+        if ((uint)id >= (uint)mElementList.Count)
+        {
+            return;
+        }
+
+        var quote = BuyQuote(id);
+        if (mShownQuotes.Length < mElementList.Count)
+        {
+            Array.Resize(ref mShownQuotes, Math.Max(Count, mElementList.Count));
+        }
+
+        mShownQuotes[id] = quote;
+        var levels = quote.Levels;
+        mElementList[id].SetBuyCount(mBulk is { Amount: not 1 } && levels > 0 ? "+" + levels.ToString(CultureInfo.InvariantCulture) : null);
+    }
+
+    private void PressBuy(int id, int amount) => LevelUP(id, BuyQuote(id).Levels);
 
     /// <summary>A decimal number in its shortest form, at most 15 significant digits (0.05 × 100 shows as 5).</summary>
     private static string Decimal(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
@@ -630,8 +717,8 @@ public sealed class CoworkerController : InformationLoader
 
         var row = mElementTemplate(id);
         mElementArea.Add(row.Root);
-        row.Init(id, Icon(id), Title(id), LevelText(id), ContentsText(id), CostText(id), LevelUP);
         mElementList.Add(row);
+        row.Init(id, Icon(id), Title(id), LevelText(id), ContentsText(id), CostText(id), PressBuy);
         ShowRow(row, id);
         return row;
     }
@@ -640,8 +727,9 @@ public sealed class CoworkerController : InformationLoader
     private void ShowRow(UIElement row, int id)
     {
         var info = mInfoArr[id];
-        row.SetPrice(info.CostCurrent, info.CurrentLevel >= info.MaxLevel);
+        row.SetPrice(ButtonPrice(id), info.CurrentLevel >= info.MaxLevel);
         row.Refresh(LevelText(id), ContentsText(id), CostText(id));
+        ShowBuyCount(id);
     }
 
     private void StartWorker(int id, float period)

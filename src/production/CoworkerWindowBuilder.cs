@@ -83,8 +83,13 @@ public static class CoworkerWindowBuilder
         var width = window.ContentWidth;
         var (buffText, switchButton) = AddHeader(ctx, window.List, width);
         var (grid, buffs, doubling) = AddBuffGrid(ctx, window.List, width);
+        var bulk = ctx.Scene.Add(new BulkBuy(BulkBuy.CrewKey));
+        var bulkBar = window.List.Add(BulkBuyBar.Create(ctx, "CoworkerBulk", width, bulk));
         var rows = window.List.Add(new CoworkerRowList("CoworkerRows") { Width = width, Spacing = Spacing });
         WireSwitch(ctx, window, switchButton, grid, rows);
+
+        // The buy choice goes with the rows it buys for.
+        switchButton.OnClick.AddListener(() => bulkBar.SetActive(rows.ActiveSelf));
 
         var (workerHolder, workers) = AddWorkers(ctx);
         var (buffWindow, buffWindowIcon, buffWindowText) = MakeBuffWindow(ctx);
@@ -112,7 +117,9 @@ public static class CoworkerWindowBuilder
             mBuffWindowText = buffWindowText,
             mSleepOfferWindow = offer,
             mSleepWorkWindow = result,
+            mBulk = bulk,
         });
+        bulk.Changed += controller.RefreshPrices;
         for (var i = 0; i < workers.Length; i++)
         {
             workers[i].mController = controller;

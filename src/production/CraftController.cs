@@ -90,6 +90,9 @@ public sealed class CraftController : InformationLoader
     /// <summary>True from the start of a craft until its result is collected.</summary>
     public bool IsCrafting => mCrafting;
 
+    /// <summary>A craft has ended and its result waits to be collected.</summary>
+    public bool ResultWaiting => mCrafting && CraftFinishWindow is { ActiveSelf: true };
+
     /// <summary>Starts a craft of floor <paramref name="id"/>, taking <paramref name="amount"/> of its raw gems.</summary>
     public void StartCraft(int id, int amount)
     {
@@ -245,6 +248,7 @@ public sealed class CraftController : InformationLoader
             Log.LogError("GetCraftFinish Error " + id.ToString(CultureInfo.InvariantCulture));
         }
 
+        StatisticsController.Instance?.CountCrafted(GemGrade);
         CheckAchievements(game);
 
         mPopWindow?.SetActive(false);

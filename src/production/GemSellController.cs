@@ -98,6 +98,7 @@ public sealed class GemSellController : InformationLoader
             else if (amount > 0)
             {
                 stocks[floor] -= amount;
+                StatisticsController.Instance?.CountSold(floor, amount);
                 game.Gold = game.Gold + gold;
                 IncomeMeter.Instance?.AddSale(gold);
             }

@@ -103,6 +103,7 @@ public sealed class MineShopController : InformationLoader
         if ((uint)id < (uint)stock.Length)
         {
             stock[id] += game.AddFromMine[id];
+            StatisticsController.Instance?.CountDug(id, game.AddFromMine[id]);
         }
 
         game.AddFromMine[id] = 0;

@@ -252,6 +252,7 @@ public sealed class MoleController : Behaviour
             }
         }
 
+        StatisticsController.Instance?.CountMoles(Score);
         game.Gold += mGold * mutiply;
         mGold = 0;
         Score = 0;

@@ -134,15 +134,6 @@ public sealed class QuestController : Behaviour
         CheckAttendRewardButton();
     }
 
-    protected internal override void Update()
-    {
-        // Escape closes the attendance window first when it is up.
-        if (Attend_Reward_Window is { ActiveSelf: true } window && Engine.Input.GetKeyDown(Key.Escape))
-        {
-            window.SetActive(false);
-        }
-    }
-
     public void Achive_Click() => Award(Click, static g => g.Achieve_Click = 1);
 
     public void Achive_Mole() => Award(Mole, static g => g.Achive_Mole = 1);

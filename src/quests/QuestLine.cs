@@ -40,6 +40,16 @@ public abstract class QuestLine : InformationLoader
     /// <summary>The number of steps (the records of the table that became steps).</summary>
     public int StepCount => mElementList.Count;
 
+    /// <summary>The current step's requirement is met and its reward waits for a press.</summary>
+    public bool RewardReady
+    {
+        get
+        {
+            var counter = Counter;
+            return (uint)counter < (uint)mElementList.Count && mElementList[counter] is { ActiveSelf: true } element && element.mButton.ActiveSelf;
+        }
+    }
+
     /// <summary>The measured quantity that step <paramref name="step"/> compares with its requirement.</summary>
     public abstract double CurrentValue(int step);
 

@@ -19,6 +19,7 @@ public static class GameSceneBuilder
         var scene = new Platform.Scene(engine, 1, "Game");
         var ctx = new GameSceneContext(engine, scene);
         var game = scene.Add(new GameController());
+        scene.Add(new StatisticsController());
 
         var settings = SoundWindowBuilder.Build(ctx);
         var points = HudBuilder.Build(ctx, settings);
@@ -38,12 +39,15 @@ public static class GameSceneBuilder
 
         // Before the quest lines: the quest controller's start step zeroes the quest total they add to.
         AchievementWindowBuilder.Build(ctx);
-        QuestLinesWindowBuilder.Build(ctx);
+        var questLines = QuestLinesWindowBuilder.Build(ctx);
         DigAreaBuilder.Build(ctx);
         EarthWindowBuilder.Build(ctx, items);
         MoleWindowBuilder.Build(ctx);
-        ProfileWindowBuilder.Build(ctx);
+        var profile = ProfileWindowBuilder.Build(ctx);
         RewardedAdBuilder.Build(ctx);
+        StatisticsWindowBuilder.Build(ctx);
+        WaitingDotsWiring.Build(ctx, questLines);
+        FileDropBuilder.Build(ctx, profile.mPainterWindow);
         TooltipBuilder.Build(ctx);
 
         game.mScrollToggle = stage.mPinToggle;

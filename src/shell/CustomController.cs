@@ -63,23 +63,6 @@ public sealed class CustomController : Behaviour
         ShowHud();
     }
 
-    protected internal override void Update()
-    {
-        if (!Engine.Input.GetKeyDown(Key.Escape))
-        {
-            return;
-        }
-
-        if (mPainterWindow?.ActiveSelf == true)
-        {
-            mPainterWindow.SetActive(false);
-        }
-        else if (mWindow?.ActiveSelf == true)
-        {
-            mWindow.SetActive(false);
-        }
-    }
-
     /// <summary>Opening the window: the saved custom picture goes into the list, and the chosen picture shows.</summary>
     public void LoadProfile()
     {

@@ -146,6 +146,18 @@ public sealed class CustomImage : Behaviour
         SetCanvas(Opentex);
     }
 
+    /// <summary>A 40 x 40 picture becomes the canvas (a dropped file); nothing is written until Save.</summary>
+    public void UsePicture(Texture picture)
+    {
+        if (picture.Width != CanvasSize || picture.Height != CanvasSize)
+        {
+            Log.LogError("UsePicture Error " + picture.Width.ToString(CultureInfo.InvariantCulture) + " x " + picture.Height.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        SetCanvas(new Texture(CanvasSize, CanvasSize, picture.Pixels.ToArray(), Drawtex?.Name ?? picture.Name));
+    }
+
     /// <summary>The canvas becomes a copy of the blank base picture; nothing is written.</summary>
     public void ResetImage()
     {

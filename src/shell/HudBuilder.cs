@@ -44,7 +44,21 @@ public static class HudBuilder
         BuildTabBar(ctx, ui, points);
         BuildItemPanel(ctx, ui);
         BuildPointers(ctx, points);
+        BuildKeys(ctx, ui);
         return points;
+    }
+
+    private static void BuildKeys(GameSceneContext ctx, UIController ui)
+    {
+        var (window, toast) = KeyHelpWindowBuilder.Build(ctx);
+        ctx.Scene.Add(new Toast { mText = toast });
+        ctx.Scene.Add(new KeyController
+        {
+            mPopupLayer = ctx.PopupLayer,
+            mHelpWindow = window,
+            mItemButton = ui.mItemButton as Button,
+            mAchievementsButton = ctx.Hud.Find<Button>("AchievementsButton"),
+        });
     }
 
     private static void BuildTopBar(GameSceneContext ctx, UIController ui, PointController points, SettingsWindow? settings)

@@ -35,12 +35,13 @@ public sealed class UIController : Behaviour
     /// <summary>The player's picture in the top bar (the profile window drives it once it exists).</summary>
     public Image? mProfileImage;
 
-    /// <summary>The settings pop-up; Escape closes it (after its question) before any window.</summary>
+    /// <summary>The settings pop-up.</summary>
     public SettingsWindow? mSettingsWindow;
 
     /// <summary>
     /// Games that cover the whole screen (the mole game): Escape goes to them before the settings and
-    /// the windows. Each closes its top-most part and answers true, or false when it is not up.
+    /// the windows. Each closes its top-most part and answers true, or false when it is not up
+    /// (Escape itself is the key map's: see <see cref="TopWindowCloser"/>).
     /// </summary>
     public List<Func<bool>> mTopClosers = new();
 
@@ -68,34 +69,6 @@ public sealed class UIController : Behaviour
         ShowMoney();
         ShowProfile();
         NumberDisplay.Instance?.Changed.AddListener(ShowMoney);
-    }
-
-    protected internal override void Update()
-    {
-        if (!Engine.Input.GetKeyDown(Key.Escape))
-        {
-            return;
-        }
-
-        for (var i = 0; i < mTopClosers.Count; i++)
-        {
-            if (mTopClosers[i]())
-            {
-                return;
-            }
-        }
-
-        // The top-most thing closes first: the settings pop-up covers the windows.
-        if (mSettingsWindow?.CloseTop() == true)
-        {
-            return;
-        }
-
-        var open = OpenWindow;
-        if (open >= 0)
-        {
-            Popwindow(open);
-        }
     }
 
     /// <summary>The number of the open window, or −1.</summary>
@@ -238,7 +211,7 @@ public sealed class UIController : Behaviour
                     case Text label:
                         label.Color = !exists ? UiSkin.Muted.WithAlpha(0.6f) : lit ? UiSkin.Gold : UiSkin.Parchment;
                         break;
-                    case Image icon:
+                    case Image icon when icon is not WaitingDot:
                         icon.Color = exists ? Color.White : Color.White.WithAlpha(0.35f);
                         break;
                 }

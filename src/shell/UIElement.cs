@@ -24,6 +24,7 @@ public sealed class UIElement
     public int mID;
 
     private TwoIntInVoidCallback? mCallback;
+    private Text? mBuyCountText;
 
     public UIElement(Image root, Image icon, Text title, Text level, Text contents, Text cost, Button button)
     {
@@ -190,6 +191,37 @@ public sealed class UIElement
 
     public void ChangeTitle(string title) => mTitleText.Value = title;
 
+    /// <summary>
+    /// Shows how many levels a press buys ("+10") above the price, or nothing for a single level;
+    /// the price then sits in the lower part of the button.
+    /// </summary>
+    public void SetBuyCount(string? count)
+    {
+        var shown = !string.IsNullOrEmpty(count);
+        if (shown && mBuyCountText == null)
+        {
+            mBuyCountText = mButton.Add(new Text(Root.Name + "BuyCount")
+            {
+                X = mCostText.X,
+                Y = 3f,
+                Width = mCostText.Width,
+                Height = 20f,
+                FontSize = 16f,
+                Alignment = TextAlign.Left,
+                Color = UiSkin.Gold,
+                Outline = true,
+            });
+        }
+
+        if (mBuyCountText != null)
+        {
+            mBuyCountText.Value = count ?? string.Empty;
+            mBuyCountText.SetActive(shown);
+        }
+
+        mCostText.Y = shown ? 22f : 0f;
+        mCostText.Height = shown ? ButtonHeight - 24f : ButtonHeight;
+    }
 
     /// <summary>Shows the picture at the largest whole multiple of its size that fits the icon box (pixel art stays crisp).</summary>
     public void SetIcon(Sprite? icon)

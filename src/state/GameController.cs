@@ -60,6 +60,7 @@ public class GameController : SaveDataController
             GoldCallback = null;
             if (value >= 0)
             {
+                StatisticsController.Instance?.CountGoldEarned(value - mUser.Gold);
                 mUser.Gold = value;
                 completion?.Invoke();
             }
@@ -274,6 +275,7 @@ public class GameController : SaveDataController
         }
 
         mUser.AmoutGem_O[floor] += gems;
+        StatisticsController.Instance?.CountDug(floor, gems);
         LastDigGain = gain;
         LastDigGems = gems;
         GemSellController.Instance?.RefreshGemData();
@@ -298,6 +300,7 @@ public class GameController : SaveDataController
         MineShopController.Instance?.ReStart();
         CraftController.Instance?.ReStart();
         MoleController.Instance?.CheckPlayButton();
+        StatisticsController.Instance?.ReStart();
 
         Save();
         LoadGame();

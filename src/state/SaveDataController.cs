@@ -139,32 +139,46 @@ public abstract class SaveDataController : Behaviour
     /// <summary>Gives every array member of the record its required length.</summary>
     public void FixSaveData() => Repair(mUser);
 
-    /// <summary>Stores the record under "SaveData" and writes the preferences to lasting storage.</summary>
+    /// <summary>
+    /// Run at every save just before the preferences are written, so that values kept beside the
+    /// record (the statistics) reach storage in the same write.
+    /// </summary>
+    public event Action<IPreferenceStore>? Saving;
+
+    /// <summary>The start check measured the seconds the game was closed.</summary>
+    public event Action<double>? AwayMeasured;
+
     /// <summary>Saves that reached storage in this run; a failed write does not count.</summary>
     public int SavedCount { get; private set; }
 
-    public void Save()
+    /// <summary>Stores the record under "SaveData" and writes the preferences to lasting storage; false when nothing reached storage.</summary>
+    public bool Save()
     {
         var preferences = Preferences;
         if (!mLoaded && !string.IsNullOrEmpty(preferences.GetString(SaveKey)))
         {
             // The placeholder record never replaces a stored one that was not loaded.
             SaveLog.LogError("Save skipped: the stored save was not loaded");
-            return;
+            return false;
         }
 
         preferences.SetString(SaveKey, SaveCodec.Encode(mUser));
+        Saving?.Invoke(preferences);
         if (preferences.Save())
         {
             mLastWriteFailed = false;
             SavedCount++;
+            return true;
         }
-        else if (!mLastWriteFailed)
+
+        if (!mLastWriteFailed)
         {
             // Said once per run of failures; the store tries again at every save.
             mLastWriteFailed = true;
             SaveLog.LogError("Save could not be written to storage; it will be tried again at the next save");
         }
+
+        return false;
     }
 
     /// <summary>
@@ -218,6 +232,7 @@ public abstract class SaveDataController : Behaviour
             if (u.StartTime * endTime != 0)
             {
                 TimeLag = OfflineTime.Credit(u.StartTime, endTime, out var line);
+                AwayMeasured?.Invoke(TimeLag);
                 if (line != null)
                 {
                     SaveLog.Log(line);

@@ -165,9 +165,29 @@ public sealed class HeadlessHost
         Step();
     }
 
-    public void PressKey(Key key)
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         Input.PressKey(key);
+        Input.SetModifiers(modifiers);
+        Step();
+        Input.SetModifiers(KeyModifiers.None);
+    }
+
+    /// <summary>Types one character with no field focused (a key such as '?' that arrives as text).</summary>
+    public void TypeKey(char c)
+    {
+        Input.TypeChar(c);
+        Step();
+    }
+
+    /// <summary>Drops files on the window, as a player dragging them from a file manager would.</summary>
+    public void DropFiles(params string[] paths)
+    {
+        foreach (var path in paths)
+        {
+            Input.DropFile(path);
+        }
+
         Step();
     }
 

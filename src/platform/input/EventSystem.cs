@@ -39,6 +39,12 @@ public sealed class EventSystem
 
     public InputField? Focused { get; private set; }
 
+    /// <summary>
+    /// True when a text field had the keyboard in this frame, including the frame whose Enter or
+    /// Escape ended the edit: game keys leave such a frame alone.
+    /// </summary>
+    public bool KeyboardTaken { get; private set; }
+
     /// <summary>True when the pointer was over a control or an input-blocking picture at its last press.</summary>
     public bool IsPointerOverUi { get; private set; }
 
@@ -321,6 +327,7 @@ public sealed class EventSystem
 
     private void ProcessKeys(InputState input)
     {
+        KeyboardTaken = Focused != null;
         if (Focused == null)
         {
             return;

@@ -9,9 +9,10 @@ namespace Deepvein.Platform;
 public sealed class InputState
 {
     private const int MaxTouches = 10;
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int sKeyCount = Enum.GetValues<Key>().Length;
     private readonly Touch[] mTouches = new Touch[MaxTouches];
-    private readonly bool[] mKeysDown = new bool[KeyCount];
+    private readonly bool[] mKeysDown = new bool[sKeyCount];
+    private readonly List<string> mDroppedFiles = new();
     private readonly char[] mText = new char[64];
     private bool mPointerHeld;
     private bool mPointerWasHeld;
@@ -31,6 +32,12 @@ public sealed class InputState
     public int TouchCount { get; private set; }
 
     public int TextLength { get; private set; }
+
+    /// <summary>Shift and Control as held this frame.</summary>
+    public KeyModifiers Modifiers { get; private set; }
+
+    /// <summary>Paths of the files dropped on the window in this frame (empty in nearly every frame).</summary>
+    public IReadOnlyList<string> DroppedFiles => mDroppedFiles;
 
     public Touch GetTouch(int index) => mTouches[index];
 
@@ -60,6 +67,11 @@ public sealed class InputState
 
     public void PressKey(Key key) => mKeysDown[(int)key] = true;
 
+    public void SetModifiers(KeyModifiers modifiers) => Modifiers = modifiers;
+
+    /// <summary>Host: files were dropped on the window.</summary>
+    public void DropFile(string path) => mDroppedFiles.Add(path);
+
     public void TypeChar(char c)
     {
         if (TextLength < mText.Length)
@@ -75,6 +87,10 @@ public sealed class InputState
         WheelDelta = 0f;
         TextLength = 0;
         Array.Clear(mKeysDown);
+        if (mDroppedFiles.Count > 0)
+        {
+            mDroppedFiles.Clear();
+        }
         TouchCount = 0;
     }
 }

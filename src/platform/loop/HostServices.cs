@@ -20,6 +20,9 @@ public sealed class HostServices
     /// <summary>Keeps the screen from sleeping; may do nothing on the desktop.</summary>
     public bool KeepScreenAwake { get; set; }
 
+    /// <summary>Asks the window to switch between fullscreen and windowed; null where the host cannot.</summary>
+    public Action? ToggleFullscreen { get; set; }
+
     /// <summary>Picks the language from a culture name such as "ko-KR".</summary>
     public static SystemLanguage LanguageFromCulture(string cultureName) =>
         cultureName.StartsWith("ko", StringComparison.OrdinalIgnoreCase) ? SystemLanguage.Korean : SystemLanguage.English;

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Deepvein.Digging;
+using Deepvein.Platform;
+using Deepvein.State;
+
+namespace Deepvein.Shell;
+
+/// <summary>
+/// Runs the key map in the game scene. A key acts through the game's own buttons, and only where a
+/// click would reach that button (a pop-up over it stops the key as it stops the pointer); no key
+/// acts in a frame in which a text field has the keyboard.
+/// </summary>
+public sealed class KeyController : Behaviour
+{
+    public const float ToastSeconds = 1.5f;
+    public const string SavedKor = "저장했습니다";
+    public const string SavedEng = "Game saved";
+    public const string SaveFailedKor = "저장하지 못했습니다";
+    public const string SaveFailedEng = "The game could not be saved";
+
+    /// <summary>Scene data: the pop-up layer, the key list overlay and the buttons the keys press.</summary>
+    public Node? mPopupLayer;
+    public Node? mHelpWindow;
+    public Button? mMoleButton;
+    public Button? mProfileButton;
+    public Button? mAchievementsButton;
+    public Button? mItemButton;
+
+    public static KeyController? Instance => Engine.Current?.Instances.Get<KeyController>();
+
+    /// <summary>Whether the key list overlay is up.</summary>
+    public bool IsHelpOpen => mHelpWindow?.ActiveSelf == true;
+
+    protected internal override void Awake() => ClaimInstance<KeyController>();
+
+    protected internal override void Start()
+    {
+        // Built by the subsystems after the HUD: found once the scene stands.
+        var root = Engine.Scene?.Root;
+        mMoleButton ??= root?.Find<Button>("MolePlay");
+        mProfileButton ??= root?.Find<Button>("HudProfileButton");
+    }
+
+    protected internal override void Update()
+    {
+        var events = Engine.EventSystem;
+        if (events.KeyboardTaken || events.Focused != null)
+        {
+            return;
+        }
+
+        var input = Engine.Input;
+        var bindings = KeyMap.Bindings;
+        for (var i = 0; i < bindings.Length; i++)
+        {
+            var binding = bindings[i];
+            if (input.GetKeyDown(binding.Key) && input.Modifiers == binding.Modifiers)
+            {
+                Run(binding.Action);
+            }
+        }
+
+        if (input.TypedText.Contains(KeyMap.HelpChar))
+        {
+            Run(KeyAction.ShowKeys);
+        }
+    }
+
+    /// <summary>Does what the key of <paramref name="action"/> does.</summary>
+    public void Run(KeyAction action)
+    {
+        switch (action)
+        {
+            case >= KeyAction.Tab1 and <= KeyAction.Tab6:
+                Press(Tab(action - KeyAction.Tab1));
+                break;
+            case KeyAction.NextTab:
+                StepTab(1);
+                break;
+            case KeyAction.PreviousTab:
+                StepTab(-1);
+                break;
+            case KeyAction.Dig:
+                TouchManager.Instance?.DigByKey();
+                break;
+            case KeyAction.CloseTop:
+                if (mPopupLayer != null)
+                {
+                    TopWindowCloser.CloseTop(mPopupLayer, UIController.Instance);
+                }
+
+                break;
+            default:
+                RunOther(action);
+                break;
+        }
+    }
+
+    private void RunOther(KeyAction action)
+    {
+        switch (action)
+        {
+            case KeyAction.MoleGame:
+                Press(mMoleButton);
+                break;
+            case KeyAction.Profile:
+                Press(mProfileButton);
+                break;
+            case KeyAction.Achievements:
+                Press(mAchievementsButton);
+                break;
+            case KeyAction.Quests:
+                Press(Tab(5));
+                break;
+            case KeyAction.Items:
+                Press(mItemButton);
+                break;
+            case KeyAction.SaveNow:
+                SaveNow();
+                break;
+            case KeyAction.Fullscreen:
+                Engine.Services.ToggleFullscreen?.Invoke();
+                break;
+            case KeyAction.ShowKeys:
+                ToggleHelp();
+                break;
+        }
+    }
+
+    /// <summary>Shows or hides the key list over the game.</summary>
+    public void ToggleHelp()
+    {
+        if (mHelpWindow == null)
+        {
+            return;
+        }
+
+        if (mHelpWindow.ActiveSelf)
+        {
+            mHelpWindow.SetActive(false);
+            return;
+        }
+
+        mHelpWindow.SetAsLastSibling();
+        mHelpWindow.SetActive(true);
+    }
+
+    private void SaveNow()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        var saved = game.Save();
+        var korean = game.LanguageType == 0;
+        Toast.Instance?.Show(saved ? (korean ? SavedKor : SavedEng) : (korean ? SaveFailedKor : SaveFailedEng), ToastSeconds);
+    }
+
+    /// <summary>Tab and Shift+Tab: the window of the next or previous tab; from none open, the first or the last.</summary>
+    private void StepTab(int step)
+    {
+        if (UIController.Instance is not { } ui)
+        {
+            return;
+        }
+
+        const int tabs = 6;
+        var open = ui.OpenWindow;
+        var current = -1;
+        for (var i = 0; i < tabs && i < ui.mTabWindowIds.Length; i++)
+        {
+            if (UIController.IsTabWindowOpen(ui.mTabWindowIds[i], open))
+            {
+                current = i;
+                break;
+            }
+        }
+
+        var next = current < 0 ? (step > 0 ? 0 : tabs - 1) : (current + step + tabs) % tabs;
+        Press(Tab(next));
+    }
+
+    private static Button? Tab(int index) =>
+        UIController.Instance is { } ui && (uint)index < (uint)ui.mTabButtons.Length ? ui.mTabButtons[index] : null;
+
+    /// <summary>Presses the button as a click on its middle would: only when shown, pressable and not covered.</summary>
+    private void Press(Button? button)
+    {
+        if (button == null || !button.ActiveInHierarchy || !button.Interactable || Engine.Scene is not { } scene)
+        {
+            return;
+        }
+
+        var rect = button.ScreenRect;
+        var hit = EventSystem.HitTest(scene.Root, new Vector2(rect.CenterX, rect.CenterY));
+        for (var node = hit; node != null; node = node.Parent)
+        {
+            if (node == button)
+            {
+                button.OnClick.Invoke();
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Deepvein.Platform;
+
+namespace Deepvein.Shell;
+
+/// <summary>A short line over the game ("Game saved", why a dropped file was refused) that goes by itself.</summary>
+public sealed class Toast : Behaviour
+{
+    public const float Seconds = 2.5f;
+
+    /// <summary>Scene data: the line's text, hidden until shown.</summary>
+    public Text? mText;
+
+    private float mLeft;
+
+    public static Toast? Instance => Engine.Current?.Instances.Get<Toast>();
+
+    protected internal override void Awake() => ClaimInstance<Toast>();
+
+    public void Show(string message, float seconds = Seconds)
+    {
+        if (mText == null)
+        {
+            return;
+        }
+
+        mText.Value = message;
+        mText.SetAsLastSibling();
+        mText.SetActive(true);
+        mLeft = seconds;
+    }
+
+    protected internal override void Update()
+    {
+        if (mLeft <= 0f)
+        {
+            return;
+        }
+
+        mLeft -= Time.DeltaTime;
+        if (mLeft <= 0f)
+        {
+            mText?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using Deepvein.Platform;
+using Deepvein.Shell;
+using Deepvein.State;
+using Deepvein.Tests.Platform;
+using Xunit;
+
+namespace Deepvein.Tests.Shell;
+
+/// <summary>Files dropped on the window: pictures for the painter, save files to import.</summary>
+public sealed class FileDropTests : IDisposable
+{
+    private static readonly Color32 sRed = new(255, 0, 0, 255);
+    private static readonly Color32 sBlue = new(0, 0, 255, 255);
+
+    private readonly TempFolder mFiles = new();
+
+    public void Dispose() => mFiles.Dispose();
+
+    /// <summary>A PNG whose left half is red and right half blue.</summary>
+    private string Picture(int width, int height)
+    {
+        var pixels = new Color32[width * height];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = (i % width) < width / 2 ? sRed : sBlue;
+        }
+
+        return mFiles.WriteFile($"picture{width}x{height}.png", Png.Encode(new Texture(width, height, pixels)));
+    }
+
+    private static Color32 Canvas(int x, int y) => CustomImage.Instance!.Drawtex!.GetPixel(x, y);
+
+    private static bool Shown(HeadlessHost host, string name) => host.Find<Node>(name).ActiveInHierarchy;
+
+    [Fact]
+    public void A_40_by_40_picture_dropped_on_the_open_painter_becomes_the_canvas_as_it_is()
+    {
+        using var game = new ProfileGame();
+        game.OpenPainter();
+
+        game.Host.DropFiles(Picture(40, 40));
+
+        Assert.Equal(sRed, Canvas(0, 0));
+        Assert.Equal(sRed, Canvas(19, 39));
+        Assert.Equal(sBlue, Canvas(20, 0));
+        Assert.False(Shown(game.Host, "DropScaleConfirm"));
+    }
+
+    [Fact]
+    public void Another_size_is_scaled_to_40_by_40_nearest_neighbour_after_the_player_agrees()
+    {
+        using var game = new ProfileGame();
+        game.OpenPainter();
+        var before = Canvas(39, 0);
+
+        game.Host.DropFiles(Picture(8, 5));
+        Assert.True(Shown(game.Host, "DropScaleConfirm"));
+        Assert.Equal("This picture is 8 × 5 pixels. Scale it to 40 × 40 for the painter?", game.Host.Find<Text>("DropScaleConfirmMessage").Value);
+        Assert.Equal(before, Canvas(39, 0));
+
+        game.Host.Press(game.Host.Find<Button>("DropScaleConfirmOk"));
+
+        Assert.False(Shown(game.Host, "DropScaleConfirm"));
+        Assert.Equal(sRed, Canvas(0, 0));
+        Assert.Equal(sRed, Canvas(19, 39));
+        Assert.Equal(sBlue, Canvas(20, 39));
+        Assert.Equal(sBlue, Canvas(39, 0));
+    }
+
+    [Fact]
+    public void Escape_or_cancel_on_the_scaling_question_leaves_the_canvas_alone()
+    {
+        using var game = new ProfileGame();
+        game.OpenPainter();
+        var before = Canvas(0, 0);
+
+        game.Host.DropFiles(Picture(80, 80));
+        game.Host.PressKey(Key.Escape);
+        Assert.False(Shown(game.Host, "DropScaleConfirm"));
+        Assert.True(Shown(game.Host, "PainterWindow"));
+
+        game.Host.DropFiles(Picture(80, 80));
+        game.Host.Press(game.Host.Find<Button>("DropScaleConfirmCancel"));
+        Assert.Equal(before, Canvas(0, 0));
+    }
+
+    // what is dropped, whether the painter is open, the line the player reads
+    public static TheoryData<string, bool, string> Refused => new()
+    {
+        { "text", true, "Only PNG pictures can be used in the painter" },
+        { "text", false, "This file is not a picture or a save of this game" },
+        { "picture", false, "Open the painter to use a picture" },
+        { "broken png", true, "The picture could not be read" },
+        { "save missing a member", false, "This file is not a picture or a save of this game" },
+        { "missing file", false, "This file is not a picture or a save of this game" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Anything_else_is_refused_with_a_message_and_changes_nothing(string kind, bool painterOpen, string message)
+    {
+        using var game = new ProfileGame(r => r.Gold = 77);
+        if (painterOpen)
+        {
+            game.OpenPainter();
+        }
+
+        var save = game.Preferences.GetString(SaveDataController.SaveKey);
+        var path = kind switch
+        {
+            "text" => mFiles.WriteFile("notes.txt", "hello"u8.ToArray()),
+            "picture" => Picture(40, 40),
+            "broken png" => mFiles.WriteFile("broken.png", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3]),
+            "save missing a member" => mFiles.WriteFile("save.json", System.Text.Encoding.UTF8.GetBytes(SaveTool.ToJson(SaveDataController.NewSaveData()).Replace("\"Gold\"", "\"Golden\"", StringComparison.Ordinal))),
+            _ => mFiles.Combine("nothing-here.json"),
+        };
+
+        game.Host.DropFiles(path);
+
+        Assert.True(Shown(game.Host, "Toast"));
+        Assert.Equal(message, game.Host.Find<Text>("Toast").Value);
+        Assert.False(Shown(game.Host, "DropImportConfirm"));
+        Assert.False(Shown(game.Host, "DropScaleConfirm"));
+        Assert.Equal(save, game.Preferences.GetString(SaveDataController.SaveKey));
+        Assert.Equal(77, GameController.Instance!.Gold);
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Contains(FileDropController.RefusedLine + path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dropped_save_file_replaces_the_game_after_the_player_agrees_and_the_old_save_is_kept()
+    {
+        using var game = new ProfileGame(r => r.Gold = 77);
+        var other = SaveDataController.NewSaveData();
+        other.FirstTry = 2;
+        other.Gold = 123456;
+        other.PlayerLevel = 9;
+        var path = mFiles.WriteFile("exported.json", System.Text.Encoding.UTF8.GetBytes(SaveTool.ToJson(other)));
+
+        game.Host.DropFiles(path);
+        Assert.True(Shown(game.Host, "DropImportConfirm"));
+        Assert.Equal(77, GameController.Instance!.Gold);
+
+        game.Host.Press(game.Host.Find<Button>("DropImportConfirmOk"));
+        game.Host.Step(2);
+
+        Assert.Equal(123456, GameController.Instance!.Gold);
+        Assert.Equal(9, GameController.Instance.GetPlayerLevel);
+        Assert.Equal(NumberDisplay.Show(123456), game.Host.Find<Text>("MoneyText").Value);
+        var kept = SaveCodec.Decode(game.Preferences.GetString(SaveTool.BackupKey + ".1")).Record!;
+        Assert.Equal(77, kept.Gold);
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Contains(FileDropController.ImportedLine + path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Cancelling_the_import_keeps_the_game()
+    {
+        using var game = new ProfileGame(r => r.Gold = 77);
+        var path = mFiles.WriteFile("exported.json", System.Text.Encoding.UTF8.GetBytes(SaveTool.ToJson(SaveDataController.NewSaveData())));
+        var save = game.Preferences.GetString(SaveDataController.SaveKey);
+
+        game.Host.DropFiles(path);
+        game.Host.Press(game.Host.Find<Button>("DropImportConfirmCancel"));
+        game.Host.Step(2);
+
+        Assert.Equal(77, GameController.Instance!.Gold);
+        Assert.Equal(save, game.Preferences.GetString(SaveDataController.SaveKey));
+        Assert.False(game.Preferences.HasKey(SaveTool.BackupKey + ".1"));
+    }
+}
