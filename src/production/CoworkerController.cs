@@ -518,7 +518,7 @@ public sealed class CoworkerController : InformationLoader
             {
                 var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
                 row.Name = "CoworkerSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
-                row.Init(Icon(i), Title(i), i < mTextInfoArr.Length ? mTextInfoArr[i].GemName ?? string.Empty : string.Empty, NumberDisplay.Show(gain));
+                row.Init(Icon(i), Title(i), OfflineReport.RawGemName(i), NumberDisplay.Show(gain));
                 mSleepElementList.Add(row);
             }
         }

@@ -53,6 +53,10 @@ public sealed class CraftController : InformationLoader
     public Template<CraftUIElement>? mElementTemplate;
     public Node? mElementArea;
 
+    /// <summary>The seconds beside the "Time left" label carry their unit, as the mole game's timer does.</summary>
+    public const string SecondsFormatKor = "{0}초";
+    public const string SecondsFormatEng = "{0} s";
+
     public float mCraftTime;
     public List<CraftUIElement> mElementList = new();
 
@@ -506,7 +510,7 @@ public sealed class CraftController : InformationLoader
         mSecondTexts = new string[most + 1];
         for (var i = 0; i <= most; i++)
         {
-            mSecondTexts[i] = i.ToString(CultureInfo.InvariantCulture);
+            mSecondTexts[i] = FormatSeconds(i);
         }
 
         mShownSeconds = -1;
@@ -522,8 +526,13 @@ public sealed class CraftController : InformationLoader
         mShownSeconds = seconds;
         TimeText.Value = (uint)seconds < (uint)mSecondTexts.Length
             ? mSecondTexts[seconds]
-            : seconds.ToString(CultureInfo.InvariantCulture);
+            : FormatSeconds(seconds);
     }
+
+    private static string FormatSeconds(int seconds) => string.Format(
+        CultureInfo.InvariantCulture,
+        GameController.Instance?.LanguageType == 0 ? SecondsFormatKor : SecondsFormatEng,
+        seconds);
 
     private void Pulse(float time, float depth)
     {

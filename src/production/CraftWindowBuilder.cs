@@ -34,7 +34,7 @@ public static class CraftWindowBuilder
     private const float TimeRightInset = 12f;
     private const float TimeTop = 2f;
     private const float TimeLabelTop = 10f;
-    private const float TimeWidth = 80f;
+    private const float TimeWidth = 116f;
     private const float TimeHeight = 48f;
     private const float TimeLabelWidth = 150f;
     private const float TimeLabelHeight = 36f;
@@ -141,14 +141,14 @@ public static class CraftWindowBuilder
         return (layer, block, holder);
     }
 
-    /// <summary>"Time left" and the seconds, at the right of the title bar.</summary>
+    /// <summary>"Time left" and the seconds with their unit ("Time left 58 s", "남은시간 58초"), at the right of the title bar.</summary>
     private static Text AddTime(GameSceneContext ctx, Node root)
     {
-        var time = root.Add(new Text("CraftTime", Constants.CRAFT_TIME.ToString(CultureInfo.InvariantCulture), UiSkin.BigNumber.Sized(38f))
+        var time = root.Add(new Text("CraftTime", string.Format(CultureInfo.InvariantCulture, ctx.T(CraftController.SecondsFormatKor, CraftController.SecondsFormatEng), Constants.CRAFT_TIME), UiSkin.BigNumber.Sized(38f))
         {
             Anchor = Anchor.TopRight(TimeRightInset, TimeTop, TimeWidth, TimeHeight),
         });
-        root.Add(new Text("CraftTimeLabel", ctx.T("남은 시간", "Time left"), UiSkin.Caption.Sized(20f).Aligned(TextAlign.Right))
+        root.Add(new Text("CraftTimeLabel", ctx.T("남은시간", "Time left"), UiSkin.Caption.Sized(20f).Aligned(TextAlign.Right))
         {
             Anchor = Anchor.TopRight(TimeRightInset + TimeWidth + TimeLabelGap, TimeLabelTop, TimeLabelWidth, TimeLabelHeight),
         });

@@ -126,8 +126,9 @@ public sealed class GemSellController : InformationLoader
     }
 
     /// <summary>
-    /// While the tutorial is pending, points at the sell button of an open floor section. False when
-    /// no section is open, so the caller points at the floor buttons instead.
+    /// While the tutorial is pending, points at the sell button of an open floor section, and the
+    /// "open a floor" hint goes. False when no section is open, so the caller points at the floor
+    /// buttons instead.
     /// </summary>
     public bool PointAtOpenSection()
     {
@@ -143,6 +144,7 @@ public sealed class GemSellController : InformationLoader
             {
                 SellPoint.SetActive(true);
                 GemSellPointer.PlaceLeftOf(SellPoint, first.mButton);
+                GemSellPointer.HideHint();
                 return true;
             }
         }

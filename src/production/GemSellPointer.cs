@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.Shell;
 
 namespace Deepvein.Production;
 
@@ -6,6 +7,18 @@ namespace Deepvein.Production;
 public static class GemSellPointer
 {
     private const float Gap = 2f;
+
+    /// <summary>Where the sell window's hint sits among the selling pointers.</summary>
+    private const int HintIndex = 2;
+
+    /// <summary>"Open a floor, then sell" has said its piece once a floor section is open.</summary>
+    public static void HideHint()
+    {
+        if (PointController.Instance is { GemSellPoint: { Length: > HintIndex } points })
+        {
+            points[HintIndex]?.SetActive(false);
+        }
+    }
 
     /// <summary>The arrow stands left of the target, vertically centred on it (a right-pointing arrow).</summary>
     public static void PlaceLeftOf(Image pointer, Node target)

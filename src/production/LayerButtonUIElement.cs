@@ -78,6 +78,10 @@ public sealed class LayerButtonUIElement : Node
     {
         ShowElements(bOn);
         mLayerPoint?.SetActive(false);
+        if (bOn)
+        {
+            GemSellPointer.HideHint();
+        }
         if (mSellPoint != null && GameController.Instance is { GemSellTutorial: <= 0 })
         {
             mSellPoint.SetActive(bOn);

@@ -200,7 +200,7 @@ public sealed class MineShopController : InformationLoader
                 var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
                 var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
                 row.Name = "MineSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
-                row.Init(i < mIconArr.Length ? mIconArr[i] : null, text?.Title ?? string.Empty, text?.GemName ?? string.Empty, NumberDisplay.Show(gain));
+                row.Init(i < mIconArr.Length ? mIconArr[i] : null, text?.Title ?? string.Empty, OfflineReport.RawGemName(i), NumberDisplay.Show(gain));
                 mSleepElementList.Add(row);
             }
         }

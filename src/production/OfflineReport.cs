@@ -99,7 +99,7 @@ public sealed class OfflineReport : Behaviour
     }
 
     /// <summary>The sell window's name of the floor's raw gem ("Raw Coal", "석탄 원석").</summary>
-    private static string RawGemName(int floor)
+    public static string RawGemName(int floor)
     {
         var texts = GemSellController.Instance?.mTextInfoArr;
         var id = floor * Gem.GradeCount;

@@ -7,13 +7,13 @@ using Deepvein.State;
 namespace Deepvein.Production;
 
 /// <summary>
-/// One row of the offline-work result window: who worked (a coworker or a mine), the gem and how
-/// many pieces were credited.
+/// One row of the offline-work result window: who worked (a coworker or a mine), the floor's raw gem
+/// and how many were credited (English shows the bare figure: "pcs" read as a leftover).
 /// </summary>
 public sealed class SleepUIElement : Image
 {
     public const string AmountFormatKor = "{0} 개";
-    public const string AmountFormatEng = "{0} pcs";
+    public const string AmountFormatEng = "{0}";
     public const float DefaultHeight = 72f;
     public const float IconBox = 64f;
 
@@ -68,7 +68,7 @@ public sealed class SleepUIElement : Image
         return row;
     }
 
-    /// <summary>Fills the row: picture, title, gem name and the amount as "{0} 개".</summary>
+    /// <summary>Fills the row: picture, title, gem name and the amount as "{0} 개" (English "{0}").</summary>
     public void Init(Sprite? icon, string Title, string GemName, string Amount)
     {
         SetIcon(icon);

@@ -59,6 +59,7 @@ public static class AchievementWindowBuilder
     public const float AttendY = 210f;
     public const float AttendCardsY = 96f;
     public const float AttendGap = 8f;
+    public const float AttendNextHeight = 28f;
 
     public static QuestController Build(GameSceneContext ctx)
     {
@@ -188,12 +189,12 @@ public static class AchievementWindowBuilder
         var assets = ctx.Engine.Assets;
         var card = assets.LoadSprite("UI/Row");
         var stamp = assets.LoadSprite("Attend/Attend_Stamp");
-        var collect = ctx.T("받기", "Collect");
+        var labels = new AttendLabels(ctx.T("받기", "Collect"), ctx.T("수령 완료", "Collected"));
         for (var day = 0; day < QuestController.AttendDays; day++)
         {
             var number = (day + 1).ToString(CultureInfo.InvariantCulture);
             var picture = assets.LoadSprite("Attend/Attend_" + day.ToString(CultureInfo.InvariantCulture));
-            var element = AttendUIElement.Create(ctx.Skin, day, card, picture, stamp, ctx.T(number + "일차", "Day " + number), RewardText(ctx, day), collect);
+            var element = AttendUIElement.Create(ctx.Skin, day, card, picture, stamp, ctx.T(number + "일차", "Day " + number), RewardText(ctx, day), labels);
             (element.X, element.Y) = CardPosition(day);
             panel.Add(element);
 
@@ -201,7 +202,13 @@ public static class AchievementWindowBuilder
             element.mButton.OnClick.AddListener(() => quests.GetAttendReward(index));
             quests.Attend_Reward_Button[day] = element.mButton;
             quests.Attend_Block_Image[day] = element.mStampImage;
+            quests.Attend_Cards[day] = element;
         }
+
+        quests.Attend_Next_Text = panel.Add(new Text("AttendNext", string.Empty, UiSkin.Caption.Aligned(TextAlign.Center))
+        {
+            Anchor = Anchor.Bottom(AttendNextHeight, 10f, 16f, 16f),
+        });
 
         // Behind the other pop-ups of the start (the welcome, the offline work): it waits until they are closed.
         shade.SetAsFirstSibling();
@@ -219,7 +226,7 @@ public static class AchievementWindowBuilder
             Color = UiSkin.Shade,
             BlocksInput = true,
         });
-        const float h = AttendCardsY + (2 * AttendUIElement.CardHeight) + AttendGap + 20f;
+        const float h = AttendCardsY + (2 * AttendUIElement.CardHeight) + AttendGap + 20f + AttendNextHeight;
         var panel = shade.Add(ctx.Skin.MakePanel("AttendPanel", (VirtualScreen.Width - AttendWidth) * 0.5f, AttendY, AttendWidth, h));
         panel.Add(new Text("AttendTitle", ctx.T("출석 보상", "Daily Attendance"), UiSkin.Title) { Anchor = Anchor.Top(40f, 14f, 60f, 60f) });
         panel.Add(new Text("AttendHint", ctx.T("매일 접속하면 하루에 한 번 보상을 받아요", "Come back every day: one reward a day"), UiSkin.Caption.Aligned(TextAlign.Center))

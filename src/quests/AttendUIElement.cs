@@ -3,6 +3,14 @@ using Deepvein.Shell;
 
 namespace Deepvein.Quests;
 
+/// <summary>Where a day of the attendance cycle stands, as its button tells it.</summary>
+public enum AttendDayState
+{
+    NotYet,
+    Collectable,
+    Collected,
+}
+
 /// <summary>
 /// One day card of the attendance window: the day, its reward picture and text, the collect button
 /// and the stamp shown over the card once the day is collected.
@@ -22,6 +30,12 @@ public sealed class AttendUIElement : Image
     public required Text mRewardText;
     public required Button mButton;
     public required Image mStampImage;
+    public required Text mButtonText;
+
+    /// <summary>The button's words for a day to come, the day to collect and a collected day.</summary>
+    public required string mNotYetLabel;
+    public required string mCollectLabel;
+    public required string mCollectedLabel;
 
     public AttendUIElement(string name = "", Sprite? sprite = null)
         : base(name, sprite)
@@ -32,10 +46,10 @@ public sealed class AttendUIElement : Image
     /// Card <paramref name="day"/> (0..6): named "AttendDay" + day, its button "AttendButton" + day
     /// (not pressable until the day comes) and its stamp "AttendStamp" + day (hidden).
     /// </summary>
-    public static AttendUIElement Create(UiSkin skin, int day, Sprite? card, Sprite? picture, Sprite? stamp, string dayLabel, string reward, string collect)
+    public static AttendUIElement Create(UiSkin skin, int day, Sprite? card, Sprite? picture, Sprite? stamp, string dayLabel, string reward, AttendLabels labels)
     {
         var suffix = day.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var button = skin.MakeButton("AttendButton" + suffix, 0f, 0f, 0f, 0f, collect, 20f);
+        var button = skin.MakeButton("AttendButton" + suffix, 0f, 0f, 0f, 0f, dayLabel, 20f);
         button.Anchor = Platform.Anchor.Bottom(ButtonHeight, Inset, Inset, Inset);
         button.Interactable = false;
         var stampImage = new Image("AttendStamp" + suffix, stamp)
@@ -66,6 +80,10 @@ public sealed class AttendUIElement : Image
             },
             mButton = button,
             mStampImage = stampImage,
+            mButtonText = button.Find<Text>("AttendButton" + suffix + "Label")!,
+            mNotYetLabel = dayLabel,
+            mCollectLabel = labels.Collect,
+            mCollectedLabel = labels.Collected,
         };
         element.Add(element.mDayText);
         element.Add(element.mPictureImage);
@@ -74,4 +92,19 @@ public sealed class AttendUIElement : Image
         element.Add(stampImage);
         return element;
     }
+
+    /// <summary>Only the day to collect can be pressed and says "Collect"; the others say what they are.</summary>
+    public void Show(AttendDayState state)
+    {
+        mButton.Interactable = state == AttendDayState.Collectable;
+        mButtonText.Value = state switch
+        {
+            AttendDayState.Collectable => mCollectLabel,
+            AttendDayState.Collected => mCollectedLabel,
+            _ => mNotYetLabel,
+        };
+    }
 }
+
+/// <summary>The attendance buttons' words in the game's language.</summary>
+public readonly record struct AttendLabels(string Collect, string Collected);

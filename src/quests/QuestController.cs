@@ -92,6 +92,10 @@ public sealed class QuestController : Behaviour
     public Button?[] Attend_Reward_Button = new Button?[AttendDays];
     public Image?[] Attend_Block_Image = new Image?[AttendDays];
 
+    /// <summary>Scene data: the day cards (their buttons say what each day is) and the line telling when the next day comes.</summary>
+    public AttendUIElement?[] Attend_Cards = new AttendUIElement?[AttendDays];
+    public Text? Attend_Next_Text;
+
     public int AchieveProgress;
 
     /// <summary>Quest steps in all lines; each quest line adds its step count when it loads.</summary>
@@ -319,6 +323,39 @@ public sealed class QuestController : Behaviour
                 SetPressable(i, false);
             }
         }
+
+        ShowAttendDays(r, game.Check_Attend_Reward == 1);
+    }
+
+    /// <summary>
+    /// Each day's button from the record (day <paramref name="current"/> collectable or collected,
+    /// the days before it collected, the days after it to come), and the next day's line when
+    /// nothing can be collected today.
+    /// </summary>
+    private void ShowAttendDays(int current, bool collectable)
+    {
+        for (var i = 0; i < AttendDays; i++)
+        {
+            var state = i < current || (i == current && !collectable) ? AttendDayState.Collected
+                : i == current ? AttendDayState.Collectable
+                : AttendDayState.NotYet;
+            Entry(Attend_Cards, i)?.Show(state);
+        }
+
+        if (Attend_Next_Text == null)
+        {
+            return;
+        }
+
+        var waiting = current < 0 || !collectable;
+        Attend_Next_Text.SetActive(waiting);
+        if (waiting)
+        {
+            var day = (current + 2).ToString(CultureInfo.InvariantCulture);
+            Attend_Next_Text.Value = GameController.Instance?.LanguageType == 0
+                ? "내일 " + day + "일차 보상을 받을 수 있어요"
+                : "Come back tomorrow for day " + day;
+        }
     }
 
     /// <summary>Pays attendance day <paramref name="num"/> (0..6) and marks the current day collected.</summary>
@@ -368,6 +405,8 @@ public sealed class QuestController : Behaviour
             Entry(Attend_Block_Image, i)?.SetActive(false);
             SetPressable(i, false);
         }
+
+        ShowAttendDays(-1, false);
     }
 
     /// <summary>After a new game has reset the record: quest lines, board and attendance shown afresh.</summary>

@@ -526,8 +526,8 @@ public sealed class CoworkerTests
         Assert.Equal(gems, crew.Stock(0));
         var row = Assert.Single(crew.Controller.mSleepElementList);
         Assert.Equal("Rookie Cheolsu", row.mTitleText.Value);
-        Assert.Equal("Coal", row.mGemNameText.Value);
-        Assert.Equal(NumberFormat.ShortScale(gems) + " pcs", row.mAmountText.Value);
+        Assert.Equal("Raw Coal", row.mGemNameText.Value);
+        Assert.Equal(NumberFormat.ShortScale(gems), row.mAmountText.Value);
     }
 
     [Fact]
@@ -542,7 +542,7 @@ public sealed class CoworkerTests
         Assert.False(crew.Controller.CheckSleepJob());
         crew.Controller.SleepJob(1);
         var row = Assert.Single(crew.Controller.mSleepElementList);
-        Assert.Equal("0 pcs", row.mAmountText.Value);
+        Assert.Equal("0", row.mAmountText.Value);
         Assert.Equal(0, crew.Stock(0));
     }
 
@@ -571,28 +571,31 @@ public sealed class CoworkerTests
         Assert.Equal(180000, crew.Stock(0), 6);
         var row = Assert.Single(crew.Controller.mSleepElementList);
         Assert.True(row.ActiveInHierarchy);
-        Assert.Equal(NumberFormat.ShortScale(180000) + " pcs", row.mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(180000), row.mAmountText.Value);
 
         crew.Host.Press(crew.Host.Find<Button>("SleepWorkOk"));
         Assert.False(crew.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
     }
 
-    /// <summary>Language, then the away line, the rate line, the coworker's and the mine's raw gem names and amounts (once, then ×3).</summary>
-    public static TheoryData<SystemLanguage, string, string, string, string, string> Reports => new()
+    /// <summary>
+    /// Language, then the away line, the rate line, the coworker's and the mine's raw gem names and
+    /// amounts (once, then ×3), and the two amounts the result window shows after Collect.
+    /// </summary>
+    public static TheoryData<SystemLanguage, string, string, string, string, string, string[]> Reports => new()
     {
         {
             SystemLanguage.English, "You were away for 1 h 00 min.", "While you are away, crew and mines work at half their speed in play.",
-            "Raw Coal", "180.00K\nx3 540.00K", "360.00K\nx3 1.08M"
+            "Raw Coal", "180.00K\nx3 540.00K", "360.00K\nx3 1.08M", ["180.00K", "360.00K"]
         },
         {
             SystemLanguage.Korean, "자리를 비운 시간: 1시간 0분", "쉬는 동안 동료와 광산은 평소의 절반 속도로 일해요.",
-            "석탄 원석", "18.00 만\nx3 54.00 만", "36.00 만\nx3 108.00 만"
+            "석탄 원석", "18.00 만\nx3 54.00 만", "36.00 만\nx3 108.00 만", ["18.00 만 개", "36.00 만 개"]
         },
     };
 
     [Theory]
     [MemberData(nameof(Reports))]
-    public void The_offline_window_tells_the_time_away_and_each_earning_before_the_choice(SystemLanguage language, string away, string rate, string gem, string crewAmount, string mineAmount)
+    public void The_offline_window_tells_the_time_away_and_each_earning_before_the_choice(SystemLanguage language, string away, string rate, string gem, string crewAmount, string mineAmount, string[] collected)
     {
         var noon = new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
         var crew = new Crew(
@@ -622,6 +625,12 @@ public sealed class CoworkerTests
         crew.Host.Press(crew.Host.Find<Button>("SleepCollect"));
         Assert.Equal(180000, crew.Stock(0), 6);
         Assert.Equal(360000, crew.Game.AddFromMine[0], 6);
+
+        // The result window names the gem as the report did and writes the amounts the same way.
+        var work = crew.Host.Find<Image>("SleepWorkWindow").Descendants<SleepUIElement>().ToList();
+        Assert.Equal(new[] { "CoworkerSleepRow00", "MineSleepRow00" }, work.Select(r => r.Name));
+        Assert.All(work, r => Assert.Equal(gem, r.mGemNameText.Value));
+        Assert.Equal(collected, work.Select(r => r.mAmountText.Value));
     }
 
     [Theory]

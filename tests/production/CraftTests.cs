@@ -222,16 +222,20 @@ public sealed class CraftTests
         Assert.Equal(0, craft.Controller.CurrentProgress);
     }
 
-    [Fact]
-    public void With_no_tap_the_count_down_ends_the_craft_after_60_seconds_and_gives_the_raw_gems_back()
+    [Theory]
+    [InlineData(SystemLanguage.English, "Time left", "{0} s", "10.00K raw gems back")]
+    [InlineData(SystemLanguage.Korean, "남은시간", "{0}초", null)]
+    public void With_no_tap_the_count_down_ends_the_craft_after_60_seconds_and_gives_the_raw_gems_back(SystemLanguage language, string label, string seconds, string? finish)
     {
-        var craft = new Crafting();
+        var craft = new Crafting(language: language);
+        string Shown(int s) => string.Format(System.Globalization.CultureInfo.InvariantCulture, seconds, s);
 
         // Started between frames, as the craft button does, so every fixed step after it counts.
         var start = craft.Host.Engine.Time.FixedStepCount;
         craft.Controller.StartCraft(0, CraftUIElement.CraftAmount);
         var time = craft.Host.Find<Text>("CraftTime");
-        Assert.Equal("60", time.Value);
+        Assert.Equal(label, craft.Host.Find<Text>("CraftTimeLabel").Value);
+        Assert.Equal(Shown(60), time.Value);
         Assert.Equal(15000, craft.Game.AddAmoutGem_O[0]);
         Assert.True(craft.Block.ActiveInHierarchy);
 
@@ -250,10 +254,13 @@ public sealed class CraftTests
             Assert.False(craft.Host.Find<Image>("Window" + WindowIds.CraftList).ActiveSelf);
         }
 
-        Assert.Equal(Enumerable.Range(0, 60).Reverse().Select(s => s.ToString(System.Globalization.CultureInfo.InvariantCulture)), seen);
+        Assert.Equal(Enumerable.Range(0, 60).Reverse().Select(Shown), seen);
         Assert.Equal(3000, craft.Host.Engine.Time.FixedStepCount - start);
-        Assert.Equal("10.00K raw gems back", craft.Host.Find<Text>("CraftFinishText").Value);
-        Assert.Equal("10.00K raw gems back", craft.Host.Find<Text>("CraftFinishText2").Value);
+        if (finish != null)
+        {
+            Assert.Equal(finish, craft.Host.Find<Text>("CraftFinishText").Value);
+            Assert.Equal(finish, craft.Host.Find<Text>("CraftFinishText2").Value);
+        }
 
         craft.Collect();
         Assert.Equal(25000, craft.Game.AddAmoutGem_O[0]);

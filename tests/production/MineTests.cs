@@ -263,8 +263,8 @@ public sealed class MineTests
         if (owned)
         {
             Assert.Equal("Coal Mine", rows[0].mTitleText.Value);
-            Assert.Equal("Coal", rows[0].mGemNameText.Value);
-            Assert.StartsWith(NumberFormat.ShortScale(store) + " ", rows[0].mAmountText.Value, StringComparison.Ordinal);
+            Assert.Equal("Raw Coal", rows[0].mGemNameText.Value);
+            Assert.Equal(NumberFormat.ShortScale(store), rows[0].mAmountText.Value);
             Assert.Same(mines.Row(0).mIconImage.Sprite, rows[0].mIconImage.Sprite);
         }
     }

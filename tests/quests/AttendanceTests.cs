@@ -22,10 +22,16 @@ public sealed class AttendanceTests
     /// <summary>The game scene started on a stored record (the welcome window already seen); the start request waits.</summary>
     private sealed class Run : QuestFixture
     {
-        public Run(Action<SaveData>? change = null, MemoryPreferenceStore? store = null)
-            : base(change, store)
+        public Run(Action<SaveData>? change = null, MemoryPreferenceStore? store = null, SystemLanguage language = SystemLanguage.English)
+            : base(change, store, language)
         {
         }
+
+        /// <summary>What each day's button says, day 1 first.</summary>
+        public string[] Labels => Days.Select(d => Host.Find<Text>("AttendButton" + d + "Label").Value).ToArray();
+
+        /// <summary>The line under the cards, or null while it is hidden.</summary>
+        public string? NextLine => Host.Find<Text>("AttendNext") is { ActiveSelf: true } line ? line.Value : null;
 
         public bool WindowShown => Host.Find<Image>("AttendWindow").ActiveSelf;
 
@@ -141,6 +147,64 @@ public sealed class AttendanceTests
         run.Collect(day);
         Assert.Equal((silverBefore + silver, goldBefore + gold), run.Items);
         Assert.Empty(run.Host.LogLines.Errors);
+    }
+
+    private static readonly string[] sEnglishDays = ["Day 1", "Day 2", "Day 3", "Day 4", "Day 5", "Day 6", "Day 7"];
+
+    private static readonly string[] sKoreanDays = ["1일차", "2일차", "3일차", "4일차", "5일차", "6일차", "7일차"];
+
+    private static string[] Labels(string[] days, int collected, string? current, string collectedLabel) =>
+        days.Select((d, i) => i < collected ? collectedLabel : i == collected && current != null ? current : d).ToArray();
+
+    public static TheoryData<string, SystemLanguage, int, int, string[], string?> DayLabels => new()
+    {
+        // case, language, the record's day and its collectable flag on a same-day start, then what the buttons and the line say
+        { "day 3 to collect", SystemLanguage.English, 2, 1, Labels(sEnglishDays, 2, "Collect", "Collected"), null },
+        { "day 3 collected", SystemLanguage.English, 2, 0, Labels(sEnglishDays, 3, null, "Collected"), "Come back tomorrow for day 4" },
+        { "day 7 collected, a new cycle", SystemLanguage.English, -1, 0, sEnglishDays, "Come back tomorrow for day 1" },
+        { "Korean day 3 to collect", SystemLanguage.Korean, 2, 1, Labels(sKoreanDays, 2, "받기", "수령 완료"), null },
+        { "Korean day 3 collected", SystemLanguage.Korean, 2, 0, Labels(sKoreanDays, 3, null, "수령 완료"), "내일 4일차 보상을 받을 수 있어요" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DayLabels))]
+    public void Each_day_button_says_what_the_day_is_and_the_window_tells_when_the_next_one_comes(
+        string @case, SystemLanguage language, int reward, int unclaimed, string[] labels, string? next)
+    {
+        var run = new Run(
+            r =>
+            {
+                r.CheckDay = sToday;
+                r.Attend_Reward = reward;
+                r.Check_Attend_Reward = unclaimed;
+            },
+            language: language);
+        run.Answer(sNoon);
+        run.OpenFromBoard();
+
+        Assert.True(run.WindowShown, @case);
+        Assert.True(labels.SequenceEqual(run.Labels), @case + ": " + string.Join(",", run.Labels));
+        Assert.True(next == run.NextLine, @case + ": " + run.NextLine);
+        Assert.Equal(unclaimed == 1 ? [reward] : [], run.Pressable);
+    }
+
+    [Fact]
+    public void Collecting_today_turns_its_button_to_collected_and_shows_tomorrows_day()
+    {
+        var run = new Run(r =>
+        {
+            r.CheckDay = sToday - 1;
+            r.Attend_Reward = 0;
+            r.Check_Attend_Reward = 0;
+        });
+        run.Answer(sNoon);
+        Assert.Equal(Labels(sEnglishDays, 1, "Collect", "Collected"), run.Labels);
+        Assert.Null(run.NextLine);
+
+        run.Collect(1);
+        Assert.Equal(Labels(sEnglishDays, 2, null, "Collected"), run.Labels);
+        Assert.Equal("Come back tomorrow for day 3", run.NextLine);
+        Assert.Empty(run.Pressable);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Deepvein.Tests.Quests;
 /// </summary>
 internal abstract class QuestFixture
 {
-    protected QuestFixture(Action<SaveData>? change, MemoryPreferenceStore? store)
+    protected QuestFixture(Action<SaveData>? change, MemoryPreferenceStore? store, SystemLanguage language = SystemLanguage.English)
     {
         Store = store ?? new MemoryPreferenceStore();
         if (store == null)
@@ -23,7 +23,7 @@ internal abstract class QuestFixture
             Store.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
         }
 
-        Host = TestHosts.Game(Store);
+        Host = TestHosts.Game(Store, language);
         Host.Step();
         Game = Host.Engine.Instances.Get<GameController>()!;
         Quests = Host.Engine.Instances.Get<QuestController>()!;

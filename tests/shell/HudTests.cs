@@ -289,19 +289,47 @@ public sealed class HudTests
         var sellButton = host.Find<Deepvein.Production.GemSellUIElement>("GemSellElement0").mButton.ScreenRect;
         Assert.Equal(sellButton.CenterY, sellPoint.ScreenRect.CenterY, 3);
         Assert.InRange(sellButton.X - sellPoint.ScreenRect.Right, 0f, 10f);
-        var hint = points.GemSellPoint[2]!;
-        Assert.True(hint.ActiveInHierarchy);
-        Assert.Equal("Open a floor, then sell", hint.Find<Text>("GemSellHintText")!.Value);
+        // With a section already open the "open a floor" hint has nothing to ask.
+        Assert.False(points.GemSellPoint[2]!.ActiveInHierarchy, "no floor hint while a section is open");
 
         // A dig while the window is open shows the tab's arrow again, but not over the window's rows.
         points.ShowGemSellPoint();
         Assert.True(points.GemSellPoint[0]!.ActiveSelf);
         Assert.Equal(0f, points.GemSellPoint[0]!.Color.A);
+    }
 
-        // The hint sits in the sell window's title bar and goes when the window closes.
+    /// <summary>The sell window as the tutorial opens it with every floor section closed.</summary>
+    private static (HeadlessHost Host, Image Hint) SellWindowWithSectionsClosed()
+    {
+        var host = Game();
+        var points = PointController.Instance!;
+        host.Find<Toggle>("GemSellFloorToggle0").SetIsOnWithoutNotify(false);
+        host.Find<Deepvein.Production.GemSellUIElement>("GemSellElement0").SetActive(false);
+        points.ShowGemSellPoint();
+        host.Press(host.Find<Button>("TabSelling"));
+        return (host, points.GemSellPoint[2]!);
+    }
+
+    [Fact]
+    public void With_no_section_open_the_hint_asks_for_a_floor_in_the_title_bar_and_goes_when_one_opens()
+    {
+        var (host, hint) = SellWindowWithSectionsClosed();
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal("Open a floor, then sell", hint.Find<Text>("GemSellHintText")!.Value);
         var window = host.Find<Image>("Window5").ScreenRect;
         var hintRect = hint.ScreenRect;
         Assert.InRange(hintRect.Y, window.Y, window.Y + GameLayout.WindowTitleHeight - hintRect.Height);
+
+        host.Press(host.Find<Toggle>("GemSellFloorToggle0"));
+        Assert.True(host.Find<Deepvein.Production.GemSellUIElement>("GemSellElement0").ActiveInHierarchy);
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_sell_window_hint_goes_when_the_window_closes()
+    {
+        var (host, hint) = SellWindowWithSectionsClosed();
+        Assert.True(hint.ActiveInHierarchy);
         host.Press(host.Find<Button>("TabSelling"));
         Assert.False(hint.ActiveInHierarchy);
     }
@@ -309,11 +337,7 @@ public sealed class HudTests
     [Fact]
     public void The_sell_window_hint_hides_itself_after_a_few_seconds()
     {
-        var host = Game();
-        var points = PointController.Instance!;
-        points.ShowGemSellPoint();
-        host.Press(host.Find<Button>("TabSelling"));
-        var hint = points.GemSellPoint[2]!;
+        var (host, hint) = SellWindowWithSectionsClosed();
 
         host.StepSeconds(HudBuilder.GemSellHintSeconds - 0.5f);
         Assert.True(hint.ActiveInHierarchy);
