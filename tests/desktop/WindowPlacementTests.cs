@@ -20,21 +20,30 @@ public sealed class WindowPlacementTests
                   sleep 3
                   w=$(xdotool search --onlyvisible --name Deepvein | head -1)
                 }
-                place() { echo "$1 $(xdotool getwindowgeometry $w | tr -s ' \n' ' ')"; }
+                # Notes the window's place once it shows the expected one, or after 15 s whatever it is:
+                # a loaded machine can take more than a second to move or resize a window.
+                place() {
+                  for i in $(seq 1 60); do
+                    g=$(xdotool getwindowgeometry $w | tr -s ' \n' ' ')
+                    case "$g" in *"Position: $2 "*"Geometry: $3"*) break;; esac
+                    sleep 0.25
+                  done
+                  echo "$1 $g"
+                }
                 run --window-size 400x700
                 xprop -id $w _NET_WM_ICON | head -c 40 | grep -q CARDINAL && echo "icon yes"
-                xdotool windowmove $w 30 40; sleep 1
-                place moved
-                xdotool key --window $w F11; sleep 1
-                place fullscreen
+                xdotool windowmove $w 30 40
+                place moved 30,40 400x700
+                xdotool key --window $w F11
+                place fullscreen 0,0 540x960
                 kill -TERM $game; wait $game
                 run
-                place restarted
-                xdotool key --window $w alt+Return; sleep 1
-                place windowed
+                place restarted 0,0 540x960
+                xdotool key --window $w alt+Return
+                place windowed 30,40 400x700
                 kill -TERM $game; wait $game
                 run
-                place again
+                place again 30,40 400x700
                 kill -TERM $game; wait $game
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script);
