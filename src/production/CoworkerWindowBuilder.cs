@@ -126,8 +126,15 @@ public static class CoworkerWindowBuilder
             ctx.Scene.Add(workers[i], workerHolder.Children[i]);
         }
 
-        // Collecting as it is (multiplier 1): the coworkers' and the mines' offline work, then the list.
-        // The video offer (RewardedAdScript.UserOptToWatchAd_Sleep, three times) is added beside it by RewardedAdBuilder.
+        WireCollect(controller, offer, collect, result);
+        return controller;
+    }
+
+    /// <summary>
+    /// Collecting as it is (multiplier 1): the coworkers' and the mines' offline work, then the list.
+    /// The video offer (three times) is added beside it by RewardedAdBuilder.
+    /// </summary>
+    private static void WireCollect(CoworkerController controller, Node offer, Button collect, Node result) =>
         collect.OnClick.AddListener(() =>
         {
             offer.SetActive(false);
@@ -135,8 +142,6 @@ public static class CoworkerWindowBuilder
             MineShopController.Instance?.SleepWork(1);
             result.SetActive(true);
         });
-        return controller;
-    }
 
     private static Sprite?[] LoadIcons(IAssetStore assets)
     {

@@ -252,6 +252,32 @@ public sealed class MineShopController : InformationLoader
     protected internal override void Start()
     {
         var game = GameController.Instance;
+        LoadTables(game);
+        if (game == null)
+        {
+            Log.LogError("MineShopController: no game controller");
+            return;
+        }
+
+        // MineCount is counted again from the mines themselves, so a damaged count mends at start.
+        game.MineCount = 0;
+        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
+        if (mElementTemplate == null || mElementArea == null)
+        {
+            Log.LogError("MineShopController has no window");
+            return;
+        }
+
+        var count = Math.Min(mInfoArr.Length, Constants.MINE_COUNT);
+        for (var i = 0; i < count; i++)
+        {
+            AddRow(game, mElementTemplate, mElementArea, i);
+        }
+    }
+
+    /// <summary>The mine tables and icons, with a line for each table that is short or damaged.</summary>
+    private void LoadTables(GameController? game)
+    {
         MineInfo[]? info = null;
         MineTextInfo[]? texts = null;
         LoadJson(ref info, Paths.MINE_INFO_TABLE);
@@ -277,58 +303,43 @@ public sealed class MineShopController : InformationLoader
             Log.LogError("Mine interval Error " + mTime.ToString(CultureInfo.InvariantCulture));
             mIntervalReported = true;
         }
+    }
 
-        if (game == null)
-        {
-            Log.LogError("MineShopController: no game controller");
-            return;
-        }
-
-        // MineCount is counted again from the mines themselves, so a damaged count mends at start.
-        game.MineCount = 0;
-        NumberDisplay.Instance?.Changed.AddListener(ShowNumbersAgain);
-        if (mElementTemplate == null || mElementArea == null)
-        {
-            Log.LogError("MineShopController has no window");
-            return;
-        }
-
+    /// <summary>Mine <paramref name="i"/>'s row, with its buy button and store as the record has them.</summary>
+    private void AddRow(GameController game, Template<MineUIElement> template, Node area, int i)
+    {
         var owned = game.HaveMine;
         var stores = game.AddFromMine;
-        var count = Math.Min(mInfoArr.Length, Constants.MINE_COUNT);
-        for (var i = 0; i < count; i++)
+        var row = template.Instantiate(area);
+        row.SetActive(false);
+        var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
+        var icon = i < mIconArr.Length ? mIconArr[i] : null;
+        row.Init(i, icon, text?.Title ?? string.Empty, Contents(i), NumberDisplay.Show(mInfoArr[i].Cost), BuyMine, SellMine);
+        row.mPrice?.SetPrice(mInfoArr[i].Cost);
+        mElementList.Add(row);
+
+        var have = i < owned.Length ? owned[i] : 0;
+        if (have >= 1)
         {
-            var row = mElementTemplate.Instantiate(mElementArea);
-            row.SetActive(false);
-            var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
-            var icon = i < mIconArr.Length ? mIconArr[i] : null;
-            row.Init(i, icon, text?.Title ?? string.Empty, Contents(i), NumberDisplay.Show(mInfoArr[i].Cost), BuyMine, SellMine);
-            row.mPrice?.SetPrice(mInfoArr[i].Cost);
-            mElementList.Add(row);
-
-            var have = i < owned.Length ? owned[i] : 0;
-            if (have >= 1)
+            row.SetBuyButtonActive(false);
+            game.MineCount += 1;
+        }
+        else
+        {
+            // A negative mark is no mine: it neither produces nor can be sold for a price never paid.
+            if (have < 0)
             {
-                row.SetBuyButtonActive(false);
-                game.MineCount += 1;
-            }
-            else
-            {
-                // A negative mark is no mine: it neither produces nor can be sold for a price never paid.
-                if (have < 0)
-                {
-                    Log.LogError("Mine Error " + have.ToString(CultureInfo.InvariantCulture));
-                }
-
-                row.SetBuyButtonActive(true);
+                Log.LogError("Mine Error " + have.ToString(CultureInfo.InvariantCulture));
             }
 
-            // The store shows from the start, not only from the first production interval.
-            row.ShowAmount(i < stores.Length ? stores[i] : 0);
-            if (game.Stage >= i)
-            {
-                row.SetActive(true);
-            }
+            row.SetBuyButtonActive(true);
+        }
+
+        // The store shows from the start, not only from the first production interval.
+        row.ShowAmount(i < stores.Length ? stores[i] : 0);
+        if (game.Stage >= i)
+        {
+            row.SetActive(true);
         }
     }
 
