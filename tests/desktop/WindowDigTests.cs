@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Scene;
@@ -16,50 +15,16 @@ namespace Deepvein.Tests.Desktop;
 public sealed class WindowDigTests
 {
     private const int Taps = 10;
-    private static readonly TimeSpan sTimeout = TimeSpan.FromMinutes(3);
 
     [Fact]
-    public async Task Tapping_the_ore_in_the_real_window_digs_gems()
+    public void Tapping_the_ore_in_the_real_window_digs_gems()
     {
-        var xvfb = DesktopBuild.FindOnPath("xvfb-run");
-        var xdotool = DesktopBuild.FindOnPath("xdotool");
-        Assert.True(xvfb != null && xdotool != null, "The window dig test needs xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
-
         var folder = Directory.CreateTempSubdirectory("deepvein-dig-").FullName;
         try
         {
             var shot = Path.Combine(folder, "dig.png");
-            var script = Path.Combine(folder, "play.sh");
-            File.WriteAllText(script, PlayScript(DesktopBuild.FindDll(), folder, shot));
-
-            var start = new ProcessStartInfo
-            {
-                FileName = xvfb,
-                WorkingDirectory = folder,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-
-            // Always a private screen of the virtual size, so the clicks never reach a real desktop.
-            DesktopBuild.AddScreenSearch(start.ArgumentList);
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 540x960x24");
-            start.ArgumentList.Add("bash");
-            start.ArgumentList.Add(script);
-
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(sTimeout))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("The played session did not end within " + sTimeout + ".");
-            }
-
-            process.WaitForExit();
-            var output = "stdout:\n" + await stdout + "\nstderr:\n" + await stderr;
-            Assert.True(process.ExitCode == 0, "The played session failed with " + process.ExitCode + ".\n" + output);
+            var (exitCode, output) = WindowSession.Run(folder, PlayScript(DesktopBuild.FindDll(), folder, shot));
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
             var log = new DebugLog();
             var preferences = new FilePreferenceStore(folder, log);

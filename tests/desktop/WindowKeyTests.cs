@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Scene;
@@ -15,46 +14,15 @@ namespace Deepvein.Tests.Desktop;
 public sealed class WindowKeyTests
 {
     private const int Digs = 12;
-    private static readonly TimeSpan sTimeout = TimeSpan.FromMinutes(3);
 
     [Fact]
-    public async Task Space_digs_and_Control_S_saves_in_the_real_window()
+    public void Space_digs_and_Control_S_saves_in_the_real_window()
     {
-        var xvfb = DesktopBuild.FindOnPath("xvfb-run");
-        var xdotool = DesktopBuild.FindOnPath("xdotool");
-        Assert.True(xvfb != null && xdotool != null, "The window key test needs xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
-
         var folder = Directory.CreateTempSubdirectory("deepvein-keys-").FullName;
         try
         {
-            var script = Path.Combine(folder, "keys.sh");
-            File.WriteAllText(script, PlayScript(DesktopBuild.FindDll(), folder));
-            var start = new ProcessStartInfo
-            {
-                FileName = xvfb,
-                WorkingDirectory = folder,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 540x960x24");
-            start.ArgumentList.Add("bash");
-            start.ArgumentList.Add(script);
-
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(sTimeout))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("The played session did not end within " + sTimeout + ".");
-            }
-
-            process.WaitForExit();
-            var output = "stdout:\n" + await stdout + "\nstderr:\n" + await stderr;
-            Assert.True(process.ExitCode == 0, "The played session failed with " + process.ExitCode + ".\n" + output);
+            var (exitCode, output) = WindowSession.Run(folder, PlayScript(DesktopBuild.FindDll(), folder));
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
             var preferences = new FilePreferenceStore(folder, new DebugLog());
             var record = SaveCodec.Decode(preferences.GetString(SaveDataController.SaveKey)).Record;

@@ -15,17 +15,14 @@ namespace Deepvein.Tests.Desktop;
 /// </summary>
 public sealed class WindowSettingsTests
 {
-    private static readonly TimeSpan sTimeout = TimeSpan.FromMinutes(3);
 
     [Fact]
-    public async Task Copy_and_paste_go_through_the_window_clipboard_and_the_language_and_fullscreen_switch_in_the_window()
+    public void Copy_and_paste_go_through_the_window_clipboard_and_the_language_and_fullscreen_switch_in_the_window()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-settings-").FullName;
         try
         {
-            var script = Path.Combine(folder, "play.sh");
-            File.WriteAllText(script, PlayScript(DesktopBuild.FindDll(), folder, Path.Combine(folder, "settings.png")));
-            var (exitCode, output) = await XvfbSession.Play(folder, script, sTimeout);
+            var (exitCode, output) = WindowSession.Run(folder, PlayScript(DesktopBuild.FindDll(), folder, Path.Combine(folder, "settings.png")));
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
             var log = new DebugLog();

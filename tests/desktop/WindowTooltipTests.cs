@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Scene;
@@ -15,23 +14,17 @@ namespace Deepvein.Tests.Desktop;
 public sealed class WindowTooltipTests
 {
     private const string SettingsWords = "Settings: sound, new game";
-    private static readonly TimeSpan sTimeout = TimeSpan.FromMinutes(3);
 
     [Fact]
-    public async Task Resting_the_mouse_on_an_icon_in_the_real_window_opens_its_tooltip()
+    public void Resting_the_mouse_on_an_icon_in_the_real_window_opens_its_tooltip()
     {
-        var xvfb = DesktopBuild.FindOnPath("xvfb-run");
-        var xdotool = DesktopBuild.FindOnPath("xdotool");
-        Assert.True(xvfb != null && xdotool != null, "The window tooltip test needs xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
-
         var folder = Directory.CreateTempSubdirectory("deepvein-tooltip-").FullName;
         try
         {
             var hoverDir = StoredGame(Path.Combine(folder, "hover"));
             var awayDir = StoredGame(Path.Combine(folder, "away"));
-            var script = Path.Combine(folder, "play.sh");
-            File.WriteAllText(script, PlayScript(DesktopBuild.FindDll(), hoverDir, awayDir));
-            var output = await Run(xvfb!, folder, script);
+            var (exitCode, output) = WindowSession.Run(folder, PlayScript(DesktopBuild.FindDll(), hoverDir, awayDir));
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
             var hover = Load(Path.Combine(hoverDir, "shot.png"), output);
             var away = Load(Path.Combine(awayDir, "shot.png"), output);
@@ -121,39 +114,6 @@ public sealed class WindowTooltipTests
         Assert.NotNull(shot);
         Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (shot.Width, shot.Height));
         return shot;
-    }
-
-    private static async Task<string> Run(string xvfb, string folder, string script)
-    {
-        var start = new ProcessStartInfo
-        {
-            FileName = xvfb,
-            WorkingDirectory = folder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-
-        // A private screen of the virtual size, so the mouse never reaches a real desktop.
-        start.ArgumentList.Add("-a");
-        start.ArgumentList.Add("-s");
-        start.ArgumentList.Add("-screen 0 540x960x24");
-        start.ArgumentList.Add("bash");
-        start.ArgumentList.Add(script);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(sTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The played session did not end within " + sTimeout + ".");
-        }
-
-        process.WaitForExit();
-        var output = "stdout:\n" + await stdout + "\nstderr:\n" + await stderr;
-        Assert.True(process.ExitCode == 0, "The played session failed with " + process.ExitCode + ".\n" + output);
-        return output;
     }
 
     /// <summary>Two sessions: start the stored game, rest the mouse on a spot, close (the picture is taken on the way out).</summary>
