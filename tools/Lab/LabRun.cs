@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using Deepvein.State;
+
+namespace Deepvein.Lab;
+
+/// <summary>What a run recorded.</summary>
+public sealed class RunResult
+{
+    public required RunOptions Options { get; init; }
+
+    public List<RunRow> Rows { get; } = new();
+
+    public List<Milestone> Milestones { get; } = new();
+
+    /// <summary>Managed heap in bytes after full collections, with the simulated second it was measured at.</summary>
+    public List<(double Seconds, long Bytes)> Heap { get; } = new();
+
+    /// <summary>Saves as the game stored them when it was closed and opened again, and at the end.</summary>
+    public List<string> Saves { get; } = new();
+
+    public IReadOnlyList<string> Errors { get; set; } = Array.Empty<string>();
+
+    public long ErrorCount { get; set; }
+
+    public long BlockedTaps { get; set; }
+
+    public double SimulatedSeconds { get; set; }
+
+    public TimeSpan Wall { get; set; }
+
+    /// <summary>When floor <paramref name="floors"/> (counted from 1) came to be owned; null if it never did.</summary>
+    public double? FloorOwned(int floors) =>
+        floors == 1 ? 0 : Milestones.FirstOrDefault(m => m.Kind == MilestoneKind.Floor && m.Index == floors - 1) is { Name: not null } m ? m.Seconds : null;
+}
+
+/// <summary>
+/// Plays one run: the strategy on the game for the simulated time, a row every minute, the moment
+/// of each floor and achievement, and the game closed and opened again once a day.
+/// </summary>
+public static class LabRun
+{
+    public static RunResult Play(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var wall = Stopwatch.StartNew();
+        var result = new RunResult { Options = options };
+        var lab = new LabGame(options.DataPath, options.Seed);
+        var player = new LabPlayer(lab, options.Strategy);
+        player.Begin();
+        player.Opened();
+        var clock = new RunClock(options, lab.Seconds);
+        var watch = new MilestoneWatch(result.Milestones);
+        watch.Look(lab);
+        var ended = false;
+        while (lab.Seconds < options.Seconds)
+        {
+            if (lab.Seconds >= clock.NextRow)
+            {
+                result.Rows.Add(Row(lab));
+                clock.RowWritten();
+            }
+
+            player.Frame();
+            watch.Look(lab);
+            if (options.StopAtFloors > 0 && lab.Game.Stage + 1 >= options.StopAtFloors)
+            {
+                break;
+            }
+
+            if (lab.Seconds >= clock.NextClose && lab.Seconds < options.Seconds)
+            {
+                var away = clock.AwayFrom(lab.Seconds);
+                WriteClosedRows(result.Rows, clock, Row(lab), lab.Seconds + away);
+                if (lab.Seconds + away >= options.Seconds)
+                {
+                    // Closed until the end: the run ends with the game as it was closed.
+                    ended = true;
+                    break;
+                }
+
+                lab.Reopen(away);
+                result.Saves.Add(lab.Preferences.GetString(SaveDataController.SaveKey));
+                clock.Opened(lab.Seconds);
+                player.Opened();
+                watch.Look(lab);
+            }
+
+            if (lab.Seconds >= clock.NextHeap)
+            {
+                clock.HeapMeasured();
+                result.Heap.Add((lab.Seconds, MeasureHeap()));
+            }
+        }
+
+        if (!ended)
+        {
+            result.Rows.Add(Row(lab));
+        }
+
+        lab.Host.Quit();
+        result.Saves.Add(lab.Preferences.GetString(SaveDataController.SaveKey));
+        result.Errors = lab.Errors;
+        result.ErrorCount = lab.ErrorCount;
+        result.BlockedTaps = player.BlockedTaps;
+        result.SimulatedSeconds = ended ? options.Seconds : lab.Seconds;
+        result.Wall = wall.Elapsed;
+        return result;
+    }
+
+    /// <summary>While the game is closed nothing changes: the minutes show the state it was closed in, no gold coming in.</summary>
+    private static void WriteClosedRows(List<RunRow> rows, RunClock clock, RunRow closedWith, double reopenAt)
+    {
+        while (clock.NextRow < reopenAt)
+        {
+            rows.Add(closedWith with { Seconds = clock.NextRow, GoldPerSecond = 0, Open = false });
+            clock.RowWritten();
+        }
+    }
+
+    private static RunRow Row(LabGame lab)
+    {
+        var game = lab.Game;
+        return new RunRow(lab.Seconds, game.Gold, lab.Income.Rate, game.Stage + 1, game.GetPlayerLevel, game.GetCoworkerLevelSum(), game.MineCount, lab.Quests.AchieveProgress);
+    }
+
+    private static long MeasureHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    /// <summary>When the next row, closing of the game and heap measurement are due.</summary>
+    private sealed class RunClock(RunOptions options, double start)
+    {
+        private readonly Strategy mStrategy = options.Strategy;
+
+        public double NextRow { get; private set; } = start;
+
+        public double NextClose { get; private set; } = start + FirstClose(options);
+
+        public double NextHeap { get; private set; } = options.HeapSeconds > 0 ? start + options.HeapSeconds : double.PositiveInfinity;
+
+        public void RowWritten() => NextRow += options.RowSeconds;
+
+        public void HeapMeasured() => NextHeap += options.HeapSeconds;
+
+        /// <summary>Seconds the game stays closed from <paramref name="now"/>: until the next visit, or none (a reopening only).</summary>
+        public double AwayFrom(double now) =>
+            mStrategy.ClosesBetweenVisits ? Math.Min(mStrategy.ShopEverySeconds - mStrategy.OpenSeconds, options.Seconds - now) : 0;
+
+        public void Opened(double now) => NextClose = now + FirstClose(options);
+
+        private static double FirstClose(RunOptions options) =>
+            options.Strategy.ClosesBetweenVisits ? options.Strategy.OpenSeconds : options.ReopenSeconds;
+    }
+
+    /// <summary>Notes each floor bought and each achievement earned, at the frame it happened in.</summary>
+    private sealed class MilestoneWatch(List<Milestone> milestones)
+    {
+        private readonly HashSet<int> mAwarded = new();
+        private int mStage = -1;
+        private double mNextLook;
+
+        public void Look(LabGame lab)
+        {
+            var game = lab.Game;
+            if (game.Stage != mStage)
+            {
+                for (var f = Math.Max(mStage + 1, 1); f <= game.Stage; f++)
+                {
+                    milestones.Add(new Milestone(lab.Seconds, MilestoneKind.Floor, f, "B" + (f + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                }
+
+                mStage = game.Stage;
+            }
+
+            // Flags are looked at once a simulated second: the board counts some (the auto-dig's)
+            // only from the next start, so its count is no sign of a new flag.
+            if (lab.Seconds < mNextLook)
+            {
+                return;
+            }
+
+            mNextLook = lab.Seconds + 1;
+            foreach (var (index, name) in Achievements.Held(game))
+            {
+                if (mAwarded.Add(index))
+                {
+                    milestones.Add(new Milestone(lab.Seconds, MilestoneKind.Achievement, index, name));
+                }
+            }
+        }
+    }
+}
