@@ -28,12 +28,12 @@ public sealed class LabGame
     private double mSceneStart;
     private int mOpenings;
 
-    public LabGame(string? dataPath, int seed)
+    public LabGame(string? dataPath, int seed, string? tablesPath = null)
     {
         mDataPath = dataPath ?? Path.Combine(AppContext.BaseDirectory, "data");
         mSeed = seed;
         mAssetLog.AddSink(mAssetLines);
-        mAssets = new CachedAssetStore(new FileAssetStore(mDataPath, mAssetLog));
+        mAssets = new CachedAssetStore(new FileAssetStore(mDataPath, mAssetLog), tablesPath);
         Host = Open(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc));
         Host.Step();
         Host.Press(Host.Find<Node>("ExplainOk"));

@@ -25,6 +25,8 @@ public sealed class LabPlayer
     private double mTapCredit;
     private double mNextVisit;
     private double mNextMineCollect;
+    private double mWaitingFor;
+    private double mNextFullVisit;
 
     public LabPlayer(LabGame lab, Strategy strategy)
     {
@@ -34,6 +36,9 @@ public sealed class LabPlayer
     }
 
     public Strategy Strategy { get; }
+
+    /// <summary>Whether items are used when they pay.</summary>
+    public bool UseItems { get; init; } = true;
 
     public Shop Shop => mShop;
 
@@ -74,9 +79,23 @@ public sealed class LabPlayer
         CloseTopWindows();
     }
 
-    /// <summary>A visit: free things first, then an item, then purchases while the best offer is affordable.</summary>
+    /// <summary>Seconds between two whole visits while the gold is still short of the offer waited for.</summary>
+    public const double FullVisitSeconds = 60;
+
+    /// <summary>
+    /// A visit: free things first, then an item, then purchases while the best offer is affordable.
+    /// While the gold is short of the offer the last visit waited for, nothing in the shop has
+    /// changed but the gold, so only one visit a minute looks again (quests, items, mines).
+    /// </summary>
     public void Visit()
     {
+        if (mLab.Game.Gold < mWaitingFor && mLab.Seconds < mNextFullVisit)
+        {
+            return;
+        }
+
+        mNextFullVisit = mLab.Seconds + FullVisitSeconds;
+        mWaitingFor = 0;
         CollectQuests();
         if (mLab.Seconds >= mNextMineCollect)
         {
@@ -96,7 +115,12 @@ public sealed class LabPlayer
             var best = offers[0];
             if (best.Price > game.Gold)
             {
-                UseItemFor(best);
+                mWaitingFor = best.Price;
+                if (UseItems)
+                {
+                    UseItemFor(best);
+                }
+
                 return;
             }
 

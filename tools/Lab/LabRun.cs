@@ -6,17 +6,29 @@ namespace Deepvein.Lab;
 /// <summary>What a run recorded.</summary>
 public sealed class RunResult
 {
-    public required RunOptions Options { get; init; }
+    public RunResult(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
 
-    public List<RunRow> Rows { get; } = new();
+        // Room for every row from the start, so the record does not grow the heap in steps while it is measured.
+        Rows = new List<RunRow>((int)Math.Min(options.Seconds / Math.Max(options.RowSeconds, 1), 1 << 20) + 16);
+    }
+
+    public RunOptions Options { get; }
+
+    public List<RunRow> Rows { get; }
 
     public List<Milestone> Milestones { get; } = new();
 
     /// <summary>Managed heap in bytes after full collections, with the simulated second it was measured at.</summary>
     public List<(double Seconds, long Bytes)> Heap { get; } = new();
 
-    /// <summary>Saves as the game stored them when it was closed and opened again, and at the end.</summary>
-    public List<string> Saves { get; } = new();
+    /// <summary>Saves the game stored when it was closed (each reopening and the end).</summary>
+    public int SaveCount { get; set; }
+
+    /// <summary>The save the game stored when it was closed at the end.</summary>
+    public string LastSave { get; set; } = string.Empty;
 
     public IReadOnlyList<string> Errors { get; set; } = Array.Empty<string>();
 
@@ -43,9 +55,9 @@ public static class LabRun
     {
         ArgumentNullException.ThrowIfNull(options);
         var wall = Stopwatch.StartNew();
-        var result = new RunResult { Options = options };
-        var lab = new LabGame(options.DataPath, options.Seed);
-        var player = new LabPlayer(lab, options.Strategy);
+        var result = new RunResult(options);
+        var lab = new LabGame(options.DataPath, options.Seed, options.TablesPath);
+        var player = new LabPlayer(lab, options.Strategy) { UseItems = options.UseItems };
         player.Begin();
         player.Opened();
         var clock = new RunClock(options, lab.Seconds);
@@ -79,7 +91,7 @@ public static class LabRun
                 }
 
                 lab.Reopen(away);
-                result.Saves.Add(lab.Preferences.GetString(SaveDataController.SaveKey));
+                KeepSave(result, lab);
                 clock.Opened(lab.Seconds);
                 player.Opened();
                 watch.Look(lab);
@@ -98,13 +110,24 @@ public static class LabRun
         }
 
         lab.Host.Quit();
-        result.Saves.Add(lab.Preferences.GetString(SaveDataController.SaveKey));
+        KeepSave(result, lab);
         result.Errors = lab.Errors;
         result.ErrorCount = lab.ErrorCount;
         result.BlockedTaps = player.BlockedTaps;
         result.SimulatedSeconds = ended ? options.Seconds : lab.Seconds;
         result.Wall = wall.Elapsed;
         return result;
+    }
+
+    private static void KeepSave(RunResult result, LabGame lab)
+    {
+        result.LastSave = lab.Preferences.GetString(SaveDataController.SaveKey);
+        result.SaveCount++;
+        if (result.Options.SavesPath is { } folder)
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "save-" + result.SaveCount.ToString("0000", System.Globalization.CultureInfo.InvariantCulture) + ".txt"), result.LastSave);
+        }
     }
 
     /// <summary>While the game is closed nothing changes: the minutes show the state it was closed in, no gold coming in.</summary>

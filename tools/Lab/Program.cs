@@ -26,5 +26,10 @@ catch (InvalidDataException e)
 }
 
 ProgressPlot.Write(result, Path.Combine(command.OutDir, "progress.png"));
+if (result.Heap.Count > 0)
+{
+    File.WriteAllText(Path.Combine(command.OutDir, "heap.csv"), RunCsv.FormatHeap(result.Heap));
+}
+
 Console.WriteLine("Wrote " + Path.Combine(command.OutDir, "run.csv") + " and progress.png");
 return 0;

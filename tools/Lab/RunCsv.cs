@@ -23,4 +23,17 @@ public static class RunCsv
 
         return text.ToString();
     }
+
+    /// <summary>The heap measurements: simulated seconds and managed bytes after full collections.</summary>
+    public static string FormatHeap(IEnumerable<(double Seconds, long Bytes)> heap)
+    {
+        ArgumentNullException.ThrowIfNull(heap);
+        var text = new StringBuilder("time_s,heap_bytes\n");
+        foreach (var (seconds, bytes) in heap)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{seconds:0.###},{bytes}\n");
+        }
+
+        return text.ToString();
+    }
 }

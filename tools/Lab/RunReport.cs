@@ -31,6 +31,11 @@ public static class RunReport
             text.Append(CultureInfo.InvariantCulture, $"Taps that found a window over the ore: {result.BlockedTaps}\n");
         }
 
+        if (result.Heap.Count > 0)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"Managed heap after collections: first {result.Heap[0].Bytes / 1048576.0:0.0} MiB, last {result.Heap[^1].Bytes / 1048576.0:0.0} MiB, most {result.Heap.Max(h => h.Bytes) / 1048576.0:0.0} MiB\n");
+        }
+
         text.Append(CultureInfo.InvariantCulture, $"Error lines the game logged: {result.ErrorCount}\n");
         foreach (var line in result.Errors.Distinct().Take(10))
         {
