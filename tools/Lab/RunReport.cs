@@ -24,7 +24,8 @@ public static class RunReport
             text.Append(CultureInfo.InvariantCulture, $"  {m.Name,-12} {Time(m.Seconds)}\n");
         }
 
-        var last = result.Rows.LastOrDefault(r => r.Open);
+        // The last minute the game was open and selling (the meter reads 0 in the first seconds after a start).
+        var last = result.Rows.LastOrDefault(r => r.Open && r.GoldPerSecond > 0);
         text.Append(CultureInfo.InvariantCulture, $"End: gold {last.Gold:G4}, {last.GoldPerSecond:G4}/s, {last.Floors} floors, player level {last.PlayerLevel}, crew levels {last.CrewLevelSum}, {last.Mines} mines, {last.Achievements} achievements\n");
         if (result.BlockedTaps > 0)
         {
