@@ -55,68 +55,109 @@ public static class LabRun
     {
         ArgumentNullException.ThrowIfNull(options);
         var wall = Stopwatch.StartNew();
-        var result = new RunResult(options);
-        var lab = new LabGame(options.DataPath, options.Seed, options.TablesPath);
-        var player = new LabPlayer(lab, options.Strategy) { UseItems = options.UseItems };
-        player.Begin();
-        player.Opened();
-        var clock = new RunClock(options, lab.Seconds);
-        var watch = new MilestoneWatch(result.Milestones);
-        watch.Look(lab);
-        var ended = false;
-        while (lab.Seconds < options.Seconds)
+        var run = new Playing(options);
+        while (run.Lab.Seconds < options.Seconds)
         {
-            if (lab.Seconds >= clock.NextRow)
-            {
-                result.Rows.Add(Row(lab));
-                clock.RowWritten();
-            }
-
-            player.Frame();
-            watch.Look(lab);
-            if (options.StopAtFloors > 0 && lab.Game.Stage + 1 >= options.StopAtFloors)
+            if (run.Step())
             {
                 break;
             }
-
-            if (lab.Seconds >= clock.NextClose && lab.Seconds < options.Seconds)
-            {
-                var away = clock.AwayFrom(lab.Seconds);
-                WriteClosedRows(result.Rows, clock, Row(lab), lab.Seconds + away);
-                if (lab.Seconds + away >= options.Seconds)
-                {
-                    // Closed until the end: the run ends with the game as it was closed.
-                    ended = true;
-                    break;
-                }
-
-                lab.Reopen(away);
-                KeepSave(result, lab);
-                clock.Opened(lab.Seconds);
-                player.Opened();
-                watch.Look(lab);
-            }
-
-            if (lab.Seconds >= clock.NextHeap)
-            {
-                clock.HeapMeasured();
-                result.Heap.Add((lab.Seconds, MeasureHeap()));
-            }
         }
 
-        if (!ended)
+        run.Finish(wall.Elapsed);
+        return run.Result;
+    }
+
+    /// <summary>One run under way: the game, its player, the record and what is due when.</summary>
+    private sealed class Playing
+    {
+        private readonly RunOptions mOptions;
+        private readonly LabPlayer mPlayer;
+        private readonly RunClock mClock;
+        private readonly MilestoneWatch mWatch;
+        private bool mClosedToTheEnd;
+
+        public Playing(RunOptions options)
         {
-            result.Rows.Add(Row(lab));
+            mOptions = options;
+            Result = new RunResult(options);
+            Lab = new LabGame(options.DataPath, options.Seed, options.TablesPath);
+            mPlayer = new LabPlayer(Lab, options.Strategy) { UseItems = options.UseItems };
+            mPlayer.Begin();
+            mPlayer.Opened();
+            mClock = new RunClock(options, Lab.Seconds);
+            mWatch = new MilestoneWatch(Result.Milestones);
+            mWatch.Look(Lab);
         }
 
-        lab.Host.Quit();
-        KeepSave(result, lab);
-        result.Errors = lab.Errors;
-        result.ErrorCount = lab.ErrorCount;
-        result.BlockedTaps = player.BlockedTaps;
-        result.SimulatedSeconds = ended ? options.Seconds : lab.Seconds;
-        result.Wall = wall.Elapsed;
-        return result;
+        public RunResult Result { get; }
+
+        public LabGame Lab { get; }
+
+        /// <summary>A frame with what falls due after it; true when the run is over before its time.</summary>
+        public bool Step()
+        {
+            if (Lab.Seconds >= mClock.NextRow)
+            {
+                Result.Rows.Add(Row(Lab));
+                mClock.RowWritten();
+            }
+
+            mPlayer.Frame();
+            mWatch.Look(Lab);
+            if (mOptions.StopAtFloors > 0 && Lab.Game.Stage + 1 >= mOptions.StopAtFloors)
+            {
+                return true;
+            }
+
+            if (Lab.Seconds >= mClock.NextClose && Lab.Seconds < mOptions.Seconds && CloseAndOpen())
+            {
+                return true;
+            }
+
+            if (Lab.Seconds >= mClock.NextHeap)
+            {
+                mClock.HeapMeasured();
+                Result.Heap.Add((Lab.Seconds, MeasureHeap()));
+            }
+
+            return false;
+        }
+
+        public void Finish(TimeSpan wall)
+        {
+            if (!mClosedToTheEnd)
+            {
+                Result.Rows.Add(Row(Lab));
+            }
+
+            Lab.Host.Quit();
+            KeepSave(Result, Lab);
+            Result.Errors = Lab.Errors;
+            Result.ErrorCount = Lab.ErrorCount;
+            Result.BlockedTaps = mPlayer.BlockedTaps;
+            Result.SimulatedSeconds = mClosedToTheEnd ? mOptions.Seconds : Lab.Seconds;
+            Result.Wall = wall;
+        }
+
+        /// <summary>Closes the game for the time away (none: a reopening only) and opens it again; true when it stays closed to the end.</summary>
+        private bool CloseAndOpen()
+        {
+            var away = mClock.AwayFrom(Lab.Seconds);
+            WriteClosedRows(Result.Rows, mClock, Row(Lab), Lab.Seconds + away);
+            if (Lab.Seconds + away >= mOptions.Seconds)
+            {
+                mClosedToTheEnd = true;
+                return true;
+            }
+
+            Lab.Reopen(away);
+            KeepSave(Result, Lab);
+            mClock.Opened(Lab.Seconds);
+            mPlayer.Opened();
+            mWatch.Look(Lab);
+            return false;
+        }
     }
 
     private static void KeepSave(RunResult result, LabGame lab)
