@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Deepvein.State;
@@ -31,10 +30,10 @@ public sealed class LongRunGuardTests : IDisposable
     [Fact]
     public void Thirty_days_away_keep_every_number_finite_the_heap_flat_and_the_saves_readable()
     {
-        var output = RunLab("--strategy", "away", "--days", Days.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--visit-every", (VisitHours * 3600).ToString(CultureInfo.InvariantCulture),
+        var output = LabProcess.Run("--strategy", "away", "--days", Days.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--visit-every", (VisitHours * 3600).ToString(CultureInfo.InvariantCulture),
             "--out", mFolder.Path, "--heap-every", "86400", "--saves", mFolder.Combine("saves"));
 
-        var rows = ReadCsv(mFolder.Combine("run.csv"));
+        var rows = LabProcess.ReadCsv(mFolder.Combine("run.csv"));
         Assert.True(rows.Count >= Days * 1440, "a row a minute for " + Days + " days, got " + rows.Count + "\n" + output);
         foreach (var (line, values) in rows)
         {
@@ -44,7 +43,7 @@ public sealed class LongRunGuardTests : IDisposable
         // The run played: floors were bought on the way (column 3: floors owned).
         Assert.True(rows[^1].Values[3] > rows[0].Values[3], "no floor was bought in " + Days + " days\n" + output);
 
-        var heap = ReadCsv(mFolder.Combine("heap.csv")).Select(r => (long)r.Values[1]).ToList();
+        var heap = LabProcess.ReadCsv(mFolder.Combine("heap.csv")).Select(r => (long)r.Values[1]).ToList();
         Assert.True(heap.Count >= Days - 1, "a heap measurement a day\n" + output);
         Assert.True(heap.Skip(4).Max() <= heap[4] + HeapSlack, "the heap grew from day 5 on: " + string.Join(", ", heap));
 
@@ -79,39 +78,5 @@ public sealed class LongRunGuardTests : IDisposable
         }
 
         return string.Join(", ", bad);
-    }
-
-    private static List<(int Line, double[] Values)> ReadCsv(string path)
-    {
-        var rows = new List<(int, double[])>();
-        var lines = File.ReadAllLines(path);
-        for (var i = 1; i < lines.Length; i++)
-        {
-            rows.Add((i + 1, lines[i].Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray()));
-        }
-
-        return rows;
-    }
-
-    private static string RunLab(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lab.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var child = Process.Start(start)!;
-        var error = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        Assert.True(child.ExitCode == 0, "the lab failed (" + child.ExitCode + "): " + output + error.Result);
-        return output;
     }
 }
