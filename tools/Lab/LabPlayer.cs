@@ -67,7 +67,11 @@ public sealed class LabPlayer
         }
     }
 
-    /// <summary>The game was opened again: the day's attendance reward is collected.</summary>
+    /// <summary>
+    /// The game was opened: the day's attendance reward is collected, then Escape closes what came
+    /// up, each pop-up by its own dismissing button (the offer of the work done while away by its
+    /// collect button, which pays it).
+    /// </summary>
     public void Opened()
     {
         var game = mLab.Game;
