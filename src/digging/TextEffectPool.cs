@@ -67,23 +67,8 @@ public sealed class TextEffectPool : ObjectPool<TextEffect>
             return false;
         }
 
-        var hit = EventSystem.HitTest(scene.Root, new System.Numerics.Vector2(rect.CenterX, rect.CenterY));
-        if (hit == null)
-        {
-            return true;
-        }
-
         // The hit must share a scroll view (or, outside lists, an ancestor) with the anchor.
-        var holder = Holder(anchor);
-        for (var n = hit; n != null; n = n.Parent)
-        {
-            if (n == holder || n == anchor)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return EventSystem.HitsWithin(scene.Root, new System.Numerics.Vector2(rect.CenterX, rect.CenterY), Holder(anchor) ?? anchor);
     }
 
     private static Node? Holder(Node anchor)
