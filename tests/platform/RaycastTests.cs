@@ -54,6 +54,29 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_collider_deep_in_moved_parents_and_a_scrolled_list_is_hit_where_it_is_shown()
+    {
+        var root = new Node { Width = 540, Height = 960 };
+        var panel = root.Add(new Node("Panel") { X = 40, Y = 100, Width = 400, Height = 600 });
+        var list = panel.Add(new ScrollView("List") { X = 10, Y = 50, Width = 300, Height = 300 });
+        list.Content.Height = 900;
+        list.Content.Add(Collider("Deep", 20, 400, 50, depth: 1f));
+        list.ScrollOffset = 300;
+        var camera = new Camera();
+
+        // Shown at x 70 to 120, y 100 + 50 + 400 - 300 = 250 to 300.
+        Assert.True(Physics.Raycast(root, camera, new Vector2(95, 275), out var hit));
+        Assert.Equal("Deep", hit.Tag);
+        Assert.Equal(camera.ScreenToWorld(new Vector2(95, 275), 1f), hit.Point);
+        Assert.False(Physics.Raycast(root, camera, new Vector2(95, 575), out _));
+
+        // Scrolled back to the top, it lies below the list's view and is clipped.
+        list.ScrollOffset = 0;
+        Assert.False(Physics.Raycast(root, camera, new Vector2(95, 275), out _));
+        Assert.False(Physics.Raycast(root, camera, new Vector2(95, 575), out _));
+    }
+
+    [Fact]
     public void Ui_hit_test_finds_the_front_most_control_and_respects_scroll_clipping()
     {
         var root = new Node { Width = 540, Height = 960 };
