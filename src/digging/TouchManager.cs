@@ -43,6 +43,10 @@ public sealed class TouchManager : Behaviour
     private readonly WaitSeconds mAutoClickWait = new(AutoClickPeriod);
     private int mGainSlot;
 
+    // "+N" of the gems a tap brought (source 0) and of the labour it added (source 1): a tap of the
+    // same power shows the same words without a new string.
+    private readonly GainTexts mGainTexts = new(2);
+
     public static TouchManager? Instance => Engine.Current?.Instances.Get<TouchManager>();
 
     public int TouchImage
@@ -179,7 +183,7 @@ public sealed class TouchManager : Behaviour
         }
 
         var gems = game.LastDigGems;
-        var text = gems > 0 ? "+" + NumberDisplay.Show(gems) : "+" + NumberDisplay.Show(game.LastDigGain);
+        var text = gems > 0 ? mGainTexts.For(0, gems) : mGainTexts.For(1, game.LastDigGain);
         var icons = GemSellController.Instance?.mIconArr;
         var index = game.PlayerPos * Gem.GradeCount;
         var icon = gems > 0 && icons != null && (uint)index < (uint)icons.Length ? icons[index] : null;

@@ -34,6 +34,9 @@ public sealed class IncomeMeter : Behaviour
     private double mShownRate = double.NaN;
     private int mShownVersion = -1;
 
+    // The rate in its format and the scene's notation, written when the text is drawn.
+    private Func<double, string>? mRateWords;
+
     public static IncomeMeter? Instance => Engine.Current?.Instances.Get<IncomeMeter>();
 
     /// <summary>The gold per second now shown.</summary>
@@ -41,7 +44,15 @@ public sealed class IncomeMeter : Behaviour
 
     protected internal override void Awake() => ClaimInstance<IncomeMeter>();
 
-    protected internal override void Start() => ShowRate(0);
+    protected internal override void Start()
+    {
+        if (NumberDisplay.Instance is { } display)
+        {
+            mRateWords = value => string.Format(CultureInfo.InvariantCulture, mRateFormat, display.Format(value));
+        }
+
+        ShowRate(0);
+    }
 
     /// <summary>A sale paid <paramref name="gold"/>.</summary>
     public void AddSale(double gold)
@@ -119,6 +130,13 @@ public sealed class IncomeMeter : Behaviour
 
         mShownRate = rate;
         mShownVersion = NumberDisplay.CurrentVersion;
-        mRateText.Value = string.Format(CultureInfo.InvariantCulture, mRateFormat, NumberDisplay.Show(rate));
+        if (mRateWords != null)
+        {
+            mRateText.ShowNumber(rate, mRateWords);
+        }
+        else
+        {
+            mRateText.Value = string.Format(CultureInfo.InvariantCulture, mRateFormat, NumberDisplay.Show(rate));
+        }
     }
 }
