@@ -38,6 +38,14 @@ public sealed class TextEffectPool : ObjectPool<TextEffect>
         return effect;
     }
 
+    /// <summary>A rising number centred on a screen point, its words written when drawn.</summary>
+    public TextEffect? Rise(float screenX, float screenY, double number, Func<double, string> words, Sprite? icon, Color color)
+    {
+        var effect = GetFromPool(0);
+        effect?.Rise(screenX, screenY, number, words, icon, color);
+        return effect;
+    }
+
     /// <summary>
     /// A rising text from the top of <paramref name="anchor"/>, only while the player can see the
     /// anchor: shown, and not covered by a window or scrolled out of its list.

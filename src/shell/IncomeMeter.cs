@@ -37,6 +37,9 @@ public sealed class IncomeMeter : Behaviour
     // The rate in its format and the scene's notation, written when the text is drawn.
     private Func<double, string>? mRateWords;
 
+    // "+amount" of the sales gathered into one rising text, in the scene's notation.
+    private Func<double, string>? mGainWords;
+
     public static IncomeMeter? Instance => Engine.Current?.Instances.Get<IncomeMeter>();
 
     /// <summary>The gold per second now shown.</summary>
@@ -49,6 +52,7 @@ public sealed class IncomeMeter : Behaviour
         if (NumberDisplay.Instance is { } display)
         {
             mRateWords = value => string.Format(CultureInfo.InvariantCulture, mRateFormat, display.Format(value));
+            mGainWords = value => "+" + display.Format(value);
         }
 
         ShowRate(0);
@@ -79,7 +83,17 @@ public sealed class IncomeMeter : Behaviour
         {
             // From just under the top bar up into the gold, as if the coins went in.
             var rect = mMoneyText?.ScreenRect ?? default;
-            TextEffectPool.Instance?.Rise(rect.X + 90f, GameLayout.HudHeight + 14f, "+" + NumberDisplay.Show(mPending), mCoin, UiSkin.Gold);
+            var x = rect.X + 90f;
+            var y = GameLayout.HudHeight + 14f;
+            if (mGainWords != null)
+            {
+                TextEffectPool.Instance?.Rise(x, y, mPending, mGainWords, mCoin, UiSkin.Gold);
+            }
+            else
+            {
+                TextEffectPool.Instance?.Rise(x, y, "+" + NumberDisplay.Show(mPending), mCoin, UiSkin.Gold);
+            }
+
             mPending = 0;
             mLastRise = Time.Time;
         }
