@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Threading;
 using Deepvein.Platform;
 using Deepvein.Shell;
 using Raylib_cs;
@@ -12,7 +13,7 @@ namespace Deepvein.Desktop;
 /// feeds input, window events and sound, and on the way out takes the screenshot and quits
 /// through the engine, which saves.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed class DesktopHost : IDisposable, ICrashWindow
 {
     public const string Title = "Deepvein";
 
@@ -35,6 +36,11 @@ internal sealed class DesktopHost : IDisposable
     private bool mVsync;
     private double mLastFrame;
     private Platform.Scene? mPrimedScene;
+    private int mWindowThread;
+
+    // A crash on another thread asks the window's thread for the last screen and waits for this.
+    private readonly ManualResetEventSlim mCrashShown = new();
+    private volatile string? mCrashAsked;
 
     public DesktopHost(string dataPath, DebugLog log)
     {
@@ -81,6 +87,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         mWindowOpen = true;
+        mWindowThread = Environment.CurrentManagedThreadId;
         if (XButtonWatch.Start() is { } watch)
         {
             mButtons = watch;
@@ -122,23 +129,54 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public int Run(Engine engine, int frames, string? screenshot, Stopwatch sinceStart)
     {
-        var exitCode = 0;
+        // A fault that escapes the loop never comes back here: the crash guard reports it and leaves
+        // without the quit path, whose save could write a half-changed game over the last good one.
+        var exitCode = Loop(engine, frames, screenshot, sinceStart);
+        if (mWindowOpen)
+        {
+            mPlacement.Store(engine.Preferences);
+        }
+
+        engine.Quit();
+        return exitCode;
+    }
+
+    public void ShowCrash(string? reportPath)
+    {
+        if (!mWindowOpen)
+        {
+            return;
+        }
+
+        if (Environment.CurrentManagedThreadId == mWindowThread)
+        {
+            CrashScreen.Show(reportPath);
+            return;
+        }
+
+        // Raylib draws only on the window's thread: the loop shows the screen at its next turn.
+        mCrashAsked = reportPath ?? "";
+        mCrashShown.Wait(CrashScreen.MaxTime + TimeSpan.FromSeconds(3));
+    }
+
+    /// <summary>When another thread crashed: the last screen, then this thread waits for the process to end.</summary>
+    private void ServeCrash()
+    {
+        if (mCrashAsked is not { } asked)
+        {
+            return;
+        }
+
         try
         {
-            exitCode = Loop(engine, frames, screenshot, sinceStart);
+            CrashScreen.Show(asked.Length > 0 ? asked : null);
         }
         finally
         {
-            if (mWindowOpen)
-            {
-                mPlacement.Store(engine.Preferences);
-            }
-
-            // Whatever ends the loop, even a fault, leaves through the quit path so progress is saved.
-            engine.Quit();
+            mCrashShown.Set();
         }
 
-        return exitCode;
+        Thread.Sleep(Timeout.Infinite);
     }
 
     private int Loop(Engine engine, int frames, string? screenshot, Stopwatch sinceStart)
@@ -148,6 +186,7 @@ internal sealed class DesktopHost : IDisposable
         mLastFrame = mClock.Elapsed.TotalSeconds;
         while (true)
         {
+            ServeCrash();
             if (Raylib.WindowShouldClose() || StopRequested)
             {
                 // Closed before a frame limit: the picture is of the scene as it was left.
@@ -163,6 +202,7 @@ internal sealed class DesktopHost : IDisposable
             RunFrame(engine);
 
             frame++;
+            CrashTest.AtFrame(frame);
             var last = frames > 0 && frame >= frames;
 
             // Minimised, nothing is drawn, unless the picture of the last frame is asked for.
@@ -246,6 +286,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        mCrashShown.Dispose();
         mAudio?.Dispose();
         mAudio = null;
         mRenderer?.Dispose();
