@@ -37,7 +37,7 @@ internal sealed class CrashReport
         var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
             ?? assembly.GetName().Version?.ToString()
             ?? "unknown";
-        var system = RuntimeInformation.OSDescription + " (" + RuntimeInformation.OSArchitecture + ")";
+        var system = RuntimeInformation.OSDescription + ", " + Environment.OSVersion.VersionString + " (" + RuntimeInformation.OSArchitecture + ")";
         var runtime = RuntimeInformation.FrameworkDescription + " (" + RuntimeInformation.RuntimeIdentifier + ", "
             + RuntimeInformation.ProcessArchitecture + ")";
         return new CrashReport(version, system, runtime);
