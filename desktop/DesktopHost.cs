@@ -256,9 +256,24 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private void LogFirstFrame(Stopwatch sinceStart)
     {
         var font = mFont!;
-        mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms (font atlas of "
+        mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms ("
+            + SinceProcessStart().ToString(CultureInfo.InvariantCulture) + " ms since the process started; font atlas of "
             + font.LoadedCount.ToString(CultureInfo.InvariantCulture) + " characters built in "
             + font.BuildMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms)");
+    }
+
+    /// <summary>Time since the system started this process, runtime start-up included (-1 where the system does not say).</summary>
+    private static long SinceProcessStart()
+    {
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            return (long)(DateTime.Now - process.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
     }
 
     private static ScreenTransform View => ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
