@@ -64,12 +64,14 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
 
     /// <summary>
     /// Opens the window where it was last time (or at the given size). False, after one clear
-    /// line, when there is no display or no OpenGL 3.3: Raylib would crash trying.
+    /// line, when there is no display or no OpenGL 3.3: Raylib would crash trying. The probe's
+    /// display is closed once the window is open.
     /// </summary>
-    public bool Open(IPreferenceStore preferences, int width = 0, int height = 0)
+    public bool Open(DisplayProbe display, IPreferenceStore preferences, int width = 0, int height = 0)
     {
         mPreferences = preferences;
-        if (DisplayProbe.Check() is { } missing)
+        using var probe = display;
+        if (display.Result is { } missing)
         {
             mLog.LogError(missing);
             return false;

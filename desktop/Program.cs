@@ -22,6 +22,8 @@ if (options.Help)
     return 0;
 }
 
+// The window's display is looked at beside the rest of start-up.
+var display = options.SaveArgs == null ? DisplayProbe.Start() : null;
 var log = new DebugLog();
 crashes.Attach(log);
 log.AddSink(new StderrLogSink());
@@ -42,7 +44,7 @@ var assets = new FileAssetStore(log);
 var preferences = new FilePreferenceStore(dataDir, log);
 CrashTest.AtStart();
 using var host = new DesktopHost(assets.DataFolder, log);
-if (!host.Open(preferences, options.WindowWidth, options.WindowHeight))
+if (!host.Open(display!, preferences, options.WindowWidth, options.WindowHeight))
 {
     return 1;
 }

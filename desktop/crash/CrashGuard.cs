@@ -21,14 +21,14 @@ internal sealed class CrashGuard
 
     private readonly Func<string> mFolder;
     private readonly TextWriter mStderr;
-    private readonly CrashReport mReport;
+    private readonly Func<CrashReport> mReport;
     private readonly Func<DateTimeOffset> mNow;
     private readonly int mMainThread;
     private DebugLog? mLog;
     private ICrashWindow? mWindow;
     private int mCrashed;
 
-    public CrashGuard(Func<string> folder, TextWriter stderr, CrashReport report, Func<DateTimeOffset> now)
+    public CrashGuard(Func<string> folder, TextWriter stderr, Func<CrashReport> report, Func<DateTimeOffset> now)
     {
         mFolder = folder;
         mStderr = stderr;
@@ -40,10 +40,13 @@ internal sealed class CrashGuard
     /// <summary>The last lines of the log, for the report.</summary>
     public RecentLogSink Recent { get; } = new(KeptLines);
 
-    /// <summary>Catches what nothing else catches in this process; reports go to the data folder the command line names.</summary>
+    /// <summary>
+    /// Catches what nothing else catches in this process; reports go to the data folder the command
+    /// line names. The system is asked about itself only after a crash: that costs start-up time.
+    /// </summary>
     public static CrashGuard Install(IReadOnlyList<string> args)
     {
-        var guard = new CrashGuard(() => DataPaths.Resolve(DataPaths.FindOverride(args)), Console.Error, CrashReport.ForThisProcess(), () => DateTimeOffset.Now);
+        var guard = new CrashGuard(() => DataPaths.Resolve(DataPaths.FindOverride(args)), Console.Error, CrashReport.ForThisProcess, () => DateTimeOffset.Now);
         AppDomain.CurrentDomain.UnhandledException += guard.OnUnhandled;
         return guard;
     }
@@ -85,7 +88,7 @@ internal sealed class CrashGuard
         try
         {
             folder = mFolder();
-            var path = mReport.Write(folder, mNow(), where, error, lastLines);
+            var path = mReport().Write(folder, mNow(), where, error, lastLines);
             Say("Deepvein crashed. The crash report is " + path);
             return path;
         }

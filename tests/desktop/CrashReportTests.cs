@@ -122,7 +122,7 @@ public sealed class CrashReportTests : IDisposable
     }
 
     private static CrashGuard Guard(string folder, TextWriter stderr) =>
-        new(() => folder, stderr, new CrashReport("1.2.3+abc", "Test OS 1", "Test runtime"), () => sTime);
+        new(() => folder, stderr, () => new CrashReport("1.2.3+abc", "Test OS 1", "Test runtime"), () => sTime);
 
     private static InvalidOperationException Thrown()
     {
