@@ -70,6 +70,11 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     public bool Open(DisplayProbe display, IPreferenceStore preferences, int width = 0, int height = 0)
     {
         mPreferences = preferences;
+
+        // The font's first atlas is rasterised while the display is looked at and the window opens.
+        mFont = new GlyphFont(FindFont(), mLog);
+        mFont.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
+        mFont.Prepare();
         using var probe = display;
         if (display.Result is { } missing)
         {
@@ -112,8 +117,6 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         Raylib.SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        mFont = new GlyphFont(FindFont(), mLog);
-        mFont.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
         mRenderer = new SceneRenderer(mFont);
         return true;
     }
@@ -296,8 +299,9 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         mInput.Latch.Latch();
         renderer.EndFrame();
 
-        // New characters seen in this frame join the font before the next one.
-        mFont!.ReloadIfNeeded();
+        // New characters seen in this frame join the font before the next one (while the splash
+        // covers the scene, a few frames later from a worker).
+        mFont!.ReloadIfNeeded(!mSplash.CoversSceneNextFrame);
         return written;
     }
 
@@ -319,7 +323,8 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
 
     /// <summary>
     /// When a new scene appears, every text it holds joins the font before its first frame is
-    /// drawn, so no label shows up with characters missing.
+    /// shown, so no label shows up with characters missing; under the splash's cover, the
+    /// characters are rasterised on a worker meanwhile and the first frame needs only the splash's.
     /// </summary>
     private void PrimeFont(Platform.Scene? scene, GlyphFont font)
     {
@@ -340,7 +345,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
             font.AddText(field.Placeholder ?? "");
         }
 
-        font.ReloadIfNeeded();
+        font.ReloadIfNeeded(!mSplash.CoversSceneNextFrame);
     }
 
     private void TrackWindowState(Engine engine)
