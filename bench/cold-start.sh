@@ -5,11 +5,12 @@
 #   published   the game, dotnet publish -c Release -r RID --self-contained, single file, ReadyToRun
 #   dll         the game's Release build under `dotnet Deepvein.Desktop.dll` (JIT, no ReadyToRun)
 #   run         the same through `dotnet run --no-build -c Release`
-# Each figure is the wall time from the launch to the moment the program's first-frame line
-# arrives (each program prints it right after its first frame is shown), with a fresh data folder
-# every time. The game's own line also says how long since its process started and how long
-# building the font took; those lines are kept in $OUT/lines.
-# Target: published / bare at most 1.30.
+# Each figure is the wall time from the launch to the moment the program's first-frame line arrives
+# (each prints it right after its first frame is shown; for `dotnet run` this includes the build
+# check and the second process), with a fresh data folder every time. Beside it, what the program
+# says itself: the time since the system started its process (in clock ticks of 10 ms). The game's
+# line also says how long the font took on the drawing thread; all lines: out/cold-start/lines.
+# Target: published / bare at most 1.30 (launch to first frame).
 # Usage: bench/cold-start.sh [RUNS]   (default 7; needs xvfb-run; publishes into out/cold-start/)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -57,12 +58,17 @@ done | tail -n +5
 SCRIPT
 # BareFrame takes only --first-frame; the data-folder arguments after it are ignored by its parser.
 xvfb-run -a -s "-screen 0 540x960x24" bash "$out/measure.sh" > "$out/lines"
-median() { grep "^$1 " "$out/lines" | awk '{ print $2 }' | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : int((v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
+# The figures of one program: in-process (ms since the process started) or wall (launch to line).
+figures() {
+  if [ "${2:-}" = wall ]; then grep "^$1 " "$out/lines" | awk '{ print $2 }'
+  else grep "^$1 " "$out/lines" | sed -n 's/.*[^0-9]\([0-9][0-9]*\) ms since the process started.*/\1/p'; fi
+}
+median() { figures "$1" "${2:-}" | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : int((v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
+echo "launch to first frame, median of $runs (each run); then process start to first frame, as the program says"
 for name in bare published dll run; do
-  printf "%-10s median %5d ms over %d runs (%s)\n" "$name" "$(median $name)" "$(grep -c "^$name " "$out/lines")" \
-    "$(grep "^$name " "$out/lines" | awk '{ print $2 }' | tr '\n' ' ' | sed 's/ $//')"
+  printf "%-10s %5d ms (%s)   in-process %5d ms\n" "$name" "$(median $name wall)" "$(figures $name wall | tr '\n' ' ' | sed 's/ $//')" "$(median $name)"
 done
-bare=$(median bare)
+bare=$(median bare wall)
 for name in published dll run; do
-  awk -v a="$(median $name)" -v b="$bare" -v n="$name" 'BEGIN { printf "%-9s / bare = %.2f%s\n", n, a / b, n == "published" ? " (target <= 1.30)" : "" }'
+  awk -v a="$(median $name wall)" -v b="$bare" -v n="$name" 'BEGIN { printf "%-9s / bare = %.2f%s\n", n, a / b, n == "published" ? " (target <= 1.30)" : "" }'
 done

@@ -25,6 +25,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private readonly WindowPlacement mPlacement = new();
     private readonly FramePacer mPacer;
     private readonly Action mBetweenFrames;
+    private readonly RaylibSoundDevice mSoundDevice = new();
     private IPreferenceStore? mPreferences;
     private XButtonWatch? mButtons;
     private RaylibAudioBackend? mAudio;
@@ -37,6 +38,8 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private double mLastFrame;
     private Platform.Scene? mPrimedScene;
     private int mWindowThread;
+    private long mFramesDrawn;
+    private bool mSoundOpen;
 
     // A crash on another thread asks the window's thread for the last screen and waits for this.
     private readonly ManualResetEventSlim mCrashShown = new();
@@ -71,12 +74,16 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     {
         mPreferences = preferences;
 
-        // The font's first atlas is rasterised while the display is looked at and the window opens.
+        // The sound device opens and the font's first atlas is rasterised while the display is
+        // looked at (the atlas also while the window opens).
+        mSoundDevice.BeginOpen();
         mFont = new GlyphFont(FindFont(), mLog);
         mFont.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
         mFont.Prepare();
         using var probe = display;
-        if (display.Result is { } missing)
+        var missing = display.Result;
+        mSoundOpen = mSoundDevice.Open();
+        if (missing != null)
         {
             mLog.LogError(missing);
             return false;
@@ -124,7 +131,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     /// <summary>The sound backend; made before the engine, which needs it.</summary>
     public RaylibAudioBackend CreateAudio(FileAssetStore assets)
     {
-        mAudio = new RaylibAudioBackend(new RaylibSoundDevice(), path => assets.ResolveFile(path, ".wav"), mLog);
+        mAudio = new RaylibAudioBackend(mSoundDevice, path => assets.ResolveFile(path, ".wav"), mLog);
         return mAudio;
     }
 
@@ -290,7 +297,15 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         var view = View;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Draw(engine.Scene, view, mClock.Elapsed.TotalSeconds);
+
+        // The first frame is the splash alone, sooner: its opaque ground hides the scene, whose
+        // first drawing (the upload of its pictures) comes with the next frame, still hidden.
+        if (mFramesDrawn > 0 || !mSplash.CoversScene)
+        {
+            renderer.Draw(engine.Scene, view, mClock.Elapsed.TotalSeconds);
+        }
+
+        mFramesDrawn++;
         mSplash.Draw(renderer, view);
         var written = screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
@@ -308,6 +323,12 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     public void Dispose()
     {
         mCrashShown.Dispose();
+        if (mAudio == null && mSoundOpen)
+        {
+            // Opened for a window that did not open.
+            mSoundDevice.Close();
+        }
+
         mAudio?.Dispose();
         mAudio = null;
         mRenderer?.Dispose();

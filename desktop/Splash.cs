@@ -35,6 +35,9 @@ internal sealed class Splash
 
     public float Elapsed => mElapsed;
 
+    /// <summary>Whether the ground covers the whole scene now.</summary>
+    public bool CoversScene => GroundAlpha >= 1f;
+
     /// <summary>
     /// Whether the ground still covers the whole scene after the next step, however long it is:
     /// what the scene shows cannot be seen before then.
