@@ -22,6 +22,7 @@ internal sealed unsafe class DisplayProbe : IDisposable
     private const int ContextMinor = 0x2092;
     private const int ContextProfile = 0x9126;
     private const int CoreProfile = 0x1;
+    private const int RendererCoreProfileVersion = 0x818B;
 
     private readonly Task<string?> mLook;
     private nint mX11;
@@ -98,6 +99,14 @@ internal sealed unsafe class DisplayProbe : IDisposable
             return false;
         }
 
+        // Mesa tells its core-profile version without a context being made (and heeds
+        // MESA_GL_VERSION_OVERRIDE); other drivers are asked for a context.
+        if (CoreVersionFromMesa(gl, display, screen) is { } version)
+        {
+            free((nint)configs);
+            return version >= 33;
+        }
+
         var name = "glXCreateContextAttribsARB\0"u8;
         nint createExport;
         fixed (byte* text = name)
@@ -124,6 +133,19 @@ internal sealed unsafe class DisplayProbe : IDisposable
 
         free((nint)configs);
         return made;
+    }
+
+    /// <summary>The driver's highest core-profile version as major * 10 + minor, or null where the driver does not say.</summary>
+    private static int? CoreVersionFromMesa(nint gl, nint display, int screen)
+    {
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryRendererIntegerMESA", out var export))
+        {
+            return null;
+        }
+
+        var query = (delegate* unmanaged[Cdecl]<nint, int, int, int, uint*, int>)export;
+        uint* version = stackalloc uint[2];
+        return query(display, screen, 0, RendererCoreProfileVersion, version) != 0 ? (int)((version[0] * 10) + version[1]) : null;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
