@@ -73,6 +73,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     public bool Open(DisplayProbe display, IPreferenceStore preferences, int width = 0, int height = 0)
     {
         mPreferences = preferences;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // The sound device opens and the font's first atlas is rasterised while the display is
         // looked at (the atlas also while the window opens).
@@ -89,7 +90,6 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without AlwaysRun, Raylib waits for events while the window is minimised: the game
         // would stop, and its time with it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);

@@ -74,27 +74,19 @@ internal sealed class CrashGuard
         var lastLines = Recent.Snapshot();
 
         // The fault goes out first and whole, so no trouble with the report can hide it.
-        var line = "Deepvein stopped on an unexpected error on " + where + ": " + error;
-        if (mLog != null)
-        {
-            mLog.LogError(line);
-        }
-        else
-        {
-            Say(line);
-        }
+        Tell("Deepvein stopped on an unexpected error on " + where + ": " + error);
 
         string folder = "the data folder";
         try
         {
             folder = mFolder();
             var path = mReport().Write(folder, mNow(), where, error, lastLines);
-            Say("Deepvein crashed. The crash report is " + path);
+            Tell("Deepvein crashed. The crash report is " + path);
             return path;
         }
         catch (Exception e)
         {
-            Say("Deepvein crashed, and the crash report could not be written in " + folder + ": " + e);
+            Tell("Deepvein crashed, and the crash report could not be written in " + folder + ": " + e);
             return null;
         }
     }
@@ -119,6 +111,19 @@ internal sealed class CrashGuard
         }
 
         Environment.Exit(ExitCode);
+    }
+
+    /// <summary>An error line to the log (whose sinks include stderr), or to stderr before there is a log.</summary>
+    private void Tell(string line)
+    {
+        if (mLog != null)
+        {
+            mLog.LogError(line);
+        }
+        else
+        {
+            Say(line);
+        }
     }
 
     private void Say(string line)

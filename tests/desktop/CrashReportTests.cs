@@ -48,7 +48,7 @@ public sealed class CrashReportTests : IDisposable
     }
 
     [Fact]
-    public void The_fault_itself_is_logged_after_the_lines_the_report_keeps()
+    public void The_fault_and_where_its_report_is_are_logged_after_the_lines_the_report_keeps()
     {
         var log = new DebugLog();
         var memory = new MemoryLogSink();
@@ -57,10 +57,12 @@ public sealed class CrashReportTests : IDisposable
         guard.Attach(log);
         log.Log("before");
 
-        var text = File.ReadAllText(guard.Record(Thrown())!);
+        var path = guard.Record(Thrown())!;
 
-        Assert.Contains("the pickaxe broke", Assert.Single(memory.Errors), StringComparison.Ordinal);
-        Assert.EndsWith("Last 1 log lines:\nbefore\n", text, StringComparison.Ordinal);
+        Assert.Equal(2, memory.Errors.Count);
+        Assert.Contains("the pickaxe broke", memory.Errors[0], StringComparison.Ordinal);
+        Assert.Equal("Deepvein crashed. The crash report is " + path, memory.Errors[1]);
+        Assert.EndsWith("Last 1 log lines:\nbefore\n", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public sealed class CrashWindowTests
             Assert.Contains("game exit " + CrashGuard.ExitCode.ToString(CultureInfo.InvariantCulture) + "\n", output, StringComparison.Ordinal);
 
             var report = Assert.Single(Directory.GetFiles(data, CrashReport.FilePrefix + "*" + CrashReport.FileSuffix));
-            Assert.Contains("The crash report is " + report, output, StringComparison.Ordinal);
+            var stderr = output[output.IndexOf("\nstderr:\n", StringComparison.Ordinal)..];
+            Assert.Contains("The crash report is " + report, stderr, StringComparison.Ordinal);
             var text = File.ReadAllText(report);
             foreach (var part in new[] { "Version: ", "System: ", "Runtime: ", "Exception:\n" + typeof(CrashTestException).FullName, "   at ", " log lines:\n" })
             {
