@@ -31,6 +31,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private RaylibAudioBackend? mAudio;
     private SceneRenderer? mRenderer;
     private GlyphFont? mFont;
+    private Task<GlyphFont>? mFontMaking;
     private bool mWindowOpen;
     private WindowActivity mActivity = WindowActivity.Front;
     private FramePlan mPlan;
@@ -75,12 +76,11 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         mPreferences = preferences;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-        // The sound device opens and the font's first atlas is rasterised while the display is
-        // looked at (the atlas also while the window opens).
+        // The sound device opens, and the font reads its measures and the tables' characters and
+        // rasterises its first atlas, while the display is looked at and the window opens. Neither
+        // needs the window; the font is not touched here until the window is open.
         mSoundDevice.BeginOpen();
-        mFont = new GlyphFont(FindFont(), mLog);
-        mFont.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
-        mFont.Prepare();
+        mFontMaking = Task.Run(MakeFont);
         using var probe = display;
         var missing = display.Result;
         mSoundOpen = mSoundDevice.Open();
@@ -124,6 +124,8 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         Raylib.SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
+        mFont = mFontMaking.GetAwaiter().GetResult();
+        mFontMaking = null;
         mRenderer = new SceneRenderer(mFont);
         return true;
     }
@@ -335,6 +337,8 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         mRenderer = null;
         mFont?.Dispose();
         mFont = null;
+        mFontMaking?.GetAwaiter().GetResult().Dispose();
+        mFontMaking = null;
         if (mWindowOpen)
         {
             Raylib.CloseWindow();
@@ -488,6 +492,14 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         }
 
         Raylib.UnloadImage(icon);
+    }
+
+    private GlyphFont MakeFont()
+    {
+        var font = new GlyphFont(FindFont(), mLog);
+        font.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
+        font.Prepare();
+        return font;
     }
 
     private string? FindFont()
