@@ -7,6 +7,7 @@ using Deepvein.Scene;
 using Deepvein.State;
 
 var sinceStart = Stopwatch.StartNew();
+var crashes = CrashGuard.Install(args);
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -21,7 +22,10 @@ if (options.Help)
     return 0;
 }
 
+// The window's display is looked at beside the rest of start-up.
+var display = options.SaveArgs == null ? DisplayProbe.Start() : null;
 var log = new DebugLog();
+crashes.Attach(log);
 log.AddSink(new StderrLogSink());
 var dataDir = DataPaths.Resolve(options.DataDir, log);
 using var fileLog = new FileLogSink(dataDir);
@@ -38,11 +42,14 @@ using var http = new HttpTimeClient();
 var language = HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
 var preferences = new FilePreferenceStore(dataDir, log);
+CrashTest.AtStart();
 using var host = new DesktopHost(assets.DataFolder, log);
-if (!host.Open(preferences, options.WindowWidth, options.WindowHeight))
+if (!host.Open(display!, preferences, options.WindowWidth, options.WindowHeight))
 {
     return 1;
 }
+
+crashes.Attach(host);
 
 var engine = DesktopEngine.Create(new DesktopEngineParts
 {
