@@ -50,12 +50,33 @@ internal sealed unsafe class DisplayProbe : IDisposable
         }
     }
 
+    /// <summary>
+    /// The look is for X11 systems only: Windows and macOS have no DISPLAY and no libX11, and their
+    /// windows come from the system itself, so Raylib is left to open them.
+    /// </summary>
+    internal static bool LooksHere(bool x11System, string? display, out string? refusal)
+    {
+        refusal = null;
+        if (!x11System)
+        {
+            return false;
+        }
+
+        if (string.IsNullOrEmpty(display))
+        {
+            refusal = "Cannot open the game's window: no display (DISPLAY is not set)";
+        }
+
+        return true;
+    }
+
     private string? Look()
     {
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name))
+        var x11System = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        if (!LooksHere(x11System, name, out var refusal) || refusal != null)
         {
-            return "Cannot open the game's window: no display (DISPLAY is not set)";
+            return refusal;
         }
 
         if (!NativeLibrary.TryLoad("libX11.so.6", out mX11))
