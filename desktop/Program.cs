@@ -21,11 +21,18 @@ if (options.Help)
     return 0;
 }
 
+if (options.ShowVersion)
+{
+    Console.WriteLine(GameVersion.Title);
+    return 0;
+}
+
 var log = new DebugLog();
 log.AddSink(new StderrLogSink());
 var dataDir = DataPaths.Resolve(options.DataDir, log);
 using var fileLog = new FileLogSink(dataDir);
 log.AddSink(fileLog);
+log.Log(GameVersion.Title + " on " + RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version);
 
 if (options.SaveArgs is { } saveArgs)
 {
