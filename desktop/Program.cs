@@ -7,6 +7,7 @@ using Deepvein.Scene;
 using Deepvein.State;
 
 var sinceStart = Stopwatch.StartNew();
+var invariantCultures = IcuProbe.FallBackWithoutIcu();
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -33,6 +34,10 @@ var dataDir = DataPaths.Resolve(options.DataDir, log);
 using var fileLog = new FileLogSink(dataDir);
 log.AddSink(fileLog);
 log.Log(GameVersion.Title + " on " + RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version);
+if (invariantCultures)
+{
+    log.Log("No ICU library on this system: culture data is invariant and the language follows the locale variables");
+}
 
 if (options.SaveArgs is { } saveArgs)
 {
@@ -42,7 +47,7 @@ if (options.SaveArgs is { } saveArgs)
 }
 
 using var http = new HttpTimeClient();
-var language = HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
+var language = HostServices.LanguageFromCulture(invariantCultures ? IcuProbe.LocaleFromEnvironment(Environment.GetEnvironmentVariable) : CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
 var preferences = new FilePreferenceStore(dataDir, log);
 using var host = new DesktopHost(assets.DataFolder, log);
