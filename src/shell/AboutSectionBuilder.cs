@@ -11,6 +11,7 @@ public static class AboutSectionBuilder
 
     private static readonly (string Korean, string English)[] sLicences =
     {
+        ("Deepvein: MIT 라이선스 (LICENSE)", "Deepvein: MIT licence (LICENSE)"),
         ("나눔고딕 글꼴: SIL Open Font License 1.1 (data/Fonts/OFL.txt)", "NanumGothic font: SIL Open Font License 1.1 (data/Fonts/OFL.txt)"),
         ("Raylib-cs, raylib: zlib 라이선스", "Raylib-cs and raylib: zlib licence"),
         ("StbImageSharp, StbImageWriteSharp: 퍼블릭 도메인 또는 MIT", "StbImageSharp, StbImageWriteSharp: public domain or MIT"),
