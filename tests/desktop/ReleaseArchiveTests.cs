@@ -102,8 +102,8 @@ public sealed class ReleaseArchiveTests
             hide_icu=$1 home=$2 lang=$3
             shift 3
             empty=$(mktemp -d) nothing=$(mktemp)
-            for dir in "$DOTNET_DIR" /usr/share/dotnet /usr/lib/dotnet /etc/dotnet; do
-              if [ -d "$dir" ]; then mount --bind "$empty" "$dir"; fi
+            for dir in "$DOTNET_DIR" "${DOTNET_ROOT:-}" /usr/share/dotnet /usr/lib/dotnet /etc/dotnet; do
+              if [ -n "$dir" ] && [ -d "$dir" ]; then mount --bind "$empty" "$dir"; fi
             done
             if [ "$hide_icu" = 1 ]; then
               for lib in /usr/lib/*/libicu*.so.* /usr/lib/libicu*.so.* /usr/lib64/libicu*.so.*; do
@@ -123,8 +123,10 @@ public sealed class ReleaseArchiveTests
             # An array, not a function: a function put in the background would be a subshell, and $! its pid, not the game's.
             ns=(unshare --mount)
             if [ "$(id -u)" != 0 ]; then ns+=(--map-root-user); fi
-            DOTNET_DIR=$(dirname "$(readlink -f "$(command -v dotnet)")")
+            DOTNET_DIR=""
+            if command -v dotnet >/dev/null; then DOTNET_DIR=$(dirname "$(readlink -f "$(command -v dotnet)")"); fi
             export DOTNET_DIR
+            "${ns[@]}" true || { echo "unshare cannot make a private mount namespace here: run the tests as root, or allow unprivileged user namespaces"; exit 8; }
             cd '{{elsewhere}}'
             "${ns[@]}" bash '{{inside}}' 0 '{{homes[0]}}' C.UTF-8 '{{game}}' --version > '{{folder}}/version.txt' || { echo "--version failed: $?"; exit 4; }
             "${ns[@]}" bash '{{inside}}' 0 '{{homes[0]}}' C.UTF-8 '{{game}}' --frames 120 --screenshot '{{lobby}}' || { echo "the lobby run failed: $?"; exit 5; }
