@@ -63,15 +63,14 @@ assemble() {
   cp "$root/LICENSE" "$folder/LICENSE"
   cp "$root/data/Fonts/OFL.txt" "$folder/licences/NanumGothic-OFL.txt"
   cp "$root/tools/release/raylib-zlib.txt" "$folder/licences/raylib-zlib.txt"
-  local pack
-  pack="$(find "${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.$rid" -mindepth 1 -maxdepth 1 -type d 2>/dev/null | sort -V | tail -n 1)"
-  if [ -n "$pack" ] && [ -f "$pack/LICENSE.TXT" ]; then
-    cp "$pack/LICENSE.TXT" "$folder/licences/dotnet-LICENSE.txt"
-    cp "$pack/THIRD-PARTY-NOTICES.TXT" "$folder/licences/dotnet-THIRD-PARTY-NOTICES.txt"
-  else
-    echo "release: $rid: the .NET runtime pack's licence files were not found" >&2
+  # The runtime the executable carries: the pack restored for this RID at the SDK's runtime version.
+  local pack="${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.$rid/$runtime_version"
+  if [ ! -f "$pack/LICENSE.TXT" ] || [ ! -f "$pack/THIRD-PARTY-NOTICES.TXT" ]; then
+    echo "release: $rid: the .NET runtime's licence files are not in $pack" >&2
     return 1
   fi
+  cp "$pack/LICENSE.TXT" "$folder/licences/dotnet-LICENSE.txt"
+  cp "$pack/THIRD-PARTY-NOTICES.TXT" "$folder/licences/dotnet-THIRD-PARTY-NOTICES.txt"
   if [[ "$rid" == linux-* ]]; then
     cp "$root/tools/release/deepvein.desktop" "$folder/deepvein.desktop"
     cp "$root/desktop/icon/deepvein.png" "$folder/deepvein.png"
@@ -83,22 +82,24 @@ assemble() {
 pack() {
   local rid="$1" name="$2"
   if [[ "$rid" == win-* ]]; then
-    rm -f "$out/$name.zip"
     if command -v zip >/dev/null; then
       (cd "$work/stage" && zip -qrX "$out/$name.zip" "$name")
     else
       (cd "$work/stage" && python3 -m zipfile -c "$out/$name.zip" "$name")
     fi
-    echo "$out/$name.zip"
   else
     tar -C "$work/stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
-    echo "$out/$name.tar.gz"
   fi
+}
+
+archive_path() {
+  if [[ "$1" == win-* ]]; then echo "$out/deepvein-$version-$1.zip"; else echo "$out/deepvein-$version-$1.tar.gz"; fi
 }
 
 build() {
   local rid="$1" published="$work/publish-$rid" log="$work/publish-$rid.log"
   echo "release: building $rid"
+  rm -f "$(archive_path "$rid")"
   if ! dotnet publish "$work/source/desktop" -c Release -r "$rid" --self-contained \
       -p:PublishSingleFile=true -p:PublishReadyToRun=true -o "$published" >"$log" 2>&1; then
     echo "release: $rid cannot be built here: dotnet publish failed. The end of its output:" >&2
@@ -115,8 +116,8 @@ build() {
     fi
   done
   local name="deepvein-$version-$rid"
-  assemble "$rid" "$published" "$work/stage/$name" || return 1
-  archive="$(pack "$rid" "$name")"
+  assemble "$rid" "$published" "$work/stage/$name"
+  pack "$rid" "$name"
 }
 
 copy_source
@@ -126,13 +127,18 @@ if ! [[ "$version" =~ ^[0-9]+\.[0-9]+ ]]; then
   exit 1
 fi
 
+runtime_version="$(dotnet msbuild "$work/source/desktop/Deepvein.Desktop.csproj" -getProperty:BundledNETCoreAppPackageVersion)"
+
 built=()
 failed=()
 for rid in "${rids[@]}"; do
-  archive=""
-  if build "$rid"; then
-    built+=("$archive")
+  # Each build runs as a job of its own: there set -e stops it at the first failing step, which
+  # it would not inside an if.
+  build "$rid" &
+  if wait $!; then
+    built+=("$(archive_path "$rid")")
   else
+    echo "release: $rid was not built" >&2
     failed+=("$rid")
   fi
 done
