@@ -27,6 +27,9 @@ mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+# No build servers or reused nodes left running after the script: they would hold its output open
+# for whoever reads it to the end (the release test does).
+export MSBUILDDISABLENODEREUSE=1 DOTNET_CLI_USE_MSBUILD_SERVER=0 UseSharedCompilation=false
 
 work="$(mktemp -d "${TMPDIR:-/tmp}/deepvein-release.XXXXXX")"
 trap 'rm -rf "$work"' EXIT

@@ -57,7 +57,9 @@ public sealed class ReleaseArchiveTests
     {
         var root = DesktopBuild.RepositoryRoot();
         var archives = Path.Combine(folder, "out");
-        var (exitCode, output) = Exec("bash", Path.Combine(root, "tools", "release.sh"), "--out", archives, Rid);
+        // At the lowest priority: the build takes every core for a minute, and the window tests
+        // running beside it must still get their frames and key presses in time.
+        var (exitCode, output) = Exec("nice", "-n", "19", "bash", Path.Combine(root, "tools", "release.sh"), "--out", archives, Rid);
         Assert.True(exitCode == 0, "tools/release.sh " + Rid + " failed with " + exitCode + ".\n" + output);
 
         var archive = Path.Combine(archives, $"deepvein-{version}-{Rid}.tar.gz");
