@@ -8,6 +8,7 @@ using Deepvein.State;
 
 var sinceStart = Stopwatch.StartNew();
 var invariantCultures = IcuProbe.FallBackWithoutIcu();
+WindowsConsole.AttachToParent();
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {

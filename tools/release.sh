@@ -95,6 +95,13 @@ pack() {
   fi
 }
 
+# The Subsystem field of a PE file's optional header: 2 for a windowed program, 3 for a console one.
+pe_subsystem() {
+  local header
+  header=$(od -An -tu4 -j 60 -N 4 "$1" | tr -d ' ')
+  od -An -tu2 -j $((header + 92)) -N 2 "$1" | tr -d ' '
+}
+
 archive_path() {
   if [[ "$1" == win-* ]]; then echo "$out/deepvein-$version-$1.zip"; else echo "$out/deepvein-$version-$1.tar.gz"; fi
 }
@@ -118,6 +125,10 @@ build() {
       return 1
     fi
   done
+  if [[ "$rid" == win-* ]] && [ "$(pe_subsystem "$published/$exe")" != 2 ]; then
+    echo "release: $rid: $exe is not a windowed program: a console would open beside the game" >&2
+    return 1
+  fi
   local name="deepvein-$version-$rid"
   assemble "$rid" "$published" "$work/stage/$name"
   pack "$rid" "$name"
