@@ -11,6 +11,7 @@ namespace Deepvein.Tests.Desktop;
 /// install hidden (a private mount namespace lays an empty folder over it, so no dotnet can be
 /// found), and once with the ICU library hidden too, as on a bare install.
 /// </summary>
+[Collection(nameof(ReleaseArchiveTests))]
 public sealed class ReleaseArchiveTests
 {
     private const string Rid = "linux-x64";
@@ -57,8 +58,7 @@ public sealed class ReleaseArchiveTests
     {
         var root = DesktopBuild.RepositoryRoot();
         var archives = Path.Combine(folder, "out");
-        // At the lowest priority: the build takes every core for a minute, and the window tests
-        // running beside it must still get their frames and key presses in time.
+        // At the lowest priority, in case anything else runs beside it.
         var (exitCode, output) = Exec("nice", "-n", "19", "bash", Path.Combine(root, "tools", "release.sh"), "--out", archives, Rid);
         Assert.True(exitCode == 0, "tools/release.sh " + Rid + " failed with " + exitCode + ".\n" + output);
 
@@ -179,4 +179,13 @@ public sealed class ReleaseArchiveTests
         process.WaitForExit();
         return (process.ExitCode, string.Create(CultureInfo.InvariantCulture, $"stdout:\n{stdout.Result}\nstderr:\n{stderr.Result}"));
     }
+}
+
+/// <summary>
+/// The release build takes every core for a minute: it runs after the other tests, alone, so the
+/// window tests keep their frame pace and see their key presses in time.
+/// </summary>
+[CollectionDefinition(nameof(ReleaseArchiveTests), DisableParallelization = true)]
+public sealed class ReleaseArchiveCollection
+{
 }
