@@ -8,6 +8,8 @@ using Deepvein.State;
 
 var sinceStart = Stopwatch.StartNew();
 var crashes = CrashGuard.Install(args);
+var invariantCultures = IcuProbe.FallBackWithoutIcu();
+WindowsConsole.AttachToParent();
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -22,6 +24,12 @@ if (options.Help)
     return 0;
 }
 
+if (options.ShowVersion)
+{
+    Console.WriteLine(GameVersion.Title);
+    return 0;
+}
+
 // The window's display is looked at beside the rest of start-up.
 var display = options.SaveArgs == null ? DisplayProbe.Start() : null;
 var log = new DebugLog();
@@ -30,6 +38,11 @@ log.AddSink(new StderrLogSink());
 var dataDir = DataPaths.Resolve(options.DataDir, log);
 using var fileLog = new FileLogSink(dataDir);
 log.AddSink(fileLog);
+log.Log(GameVersion.Title + " on " + RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version);
+if (invariantCultures)
+{
+    log.Log("No ICU library on this system: culture data is invariant and the language follows the locale variables");
+}
 
 if (options.SaveArgs is { } saveArgs)
 {
@@ -39,7 +52,7 @@ if (options.SaveArgs is { } saveArgs)
 }
 
 using var http = new HttpTimeClient();
-var language = HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
+var language = HostServices.LanguageFromCulture(invariantCultures ? IcuProbe.LocaleFromEnvironment(Environment.GetEnvironmentVariable) : CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
 var preferences = new FilePreferenceStore(dataDir, log);
 CrashTest.AtStart();
