@@ -7,8 +7,9 @@ using Deepvein.Scene;
 using Deepvein.State;
 
 var sinceStart = Stopwatch.StartNew();
-var crashes = CrashGuard.Install(args);
+// Before anything reads culture data: without ICU, .NET stops the process at the first lookup.
 var invariantCultures = IcuProbe.FallBackWithoutIcu();
+var crashes = CrashGuard.Install(args);
 WindowsConsole.AttachToParent();
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
