@@ -105,7 +105,7 @@ internal sealed class DesktopHost : IDisposable
         SetIcon();
         mFont = new GlyphFont(FindFont(), mLog);
         mFont.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
-        mRenderer = new SceneRenderer(mFont);
+        mRenderer = new SceneRenderer(mFont, RedrawCheck.FromEnvironment(mLog));
         return true;
     }
 
