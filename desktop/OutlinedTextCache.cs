@@ -80,12 +80,20 @@ internal sealed class OutlinedTextCache : IDisposable
             Texture = entry.Target.Texture,
             Owner = entry,
             Version = entry.Renders,
-            Source = new Rectangle(0, 0, width, -height),
+            Source = PictureRows(entry.Target.Texture.Height, width, height),
             Target = new Rectangle(x0, y0, width, height),
             Tint = Raylib_cs.Color.White,
         };
         return true;
     }
+
+    /// <summary>
+    /// Where a label's picture lies in its texture, which may be larger (kept from a larger
+    /// label): the label is drawn from the texture's top row down, and a texture's rows are stored
+    /// bottom up, so the picture is the last <paramref name="height"/> rows, read upside down.
+    /// </summary>
+    internal static Rectangle PictureRows(int textureHeight, int width, int height) =>
+        new(0, textureHeight - height, width, -height);
 
     /// <summary>Once a frame: labels not drawn for a while give their pictures back.</summary>
     public void EndFrame()
