@@ -1,0 +1,236 @@
+using Deepvein.Platform;
+using Deepvein.Production;
+
+namespace Deepvein.Lab;
+
+/// <summary>
+/// Plays a strategy on a <see cref="LabGame"/>: taps between frames through the dig key's own
+/// operation, turns on the sell-all switch once, and at each visit to the shop collects what is
+/// free (quest rewards, the attendance day, the mines' stores), uses an item when it pays, and
+/// buys the offers that pay back soonest.
+/// </summary>
+public sealed class LabPlayer
+{
+    /// <summary>An item is used once its boost brings at least this share of the gold still missing for the best offer.</summary>
+    public const double ItemShare = 0.1;
+
+    /// <summary>Most purchases in one visit; the shop is looked at again after each.</summary>
+    public const int MostBuysPerVisit = 500;
+
+    /// <summary>Seconds between two collections of the mines' stores (sold back and bought again at once).</summary>
+    public const double MineCollectSeconds = 60;
+
+    private readonly LabGame mLab;
+    private readonly Shop mShop;
+    private double mTapCredit;
+    private double mNextVisit;
+    private double mNextMineCollect;
+    private double mWaitingFor;
+    private double mNextFullVisit;
+
+    public LabPlayer(LabGame lab, Strategy strategy)
+    {
+        mLab = lab;
+        Strategy = strategy;
+        mShop = new Shop(lab, strategy.TapsPerSecond);
+    }
+
+    public Strategy Strategy { get; }
+
+    /// <summary>Whether items are used when they pay.</summary>
+    public bool UseItems { get; init; } = true;
+
+    public Shop Shop => mShop;
+
+    /// <summary>Taps that found something over the ore and did not dig.</summary>
+    public long BlockedTaps { get; private set; }
+
+    /// <summary>Once, at the first start: sell every raw gem as it comes.</summary>
+    public void Begin()
+    {
+        var sellAll = mLab.Host.Find<Toggle>("GemSellAllToggle");
+        if (!sellAll.IsOn)
+        {
+            sellAll.IsOn = true;
+        }
+    }
+
+    /// <summary>Plays one frame: the taps due, the frame, and a visit to the shop when one is due.</summary>
+    public void Frame()
+    {
+        Tap();
+        mLab.Frame();
+        if (mLab.Seconds >= mNextVisit)
+        {
+            mNextVisit = mLab.Seconds + Strategy.ShopEverySeconds;
+            Visit();
+        }
+    }
+
+    /// <summary>
+    /// The game was opened: the day's attendance reward is collected, then Escape closes what came
+    /// up, each pop-up by its own dismissing button (the offer of the work done while away by its
+    /// collect button, which pays it).
+    /// </summary>
+    public void Opened()
+    {
+        var game = mLab.Game;
+        if (game.Check_Attend_Reward == 1 && game.Attend_Reward is >= 0 and < Quests.QuestController.AttendDays)
+        {
+            mLab.Quests.GetAttendReward(game.Attend_Reward);
+        }
+
+        CloseTopWindows();
+    }
+
+    /// <summary>Seconds between two whole visits while the gold is still short of the offer waited for.</summary>
+    public const double FullVisitSeconds = 60;
+
+    /// <summary>
+    /// A visit: free things first, then an item, then purchases while the best offer is affordable.
+    /// While the gold is short of the offer the last visit waited for, nothing in the shop has
+    /// changed but the gold, so only one visit a minute looks again (quests, items, mines).
+    /// </summary>
+    public void Visit()
+    {
+        if (mLab.Game.Gold < mWaitingFor && mLab.Seconds < mNextFullVisit)
+        {
+            return;
+        }
+
+        mNextFullVisit = mLab.Seconds + FullVisitSeconds;
+        mWaitingFor = 0;
+        CollectQuests();
+        if (mLab.Seconds >= mNextMineCollect)
+        {
+            mNextMineCollect = mLab.Seconds + Math.Max(MineCollectSeconds, Strategy.ShopEverySeconds);
+            CollectMines();
+        }
+
+        var game = mLab.Game;
+        for (var i = 0; i < MostBuysPerVisit; i++)
+        {
+            var offers = mShop.Offers();
+            if (offers.Count == 0)
+            {
+                return;
+            }
+
+            var best = offers[0];
+            if (best.Price > game.Gold)
+            {
+                mWaitingFor = best.Price;
+                if (UseItems)
+                {
+                    UseItemFor(best);
+                }
+
+                return;
+            }
+
+            var before = game.Gold;
+            best.Buy();
+            if (game.Gold.Equals(before))
+            {
+                // The game refused it (a price the lab misread): nothing more this visit.
+                return;
+            }
+        }
+    }
+
+    private void Tap()
+    {
+        if (Strategy.TapsPerSecond <= 0)
+        {
+            return;
+        }
+
+        mTapCredit += Strategy.TapsPerSecond * LabGame.FrameSeconds;
+        var game = mLab.Game;
+        while (mTapCredit >= 1)
+        {
+            mTapCredit -= 1;
+            var clicks = game.ClickAmount;
+            mLab.Touch.DigByKey();
+            if (game.ClickAmount == clicks && game.Achieve_Click == 0)
+            {
+                BlockedTaps++;
+                CloseTopWindows();
+            }
+        }
+    }
+
+    /// <summary>Escape, as a player closes what came up over the game (a banner, the attendance, a buff).</summary>
+    private void CloseTopWindows()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            mLab.Host.PressKey(Key.Escape);
+        }
+    }
+
+    private void CollectQuests()
+    {
+        foreach (var line in mLab.QuestLines)
+        {
+            for (var guard = 0; guard < 64 && line.RewardReady; guard++)
+            {
+                line.RequireAward();
+            }
+        }
+    }
+
+    /// <summary>A mine pays its store only when sold; it is bought back at once for the price it returned.</summary>
+    private void CollectMines()
+    {
+        var mines = mLab.Mines;
+        var game = mLab.Game;
+        for (var i = 0; i < game.HaveMine.Length && i < mines.mElementList.Count; i++)
+        {
+            if (game.HaveMine[i] >= 1 && game.AddFromMine[i] > 0)
+            {
+                mines.SellMine(i, 1);
+                mines.BuyMine(i, 1);
+            }
+        }
+    }
+
+    /// <summary>The item whose boost brings the most gold, when that is a fair share of what the best offer still needs.</summary>
+    private void UseItemFor(Offer best)
+    {
+        var items = mLab.Items;
+        var have = mLab.Game.HaveItem;
+        var player = mShop.PlayerIncome();
+        var crew = mShop.CrewIncome();
+        var missing = best.Price - mLab.Game.Gold;
+        var chosen = -1;
+        var most = 0.0;
+        for (var id = 0; id < ItemUseController.UseCount; id++)
+        {
+            var item = id / 3;
+            var kind = id % 3;
+            if (have[item] <= 0 || items.IsBoostRunning(kind))
+            {
+                continue;
+            }
+
+            var base_ = kind switch
+            {
+                ItemUseController.SellBoost => player + crew,
+                ItemUseController.PlayerBoost => player,
+                _ => crew,
+            };
+            var extra = (ItemUseController.Factor(id) - 1) * ItemUseController.Duration(id) * base_;
+            if (extra > most)
+            {
+                most = extra;
+                chosen = id;
+            }
+        }
+
+        if (chosen >= 0 && most >= ItemShare * missing)
+        {
+            items.UseItem(chosen);
+        }
+    }
+}

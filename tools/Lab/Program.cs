@@ -1,0 +1,35 @@
+using Deepvein.Lab;
+
+LabCommand command;
+try
+{
+    command = LabCommand.Parse(args);
+}
+catch (Exception e) when (e is ArgumentException or FormatException)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(LabCommand.Usage);
+    return 2;
+}
+
+var result = LabRun.Play(command.Run);
+Directory.CreateDirectory(command.OutDir);
+Console.Write(RunReport.Format(result));
+try
+{
+    File.WriteAllText(Path.Combine(command.OutDir, "run.csv"), RunCsv.Format(result.Rows));
+}
+catch (InvalidDataException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+
+ProgressPlot.Write(result, Path.Combine(command.OutDir, "progress.png"));
+if (result.Heap.Count > 0)
+{
+    File.WriteAllText(Path.Combine(command.OutDir, "heap.csv"), RunCsv.FormatHeap(result.Heap));
+}
+
+Console.WriteLine("Wrote " + Path.Combine(command.OutDir, "run.csv") + " and progress.png");
+return 0;
