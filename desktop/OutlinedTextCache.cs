@@ -92,7 +92,7 @@ internal sealed class OutlinedTextCache : IDisposable
     /// label): the label is drawn from the texture's top row down, and a texture's rows are stored
     /// bottom up, so the picture is the last <paramref name="height"/> rows, read upside down.
     /// </summary>
-    internal static Rectangle PictureRows(int textureHeight, int width, int height) =>
+    private static Rectangle PictureRows(int textureHeight, int width, int height) =>
         new(0, textureHeight - height, width, -height);
 
     /// <summary>Once a frame: labels not drawn for a while give their pictures back.</summary>

@@ -29,9 +29,6 @@ internal sealed partial class SceneCanvas : IDisposable
         mCheck = check;
     }
 
-    /// <summary>What the last frame drew again, in window pixels.</summary>
-    public long RedrawnPixels { get; private set; }
-
     /// <summary>
     /// Shows <paramref name="frame"/>'s draws in a window of the given size. The canvas keeps the
     /// list to compare the next frame with; the list it held before is returned, emptied, for the
@@ -42,7 +39,6 @@ internal sealed partial class SceneCanvas : IDisposable
         if (!Ready(width, height))
         {
             frame.PlayAll();
-            RedrawnPixels = (long)width * height;
             return frame.Reset();
         }
 
@@ -57,25 +53,23 @@ internal sealed partial class SceneCanvas : IDisposable
             mDamage.Compare(mHeld.Commands, frame.Commands, canvas);
         }
 
-        RedrawnPixels = mDamage.Area;
         if (mDamage.Count > 0)
         {
             Redraw(frame, width, height);
         }
 
         CopyToWindow(width, height);
-        mCheck?.Compare(frame, mDamage, width, height);
         if (mCheck != null)
         {
+            // The check leaves the frame drawn whole in the window; the kept picture goes back over it.
+            mCheck.Compare(frame, mDamage, width, height);
             CopyToWindow(width, height);
         }
+
         var spare = mHeld;
         mHeld = frame;
         return spare.Reset();
     }
-
-    /// <summary>Forget what the canvas holds: the next frame draws it all.</summary>
-    public void Invalidate() => mFresh = true;
 
     public void Dispose()
     {

@@ -66,9 +66,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public TextureCache Textures => mTextures;
 
-    /// <summary>Window pixels the last scene frame drew again.</summary>
-    public long RedrawnPixels => mCanvas.RedrawnPixels;
-
     /// <summary>Draws the scene into the letterboxed area of the window.</summary>
     public void Draw(Platform.Scene? scene, ScreenTransform view, double realTime)
     {
