@@ -126,7 +126,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         SetIcon();
         mFont = mFontMaking.GetAwaiter().GetResult();
         mFontMaking = null;
-        mRenderer = new SceneRenderer(mFont);
+        mRenderer = new SceneRenderer(mFont, RedrawCheck.FromEnvironment(mLog));
         return true;
     }
 
