@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Threading;
 using Deepvein.Platform;
 using Deepvein.Shell;
 using Raylib_cs;
@@ -12,7 +13,7 @@ namespace Deepvein.Desktop;
 /// feeds input, window events and sound, and on the way out takes the screenshot and quits
 /// through the engine, which saves.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed class DesktopHost : IDisposable, ICrashWindow
 {
     public const string Title = "Deepvein";
 
@@ -24,17 +25,26 @@ internal sealed class DesktopHost : IDisposable
     private readonly WindowPlacement mPlacement = new();
     private readonly FramePacer mPacer;
     private readonly Action mBetweenFrames;
+    private readonly RaylibSoundDevice mSoundDevice = new();
     private IPreferenceStore? mPreferences;
     private XButtonWatch? mButtons;
     private RaylibAudioBackend? mAudio;
     private SceneRenderer? mRenderer;
     private GlyphFont? mFont;
+    private Task<GlyphFont>? mFontMaking;
     private bool mWindowOpen;
     private WindowActivity mActivity = WindowActivity.Front;
     private FramePlan mPlan;
     private bool mVsync;
     private double mLastFrame;
     private Platform.Scene? mPrimedScene;
+    private int mWindowThread;
+    private long mFramesDrawn;
+    private bool mSoundOpen;
+
+    // A crash on another thread asks the window's thread for the last screen and waits for this.
+    private readonly ManualResetEventSlim mCrashShown = new();
+    private volatile string? mCrashAsked;
 
     public DesktopHost(string dataPath, DebugLog log)
     {
@@ -58,18 +68,28 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Opens the window where it was last time (or at the given size). False, after one clear
-    /// line, when there is no display or no OpenGL 3.3: Raylib would crash trying.
+    /// line, when there is no display or no OpenGL 3.3: Raylib would crash trying. The probe's
+    /// display is closed once the window is open.
     /// </summary>
-    public bool Open(IPreferenceStore preferences, int width = 0, int height = 0)
+    public bool Open(DisplayProbe display, IPreferenceStore preferences, int width = 0, int height = 0)
     {
         mPreferences = preferences;
-        if (DisplayProbe.Check() is { } missing)
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The sound device opens, and the font reads its measures and the tables' characters and
+        // rasterises its first atlas, while the display is looked at and the window opens. Neither
+        // needs the window; the font is not touched here until the window is open.
+        mSoundDevice.BeginOpen();
+        mFontMaking = Task.Run(MakeFont);
+        using var probe = display;
+        var missing = display.Result;
+        mSoundOpen = mSoundDevice.Open();
+        if (missing != null)
         {
             mLog.LogError(missing);
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without AlwaysRun, Raylib waits for events while the window is minimised: the game
         // would stop, and its time with it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -81,6 +101,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         mWindowOpen = true;
+        mWindowThread = Environment.CurrentManagedThreadId;
         if (XButtonWatch.Start() is { } watch)
         {
             mButtons = watch;
@@ -103,16 +124,16 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        mFont = new GlyphFont(FindFont(), mLog);
-        mFont.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
-        mRenderer = new SceneRenderer(mFont);
+        mFont = mFontMaking.GetAwaiter().GetResult();
+        mFontMaking = null;
+        mRenderer = new SceneRenderer(mFont, RedrawCheck.FromEnvironment(mLog));
         return true;
     }
 
     /// <summary>The sound backend; made before the engine, which needs it.</summary>
     public RaylibAudioBackend CreateAudio(FileAssetStore assets)
     {
-        mAudio = new RaylibAudioBackend(new RaylibSoundDevice(), path => assets.ResolveFile(path, ".wav"), mLog);
+        mAudio = new RaylibAudioBackend(mSoundDevice, path => assets.ResolveFile(path, ".wav"), mLog);
         return mAudio;
     }
 
@@ -122,23 +143,54 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public int Run(Engine engine, int frames, string? screenshot, Stopwatch sinceStart)
     {
-        var exitCode = 0;
+        // A fault that escapes the loop never comes back here: the crash guard reports it and leaves
+        // without the quit path, whose save could write a half-changed game over the last good one.
+        var exitCode = Loop(engine, frames, screenshot, sinceStart);
+        if (mWindowOpen)
+        {
+            mPlacement.Store(engine.Preferences);
+        }
+
+        engine.Quit();
+        return exitCode;
+    }
+
+    public void ShowCrash(string? reportPath)
+    {
+        if (!mWindowOpen)
+        {
+            return;
+        }
+
+        if (Environment.CurrentManagedThreadId == mWindowThread)
+        {
+            CrashScreen.Show(reportPath);
+            return;
+        }
+
+        // Raylib draws only on the window's thread: the loop shows the screen at its next turn.
+        mCrashAsked = reportPath ?? "";
+        mCrashShown.Wait(CrashScreen.MaxTime + TimeSpan.FromSeconds(3));
+    }
+
+    /// <summary>When another thread crashed: the last screen, then this thread waits for the process to end.</summary>
+    private void ServeCrash()
+    {
+        if (mCrashAsked is not { } asked)
+        {
+            return;
+        }
+
         try
         {
-            exitCode = Loop(engine, frames, screenshot, sinceStart);
+            CrashScreen.Show(asked.Length > 0 ? asked : null);
         }
         finally
         {
-            if (mWindowOpen)
-            {
-                mPlacement.Store(engine.Preferences);
-            }
-
-            // Whatever ends the loop, even a fault, leaves through the quit path so progress is saved.
-            engine.Quit();
+            mCrashShown.Set();
         }
 
-        return exitCode;
+        Thread.Sleep(Timeout.Infinite);
     }
 
     private int Loop(Engine engine, int frames, string? screenshot, Stopwatch sinceStart)
@@ -148,6 +200,7 @@ internal sealed class DesktopHost : IDisposable
         mLastFrame = mClock.Elapsed.TotalSeconds;
         while (true)
         {
+            ServeCrash();
             if (Raylib.WindowShouldClose() || StopRequested)
             {
                 // Closed before a frame limit: the picture is of the scene as it was left.
@@ -163,6 +216,7 @@ internal sealed class DesktopHost : IDisposable
             RunFrame(engine);
 
             frame++;
+            CrashTest.AtFrame(frame);
             var last = frames > 0 && frame >= frames;
 
             // Minimised, nothing is drawn, unless the picture of the last frame is asked for.
@@ -216,9 +270,24 @@ internal sealed class DesktopHost : IDisposable
     private void LogFirstFrame(Stopwatch sinceStart)
     {
         var font = mFont!;
-        mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms (font atlas of "
+        mLog.Log("First frame after " + sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms ("
+            + SinceProcessStart().ToString(CultureInfo.InvariantCulture) + " ms since the process started; font atlas of "
             + font.LoadedCount.ToString(CultureInfo.InvariantCulture) + " characters built in "
             + font.BuildMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms)");
+    }
+
+    /// <summary>Time since the system started this process, runtime start-up included (-1 where the system does not say).</summary>
+    private static long SinceProcessStart()
+    {
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            return (long)(DateTime.Now - process.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
     }
 
     private static ScreenTransform View => ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -230,7 +299,15 @@ internal sealed class DesktopHost : IDisposable
         var view = View;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Draw(engine.Scene, view, mClock.Elapsed.TotalSeconds);
+
+        // The first frame is the splash alone, sooner: its opaque ground hides the scene, whose
+        // first drawing (the upload of its pictures) comes with the next frame, still hidden.
+        if (mFramesDrawn > 0 || !mSplash.CoversScene)
+        {
+            renderer.Draw(engine.Scene, view, mClock.Elapsed.TotalSeconds);
+        }
+
+        mFramesDrawn++;
         mSplash.Draw(renderer, view);
         var written = screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
@@ -239,19 +316,29 @@ internal sealed class DesktopHost : IDisposable
         mInput.Latch.Latch();
         renderer.EndFrame();
 
-        // New characters seen in this frame join the font before the next one.
-        mFont!.ReloadIfNeeded();
+        // New characters seen in this frame join the font before the next one (while the splash
+        // covers the scene, a few frames later from a worker).
+        mFont!.ReloadIfNeeded(!mSplash.CoversSceneNextFrame);
         return written;
     }
 
     public void Dispose()
     {
+        mCrashShown.Dispose();
+        if (mAudio == null && mSoundOpen)
+        {
+            // Opened for a window that did not open.
+            mSoundDevice.Close();
+        }
+
         mAudio?.Dispose();
         mAudio = null;
         mRenderer?.Dispose();
         mRenderer = null;
         mFont?.Dispose();
         mFont = null;
+        mFontMaking?.GetAwaiter().GetResult().Dispose();
+        mFontMaking = null;
         if (mWindowOpen)
         {
             Raylib.CloseWindow();
@@ -261,7 +348,8 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// When a new scene appears, every text it holds joins the font before its first frame is
-    /// drawn, so no label shows up with characters missing.
+    /// shown, so no label shows up with characters missing; under the splash's cover, the
+    /// characters are rasterised on a worker meanwhile and the first frame needs only the splash's.
     /// </summary>
     private void PrimeFont(Platform.Scene? scene, GlyphFont font)
     {
@@ -282,7 +370,7 @@ internal sealed class DesktopHost : IDisposable
             font.AddText(field.Placeholder ?? "");
         }
 
-        font.ReloadIfNeeded();
+        font.ReloadIfNeeded(!mSplash.CoversSceneNextFrame);
     }
 
     private void TrackWindowState(Engine engine)
@@ -404,6 +492,14 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Raylib.UnloadImage(icon);
+    }
+
+    private GlyphFont MakeFont()
+    {
+        var font = new GlyphFont(FindFont(), mLog);
+        font.AddFolder(Path.Combine(mDataPath, "JsonFiles"), "*.json");
+        font.Prepare();
+        return font;
     }
 
     private string? FindFont()

@@ -8,7 +8,7 @@ internal sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Deepvein.Desktop [--data-dir DIR] [--lang ko|en] [--frames N] [--screenshot FILE]\n" +
-        "                        [--window-size WxH] [--time-server URL]\n" +
+        "                        [--window-size WxH] [--time-server URL] [--version]\n" +
         "       Deepvein.Desktop [--data-dir DIR] save export FILE | save import FILE | save list | save restore N";
 
     public string? DataDir { get; private set; }
@@ -27,6 +27,9 @@ internal sealed class DesktopOptions
     public int WindowHeight { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Print the game's name and version and leave.</summary>
+    public bool ShowVersion { get; private set; }
 
     /// <summary>The time server's address (attendance days, offline time); empty: no request is made.</summary>
     public string TimeServer { get; private set; } = "";
@@ -55,6 +58,9 @@ internal sealed class DesktopOptions
             {
                 case "--help" or "-h":
                     options.Help = true;
+                    continue;
+                case "--version":
+                    options.ShowVersion = true;
                     continue;
                 case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--window-size" or "--time-server":
                     var value = inline;

@@ -5,8 +5,11 @@ namespace Deepvein.Desktop;
 /// <summary>
 /// Looks, before Raylib is asked for a window, for what it needs: an X display and an OpenGL 3.3
 /// context on it. Raylib crashes the process when either is missing; here the answer is one line.
+/// The look runs on a thread of its own from <see cref="Start"/>, beside the rest of start-up, and
+/// its display stays open until the window is: the GL driver it loaded is not unloaded and loaded
+/// again for the window (a good part of the window's opening time with a software renderer).
 /// </summary>
-internal static unsafe class DisplayProbe
+internal sealed unsafe class DisplayProbe : IDisposable
 {
     public const string NoOpenGlLine = "Cannot open the game's window: no OpenGL 3.3 (install the Mesa or the graphics card's OpenGL driver)";
 
@@ -19,37 +22,76 @@ internal static unsafe class DisplayProbe
     private const int ContextMinor = 0x2092;
     private const int ContextProfile = 0x9126;
     private const int CoreProfile = 0x1;
+    private const int RendererCoreProfileVersion = 0x818B;
+
+    private readonly Task<string?> mLook;
+    private nint mX11;
+    private nint mDisplay;
+
+    private DisplayProbe()
+    {
+        mLook = Task.Run(Look);
+    }
+
+    /// <summary>Starts the look; <see cref="Result"/> waits for it.</summary>
+    public static DisplayProbe Start() => new();
 
     /// <summary>Null when a window can be opened; otherwise the line that says why not.</summary>
-    public static string? Check()
+    public string? Result => mLook.GetAwaiter().GetResult();
+
+    /// <summary>Closes the probe's display (once the window is open, or when there will be none).</summary>
+    public void Dispose()
     {
-        var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name))
+        _ = Result;
+        if (mDisplay != 0)
         {
-            return "Cannot open the game's window: no display (DISPLAY is not set)";
+            ((delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(mX11, "XCloseDisplay"))(mDisplay);
+            mDisplay = 0;
+        }
+    }
+
+    /// <summary>
+    /// The look is for X11 systems only: Windows and macOS have no DISPLAY and no libX11, and their
+    /// windows come from the system itself, so Raylib is left to open them.
+    /// </summary>
+    internal static bool LooksHere(bool x11System, string? display, out string? refusal)
+    {
+        refusal = null;
+        if (!x11System)
+        {
+            return false;
         }
 
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        if (string.IsNullOrEmpty(display))
+        {
+            refusal = "Cannot open the game's window: no display (DISPLAY is not set)";
+        }
+
+        return true;
+    }
+
+    private string? Look()
+    {
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        var x11System = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        if (!LooksHere(x11System, name, out var refusal) || refusal != null)
+        {
+            return refusal;
+        }
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out mX11))
         {
             return "Cannot open the game's window: libX11 is not installed";
         }
 
-        var open = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-        var display = open(0);
-        if (display == 0)
+        var open = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(mX11, "XOpenDisplay");
+        mDisplay = open(0);
+        if (mDisplay == 0)
         {
             return "Cannot open the game's window: no display at DISPLAY=" + name;
         }
 
-        try
-        {
-            return HasOpenGl33(x11, display) ? null : NoOpenGlLine;
-        }
-        finally
-        {
-            close(display);
-        }
+        return HasOpenGl33(mX11, mDisplay) ? null : NoOpenGlLine;
     }
 
     private static bool HasOpenGl33(nint x11, nint display)
@@ -78,6 +120,14 @@ internal static unsafe class DisplayProbe
             return false;
         }
 
+        // Mesa tells its core-profile version without a context being made (and heeds
+        // MESA_GL_VERSION_OVERRIDE); other drivers are asked for a context.
+        if (CoreVersionFromMesa(gl, display, screen) is { } version)
+        {
+            free((nint)configs);
+            return version >= 33;
+        }
+
         var name = "glXCreateContextAttribsARB\0"u8;
         nint createExport;
         fixed (byte* text = name)
@@ -104,6 +154,19 @@ internal static unsafe class DisplayProbe
 
         free((nint)configs);
         return made;
+    }
+
+    /// <summary>The driver's highest core-profile version as major * 10 + minor, or null where the driver does not say.</summary>
+    private static int? CoreVersionFromMesa(nint gl, nint display, int screen)
+    {
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryRendererIntegerMESA", out var export))
+        {
+            return null;
+        }
+
+        var query = (delegate* unmanaged[Cdecl]<nint, int, int, int, uint*, int>)export;
+        uint* version = stackalloc uint[2];
+        return query(display, screen, 0, RendererCoreProfileVersion, version) != 0 ? (int)((version[0] * 10) + version[1]) : null;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]

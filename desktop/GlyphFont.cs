@@ -10,7 +10,9 @@ namespace Deepvein.Desktop;
 /// given, so the font starts with ASCII and every character of the shipped tables, and grows when
 /// a text shows a character it does not hold yet: <see cref="Require"/> notes it, and
 /// <see cref="ReloadIfNeeded"/> rebuilds the atlas between frames. A character the atlas lacks is
-/// left out of the drawing (never shown as '?') until then.
+/// left out of the drawing (never shown as '?') until then. The first atlas (ASCII and the tables)
+/// is rasterised on a worker thread from <see cref="Prepare"/>, while the window opens; only its
+/// upload waits for the window.
 /// </summary>
 internal sealed unsafe class GlyphFont : IDisposable
 {
@@ -25,6 +27,8 @@ internal sealed unsafe class GlyphFont : IDisposable
     private Font mFont;
     private bool mOwnsFont;
     private bool mDirty = true;
+    private Task<AtlasImage?>? mPrepared;
+    private int[] mPreparedCodepoints = [];
 
     public GlyphFont(string? fontFile, DebugLog log)
     {
@@ -58,7 +62,7 @@ internal sealed unsafe class GlyphFont : IDisposable
     /// <summary>Pixel height the atlas was rasterised at (the fallback font is smaller).</summary>
     public int AtlasSize => mFont.BaseSize > 0 ? mFont.BaseSize : BaseSize;
 
-    /// <summary>Time spent building atlases so far.</summary>
+    /// <summary>Time the drawing thread spent building atlases so far (the prepared one's rasterising is not on it).</summary>
     public long BuildMilliseconds { get; private set; }
 
     /// <summary>Number of distinct codepoints the atlas was last built with.</summary>
@@ -152,47 +156,73 @@ internal sealed unsafe class GlyphFont : IDisposable
 
     public GlyphInfo GlyphInfo(int glyphIndex) => mFont.Glyphs[glyphIndex];
 
-    /// <summary>Rebuilds the atlas when characters were added since the last build. Call between frames.</summary>
-    public void ReloadIfNeeded()
+    /// <summary>
+    /// Starts rasterising the atlas of the characters wanted so far on a worker thread (one at a
+    /// time); <see cref="ReloadIfNeeded"/> uploads it. Needs no window.
+    /// </summary>
+    public void Prepare()
     {
-        if (!mDirty)
+        if (mFontFile == null || mPrepared != null)
         {
             return;
         }
 
+        var codepoints = WantedCodepoints();
+        var file = mFontFile;
         mDirty = false;
-        var started = Stopwatch.GetTimestamp();
-        var codepoints = new int[mWanted.Count];
-        mWanted.CopyTo(codepoints);
-        Array.Sort(codepoints);
+        mPreparedCodepoints = codepoints;
+        mPrepared = Task.Run(() => AtlasImage.Rasterise(file, codepoints));
+    }
 
-        Font font = default;
-        var owns = false;
-        if (mFontFile != null)
+    /// <summary>
+    /// Rebuilds the atlas when characters were added since the last build. Call between frames.
+    /// With <paramref name="mayWait"/> false (nothing on screen shows the new characters yet), they
+    /// are rasterised on a worker and join a few frames later; the first atlas is always waited for.
+    /// </summary>
+    public void ReloadIfNeeded(bool mayWait = true)
+    {
+        var started = Stopwatch.GetTimestamp();
+        if (mPrepared is { } prepared && (mayWait || prepared.IsCompleted || Generation == 0))
         {
-            font = Raylib.LoadFontEx(mFontFile, BaseSize, codepoints, codepoints.Length);
-            owns = Raylib.IsFontValid(font) && font.GlyphCount > 0;
-            if (!owns)
+            mPrepared = null;
+            Install(prepared.GetAwaiter().GetResult(), mPreparedCodepoints);
+        }
+
+        if (mDirty && mPrepared == null)
+        {
+            if (mayWait || mFontFile == null || Generation == 0)
             {
-                mLog.LogError("Could not load the font " + mFontFile);
+                var codepoints = WantedCodepoints();
+                mDirty = false;
+                Install(mFontFile == null ? null : AtlasImage.Rasterise(mFontFile, codepoints), codepoints);
+            }
+            else
+            {
+                Prepare();
             }
         }
 
-        if (!owns)
+        BuildMilliseconds += (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>Makes the atlas of these characters the font's (Raylib's own small font when there is none).</summary>
+    private void Install(AtlasImage? atlas, int[] codepoints)
+    {
+        Font font;
+        var owns = atlas != null;
+        if (atlas != null)
         {
-            font = Raylib.GetFontDefault();
+            font = atlas.Upload();
+            atlas.Dispose();
         }
         else
         {
-            // Mipmaps keep small text smooth; the atlas is drawn at many sizes. They are made on the
-            // CPU: a driver without a GPU (mesa's software renderer) takes far longer to make them.
-            var atlas = Raylib.LoadImageFromTexture(font.Texture);
-            Raylib.ImageMipmaps(ref atlas);
-            var mipmapped = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            Raylib.UnloadTexture(font.Texture);
-            font.Texture = mipmapped;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            if (mFontFile != null)
+            {
+                mLog.LogError("Could not load the font " + mFontFile);
+            }
+
+            font = Raylib.GetFontDefault();
         }
 
         if (mOwnsFont)
@@ -203,7 +233,6 @@ internal sealed unsafe class GlyphFont : IDisposable
         mFont = font;
         mOwnsFont = owns;
         mGlyphIndex.Clear();
-        mLoaded.Clear();
         for (var i = 0; i < font.GlyphCount; i++)
         {
             var value = font.Glyphs[i].Value;
@@ -211,13 +240,26 @@ internal sealed unsafe class GlyphFont : IDisposable
         }
 
         // Everything asked for counts as loaded, so a character the font file lacks is not retried each frame.
-        mLoaded.UnionWith(mWanted);
+        mLoaded.UnionWith(codepoints);
         Generation++;
-        BuildMilliseconds += (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private int[] WantedCodepoints()
+    {
+        var codepoints = new int[mWanted.Count];
+        mWanted.CopyTo(codepoints);
+        Array.Sort(codepoints);
+        return codepoints;
     }
 
     public void Dispose()
     {
+        if (mPrepared is { } prepared)
+        {
+            mPrepared = null;
+            prepared.GetAwaiter().GetResult()?.Dispose();
+        }
+
         if (mOwnsFont)
         {
             Raylib.UnloadFont(mFont);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Deepvein.Platform;
 using Raylib_cs;
 using PColor = Deepvein.Platform.Color;
@@ -24,9 +23,14 @@ internal sealed class OutlinedTextCache : IDisposable
     private readonly Dictionary<Text, Entry> mEntries = new();
     private long mFrame;
 
-    /// <summary>Draws the label through its cached picture; false when it must be drawn straight.</summary>
-    public bool TryDraw(Text text, Rect rect, ScreenTransform view, int atlasGeneration, Rectangle? scissor, Action<Text, Rect, ScreenTransform> draw)
+    /// <summary>
+    /// The draw of the label's cached picture, made again first when the label changed; false when
+    /// the label must be drawn straight. <paramref name="draw"/> draws the label's glyphs where it is
+    /// told, at once.
+    /// </summary>
+    public bool TryGet(Text text, Rect rect, ScreenTransform view, int atlasGeneration, Action<Text, Rect, ScreenTransform> draw, out DrawCommand picture)
     {
+        picture = default;
         if (!mEntries.TryGetValue(text, out var entry))
         {
             if (mEntries.Count >= MaxEntries)
@@ -60,7 +64,7 @@ internal sealed class OutlinedTextCache : IDisposable
                 return false;
             }
 
-            Render(entry, text, rect, new ScreenTransform(view.Scale, view.OffsetX - x0, view.OffsetY - y0), width, height, scissor, draw);
+            Render(entry, text, rect, new ScreenTransform(view.Scale, view.OffsetX - x0, view.OffsetY - y0), width, height, draw);
         }
         else if (!entry.Valid)
         {
@@ -70,10 +74,26 @@ internal sealed class OutlinedTextCache : IDisposable
         // The picture holds colour already weighted by coverage; shown with the usual blending, only
         // the outline's outer, near-black edge comes out a shade darker, which nobody can see, and
         // the batch is not broken by a change of blend mode for every label.
-        var texture = entry.Target.Texture;
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, width, -height), new Rectangle(x0, y0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        picture = new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = entry.Target.Texture,
+            Owner = entry,
+            Version = entry.Renders,
+            Source = PictureRows(entry.Target.Texture.Height, width, height),
+            Target = new Rectangle(x0, y0, width, height),
+            Tint = Raylib_cs.Color.White,
+        };
         return true;
     }
+
+    /// <summary>
+    /// Where a label's picture lies in its texture, which may be larger (kept from a larger
+    /// label): the label is drawn from the texture's top row down, and a texture's rows are stored
+    /// bottom up, so the picture is the last <paramref name="height"/> rows, read upside down.
+    /// </summary>
+    private static Rectangle PictureRows(int textureHeight, int width, int height) =>
+        new(0, textureHeight - height, width, -height);
 
     /// <summary>Once a frame: labels not drawn for a while give their pictures back.</summary>
     public void EndFrame()
@@ -104,17 +124,12 @@ internal sealed class OutlinedTextCache : IDisposable
         mEntries.Clear();
     }
 
-    private static void Render(Entry entry, Text text, Rect rect, ScreenTransform local, int width, int height, Rectangle? scissor, Action<Text, Rect, ScreenTransform> draw)
+    private static void Render(Entry entry, Text text, Rect rect, ScreenTransform local, int width, int height, Action<Text, Rect, ScreenTransform> draw)
     {
         if (entry.Target.Id == 0 || entry.Target.Texture.Width < width || entry.Target.Texture.Height < height)
         {
             entry.Unload();
             entry.Target = Raylib.LoadRenderTexture(width, height);
-        }
-
-        if (scissor != null)
-        {
-            Raylib.EndScissorMode();
         }
 
         Raylib.BeginTextureMode(entry.Target);
@@ -126,12 +141,8 @@ internal sealed class OutlinedTextCache : IDisposable
         draw(text, rect, local);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        if (scissor is { } clip)
-        {
-            Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
-        }
-
         entry.Valid = true;
+        entry.Renders++;
     }
 
     private sealed class Entry
@@ -156,6 +167,9 @@ internal sealed class OutlinedTextCache : IDisposable
         public long LastChange { get; set; } = -100;
 
         public int Streak { get; set; }
+
+        /// <summary>Bumped each time the picture is drawn again, so a frame shown from it knows its pixels changed.</summary>
+        public int Renders { get; set; }
 
         public bool Matches(Text text, int width, int height, float scale, int atlas) =>
             ReferenceEquals(mValue, text.Value) || string.Equals(mValue, text.Value, StringComparison.Ordinal)

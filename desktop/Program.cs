@@ -7,6 +7,10 @@ using Deepvein.Scene;
 using Deepvein.State;
 
 var sinceStart = Stopwatch.StartNew();
+// Before anything reads culture data: without ICU, .NET stops the process at the first lookup.
+var invariantCultures = IcuProbe.FallBackWithoutIcu();
+var crashes = CrashGuard.Install(args);
+WindowsConsole.AttachToParent();
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -21,11 +25,25 @@ if (options.Help)
     return 0;
 }
 
+if (options.ShowVersion)
+{
+    Console.WriteLine(GameVersion.Title);
+    return 0;
+}
+
+// The window's display is looked at beside the rest of start-up.
+var display = options.SaveArgs == null ? DisplayProbe.Start() : null;
 var log = new DebugLog();
+crashes.Attach(log);
 log.AddSink(new StderrLogSink());
 var dataDir = DataPaths.Resolve(options.DataDir, log);
 using var fileLog = new FileLogSink(dataDir);
 log.AddSink(fileLog);
+log.Log(GameVersion.Title + " on " + RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version);
+if (invariantCultures)
+{
+    log.Log("No ICU library on this system: culture data is invariant and the language follows the locale variables");
+}
 
 if (options.SaveArgs is { } saveArgs)
 {
@@ -35,14 +53,17 @@ if (options.SaveArgs is { } saveArgs)
 }
 
 using var http = new HttpTimeClient();
-var language = HostServices.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
+var language = HostServices.LanguageFromCulture(invariantCultures ? IcuProbe.LocaleFromEnvironment(Environment.GetEnvironmentVariable) : CultureInfo.CurrentUICulture.Name);
 var assets = new FileAssetStore(log);
 var preferences = new FilePreferenceStore(dataDir, log);
+CrashTest.AtStart();
 using var host = new DesktopHost(assets.DataFolder, log);
-if (!host.Open(preferences, options.WindowWidth, options.WindowHeight))
+if (!host.Open(display!, preferences, options.WindowWidth, options.WindowHeight))
 {
     return 1;
 }
+
+crashes.Attach(host);
 
 var engine = DesktopEngine.Create(new DesktopEngineParts
 {

@@ -9,12 +9,12 @@ using RColor = Raylib_cs.Color;
 namespace Deepvein.Desktop;
 
 /// <summary>
-/// Draws a scene tree straight into the window through a scale-and-offset transform: each node
-/// in child order after its parent, hidden subtrees skipped, scroll views clipped, and what is
-/// scrolled out of view or lies under a later opaque panel left out. Sprites are
-/// drawn with nearest-neighbour filtering at the final size, text from a large mipmapped atlas at
-/// the final size, so both stay crisp at any window size without an intermediate low-resolution
-/// target.
+/// Draws a scene tree into the window through a scale-and-offset transform: each node in child
+/// order after its parent, hidden subtrees skipped, scroll views clipped, and what is scrolled out
+/// of view or lies under a later opaque panel left out. Sprites are drawn with nearest-neighbour
+/// filtering at the final size, text from a large mipmapped atlas at the final size, so both stay
+/// crisp at any window size. The walk writes the frame's draws into a <see cref="DrawList"/>; the
+/// <see cref="SceneCanvas"/> draws again only what changed since the last frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -32,21 +32,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GlyphFont mFont;
     private readonly ConditionalWeakTable<Node, TextLayout> mLayouts = new();
     private readonly ConditionalWeakTable<Node, TextLayout> mPlaceholderLayouts = new();
-    private readonly Vector2[] mFan = new Vector2[8];
     private readonly Rectangle[] mScissors = new Rectangle[32];
     private Texture2D mWhite;
     private readonly Occlusion mOcclusion = new();
     private readonly OutlinedTextCache mOutlined = new();
-    private readonly Action<Text, Rect, ScreenTransform> mDrawText;
+    private readonly SceneCanvas mCanvas;
+    private readonly RedrawCheck? mCheck;
+    private readonly DrawList mDirect = new();
+    private readonly Action<Text, Rect, ScreenTransform> mDrawLabel;
+    private DrawList mFrame = new();
+    private DrawList mList;
+    private bool mUnclipped;
     private int mScissorDepth;
     private int mOrder;
     private float mViewScale = 1f;
     private double mTime;
 
-    public SceneRenderer(GlyphFont font)
+    /// <param name="check">When given, every frame's kept picture is compared with the frame drawn whole.</param>
+    public SceneRenderer(GlyphFont font, RedrawCheck? check = null)
     {
         mFont = font;
-        mDrawText = DrawTextNode;
+        mCheck = check;
+        mCanvas = new SceneCanvas(check);
+        mList = mFrame;
+        mDrawLabel = DrawLabelPicture;
         var white = Raylib.GenImageColor(1, 1, RColor.White);
         mWhite = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -61,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Platform.Scene? scene, ScreenTransform view, double realTime)
     {
         mTime = realTime;
+        mList = mFrame;
         var area = new Rectangle(view.OffsetX, view.OffsetY, MathF.Ceiling(VirtualScreen.Width * view.Scale), MathF.Ceiling(VirtualScreen.Height * view.Scale));
         PushScissor(area);
         if (scene != null)
@@ -72,13 +82,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         PopScissor();
+        mFrame = mCanvas.Present(mFrame, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        mList = mFrame;
     }
 
     /// <summary>Draws text in a virtual rectangle (used by the splash); the layout is the caller's.</summary>
     public void DrawText(TextLayout layout, string text, Rect rect, float size, TextAlign align, PColor color, bool wrap, bool outline, ScreenTransform view)
     {
         layout.Update(mFont, text, size, rect.Width, wrap);
+        mList = mDirect;
         DrawLayout(layout, rect, align, color, outline, view);
+        PlayDirect();
     }
 
     public void FillRect(Rect rect, PColor color, ScreenTransform view)
@@ -99,6 +113,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        mCanvas.Dispose();
+        mCheck?.Dispose();
         mOutlined.Dispose();
         mTextures.Dispose();
         Raylib.UnloadTexture(mWhite);
@@ -271,7 +287,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawSlider(slider, rect, view);
                 break;
             case Text text:
-                if (!text.Outline || !mOutlined.TryDraw(text, rect, view, mFont.Generation, mScissorDepth > 0 ? CurrentScissor : null, mDrawText))
+                if (text.Outline && mOutlined.TryGet(text, rect, view, mFont.Generation, mDrawLabel, out var picture))
+                {
+                    Add(ref picture);
+                }
+                else
                 {
                     DrawTextNode(text, rect, view);
                 }
@@ -326,7 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sprite = spriteOverride ?? image.Sprite;
         if (sprite == null)
         {
-            DrawFilled(mWhite, new Rectangle(0, 0, 1, 1), rect, image.FillAmount, image.FillMethod, color, view);
+            DrawFilled(mWhite, null, new Rectangle(0, 0, 1, 1), rect, image.FillAmount, image.FillMethod, color, view);
             return;
         }
 
@@ -346,15 +366,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        DrawFilled(texture, source, rect, image.FillAmount, image.FillMethod, color, view);
+        DrawFilled(texture, sprite.Texture, source, rect, image.FillAmount, image.FillMethod, color, view);
     }
 
-    private void DrawFilled(Texture2D texture, Rectangle source, Rect rect, float fill, FillMethod method, PColor color, ScreenTransform view)
+    private void DrawFilled(Texture2D texture, Platform.Texture? pixels, Rectangle source, Rect rect, float fill, FillMethod method, PColor color, ScreenTransform view)
     {
         var tint = ToRaylib(color);
         if (fill >= 1f)
         {
-            Raylib.DrawTexturePro(texture, source, ToScreen(rect, view), Vector2.Zero, 0f, tint);
+            Quad(texture, pixels, source, ToScreen(rect, view), tint);
             return;
         }
 
@@ -364,7 +384,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     var part = new Rectangle(source.X, source.Y, source.Width * fill, source.Height);
                     var target = new Rect(rect.X, rect.Y, rect.Width * fill, rect.Height);
-                    Raylib.DrawTexturePro(texture, part, ToScreen(target, view), Vector2.Zero, 0f, tint);
+                    Quad(texture, pixels, part, ToScreen(target, view), tint);
                     break;
                 }
 
@@ -374,67 +394,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     var part = new Rectangle(source.X, source.Y + cut, source.Width, source.Height - cut);
                     var top = rect.Height * (1f - fill);
                     var target = new Rect(rect.X, rect.Y + top, rect.Width, rect.Height - top);
-                    Raylib.DrawTexturePro(texture, part, ToScreen(target, view), Vector2.Zero, 0f, tint);
+                    Quad(texture, pixels, part, ToScreen(target, view), tint);
                     break;
                 }
 
             default:
-                DrawRadial(texture, source, rect, fill, tint, view);
+                var radial = new DrawCommand
+                {
+                    Kind = DrawKind.Radial,
+                    Texture = texture,
+                    Owner = pixels,
+                    Version = pixels?.Version ?? 0,
+                    Source = source,
+                    Target = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
+                    View = view,
+                    Fill = fill,
+                    Tint = tint,
+                };
+                Add(ref radial);
                 break;
         }
-    }
-
-    /// <summary>Clockwise from the top, as a cool-down clock: a fan of textured triangles.</summary>
-    private void DrawRadial(Texture2D texture, Rectangle source, Rect rect, float fill, RColor tint, ScreenTransform view)
-    {
-        var cx = rect.CenterX;
-        var cy = rect.CenterY;
-        var hw = rect.Width * 0.5f;
-        var hh = rect.Height * 0.5f;
-        if (hw <= 0f || hh <= 0f)
-        {
-            return;
-        }
-
-        var end = fill * MathF.Tau;
-        var cornerAngle = MathF.Atan2(hw, hh);
-
-        // Perimeter points clockwise from the top centre, with the angle at which each is reached.
-        var count = 0;
-        mFan[count++] = new Vector2(cx, cy - hh);
-        ReadOnlySpan<float> cornerAngles = [cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, MathF.Tau - cornerAngle];
-        ReadOnlySpan<float> cornerX = [cx + hw, cx + hw, cx - hw, cx - hw];
-        ReadOnlySpan<float> cornerY = [cy - hh, cy + hh, cy + hh, cy - hh];
-        for (var i = 0; i < 4 && cornerAngles[i] < end; i++)
-        {
-            mFan[count++] = new Vector2(cornerX[i], cornerY[i]);
-        }
-
-        var dx = MathF.Sin(end);
-        var dy = -MathF.Cos(end);
-        var t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
-        mFan[count++] = new Vector2(cx + (dx * t), cy + (dy * t));
-
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (var i = 0; i + 1 < count; i++)
-        {
-            Vertex(texture, source, rect, view, cx, cy);
-            Vertex(texture, source, rect, view, mFan[i].X, mFan[i].Y);
-            Vertex(texture, source, rect, view, mFan[i + 1].X, mFan[i + 1].Y);
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Texture2D texture, Rectangle source, Rect rect, ScreenTransform view, float x, float y)
-    {
-        var u = (source.X + ((x - rect.X) / rect.Width * source.Width)) / texture.Width;
-        var v = (source.Y + ((y - rect.Y) / rect.Height * source.Height)) / texture.Height;
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(view.X(x), view.Y(y));
     }
 
     /// <summary>
@@ -474,7 +453,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 var source = new Rectangle(sx[column], sy[row], sx[column + 1] - sx[column], sy[row + 1] - sy[row]);
-                Raylib.DrawTexturePro(texture, source, ToScreen(target, view), Vector2.Zero, 0f, tint);
+                Quad(texture, sprite.Texture, source, ToScreen(target, view), tint);
             }
         }
     }
@@ -499,14 +478,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (slider.HandleSprite is { } sprite)
         {
             var texture = mTextures.Get(sprite.Texture);
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), ToScreen(handle, view), Vector2.Zero, 0f, ToRaylib(Darken(PColor.White, shade)));
+            Quad(texture, sprite.Texture, new Rectangle(0, 0, sprite.Width, sprite.Height), ToScreen(handle, view), ToRaylib(Darken(PColor.White, shade)));
         }
         else
         {
             var centre = new Vector2(view.X(handle.CenterX), view.Y(handle.CenterY));
             var radius = size * 0.5f * view.Scale;
-            Raylib.DrawCircleV(centre, radius, ToRaylib(Darken(sOutline, 1f)));
-            Raylib.DrawCircleV(centre, radius * 0.8f, ToRaylib(Darken(PColor.White, shade)));
+            Circle(centre, radius, ToRaylib(Darken(sOutline, 1f)));
+            Circle(centre, radius * 0.8f, ToRaylib(Darken(PColor.White, shade)));
         }
     }
 
@@ -519,7 +498,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (sprite == null)
         {
-            FillRect(rect, Darken(color, shade), view);
+            Fill(rect, Darken(color, shade), view);
             return;
         }
 
@@ -564,7 +543,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var caretX = showPlaceholder ? inner.X : inner.X - shift + layout.Width + 1f;
             var height = field.FontSize * 1.1f;
             var caret = new Rect(caretX, rect.CenterY - (height * 0.5f), 2f, height);
-            FillRect(caret, field.TextColor, view);
+            Fill(caret, field.TextColor, view);
         }
 
         PopScissor();
@@ -639,12 +618,72 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     originY + ((info.OffsetY - padding) * scale),
                     source.Width * scale,
                     source.Height * scale);
-                Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+                Quad(texture, mFont, source, target, tint);
             }
         }
     }
 
     private Rectangle CurrentScissor => mScissors[Math.Min(mScissorDepth, mScissors.Length) - 1];
+
+    /// <summary>Glyphs drawn into a label's own picture: no scissor of the window applies there.</summary>
+    private void DrawLabelPicture(Text text, Rect rect, ScreenTransform view)
+    {
+        var list = mList;
+        mList = mDirect;
+        mUnclipped = true;
+        DrawTextNode(text, rect, view);
+        mUnclipped = false;
+        PlayDirect();
+        mList = list;
+    }
+
+    private void PlayDirect()
+    {
+        mDirect.PlayAll();
+        mDirect.Clear();
+        mList = mFrame;
+    }
+
+    private void Fill(Rect rect, PColor color, ScreenTransform view)
+    {
+        if (color.A > 0f)
+        {
+            Quad(mWhite, null, new Rectangle(0, 0, 1, 1), ToScreen(rect, view), ToRaylib(color));
+        }
+    }
+
+    /// <summary>A textured rectangle; <paramref name="owner"/> names its pixels (an engine texture, the font, or nothing for the plain white).</summary>
+    private void Quad(Texture2D texture, object? owner, Rectangle source, Rectangle target, RColor tint)
+    {
+        var command = new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = texture,
+            Owner = owner,
+            Version = owner switch
+            {
+                Platform.Texture pixels => pixels.Version,
+                GlyphFont font => font.Generation,
+                _ => 0,
+            },
+            Source = source,
+            Target = target,
+            Tint = tint,
+        };
+        Add(ref command);
+    }
+
+    private void Circle(Vector2 centre, float radius, RColor color)
+    {
+        var command = new DrawCommand { Kind = DrawKind.Circle, Target = new Rectangle(centre.X, centre.Y, radius, radius), Tint = color };
+        Add(ref command);
+    }
+
+    private void Add(ref DrawCommand command)
+    {
+        command.Clip = mUnclipped || mScissorDepth == 0 ? PixelRect.Unbounded : PixelRect.Scissor(CurrentScissor);
+        mList.Add(command);
+    }
 
     private void PushScissor(Rectangle rect)
     {
@@ -664,24 +703,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         mScissorDepth++;
-        ApplyScissor();
     }
 
-    private void PopScissor()
-    {
-        mScissorDepth = Math.Max(0, mScissorDepth - 1);
-        ApplyScissor();
-    }
-
-    private void ApplyScissor()
-    {
-        if (mScissorDepth == 0)
-        {
-            Raylib.EndScissorMode();
-            return;
-        }
-
-        var rect = CurrentScissor;
-        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
-    }
+    private void PopScissor() => mScissorDepth = Math.Max(0, mScissorDepth - 1);
 }

@@ -35,6 +35,15 @@ internal sealed class Splash
 
     public float Elapsed => mElapsed;
 
+    /// <summary>Whether the ground covers the whole scene now.</summary>
+    public bool CoversScene => GroundAlpha >= 1f;
+
+    /// <summary>
+    /// Whether the ground still covers the whole scene after the next step, however long it is:
+    /// what the scene shows cannot be seen before then.
+    /// </summary>
+    public bool CoversSceneNextFrame => mElapsed + MaxStep < Duration - FadeTime;
+
     /// <summary>The dark ground: opaque until the last <see cref="FadeTime"/>.</summary>
     internal float GroundAlpha => Math.Clamp((Duration - mElapsed) / FadeTime, 0f, 1f);
 

@@ -3,8 +3,10 @@ using System.Numerics;
 using Raylib_cs;
 
 // The yardstick for the game's frame cost: a bare Raylib frame of the game's size, a clear, 300
-// moving textured quads and one line of text, at 60 frames a second. Runs for the given seconds.
-var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10.0;
+// moving textured quads and one line of text, at 60 frames a second. Runs for the given seconds;
+// with --first-frame, prints the time from the process's start to its first drawn frame and quits.
+var firstFrame = args.Length > 0 && args[0] == "--first-frame";
+var seconds = args.Length > 0 && !firstFrame ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10.0;
 const int Width = 540;
 const int Height = 960;
 const int Quads = 300;
@@ -55,6 +57,13 @@ while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
 
     Raylib.DrawText("Bare frame", 20, 20, 40, Color.White);
     Raylib.EndDrawing();
+    if (firstFrame)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var since = (long)(DateTime.Now - process.StartTime).TotalMilliseconds;
+        Console.WriteLine("First frame after " + since.ToString(CultureInfo.InvariantCulture) + " ms since the process started");
+        break;
+    }
 }
 
 Raylib.UnloadTexture(texture);

@@ -9,7 +9,17 @@ internal sealed class RaylibSoundDevice : ISoundDevice
     private readonly List<Sound> mSounds = new();
     private readonly List<bool> mAliases = new();
 
-    public bool Open()
+    private Task<bool>? mOpening;
+
+    /// <summary>
+    /// Starts opening the device on a worker thread, beside the rest of start-up (the device needs
+    /// no window). <see cref="Open"/> waits for it; call that before Raylib is used again.
+    /// </summary>
+    public void BeginOpen() => mOpening ??= Task.Run(OpenNow);
+
+    public bool Open() => (mOpening ??= Task.FromResult(OpenNow())).GetAwaiter().GetResult();
+
+    private static bool OpenNow()
     {
         // Without a device the backend's own line says so; Raylib's warning would repeat it.
         AlsaQuiet.Install();

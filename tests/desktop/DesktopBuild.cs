@@ -9,6 +9,16 @@ internal static class DesktopBuild
     /// <summary>desktop/bin/CONFIG/FRAMEWORK/Deepvein.Desktop.dll of the repository this test build lies in.</summary>
     public static string FindDll()
     {
+        var configuration = typeof(DesktopBuild).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Name;
+        var dll = Path.Combine(RepositoryRoot(), "desktop", "bin", configuration, framework, "Deepvein.Desktop.dll");
+        Assert.True(File.Exists(dll), "The desktop build is missing: " + dll);
+        return dll;
+    }
+
+    /// <summary>The repository this test build lies in (the folder of Deepvein.slnx).</summary>
+    public static string RepositoryRoot()
+    {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Deepvein.slnx")))
         {
@@ -16,11 +26,16 @@ internal static class DesktopBuild
         }
 
         Assert.True(root != null, "The repository root (Deepvein.slnx) was not found above " + AppContext.BaseDirectory);
-        var configuration = typeof(DesktopBuild).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Name;
-        var dll = Path.Combine(root.FullName, "desktop", "bin", configuration, framework, "Deepvein.Desktop.dll");
-        Assert.True(File.Exists(dll), "The desktop build is missing: " + dll);
-        return dll;
+        return root.FullName;
+    }
+
+    /// <summary>The one version in Directory.Build.props, read from the file itself.</summary>
+    public static string ProjectVersion()
+    {
+        var props = File.ReadAllText(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        var match = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>");
+        Assert.True(match.Success, "Directory.Build.props has no <Version>");
+        return match.Groups[1].Value;
     }
 
     private static int sNextScreen = (Environment.ProcessId % 400) * 10;

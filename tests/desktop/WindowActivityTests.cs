@@ -99,7 +99,13 @@ public sealed class WindowActivityTests
             {
                 start.FileName = DesktopBuild.FindOnPath("xvfb-run") ?? "xvfb-run";
                 DesktopBuild.AddScreenSearch(start.ArgumentList);
-                start.ArgumentList.Add("dotnet");
+
+                // The game's own status is printed: xvfb-run answers 5 for itself when cleaning up
+                // races a game that quits at once, which is what this case does.
+                start.ArgumentList.Add("bash");
+                start.ArgumentList.Add("-c");
+                start.ArgumentList.Add("dotnet \"$@\"; echo \"game exit status $?\"");
+                start.ArgumentList.Add("game");
             }
             else
             {
@@ -125,7 +131,8 @@ public sealed class WindowActivityTests
             process.WaitForExit();
             var output = await stdout + await stderr;
 
-            Assert.True(process.ExitCode == 1, $"Exit status {process.ExitCode}, not 1.\n{output}");
+            var status = display == "xvfb" ? GameStatus(output) : process.ExitCode;
+            Assert.True(status == 1, $"Exit status {status}, not 1.\n{output}");
             Assert.Contains("Cannot open the game's window: " + expected, output, StringComparison.Ordinal);
             Assert.DoesNotContain("Segmentation", output, StringComparison.Ordinal);
         }
@@ -133,6 +140,12 @@ public sealed class WindowActivityTests
         {
             WindowSession.DeleteQuietly(folder);
         }
+    }
+
+    private static int GameStatus(string output)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(output, "game exit status ([0-9]+)");
+        return match.Success ? int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
     }
 
     public static TheoryData<int, string, int, int, bool, bool> Plans => new()

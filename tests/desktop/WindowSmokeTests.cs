@@ -28,6 +28,7 @@ public sealed class WindowSmokeTests
 
             var log = File.ReadAllText(Path.Combine(folder, FileLogSink.DefaultFileName));
             Assert.DoesNotContain(FileLogSink.ErrorPrefix, log, StringComparison.Ordinal);
+            Assert.StartsWith("Deepvein " + DesktopBuild.ProjectVersion() + " on ", log, StringComparison.Ordinal);
 
             var screen = Png.Decode(File.ReadAllBytes(shot), "shot", new DebugLog());
             Assert.NotNull(screen);

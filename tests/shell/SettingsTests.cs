@@ -532,8 +532,7 @@ public sealed class SettingsTests
         run.OpenSection(SettingsWindowBuilder.About);
 
         var version = run.Find<Text>("AboutVersion").Value;
-        Assert.StartsWith("Deepvein ", version, StringComparison.Ordinal);
-        Assert.Matches(@"^Deepvein \d+\.\d+", version);
+        Assert.Equal("Deepvein " + Deepvein.Tests.Desktop.DesktopBuild.ProjectVersion(), version);
         Assert.Equal(heading, run.Find<Text>("AboutLicencesHeading").Value);
         Assert.Contains(licence, run.Find<Text>("AboutLicences").Value, StringComparison.Ordinal);
         Assert.Contains("zlib", run.Find<Text>("AboutLicences").Value, StringComparison.Ordinal);

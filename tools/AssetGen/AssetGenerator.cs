@@ -18,6 +18,12 @@ public static class AssetGenerator
     /// <summary>Path of the review sheet showing every sprite.</summary>
     public const string ContactSheetPath = "docs/art/contact-sheet.png";
 
+    /// <summary>The Windows executable's icon, which the desktop project embeds.</summary>
+    public const string WindowsIconPath = "desktop/icon/deepvein.ico";
+
+    /// <summary>The PNG icon beside the Linux desktop entry in the release archive.</summary>
+    public const string LinuxIconPath = "desktop/icon/deepvein.png";
+
     /// <summary>Generates all files in memory: sprites, sounds, the hash list and the contact sheet.</summary>
     public static IReadOnlyList<GeneratedAsset> Generate()
     {
@@ -34,7 +40,19 @@ public static class AssetGenerator
         files.Sort((a, b) => string.CompareOrdinal(a.RelativePath, b.RelativePath));
         files.Add(new GeneratedAsset(HashListPath, Encoding.ASCII.GetBytes(HashList(files))));
         files.Add(new GeneratedAsset(ContactSheetPath, PngWriter.Encode(ContactSheet.Build(book.Entries))));
+        files.AddRange(AppIcons());
         return files;
+    }
+
+    /// <summary>The app icon files of the executables, outside data/ (the game itself loads UI/AppIcon).</summary>
+    public static IReadOnlyList<GeneratedAsset> AppIcons()
+    {
+        var windows = Array.ConvertAll(AppIconSizes.WindowsSizes, AppIconSizes.At);
+        return
+        [
+            new GeneratedAsset(WindowsIconPath, IcoWriter.Encode(windows)),
+            new GeneratedAsset(LinuxIconPath, PngWriter.Encode(AppIconSizes.At(AppIconSizes.LinuxSize))),
+        ];
     }
 
     /// <summary>Generates only the sprites whose data path (without extension) passes the filter.</summary>

@@ -11,7 +11,9 @@ public sealed class HttpTimeClient : IHttpClient, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
-    private readonly HttpClient mClient;
+    // Made at the first request: most starts ask no time server, and building the client's
+    // handler costs start-up time.
+    private readonly Lazy<HttpClient> mClient;
 
     public HttpTimeClient()
         : this(DefaultTimeout)
@@ -20,20 +22,11 @@ public sealed class HttpTimeClient : IHttpClient, IDisposable
 
     public HttpTimeClient(TimeSpan timeout)
     {
-        mClient = new HttpClient(new SocketsHttpHandler
-        {
-            // The time server is named by the player; a redirect is followed, as a browser would.
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
-            ConnectTimeout = timeout,
-        })
-        {
-            Timeout = timeout,
-        };
-        mClient.DefaultRequestHeaders.UserAgent.ParseAdd("Deepvein/1.0");
+        Timeout = timeout;
+        mClient = new Lazy<HttpClient>(() => Create(timeout));
     }
 
-    public TimeSpan Timeout => mClient.Timeout;
+    public TimeSpan Timeout { get; }
 
     public void Get(string url, Action<HttpReading> done)
     {
@@ -51,7 +44,29 @@ public sealed class HttpTimeClient : IHttpClient, IDisposable
         _ = Send(uri, engine, done);
     }
 
-    public void Dispose() => mClient.Dispose();
+    public void Dispose()
+    {
+        if (mClient.IsValueCreated)
+        {
+            mClient.Value.Dispose();
+        }
+    }
+
+    private static HttpClient Create(TimeSpan timeout)
+    {
+        var client = new HttpClient(new SocketsHttpHandler
+        {
+            // The time server is named by the player; a redirect is followed, as a browser would.
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            ConnectTimeout = timeout,
+        })
+        {
+            Timeout = timeout,
+        };
+        client.DefaultRequestHeaders.UserAgent.ParseAdd("Deepvein/1.0");
+        return client;
+    }
 
     private async Task Send(Uri uri, Engine engine, Action<HttpReading> done)
     {
@@ -59,7 +74,7 @@ public sealed class HttpTimeClient : IHttpClient, IDisposable
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await mClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using var response = await mClient.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             reading = HttpReading.FromResponse((int)response.StatusCode, Headers(response));
         }
         catch (Exception e)
@@ -90,7 +105,7 @@ public sealed class HttpTimeClient : IHttpClient, IDisposable
     private string ErrorText(Exception e) => e switch
     {
         TaskCanceledException { InnerException: TimeoutException } =>
-            "Request timeout after " + mClient.Timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s",
+            "Request timeout after " + Timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s",
         HttpRequestException { InnerException: { } inner } http when !http.Message.Contains(inner.Message, StringComparison.Ordinal) =>
             http.Message + " (" + inner.Message + ")",
         _ => e.Message,

@@ -307,7 +307,7 @@ internal static class UiArt
         return c;
     }
 
-    private static Canvas AppIcon()
+    internal static Canvas AppIcon()
     {
         var c = new Canvas(64, 64);
         c.FillRect(2, 2, 60, 60, Rgba.Hex(0x2A1E36));

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Deepvein.Desktop;
+using Deepvein.Platform;
+using Deepvein.Shell;
+using Xunit;
+
+namespace Deepvein.Tests.Desktop;
+
+/// <summary>
+/// The window draws again only what changed since the last frame. Played in the real window with
+/// the redraw check on, every frame's kept picture is compared with the same frame drawn whole:
+/// through digs, every tab's window and its scrolling, the top bar's windows, a tooltip and a
+/// smaller window, not one pixel may differ.
+/// </summary>
+public sealed partial class WindowRedrawTests
+{
+    [Fact]
+    public void Every_frame_shown_from_the_kept_picture_equals_the_frame_drawn_whole()
+    {
+        var folder = Directory.CreateTempSubdirectory("deepvein-redraw-").FullName;
+        try
+        {
+            var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + "\n" + WindowSession.EnterGame() + $$"""
+
+                for i in $(seq 6); do click {{WindowSession.Ore}}; done
+                sleep 0.5
+                for x in {{Tabs()}}; do
+                  click $x {{Whole(GameLayout.TabBarY + (GameLayout.TabBarHeight / 2))}}
+                  sleep 0.6
+                  xdotool mousemove {{At(VirtualScreen.Width / 2, GameLayout.WindowY + 150f)}} click 5 sleep 0.2 click 5 sleep 0.2 click 4
+                  sleep 0.3
+                  click $x {{Whole(GameLayout.TabBarY + (GameLayout.TabBarHeight / 2))}}
+                  sleep 0.3
+                done
+                for x in {{TopButtons()}}; do
+                  click $x {{Whole(GameLayout.HudHeight / 2)}}
+                  sleep 0.6
+                  xdotool key Escape
+                  sleep 0.3
+                done
+                xdotool mousemove {{At(HudBuilder.SettingsX + (HudBuilder.TopButtonWidth / 2), GameLayout.HudHeight / 2)}}
+                sleep 2
+                window=$(xdotool search --onlyvisible --name Deepvein | head -1)
+                xdotool windowsize $window 405 720
+                sleep 1
+                xdotool windowsize $window 540 960
+                sleep 1
+                kill -TERM $game
+                wait $game
+                """;
+            var (exitCode, output) = WindowSession.Run(folder, script, new Dictionary<string, string> { [RedrawCheck.Variable] = "1" });
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
+
+            var log = File.ReadAllText(Path.Combine(folder, FileLogSink.DefaultFileName));
+            var summary = Summary().Match(log);
+            Assert.True(summary.Success, "The redraw check gave no count.\n" + output);
+            var compared = long.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture);
+            var differed = long.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
+
+            // About 30 seconds were played at up to 60 frames a second.
+            Assert.True(compared >= 400, $"Only {compared} frames were compared.\n{output}");
+            Assert.True(differed == 0, $"{differed} of {compared} frames showed a picture that differs from the frame drawn whole.\n{log}");
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
+    private static string At(float x, float y) => WindowSession.At(x, y);
+
+    private static string Whole(float value) => ((int)value).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The middle of every tab of the bar at the bottom.</summary>
+    private static string Tabs() =>
+        string.Join(' ', Enumerable.Range(0, GameLayout.TabCount).Select(i => Whole((i + 0.5f) * GameLayout.TabWidth)));
+
+    /// <summary>The middles of the top bar's four buttons (settings, achievements, the item chest, statistics).</summary>
+    private static string TopButtons() =>
+        string.Join(' ', new[] { HudBuilder.SettingsX, HudBuilder.AchievementsX, HudBuilder.ItemButtonX, HudBuilder.StatsButtonX }.Select(x => Whole(x + (HudBuilder.TopButtonWidth / 2))));
+
+    [GeneratedRegex(@"Redraw check: (\d+) frames compared, (\d+) differed")]
+    private static partial Regex Summary();
+}
