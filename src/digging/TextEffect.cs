@@ -41,12 +41,24 @@ public sealed class TextEffect : Behaviour
     /// <summary>Starts the rise with its words centred on a screen point (virtual pixels).</summary>
     public void Rise(float screenX, float screenY, string text, Sprite? icon, Color color)
     {
+        SetText(text);
+        Rise(screenX, screenY, icon, color);
+    }
+
+    /// <summary>Starts the rise with the words of a number, written when the text is drawn.</summary>
+    public void Rise(float screenX, float screenY, double number, Func<double, string> words, Sprite? icon, Color color)
+    {
+        mText?.ShowNumber(number, words);
+        Rise(screenX, screenY, icon, color);
+    }
+
+    private void Rise(float screenX, float screenY, Sprite? icon, Color color)
+    {
         if (Node is not { } node)
         {
             return;
         }
 
-        SetText(text);
         SetIcon(icon);
         mColor = color;
         var parent = node.Parent?.ScreenRect ?? default;

@@ -38,6 +38,14 @@ public sealed class TextEffectPool : ObjectPool<TextEffect>
         return effect;
     }
 
+    /// <summary>A rising number centred on a screen point, its words written when drawn.</summary>
+    public TextEffect? Rise(float screenX, float screenY, double number, Func<double, string> words, Sprite? icon, Color color)
+    {
+        var effect = GetFromPool(0);
+        effect?.Rise(screenX, screenY, number, words, icon, color);
+        return effect;
+    }
+
     /// <summary>
     /// A rising text from the top of <paramref name="anchor"/>, only while the player can see the
     /// anchor: shown, and not covered by a window or scrolled out of its list.
@@ -67,23 +75,8 @@ public sealed class TextEffectPool : ObjectPool<TextEffect>
             return false;
         }
 
-        var hit = EventSystem.HitTest(scene.Root, new System.Numerics.Vector2(rect.CenterX, rect.CenterY));
-        if (hit == null)
-        {
-            return true;
-        }
-
         // The hit must share a scroll view (or, outside lists, an ancestor) with the anchor.
-        var holder = Holder(anchor);
-        for (var n = hit; n != null; n = n.Parent)
-        {
-            if (n == holder || n == anchor)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return EventSystem.HitsWithin(scene.Root, new System.Numerics.Vector2(rect.CenterX, rect.CenterY), Holder(anchor) ?? anchor);
     }
 
     private static Node? Holder(Node anchor)

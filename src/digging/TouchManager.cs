@@ -43,6 +43,9 @@ public sealed class TouchManager : Behaviour
     private readonly WaitSeconds mAutoClickWait = new(AutoClickPeriod);
     private int mGainSlot;
 
+    // "+N" in the scene's notation, written when the rising text is drawn; null without a notation.
+    private Func<double, string>? mGainWords;
+
     public static TouchManager? Instance => Engine.Current?.Instances.Get<TouchManager>();
 
     public int TouchImage
@@ -56,6 +59,11 @@ public sealed class TouchManager : Behaviour
     protected internal override void Start()
     {
         mMainCamera = Engine.Scene?.Camera;
+        if (NumberDisplay.Instance is { } display)
+        {
+            mGainWords = value => "+" + display.Format(value);
+        }
+
         mCurrentImage = 0;
         mTouchCount = 0;
         mTouchImage = 1;
@@ -179,13 +187,22 @@ public sealed class TouchManager : Behaviour
         }
 
         var gems = game.LastDigGems;
-        var text = gems > 0 ? "+" + NumberDisplay.Show(gems) : "+" + NumberDisplay.Show(game.LastDigGain);
+        var gain = gems > 0 ? gems : game.LastDigGain;
         var icons = GemSellController.Instance?.mIconArr;
         var index = game.PlayerPos * Gem.GradeCount;
         var icon = gems > 0 && icons != null && (uint)index < (uint)icons.Length ? icons[index] : null;
         var rect = target.ScreenRect;
         mGainSlot = (mGainSlot + 1) % 3;
-        pool.Rise(rect.CenterX + ((mGainSlot - 1) * GainSpread), rect.Y + 12f, text, icon, gems > 0 ? UiSkin.Parchment : UiSkin.Muted);
+        var x = rect.CenterX + ((mGainSlot - 1) * GainSpread);
+        var color = gems > 0 ? UiSkin.Parchment : UiSkin.Muted;
+        if (mGainWords != null)
+        {
+            pool.Rise(x, rect.Y + 12f, gain, mGainWords, icon, color);
+        }
+        else
+        {
+            pool.Rise(x, rect.Y + 12f, "+" + NumberDisplay.Show(gain), icon, color);
+        }
     }
 
     /// <summary>Every <see cref="mChangeCount"/> counted touches the digger shows its next picture: 1, 2, 3, 0, 1, ...</summary>

@@ -432,7 +432,7 @@ public sealed class CoworkerController : InformationLoader
         var gain = mInfoArr[id].ValueCurrent * multi;
         stocks[id] += gain;
         StatisticsController.Instance?.CountDug(id, gain);
-        GemSellController.Instance?.RefreshGemData();
+        GemSellController.Instance?.RefreshGemData(id * Gem.GradeCount);
         ShowGain(id, gain);
     }
 

@@ -118,6 +118,7 @@ public sealed class CraftController : InformationLoader
         }
 
         stock[id] -= amount;
+        GemSellController.Instance?.RefreshGemData();
         mCrafting = true;
         SoundController.Instance?.ChangeBGM(CraftMusic);
 

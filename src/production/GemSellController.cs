@@ -48,19 +48,39 @@ public sealed class GemSellController : InformationLoader
     public Func<double> SellMultiplier { get; set; } = static () => 1.0;
 
     /// <summary>The stock of element <paramref name="id"/>: entry floor of its grade's array; 0 when there is none.</summary>
-    public static double GetStock(int id)
+    public static double GetStock(int id) => StockOf(GameController.Instance, id);
+
+    private static double StockOf(GameController? game, int id)
     {
-        var stocks = StockArray(GameController.Instance, id);
+        var stocks = StockArray(game, id);
         var floor = id / Gem.GradeCount;
         return stocks != null && (uint)floor < (uint)stocks.Length ? stocks[floor] : 0;
     }
 
-    /// <summary>Recomputes every element from the stocks; every change of a stock is followed by this.</summary>
+    /// <summary>
+    /// Recomputes every element from the stocks. Every change of a stock is followed by this, or by
+    /// <see cref="RefreshGemData(int)"/> for the one stock that changed.
+    /// </summary>
     public void RefreshGemData()
     {
+        var game = GameController.Instance;
         for (var id = 0; id < mElementList.Count; id++)
         {
-            mElementList[id].CalSellAmount();
+            mElementList[id].ShowStock(StockOf(game, id));
+        }
+
+        CraftController.Instance?.CheckCraftButton();
+    }
+
+    /// <summary>
+    /// Recomputes element <paramref name="id"/> after its stock alone changed (a dig, a coworker's
+    /// job: several times a frame), and the craft buttons that follow the raw stocks.
+    /// </summary>
+    public void RefreshGemData(int id)
+    {
+        if ((uint)id < (uint)mElementList.Count)
+        {
+            mElementList[id].ShowStock(StockOf(GameController.Instance, id));
         }
 
         CraftController.Instance?.CheckCraftButton();

@@ -31,6 +31,10 @@ public sealed class GemSellUIElement : Image
     private int mAmountShown;
     private int mSellAmountShown;
 
+    // What the amounts were last computed from: the slider's share and the notation, plus one (0: never).
+    private float mComputedShare;
+    private int mComputedIn;
+
     public GemSellUIElement(string name = "", Sprite? sprite = null)
         : base(name, sprite)
     {
@@ -62,9 +66,25 @@ public sealed class GemSellUIElement : Image
     }
 
     /// <summary>Reads the stock again and recomputes the amount the sell button sells.</summary>
-    public void CalSellAmount()
+    public void CalSellAmount() => ShowStock(GemSellController.GetStock(mID));
+
+    /// <summary>
+    /// Shows <paramref name="stock"/> as this element's stock and recomputes the amount the sell
+    /// button sells. Every dig refreshes all 68 elements: one whose stock, share and notation are
+    /// those of its last computation has nothing to redo.
+    /// </summary>
+    public void ShowStock(double stock)
     {
-        mMaxSellAmount = GemSellController.GetStock(mID);
+        var share = mSlider.Value;
+        var notation = NumberDisplay.CurrentVersion + 1;
+        if (mComputedIn == notation && stock.Equals(mMaxSellAmount) && share.Equals(mComputedShare))
+        {
+            return;
+        }
+
+        mComputedIn = notation;
+        mComputedShare = share;
+        mMaxSellAmount = stock;
         var usable = mMaxSellAmount > 0;
         SetButtonActive(usable);
         SetSliderActive(usable);
@@ -72,7 +92,7 @@ public sealed class GemSellUIElement : Image
 
         // The share rounds to whole gems, halves to even; it never offers more gems than there are
         // (0.6 gems at the full share would round up to 1).
-        var amount = GameMath.RoundToInt(mMaxSellAmount * (double)mSlider.Value);
+        var amount = GameMath.RoundToInt(mMaxSellAmount * (double)share);
         if (amount > mMaxSellAmount)
         {
             amount = Math.Max(0, Math.Floor(mMaxSellAmount));

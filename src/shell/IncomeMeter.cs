@@ -34,6 +34,12 @@ public sealed class IncomeMeter : Behaviour
     private double mShownRate = double.NaN;
     private int mShownVersion = -1;
 
+    // The rate in its format and the scene's notation, written when the text is drawn.
+    private Func<double, string>? mRateWords;
+
+    // "+amount" of the sales gathered into one rising text, in the scene's notation.
+    private Func<double, string>? mGainWords;
+
     public static IncomeMeter? Instance => Engine.Current?.Instances.Get<IncomeMeter>();
 
     /// <summary>The gold per second now shown.</summary>
@@ -41,7 +47,16 @@ public sealed class IncomeMeter : Behaviour
 
     protected internal override void Awake() => ClaimInstance<IncomeMeter>();
 
-    protected internal override void Start() => ShowRate(0);
+    protected internal override void Start()
+    {
+        if (NumberDisplay.Instance is { } display)
+        {
+            mRateWords = value => string.Format(CultureInfo.InvariantCulture, mRateFormat, display.Format(value));
+            mGainWords = value => "+" + display.Format(value);
+        }
+
+        ShowRate(0);
+    }
 
     /// <summary>A sale paid <paramref name="gold"/>.</summary>
     public void AddSale(double gold)
@@ -68,7 +83,17 @@ public sealed class IncomeMeter : Behaviour
         {
             // From just under the top bar up into the gold, as if the coins went in.
             var rect = mMoneyText?.ScreenRect ?? default;
-            TextEffectPool.Instance?.Rise(rect.X + 90f, GameLayout.HudHeight + 14f, "+" + NumberDisplay.Show(mPending), mCoin, UiSkin.Gold);
+            var x = rect.X + 90f;
+            var y = GameLayout.HudHeight + 14f;
+            if (mGainWords != null)
+            {
+                TextEffectPool.Instance?.Rise(x, y, mPending, mGainWords, mCoin, UiSkin.Gold);
+            }
+            else
+            {
+                TextEffectPool.Instance?.Rise(x, y, "+" + NumberDisplay.Show(mPending), mCoin, UiSkin.Gold);
+            }
+
             mPending = 0;
             mLastRise = Time.Time;
         }
@@ -119,6 +144,13 @@ public sealed class IncomeMeter : Behaviour
 
         mShownRate = rate;
         mShownVersion = NumberDisplay.CurrentVersion;
-        mRateText.Value = string.Format(CultureInfo.InvariantCulture, mRateFormat, NumberDisplay.Show(rate));
+        if (mRateWords != null)
+        {
+            mRateText.ShowNumber(rate, mRateWords);
+        }
+        else
+        {
+            mRateText.Value = string.Format(CultureInfo.InvariantCulture, mRateFormat, NumberDisplay.Show(rate));
+        }
     }
 }

@@ -27,6 +27,9 @@ public sealed class UIController : Behaviour
 
     public Image?[] mWindowArr = Array.Empty<Image?>();
     public Text? mMoneyText;
+
+    // The scene's notation, as words for the gold; null without one.
+    private Func<double, string>? mGoldWords;
     public Image? mItemWindow;
     public Image? mItemButton;
 
@@ -64,6 +67,7 @@ public sealed class UIController : Behaviour
     protected internal override void Start()
     {
         WireWindows();
+        mGoldWords = NumberDisplay.Instance is { } display ? display.Format : null;
         ShowMoney();
         ShowProfile();
         NumberDisplay.Instance?.Changed.AddListener(ShowMoney);
@@ -88,7 +92,17 @@ public sealed class UIController : Behaviour
 
     public void ShowMoney()
     {
-        if (mMoneyText != null && GameController.Instance is { } game)
+        if (mMoneyText == null || GameController.Instance is not { } game)
+        {
+            return;
+        }
+
+        // The gold moves at every sale, several times a frame: written once, when drawn.
+        if (mGoldWords != null)
+        {
+            mMoneyText.ShowNumber(game.Gold, mGoldWords);
+        }
+        else
         {
             mMoneyText.Value = NumberDisplay.Show(game.Gold);
         }

@@ -278,7 +278,7 @@ public class GameController : SaveDataController
         StatisticsController.Instance?.CountDug(floor, gems);
         LastDigGain = gain;
         LastDigGems = gems;
-        GemSellController.Instance?.RefreshGemData();
+        GemSellController.Instance?.RefreshGemData(floor * Gem.GradeCount);
     }
 
     public void FirstTry() => mUser.FirstTry += 1;

@@ -117,6 +117,49 @@ public sealed class LoopTests
         Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
     }
 
+    /// <summary>A fixed step of its own, inherited by the kind below; no update.</summary>
+    private class FixedStepper : Behaviour
+    {
+        public required List<string> Calls { get; init; }
+
+        public required string Name { get; init; }
+
+        protected internal override void FixedUpdate() => Calls.Add(Name + ".fixed");
+    }
+
+    private sealed class SteppingUpdater : FixedStepper
+    {
+        protected internal override void Update() => Calls.Add(Name + ".update");
+    }
+
+    private sealed class Updater : Behaviour
+    {
+        public required List<string> Calls { get; init; }
+
+        protected internal override void Update() => Calls.Add("updater.update");
+    }
+
+    [Fact]
+    public void Each_behaviour_gets_the_steps_its_kind_has_in_scene_order_one_added_later_too_and_a_removed_one_none()
+    {
+        var calls = new List<string>();
+        var inherits = new SteppingUpdater { Name = "inherits", Calls = calls };
+        var host = TestHosts.With(scene =>
+        {
+            scene.Add(new Updater { Calls = calls });
+            scene.Add(new FixedStepper { Name = "own", Calls = calls });
+            scene.Add(inherits);
+        });
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "own.fixed", "inherits.fixed", "updater.update", "inherits.update" }, calls);
+
+        calls.Clear();
+        host.Scene.Add(new SteppingUpdater { Name = "late", Calls = calls });
+        inherits.Remove();
+        host.Step(1, 0.04f);
+        Assert.Equal(new[] { "own.fixed", "late.fixed", "own.fixed", "late.fixed", "updater.update", "late.update" }, calls);
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

@@ -384,6 +384,31 @@ public sealed class CraftTests
     }
 
     [Fact]
+    public void Starting_a_craft_takes_its_gems_off_the_sell_window_at_once_and_digs_elsewhere_leave_them_off()
+    {
+        var craft = new Crafting();
+        var sell = craft.Host.Engine.Instances.Get<GemSellController>()!;
+        var raw = sell.mElementList[0];
+        Assert.Equal(25000, raw.GetMaxSellAmount());
+
+        craft.StartCraft(0, 1);
+        Assert.Equal(15000, raw.GetMaxSellAmount());
+        Assert.Equal("15.00K", raw.mAmountText.Value);
+
+        // Digs fill floor 1 meanwhile; floor 0's element keeps what the craft left.
+        craft.Game.ManPower = 1200;
+        for (var i = 0; i < 3; i++)
+        {
+            craft.Game.Touch();
+        }
+
+        craft.Host.Step();
+        Assert.Equal(300, craft.Game.AddAmoutGem_O[1]);
+        Assert.Equal(craft.Game.AddAmoutGem_O[1], sell.mElementList[4].GetMaxSellAmount());
+        Assert.Equal(15000, raw.GetMaxSellAmount());
+    }
+
+    [Fact]
     public void A_start_without_enough_gems_or_during_a_craft_is_refused_and_takes_nothing()
     {
         var craft = new Crafting(r => r.AmoutGem_O[1] = 9999);

@@ -513,6 +513,43 @@ public sealed class GemSellTests
         Assert.False(sell.Controller.SellPoint.ActiveSelf, "no arrow at a hidden sell button");
     }
 
+    [Fact]
+    public void A_row_hidden_while_digs_fill_its_stock_shows_the_stock_when_opened_and_follows_a_new_notation()
+    {
+        var sell = new Sell();
+        var element = sell.Element(0);
+        var ui = sell.Host.Engine.Instances.Get<UIController>()!;
+        ui.Popwindow(WindowIds.GemSell);
+        Assert.False(element.ActiveInHierarchy);
+
+        // Digs of a strong player while the window is closed: every one refreshes the rows.
+        sell.Game.ManPower = 40_000;
+        for (var i = 0; i < 5; i++)
+        {
+            sell.Game.Touch();
+        }
+
+        var stock = sell.Game.AddAmoutGem_O[0];
+        Assert.Equal(20_000, stock);
+        ui.Popwindow(WindowIds.GemSell);
+        sell.Host.Step();
+        Assert.True(element.ActiveInHierarchy);
+        Assert.Equal("20.00K", element.mAmountText.Value);
+        Assert.Equal("20.00K", element.mSellAmountText.Value);
+        Assert.True(element.mButton.Interactable);
+
+        // A new notation writes the same stock again; half the share offers half of it.
+        NumberDisplay.Instance!.Notation = Notation.Scientific;
+        Assert.Equal("2.00e4", element.mAmountText.Value);
+        Assert.Equal("2.00e4", element.mSellAmountText.Value);
+        sell.Drag(element.mSlider, 0.5f);
+        Assert.Equal("1.00e4", element.mSellAmountText.Value);
+
+        sell.Press(element.mButton);
+        Assert.Equal(10_000, sell.Game.AddAmoutGem_O[0]);
+        Assert.Equal("1.00e4", element.mAmountText.Value);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(17)]

@@ -107,4 +107,22 @@ public sealed class NumberNotationTests
         var host = Start(prefs);
         Assert.Equal(money, Text(host, "MoneyText"));
     }
+
+    [Fact]
+    public void The_gold_of_one_game_is_written_in_its_own_notation_while_another_game_runs()
+    {
+        var scientific = new MemoryPreferenceStore();
+        scientific.SetInt(NumberDisplay.NotationKey, (int)Notation.Scientific);
+        var first = Start(scientific);
+        var firstGame = first.Engine.Instances.Get<GameController>()!;
+        var second = Start(new MemoryPreferenceStore());
+
+        first.Engine.MakeCurrent();
+        firstGame.Gold = 54321;
+        second.Engine.MakeCurrent();
+        second.Engine.Instances.Get<GameController>()!.Gold = 54321;
+
+        Assert.Equal("5.43e4", Text(first, "MoneyText"));
+        Assert.Equal("54.32K", Text(second, "MoneyText"));
+    }
 }

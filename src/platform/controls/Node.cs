@@ -25,6 +25,9 @@ public class Node
 
     public IReadOnlyList<Node> Children => mChildren;
 
+    /// <summary>The children as the list itself, for the walks over the tree that run every frame.</summary>
+    internal List<Node> ChildList => mChildren;
+
     public float X { get; set; }
 
     public float Y { get; set; }

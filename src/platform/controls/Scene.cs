@@ -8,6 +8,10 @@ public sealed class Scene
 {
     private readonly List<Behaviour> mBehaviours = new();
 
+    // The few behaviours with a fixed step of their own: the loop runs the fixed step 50 times a
+    // second and would otherwise call every behaviour's empty one.
+    private readonly List<Behaviour> mFixedBehaviours = new();
+
     public Scene(Engine engine, int buildIndex, string name)
     {
         Engine = engine;
@@ -28,6 +32,12 @@ public sealed class Scene
 
     public IReadOnlyList<Behaviour> Behaviours => mBehaviours;
 
+    /// <summary>The behaviours in start order, as the list itself for the loop.</summary>
+    internal List<Behaviour> BehaviourList => mBehaviours;
+
+    /// <summary>The behaviours whose type has a fixed step of its own, in start order.</summary>
+    internal List<Behaviour> FixedBehaviours => mFixedBehaviours;
+
     /// <summary>Adds a behaviour (optionally on a node). In a running scene it is created at once.</summary>
     public T Add<T>(T behaviour, Node? node = null)
         where T : Behaviour
@@ -35,6 +45,10 @@ public sealed class Scene
         node?.Attach(behaviour);
         behaviour.Bind(Engine);
         mBehaviours.Add(behaviour);
+        if (behaviour.HasFixedUpdate)
+        {
+            mFixedBehaviours.Add(behaviour);
+        }
         if (Engine.Scene == this && Engine.SceneStarted)
         {
             Engine.Awaken(behaviour);
@@ -43,5 +57,9 @@ public sealed class Scene
         return behaviour;
     }
 
-    internal void RemoveDead() => mBehaviours.RemoveAll(b => b.IsRemoved);
+    internal void RemoveDead()
+    {
+        mBehaviours.RemoveAll(static b => b.IsRemoved);
+        mFixedBehaviours.RemoveAll(static b => b.IsRemoved);
+    }
 }

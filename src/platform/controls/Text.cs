@@ -8,6 +8,11 @@ public class Text : Node
 {
     private readonly TextFit mFit = new();
     private TextStyle? mStyle;
+    private string mValue = string.Empty;
+
+    // A number waiting to be written by its words (see ShowNumber); null once written.
+    private Func<double, string>? mWords;
+    private double mNumber;
 
     public Text(string name = "", string value = "")
         : base(name)
@@ -21,7 +26,38 @@ public class Text : Node
         Style = style;
     }
 
-    public string Value { get; set; }
+    public string Value
+    {
+        get
+        {
+            if (mWords is { } words)
+            {
+                mWords = null;
+                mValue = words(mNumber);
+            }
+
+            return mValue;
+        }
+
+        set
+        {
+            mWords = null;
+            mValue = value;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="number"/> in the words <paramref name="words"/> makes of it, written
+    /// when the text is next read (drawn, measured, looked at). A number that moves several times a
+    /// frame, the gold at every sale, then makes one string for the frame that is drawn, and none
+    /// while nothing reads it. <paramref name="words"/> must depend on nothing but the number and
+    /// what stays put until it is read (the chosen notation: a change of it shows every number again).
+    /// </summary>
+    public void ShowNumber(double number, Func<double, string> words)
+    {
+        mNumber = number;
+        mWords = words;
+    }
 
     public Color Color { get; set; } = Color.White;
 

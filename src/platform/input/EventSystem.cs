@@ -75,16 +75,36 @@ public sealed class EventSystem
     }
 
     /// <summary>The front-most control or input-blocking node under the point, or null.</summary>
-    public static Node? HitTest(Node root, Vector2 point) => Pick(root, point, withTooltips: false);
+    public static Node? HitTest(Node root, Vector2 point) => Pick(root, point, withTooltips: false, within: null);
 
-    private static Node? Pick(Node root, Vector2 point, bool withTooltips)
+    /// <summary>
+    /// Whether the front-most control or input-blocking node under the point is <paramref name="within"/>
+    /// or lies inside it, or nothing is under the point. The walk is <see cref="HitTest"/>'s, but it
+    /// ends where it reaches <paramref name="within"/> over the point (a control or input-blocking
+    /// node there is hit itself when none of its children is), so the subtree is not searched.
+    /// </summary>
+    public static bool HitsWithin(Node root, Vector2 point, Node within)
+    {
+        var hit = Pick(root, point, withTooltips: false, within);
+        for (var n = hit; n != null; n = n.Parent)
+        {
+            if (n == within)
+            {
+                return true;
+            }
+        }
+
+        return hit == null;
+    }
+
+    private static Node? Pick(Node root, Vector2 point, bool withTooltips, Node? within)
     {
         var rect = root.ScreenRect;
-        return Pick(root, point, withTooltips, rect.X - root.X, rect.Y - root.Y);
+        return Pick(root, point, withTooltips, within, rect.X - root.X, rect.Y - root.Y);
     }
 
     /// <summary>The walk itself; each node's screen place comes from its parent's, so no node walks up its parents again.</summary>
-    private static Node? Pick(Node root, Vector2 point, bool withTooltips, float originX, float originY)
+    private static Node? Pick(Node root, Vector2 point, bool withTooltips, Node? within, float originX, float originY)
     {
         if (!root.ActiveSelf || root.IsDestroyed)
         {
@@ -92,22 +112,27 @@ public sealed class EventSystem
         }
 
         var rect = new Rect(originX + root.X, originY + root.Y, root.Width, root.Height);
-        if (root is not ScrollView || rect.Contains(point.X, point.Y))
+        var over = rect.Contains(point.X, point.Y);
+        if (over && root == within && IsTarget(root))
+        {
+            return root;
+        }
+
+        if (over || root is not ScrollView)
         {
             var childX = rect.X + root.ChildOffsetX;
             var childY = rect.Y + root.ChildOffsetY;
-            var children = root.Children;
+            var children = root.ChildList;
             for (var i = children.Count - 1; i >= 0; i--)
             {
-                if (Pick(children[i], point, withTooltips, childX, childY) is { } hit)
+                if (Pick(children[i], point, withTooltips, within, childX, childY) is { } hit)
                 {
                     return hit;
                 }
             }
         }
 
-        var target = IsTarget(root) || (withTooltips && root.HasTooltip);
-        return target && rect.Contains(point.X, point.Y) ? root : null;
+        return over && (IsTarget(root) || (withTooltips && root.HasTooltip)) ? root : null;
     }
 
     internal static bool IsTarget(Node node) =>
@@ -119,7 +144,7 @@ public sealed class EventSystem
     /// </summary>
     public static Node? TooltipOwnerAt(Node root, Vector2 point)
     {
-        for (var node = Pick(root, point, withTooltips: true); node != null; node = node.Parent)
+        for (var node = Pick(root, point, withTooltips: true, within: null); node != null; node = node.Parent)
         {
             if (node.HasTooltip)
             {

@@ -13,7 +13,8 @@ public static class Physics
     {
         Node? best = null;
         var bestDepth = float.PositiveInfinity;
-        Visit(root, screenPoint, ref best, ref bestDepth);
+        var origin = root.ScreenRect;
+        Visit(root, screenPoint, origin.X - root.X, origin.Y - root.Y, ref best, ref bestDepth);
         if (best == null)
         {
             hit = default;
@@ -24,14 +25,15 @@ public static class Physics
         return true;
     }
 
-    private static void Visit(Node node, Vector2 point, ref Node? best, ref float bestDepth)
+    /// <summary>The walk; each node's screen place comes from its parent's, so no node walks up its parents again.</summary>
+    private static void Visit(Node node, Vector2 point, float originX, float originY, ref Node? best, ref float bestDepth)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {
             return;
         }
 
-        var rect = node.ScreenRect;
+        var rect = new Rect(originX + node.X, originY + node.Y, node.Width, node.Height);
         var inside = rect.Contains(point.X, point.Y);
         if (inside)
         {
@@ -55,10 +57,12 @@ public static class Physics
             return;
         }
 
-        var children = node.Children;
+        var childX = rect.X + node.ChildOffsetX;
+        var childY = rect.Y + node.ChildOffsetY;
+        var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], point, ref best, ref bestDepth);
+            Visit(children[i], point, childX, childY, ref best, ref bestDepth);
         }
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Deepvein.Platform;
 
@@ -9,7 +11,16 @@ namespace Deepvein.Platform;
 /// </summary>
 public abstract class Behaviour
 {
+    // Which of the per-step calls each kind of behaviour has its own body for (the loop leaves
+    // out the others' empty ones).
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool FixedUpdate)> sOwnSteps = new();
+
     private Engine? mEngine;
+
+    protected Behaviour()
+    {
+        (HasUpdate, HasFixedUpdate) = sOwnSteps.GetOrAdd(GetType(), static type => (Overrides(type, nameof(Update)), Overrides(type, nameof(FixedUpdate))));
+    }
 
     public Engine Engine => mEngine ?? throw new InvalidOperationException($"{GetType().Name} is not in a scene.");
 
@@ -21,6 +32,12 @@ public abstract class Behaviour
     internal bool Started { get; set; }
 
     internal bool Awoken { get; set; }
+
+    /// <summary>Whether this kind of behaviour has an update of its own.</summary>
+    internal bool HasUpdate { get; }
+
+    /// <summary>Whether this kind of behaviour has a fixed step of its own.</summary>
+    internal bool HasFixedUpdate { get; }
 
     /// <summary>Shown in the hierarchy (or not on a node) and not removed.</summary>
     public bool IsActive => !IsRemoved && (Node == null || Node.ActiveInHierarchy);
@@ -107,4 +124,7 @@ public abstract class Behaviour
     }
 
     internal void Bind(Engine engine) => mEngine = engine;
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }

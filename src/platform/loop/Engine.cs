@@ -129,7 +129,7 @@ public sealed class Engine
             mAccumulator -= GameTime.FixedStep;
             Time.FixedStepCount++;
             Time.FixedTime += GameTime.FixedStep;
-            var behaviours = scene.Behaviours;
+            var behaviours = scene.FixedBehaviours;
             for (var i = 0; i < behaviours.Count; i++)
             {
                 var b = behaviours[i];
@@ -142,7 +142,7 @@ public sealed class Engine
             Scheduler.AfterFixedStep();
         }
 
-        var list = scene.Behaviours;
+        var list = scene.BehaviourList;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -151,7 +151,7 @@ public sealed class Engine
                 StartOne(b);
             }
 
-            if (b.Started && b.IsActive)
+            if (b.HasUpdate && b.Started && b.IsActive)
             {
                 Call(b, static x => x.Update());
             }
@@ -249,7 +249,7 @@ public sealed class Engine
 
     private void StartPending(Scene scene)
     {
-        var list = scene.Behaviours;
+        var list = scene.BehaviourList;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
