@@ -26,6 +26,7 @@ internal sealed class InputLatch
     private float mWheel;
     private XButtonWatch? mWatch;
     private bool mHeld;
+    private HeldModifiers mModifiers;
 
     /// <summary>Ctrl+Z (Cmd+Z) was pressed since the last frame.</summary>
     public bool UndoAsked { get; private set; }
@@ -84,22 +85,17 @@ internal sealed class InputLatch
 
     private void LatchKeys()
     {
-        // A modifier may be down and up again within the same poll as the key it modifies: one
-        // earlier in the queue counts as held.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        mModifiers.Begin(alt, command);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
-            command |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper;
-            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            mModifiers.See(key);
+            if (IsChord(key, out var undo))
             {
-                FullscreenAsked = true;
-            }
-            else if (command && key == KeyboardKey.Z)
-            {
-                UndoAsked = true;
+                FullscreenAsked |= !undo;
+                UndoAsked |= undo;
             }
             else
             {
@@ -120,6 +116,13 @@ internal sealed class InputLatch
                 mChars[mCharCount++] = codepoint;
             }
         }
+    }
+
+    /// <summary>F11 and Alt+Enter ask for fullscreen, Ctrl+Z (Cmd+Z) for undo; other keys go to the frame.</summary>
+    private bool IsChord(KeyboardKey key, out bool undo)
+    {
+        undo = mModifiers.Command && key == KeyboardKey.Z;
+        return undo || key == KeyboardKey.F11 || (mModifiers.Alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
     }
 
     /// <summary>
