@@ -34,11 +34,11 @@ internal sealed class InputLatch
     /// <summary>F11 or Alt+Enter was pressed since the last frame.</summary>
     public bool FullscreenAsked { get; set; }
 
-    /// <summary>Polls the window's events and latches them.</summary>
-    public void Poll()
+    /// <summary>Polls the window's events and latches them; true when something waits for the next frame.</summary>
+    public bool Poll()
     {
         Raylib.PollInputEvents();
-        Latch();
+        return Latch();
     }
 
     /// <summary>From now on the button comes from the server's raw events (see <see cref="XButtonWatch"/>).</summary>
@@ -47,12 +47,13 @@ internal sealed class InputLatch
     /// <summary>Whether the button is held as of the last change given to a frame.</summary>
     public bool Held => mWatch != null ? mHeld : Raylib.IsMouseButtonDown(MouseButton.Left);
 
-    /// <summary>Latches the events of the poll that has just run (drawing a frame polls too).</summary>
-    public void Latch()
+    /// <summary>Latches the events of the poll that has just run (drawing a frame polls too); true when something waits for the next frame.</summary>
+    public bool Latch()
     {
         LatchButton();
         mWheel += Raylib.GetMouseWheelMove();
         LatchKeys();
+        return mCount > 0 || mWheel != 0f || mKeyCount > 0 || mCharCount > 0 || UndoAsked || FullscreenAsked;
     }
 
     private void LatchButton()

@@ -12,7 +12,7 @@ namespace Deepvein.Tests.Desktop;
 public sealed class WindowActivityTests
 {
     [Fact]
-    public void With_the_focus_elsewhere_the_window_drops_to_a_sixth_of_its_frame_rate_and_back()
+    public void With_the_focus_elsewhere_the_window_drops_to_a_tenth_of_its_frame_rate_and_back()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-focus-").FullName;
         try
@@ -31,7 +31,7 @@ public sealed class WindowActivityTests
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
             var front = output.IndexOf("Window in front: 60 frames a second", StringComparison.Ordinal);
-            var background = output.IndexOf("Window in the background: 10 frames a second", front + 1, StringComparison.Ordinal);
+            var background = output.IndexOf("Window in the background: 6 frames a second", front + 1, StringComparison.Ordinal);
             var back = output.IndexOf("Window in front: 60 frames a second", background + 1, StringComparison.Ordinal);
             Assert.True(front >= 0 && background > front && back > background, "The frame rate did not follow the focus.\n" + output);
         }
