@@ -1,7 +1,6 @@
 using System.Globalization;
 using Deepvein.Desktop;
 using Deepvein.Platform;
-using Deepvein.State;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;
@@ -29,7 +28,7 @@ public sealed class CrashWindowTests
         var folder = Directory.CreateTempSubdirectory("deepvein-crash-" + mode + "-").FullName;
         try
         {
-            var data = StoredGame(Path.Combine(folder, "data"));
+            var data = WindowSession.StoredGame(Path.Combine(folder, "data"));
             var before = StoredFiles(data);
             var shot = Path.Combine(folder, "screen.png");
             var (exitCode, output) = WindowSession.Run(folder, Script(DesktopBuild.FindDll(), data, shot), new Dictionary<string, string> { [CrashTest.Variable] = mode });
@@ -97,17 +96,6 @@ public sealed class CrashWindowTests
         Assert.True(inks > 500, "The crash screen shows no words (" + inks + " light pixels).");
     }
 
-    /// <summary>A data folder holding a game past its welcome window, without a stored window place.</summary>
-    private static string StoredGame(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        var record = SaveDataController.NewSaveData();
-        record.FirstTry = 2;
-        var preferences = new FilePreferenceStore(folder, new DebugLog());
-        preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-        Assert.True(preferences.Save());
-        return folder;
-    }
 
     /// <summary>Every file of the folder but the log and the reports, with its bytes.</summary>
     private static SortedDictionary<string, string> StoredFiles(string folder)

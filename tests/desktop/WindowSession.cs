@@ -100,6 +100,18 @@ internal static class WindowSession
         return (process.ExitCode, "stdout:\n" + stdout.Result + "\nstderr:\n" + stderr.Result);
     }
 
+    /// <summary>A data folder holding a game past its welcome window, without a stored window place.</summary>
+    public static string StoredGame(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var record = Deepvein.State.SaveDataController.NewSaveData();
+        record.FirstTry = 2;
+        var preferences = new FilePreferenceStore(folder, new DebugLog());
+        preferences.SetString(Deepvein.State.SaveDataController.SaveKey, Deepvein.State.SaveCodec.Encode(record));
+        Assert.True(preferences.Save());
+        return folder;
+    }
+
     /// <summary>The record the game saved in the folder, or a failed test.</summary>
     public static Deepvein.State.SaveData LoadRecord(string folder, string output)
     {

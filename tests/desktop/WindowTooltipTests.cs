@@ -2,7 +2,6 @@ using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Scene;
 using Deepvein.Shell;
-using Deepvein.State;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;
@@ -21,8 +20,8 @@ public sealed class WindowTooltipTests
         var folder = Directory.CreateTempSubdirectory("deepvein-tooltip-").FullName;
         try
         {
-            var hoverDir = StoredGame(Path.Combine(folder, "hover"));
-            var awayDir = StoredGame(Path.Combine(folder, "away"));
+            var hoverDir = WindowSession.StoredGame(Path.Combine(folder, "hover"));
+            var awayDir = WindowSession.StoredGame(Path.Combine(folder, "away"));
             var (exitCode, output) = WindowSession.Run(folder, PlayScript(DesktopBuild.FindDll(), hoverDir, awayDir));
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
@@ -47,17 +46,6 @@ public sealed class WindowTooltipTests
         }
     }
 
-    /// <summary>A data folder holding a game past its welcome window.</summary>
-    private static string StoredGame(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        var record = SaveDataController.NewSaveData();
-        record.FirstTry = 2;
-        var preferences = new FilePreferenceStore(folder, new DebugLog());
-        preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-        Assert.True(preferences.Save());
-        return folder;
-    }
 
     /// <summary>
     /// The band between the tooltip's one line of words and its frame below, where only the panel's fill shows,
