@@ -24,7 +24,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private readonly Stopwatch mClock = Stopwatch.StartNew();
     private readonly WindowPlacement mPlacement = new();
     private readonly FramePacer mPacer;
-    private readonly Action mBetweenFrames;
+    private readonly Func<bool> mBetweenFrames;
     private readonly RaylibSoundDevice mSoundDevice = new();
     private IPreferenceStore? mPreferences;
     private XButtonWatch? mButtons;
@@ -260,11 +260,12 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         mAudio?.Update();
     }
 
-    /// <summary>While waiting for the next frame: input latched, music streams fed.</summary>
-    private void BetweenFrames()
+    /// <summary>While waiting for the next frame: input latched, music streams fed. True when input waits for a frame.</summary>
+    private bool BetweenFrames()
     {
-        mInput.Latch.Poll();
+        var waiting = mInput.Latch.Poll();
         mAudio?.Update();
+        return waiting;
     }
 
     private void LogFirstFrame(Stopwatch sinceStart)

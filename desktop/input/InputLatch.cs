@@ -26,6 +26,7 @@ internal sealed class InputLatch
     private float mWheel;
     private XButtonWatch? mWatch;
     private bool mHeld;
+    private HeldModifiers mModifiers;
 
     /// <summary>Ctrl+Z (Cmd+Z) was pressed since the last frame.</summary>
     public bool UndoAsked { get; private set; }
@@ -33,11 +34,11 @@ internal sealed class InputLatch
     /// <summary>F11 or Alt+Enter was pressed since the last frame.</summary>
     public bool FullscreenAsked { get; set; }
 
-    /// <summary>Polls the window's events and latches them.</summary>
-    public void Poll()
+    /// <summary>Polls the window's events and latches them; true when something waits for the next frame.</summary>
+    public bool Poll()
     {
         Raylib.PollInputEvents();
-        Latch();
+        return Latch();
     }
 
     /// <summary>From now on the button comes from the server's raw events (see <see cref="XButtonWatch"/>).</summary>
@@ -46,12 +47,13 @@ internal sealed class InputLatch
     /// <summary>Whether the button is held as of the last change given to a frame.</summary>
     public bool Held => mWatch != null ? mHeld : Raylib.IsMouseButtonDown(MouseButton.Left);
 
-    /// <summary>Latches the events of the poll that has just run (drawing a frame polls too).</summary>
-    public void Latch()
+    /// <summary>Latches the events of the poll that has just run (drawing a frame polls too); true when something waits for the next frame.</summary>
+    public bool Latch()
     {
         LatchButton();
         mWheel += Raylib.GetMouseWheelMove();
         LatchKeys();
+        return mCount > 0 || mWheel != 0f || mKeyCount > 0 || mCharCount > 0 || UndoAsked || FullscreenAsked;
     }
 
     private void LatchButton()
@@ -84,22 +86,17 @@ internal sealed class InputLatch
 
     private void LatchKeys()
     {
-        // A modifier may be down and up again within the same poll as the key it modifies: one
-        // earlier in the queue counts as held.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        mModifiers.Begin(alt, command);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
-            command |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper;
-            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            mModifiers.See(key);
+            if (IsChord(key, out var undo))
             {
-                FullscreenAsked = true;
-            }
-            else if (command && key == KeyboardKey.Z)
-            {
-                UndoAsked = true;
+                FullscreenAsked |= !undo;
+                UndoAsked |= undo;
             }
             else
             {
@@ -120,6 +117,13 @@ internal sealed class InputLatch
                 mChars[mCharCount++] = codepoint;
             }
         }
+    }
+
+    /// <summary>F11 and Alt+Enter ask for fullscreen, Ctrl+Z (Cmd+Z) for undo; other keys go to the frame.</summary>
+    private bool IsChord(KeyboardKey key, out bool undo)
+    {
+        undo = mModifiers.Command && key == KeyboardKey.Z;
+        return undo || key == KeyboardKey.F11 || (mModifiers.Alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
     }
 
     /// <summary>

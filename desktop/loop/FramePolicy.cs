@@ -10,34 +10,42 @@ internal enum WindowActivity
     Minimised,
 }
 
-/// <summary>How one frame runs: its length, how often input is polled meanwhile, whether it is drawn, and vertical sync.</summary>
-internal readonly record struct FramePlan(double FrameSeconds, double PollSeconds, bool Draw, bool Vsync)
+/// <summary>
+/// How one frame runs: its length, how often input is polled meanwhile, whether it is drawn, and
+/// vertical sync; and the length and polling while input keeps coming in (busy).
+/// </summary>
+internal readonly record struct FramePlan(double FrameSeconds, double PollSeconds, bool Draw, bool Vsync, double BusyFrameSeconds, double BusyPollSeconds)
 {
     public int FramesPerSecond => (int)Math.Round(1.0 / FrameSeconds);
 }
 
 /// <summary>
 /// Little power when nobody looks: in front, the player's frame rate with input polled at 1 kHz;
-/// behind another window, a sixth of it; minimised, nothing drawn and the game stepped ten times
-/// a second. Game time is the same in all three: each frame hands the engine the real time that
-/// passed, always well under its catch-up limit.
+/// behind another window, a tenth of it with input polled 40 times a second (the button's changes
+/// come queued from the server's raw events whatever the polling), but the front pace again for a
+/// moment whenever the player clicks or turns the wheel over it; minimised, nothing drawn and the
+/// game stepped ten times a second. Game time is the same in all three: each frame hands the
+/// engine the real time that passed, always well under its catch-up limit.
 /// </summary>
 internal static class FramePolicy
 {
-    public const int BackgroundDivisor = 6;
+    public const int BackgroundDivisor = 10;
     public const int MinBackgroundRate = 5;
     public const int MinimisedRate = 10;
     public const int FallbackDisplayRate = 60;
+    private const double FrontPoll = 0.001;
+    private const double BackgroundPoll = 0.025;
 
     public static FramePlan For(int choice, WindowActivity activity, int displayRate)
     {
         var vsync = choice == FrameRateSetting.DisplayRate;
-        var front = vsync ? (displayRate > 0 ? displayRate : FallbackDisplayRate) : choice;
+        var rate = vsync ? (displayRate > 0 ? displayRate : FallbackDisplayRate) : choice;
+        var front = 1.0 / rate;
         return activity switch
         {
-            WindowActivity.Front => new FramePlan(1.0 / front, 0.001, Draw: true, vsync),
-            WindowActivity.Background => new FramePlan(1.0 / Math.Max(MinBackgroundRate, front / BackgroundDivisor), 0.004, Draw: true, vsync),
-            _ => new FramePlan(1.0 / MinimisedRate, 0.01, Draw: false, Vsync: false),
+            WindowActivity.Front => new FramePlan(front, FrontPoll, Draw: true, vsync, front, FrontPoll),
+            WindowActivity.Background => new FramePlan(1.0 / Math.Max(MinBackgroundRate, rate / BackgroundDivisor), BackgroundPoll, Draw: true, vsync, front, FrontPoll),
+            _ => new FramePlan(1.0 / MinimisedRate, 0.01, Draw: false, Vsync: false, 1.0 / MinimisedRate, 0.01),
         };
     }
 }

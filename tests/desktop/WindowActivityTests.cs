@@ -12,7 +12,7 @@ namespace Deepvein.Tests.Desktop;
 public sealed class WindowActivityTests
 {
     [Fact]
-    public void With_the_focus_elsewhere_the_window_drops_to_a_sixth_of_its_frame_rate_and_back()
+    public void With_the_focus_elsewhere_the_window_drops_to_a_tenth_of_its_frame_rate_and_back()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-focus-").FullName;
         try
@@ -31,7 +31,7 @@ public sealed class WindowActivityTests
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
             var front = output.IndexOf("Window in front: 60 frames a second", StringComparison.Ordinal);
-            var background = output.IndexOf("Window in the background: 10 frames a second", front + 1, StringComparison.Ordinal);
+            var background = output.IndexOf("Window in the background: 6 frames a second", front + 1, StringComparison.Ordinal);
             var back = output.IndexOf("Window in front: 60 frames a second", background + 1, StringComparison.Ordinal);
             Assert.True(front >= 0 && background > front && back > background, "The frame rate did not follow the focus.\n" + output);
         }
@@ -148,27 +148,29 @@ public sealed class WindowActivityTests
         return match.Success ? int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
     }
 
-    public static TheoryData<int, string, int, int, bool, bool> Plans => new()
+    public static TheoryData<int, string, int, int, int, bool, bool> Plans => new()
     {
-        // choice, activity, display rate, frames a second, drawn, vsync
-        { 60, "Front", 144, 60, true, false },
-        { 30, "Front", 144, 30, true, false },
-        { FrameRateSetting.DisplayRate, "Front", 144, 144, true, true },
-        { FrameRateSetting.DisplayRate, "Front", 0, 60, true, true },
-        { 60, "Background", 60, 10, true, false },
-        { 30, "Background", 60, 5, true, false },
-        { FrameRateSetting.DisplayRate, "Background", 144, 24, true, true },
-        { 60, "Minimised", 60, 10, false, false },
-        { FrameRateSetting.DisplayRate, "Minimised", 144, 10, false, false },
+        // choice, activity, display rate, frames a second, frames a second while clicks come in, drawn, vsync
+        { 60, "Front", 144, 60, 60, true, false },
+        { 30, "Front", 144, 30, 30, true, false },
+        { FrameRateSetting.DisplayRate, "Front", 144, 144, 144, true, true },
+        { FrameRateSetting.DisplayRate, "Front", 0, 60, 60, true, true },
+        { 60, "Background", 60, 6, 60, true, false },
+        { 30, "Background", 60, 5, 30, true, false },
+        { FrameRateSetting.DisplayRate, "Background", 144, 14, 144, true, true },
+        { 60, "Minimised", 60, 10, 10, false, false },
+        { FrameRateSetting.DisplayRate, "Minimised", 144, 10, 10, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Plans))]
-    public void The_frame_rate_follows_the_choice_and_drops_behind_other_windows_and_when_minimised(int choice, string activity, int displayRate, int framesPerSecond, bool drawn, bool vsync)
+    public void The_frame_rate_follows_the_choice_and_drops_behind_other_windows_and_when_minimised(
+        int choice, string activity, int displayRate, int framesPerSecond, int busyFramesPerSecond, bool drawn, bool vsync)
     {
         var plan = FramePolicy.For(choice, Enum.Parse<WindowActivity>(activity), displayRate);
 
         Assert.Equal(framesPerSecond, plan.FramesPerSecond);
+        Assert.Equal(busyFramesPerSecond, (int)Math.Round(1.0 / plan.BusyFrameSeconds));
         Assert.Equal(drawn, plan.Draw);
         Assert.Equal(vsync, plan.Vsync);
 

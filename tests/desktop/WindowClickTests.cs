@@ -5,17 +5,24 @@ namespace Deepvein.Tests.Desktop;
 
 /// <summary>
 /// Quick clicks in the real window: a press released again within one frame still digs once.
-/// xdotool holds the button for a few milliseconds, twenty times; the save counts the digs.
+/// xdotool holds the button for a few milliseconds, twenty times; the save counts the digs. Behind
+/// another window (its slow frames and polling), every click counts too.
 /// </summary>
 public sealed class WindowClickTests
 {
     private const int Clicks = 20;
 
-    public static TheoryData<int> Holds => new() { 3, 20 };
+    public static TheoryData<int, bool> Holds => new()
+    {
+        // How long each click holds the button, and whether another window has the focus
+        { 3, false },
+        { 20, false },
+        { 3, true },
+    };
 
     [Theory]
     [MemberData(nameof(Holds))]
-    public void Every_click_on_the_ore_digs_even_when_held_for_a_few_milliseconds(int holdMilliseconds)
+    public void Every_click_on_the_ore_digs_even_when_held_for_a_few_milliseconds(int holdMilliseconds, bool behind)
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-clicks-").FullName;
         try
@@ -23,6 +30,9 @@ public sealed class WindowClickTests
             var hold = (holdMilliseconds / 1000.0).ToString("0.000", CultureInfo.InvariantCulture);
             var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + "\n" + WindowSession.EnterGame() + $$"""
 
+                {{(behind ? "xdotool windowfocus $(xwininfo -root | awk '/Window id/{print $4}')" : "")}}
+                sleep 1
+                {{(behind ? "grep 'Window in' deepvein.log | tail -1 | grep -q background || echo 'still in front'" : "")}}
                 xdotool mousemove {{WindowSession.Ore}}
                 sleep 0.5
                 for i in $(seq {{Clicks}}); do xdotool mousedown 1 sleep {{hold}} mouseup 1; sleep 0.2; done
@@ -32,6 +42,7 @@ public sealed class WindowClickTests
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
+            Assert.DoesNotContain("still in front", output, StringComparison.Ordinal);
 
             var record = WindowSession.LoadRecord(folder, output);
             Assert.True(record.FirstTry >= 1, "The welcome window was not dismissed.\n" + output);

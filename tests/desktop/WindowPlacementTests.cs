@@ -14,10 +14,17 @@ public sealed class WindowPlacementTests
             var dll = DesktopBuild.FindDll();
             var script = $$"""
                 set -u
+                runs=0
+                # Starts the game and waits for its first frame: the window shows before the game
+                # has put it in its stored place, and keys are read from the first frame on.
                 run() {
+                  runs=$((runs + 1))
                   dotnet '{{dll}}' --data-dir '{{folder}}' --lang en "$@" & game=$!
                   timeout 90 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
-                  sleep 3
+                  for i in $(seq 1 360); do
+                    [ "$(grep -c 'First frame after' '{{folder}}/deepvein.log' 2>/dev/null)" -ge $runs ] && break
+                    sleep 0.25
+                  done
                   w=$(xdotool search --onlyvisible --name Deepvein | head -1)
                 }
                 # Notes the window's place once it shows the expected one, or after 15 s whatever it is:
@@ -39,7 +46,14 @@ public sealed class WindowPlacementTests
                 kill -TERM $game; wait $game
                 run
                 place restarted 0,0 540x960
-                xdotool key --window $w alt+Return
+                # Alt goes down in one frame; Enter goes down and Alt up while the game is held
+                # still (as a loaded machine holds a frame back), so the next frame sees them together.
+                xdotool keydown --window $w alt
+                sleep 0.5
+                kill -STOP $game
+                xdotool key --window $w Return keyup --window $w alt
+                sleep 0.3
+                kill -CONT $game
                 place windowed 30,40 400x700
                 kill -TERM $game; wait $game
                 run
