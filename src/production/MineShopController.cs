@@ -343,7 +343,11 @@ public sealed class MineShopController : InformationLoader
         }
     }
 
-    /// <summary>The production tick: at most one interval per frame; time beyond the interval is dropped.</summary>
+    /// <summary>
+    /// The production tick: at most one interval per frame. The time beyond the interval counts
+    /// toward the next one, so a slow frame rate (a window in the background) earns what 60 frames a
+    /// second earn; a frame longer than the interval catches up one interval per frame.
+    /// </summary>
     protected internal override void Update()
     {
         if (!(mTime > 0))
@@ -391,7 +395,7 @@ public sealed class MineShopController : InformationLoader
             }
         }
 
-        mCurrentTime = 0;
+        mCurrentTime -= mTime;
     }
 
     /// <summary>The tick's gems rise from the mine's store on its row; false when the row is out of sight.</summary>

@@ -200,14 +200,34 @@ public sealed class MineTests
         { 0.1f, 0.3f, 1, 1 },      // one frame three intervals long pays once
         { 0.1f, 0.3f, 4, 4 },      // and each frame pays at most once
         { 0.25f, 0.1f, 2, 0 },     // 0.2 s of a 0.25 s interval
-        { 0.25f, 0.1f, 3, 1 },     // 0.3 s: paid, the surplus 0.05 s dropped
-        { 0.25f, 0.1f, 5, 1 },     // so the second interval needs three more frames
-        { 0.25f, 0.1f, 6, 2 },
+        { 0.25f, 0.1f, 3, 1 },     // 0.3 s: paid, the surplus 0.05 s kept
+        { 0.5f, 0.3125f, 2, 1 },   // 0.625 s: paid, 0.125 s toward the next
+        { 0.5f, 0.3125f, 4, 2 },   // 0.75 s: paid, 0.25 s toward the next
+        { 0.5f, 0.3125f, 5, 3 },   // 0.5625 s: paid (the surplus used to be dropped: not yet)
     };
+
+    public static TheoryData<float> FrameLengths => new() { 1f / 60f, 0.1f, 0.3f };
+
+    [Theory]
+    [MemberData(nameof(FrameLengths))]
+    public void Ten_minutes_of_mines_pay_sixty_intervals_at_any_frame_rate(float frame)
+    {
+        var mines = new Mines(r =>
+        {
+            r.Stage = 1;
+            r.MineArr[0] = 1;
+        });
+        mines.Controller.mCurrentTime = 0;
+
+        // 605 s of frames: at 0.3 s frames the old tick lost 0.2 s an interval and paid 59 times.
+        mines.Host.Step((int)MathF.Ceiling(605f / frame), frame);
+
+        Assert.Equal(2000.0 * 60, mines.Game.AddFromMine[0]);
+    }
 
     [Theory]
     [MemberData(nameof(Ticks))]
-    public void Each_frame_pays_at_most_one_interval_and_the_interval_restarts_at_zero(float interval, float frame, int frames, int paid)
+    public void Each_frame_pays_at_most_one_interval_and_the_surplus_counts_toward_the_next(float interval, float frame, int frames, int paid)
     {
         var mines = new Mines(r =>
         {
