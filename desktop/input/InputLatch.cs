@@ -11,16 +11,12 @@ namespace Deepvein.Desktop;
 /// </summary>
 internal sealed class InputLatch
 {
-    private const int MaxTransitions = 64;
     private const int MaxKeys = 32;
     private const int MaxChars = 64;
 
-    private readonly bool[] mDown = new bool[MaxTransitions];
-    private readonly Vector2[] mAt = new Vector2[MaxTransitions];
+    private readonly ButtonChanges mButtons = new();
     private readonly KeyboardKey[] mKeys = new KeyboardKey[MaxKeys];
     private readonly int[] mChars = new int[MaxChars];
-    private int mHead;
-    private int mCount;
     private int mKeyCount;
     private int mCharCount;
     private float mWheel;
@@ -53,7 +49,7 @@ internal sealed class InputLatch
         LatchButton();
         mWheel += Raylib.GetMouseWheelMove();
         LatchKeys();
-        return mCount > 0 || mWheel != 0f || mKeyCount > 0 || mCharCount > 0 || UndoAsked || FullscreenAsked;
+        return !mButtons.IsEmpty || mWheel != 0f || mKeyCount > 0 || mCharCount > 0 || UndoAsked || FullscreenAsked;
     }
 
     private void LatchButton()
@@ -66,7 +62,7 @@ internal sealed class InputLatch
                 var inside = at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
                 if (!down || inside)
                 {
-                    Push(down, at);
+                    mButtons.Add(down, at);
                 }
             }
 
@@ -75,12 +71,12 @@ internal sealed class InputLatch
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            Push(true, Raylib.GetMousePosition());
+            mButtons.Add(true, Raylib.GetMousePosition());
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            Push(false, Raylib.GetMousePosition());
+            mButtons.Add(false, Raylib.GetMousePosition());
         }
     }
 
@@ -132,18 +128,12 @@ internal sealed class InputLatch
     /// </summary>
     public bool TryTakeButton(out bool down, out Vector2 at)
     {
-        if (mCount == 0)
+        if (!mButtons.TryTake(out down, out at))
         {
-            down = false;
-            at = default;
             return false;
         }
 
-        down = mDown[mHead];
-        at = mAt[mHead];
         mHeld = down;
-        mHead = (mHead + 1) % MaxTransitions;
-        mCount--;
         return true;
     }
 
@@ -164,21 +154,6 @@ internal sealed class InputLatch
         UndoAsked = false;
         mKeyCount = 0;
         mCharCount = 0;
-    }
-
-    private void Push(bool down, Vector2 at)
-    {
-        if (mCount == MaxTransitions)
-        {
-            // Far behind (a long stall): the oldest change goes.
-            mHead = (mHead + 1) % MaxTransitions;
-            mCount--;
-        }
-
-        var index = (mHead + mCount) % MaxTransitions;
-        mDown[index] = down;
-        mAt[index] = at;
-        mCount++;
     }
 
     private void AddKey(KeyboardKey key)

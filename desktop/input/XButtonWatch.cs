@@ -19,18 +19,14 @@ internal sealed unsafe class XButtonWatch
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
-    private const int Capacity = 64;
 
     private readonly object mGate = new();
-    private readonly bool[] mDown = new bool[Capacity];
-    private readonly Vector2[] mAt = new Vector2[Capacity];
+    private readonly ButtonChanges mChanges = new();
     private readonly nint mDisplay;
     private readonly nuint mRoot;
     private volatile int mOriginX;
     private volatile int mOriginY;
     private readonly int mOpcode;
-    private int mHead;
-    private int mCount;
 
     private XButtonWatch(nint display, nuint root, int opcode)
     {
@@ -92,18 +88,7 @@ internal sealed unsafe class XButtonWatch
     {
         lock (mGate)
         {
-            if (mCount == 0)
-            {
-                down = false;
-                at = default;
-                return false;
-            }
-
-            down = mDown[mHead];
-            at = mAt[mHead];
-            mHead = (mHead + 1) % Capacity;
-            mCount--;
-            return true;
+            return mChanges.TryTake(out down, out at);
         }
     }
 
@@ -143,16 +128,7 @@ internal sealed unsafe class XButtonWatch
 
         lock (mGate)
         {
-            if (mCount == Capacity)
-            {
-                mHead = (mHead + 1) % Capacity;
-                mCount--;
-            }
-
-            var index = (mHead + mCount) % Capacity;
-            mDown[index] = down;
-            mAt[index] = at;
-            mCount++;
+            mChanges.Add(down, at);
         }
     }
 
