@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
+using Deepvein.State;
 
 namespace Deepvein.Desktop;
 
@@ -30,13 +30,10 @@ internal sealed class CrashReport
 
     public string Runtime { get; }
 
-    /// <summary>The report of this process: the entry assembly's stamped version, this machine and runtime.</summary>
+    /// <summary>The report of this process: the game's stamped version (with its source revision), this machine and runtime.</summary>
     public static CrashReport ForThisProcess()
     {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(CrashReport).Assembly;
-        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? assembly.GetName().Version?.ToString()
-            ?? "unknown";
+        var version = GameVersion.Full;
         var system = RuntimeInformation.OSDescription + ", " + Environment.OSVersion.VersionString + " (" + RuntimeInformation.OSArchitecture + ")";
         var runtime = RuntimeInformation.FrameworkDescription + " (" + RuntimeInformation.RuntimeIdentifier + ", "
             + RuntimeInformation.ProcessArchitecture + ")";
