@@ -18,6 +18,9 @@ namespace Deepvein.Shell;
 public sealed class CustomImage : Behaviour
 {
     public const int CanvasSize = 40;
+
+    /// <summary>A 40 x 40 PNG is a few kilobytes; a picture file larger than this is not read.</summary>
+    public const int MaxPictureFileBytes = 1 << 20;
     public const int ToolPen = 0;
     public const int ToolEraser = 1;
     public const int ToolEyedropper = 2;
@@ -441,7 +444,13 @@ public sealed class CustomImage : Behaviour
         string stamp;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (RegularFile.TryRead(path, MaxPictureFileBytes, out var problem) is not { } read)
+            {
+                ReportBadFile(path, "unreadable:" + path, problem);
+                return null;
+            }
+
+            bytes = read;
             stamp = path + "|" + bytes.Length.ToString(CultureInfo.InvariantCulture) + "|"
                 + File.GetLastWriteTimeUtc(path).Ticks.ToString(CultureInfo.InvariantCulture);
         }
@@ -451,7 +460,8 @@ public sealed class CustomImage : Behaviour
             return null;
         }
 
-        if (!Png.TryDecode(bytes, Path.GetFileNameWithoutExtension(path), out var texture, out var error) || texture == null)
+        // Only a 40 x 40 picture is decoded; any other size is refused from its header.
+        if (!Png.TryDecode(bytes, Path.GetFileNameWithoutExtension(path), out var texture, out var error, maxPixels: CanvasSize * CanvasSize) || texture == null)
         {
             ReportBadFile(path, stamp, "not a PNG picture (" + error + ")");
             return null;

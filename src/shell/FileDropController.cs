@@ -41,19 +41,21 @@ public sealed class FileDropController : Behaviour
             Log.Log("Several files dropped; only the first is used: " + dropped[0]);
         }
 
-        Take(DroppedFile.Read(dropped[0]));
+        var painterOpen = mPainterWindow?.ActiveInHierarchy == true;
+        Take(DroppedFile.Read(dropped[0], decodePictures: painterOpen), painterOpen);
     }
 
-    private void Take(DroppedFile file)
+    private void Take(DroppedFile file, bool painterOpen)
     {
-        var painterOpen = mPainterWindow?.ActiveInHierarchy == true;
+        if (file.IsPicture && !painterOpen)
+        {
+            Refuse(file.Path, file.Problem ?? "a picture with the painter closed", T("그림을 쓰려면 그림판을 여세요", "Open the painter to use a picture"));
+            return;
+        }
+
         if (file.Picture is { } picture)
         {
-            if (!painterOpen)
-            {
-                Refuse(file.Path, "a picture with the painter closed", T("그림을 쓰려면 그림판을 여세요", "Open the painter to use a picture"));
-            }
-            else if (picture.Width == CustomImage.CanvasSize && picture.Height == CustomImage.CanvasSize)
+            if (picture.Width == CustomImage.CanvasSize && picture.Height == CustomImage.CanvasSize)
             {
                 CustomImage.Instance?.UsePicture(picture);
             }
@@ -110,7 +112,7 @@ public sealed class FileDropController : Behaviour
         GameController.Instance?.Save();
         var output = new StringWriter(CultureInfo.InvariantCulture);
         var error = new StringWriter(CultureInfo.InvariantCulture);
-        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error);
+        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error, GameController.Instance?.Generations);
         if (code != 0)
         {
             Log.LogError(RefusedLine + file.Path + ": " + error.ToString().Trim());

@@ -75,22 +75,13 @@ public sealed class SaveGenerations
     public SaveData? Read(string path, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
-        try
+        if (SaveTool.ReadText(path, out var problem) is not { } json)
         {
-            var info = new FileInfo(path);
-            if (info.Length > SaveTool.MaxFileLength)
-            {
-                problems.Add("larger than " + SaveTool.MaxFileLength.ToString(CultureInfo.InvariantCulture) + " bytes");
-                return null;
-            }
-
-            return SaveTool.FromJson(File.ReadAllText(path, Encoding.UTF8), problems);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problems.Add(e.Message);
+            problems.Add(problem);
             return null;
         }
+
+        return SaveTool.FromJson(json, problems);
     }
 
     /// <summary>Writes the record as the newest generation and prunes the old ones; the file written, or null after a logged failure.</summary>

@@ -113,6 +113,22 @@ public static class SaveTool
         }
     }
 
+    /// <summary>
+    /// The text of a save file (a regular file of at most <see cref="MaxFileLength"/> bytes, UTF-8, a
+    /// byte-order mark skipped); null with the reason otherwise.
+    /// </summary>
+    public static string? ReadText(string path, out string problem)
+    {
+        var bytes = RegularFile.TryRead(path, MaxFileLength, out problem);
+        if (bytes == null)
+        {
+            return null;
+        }
+
+        var text = Encoding.UTF8.GetString(bytes);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
     private static SaveData? ReadMembers(JsonElement root, List<string> problems)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -183,21 +199,9 @@ public static class SaveTool
 
     private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations)
     {
-        string json;
-        try
+        if (ReadText(path, out var unread) is not { } json)
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileLength)
-            {
-                error.WriteLine("Refused " + path + ": larger than " + MaxFileLength.ToString(CultureInfo.InvariantCulture) + " bytes; nothing was changed.");
-                return 1;
-            }
-
-            json = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine("Could not read " + path + ": " + e.Message);
+            error.WriteLine("Could not read " + path + ": " + unread + "; nothing was changed.");
             return 1;
         }
 

@@ -146,8 +146,10 @@ public sealed class FileDropTests : IDisposable
         Assert.Equal(123456, GameController.Instance!.Gold);
         Assert.Equal(9, GameController.Instance.GetPlayerLevel);
         Assert.Equal(NumberDisplay.Show(123456), game.Host.Find<Text>("MoneyText").Value);
-        var kept = SaveCodec.Decode(game.Preferences.GetString(SaveTool.BackupKey + ".1")).Record!;
-        Assert.Equal(77, kept.Gold);
+        // Kept where the question says, in Earlier saves, like every other import.
+        var generations = GameController.Instance.Generations!;
+        Assert.Equal(77, generations.List()[0].Gold);
+        Assert.False(game.Preferences.HasKey(SaveTool.BackupKey + ".1"));
         Assert.Contains(game.Host.LogLines.Lines, l => l.Contains(FileDropController.ImportedLine + path, StringComparison.Ordinal));
     }
 

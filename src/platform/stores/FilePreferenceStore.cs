@@ -20,6 +20,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>A preferences file is some kilobytes; a larger one is not read.</summary>
+    public const int MaxFileBytes = 8 << 20;
+
     private const string BackupSuffix = ".bak";
     private const string CorruptSuffix = ".corrupt-";
     private const string TemporarySuffix = ".tmp-";
@@ -228,7 +231,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Reads one generation into the store; false when it is missing or unreadable as a whole.</summary>
     private bool LoadGeneration(string path, List<string> badKeys)
     {
-        if (!File.Exists(path))
+        if (RegularFile.KindOf(path) == FileKind.Missing)
         {
             return false;
         }
@@ -257,14 +260,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Reads a file into <paramref name="target"/>; returns why it is unreadable as a whole, or null.</summary>
     private static string? ReadFile(string path, MemoryPreferenceStore target, List<string> badKeys)
     {
-        try
-        {
-            return File.Exists(path) ? Parse(File.ReadAllBytes(path), target, badKeys) : "there is no file";
-        }
-        catch (Exception e)
-        {
-            return e.Message;
-        }
+        var bytes = RegularFile.TryRead(path, MaxFileBytes, out var problem);
+        return bytes == null ? problem : Parse(bytes, target, badKeys);
     }
 
     /// <summary>
