@@ -34,7 +34,7 @@ public static class EarlierSaves
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(generation);
-        var gold = double.IsNaN(generation.Gold) ? "unreadable" : UnitSetter.GetUnitStr(generation.Gold);
+        var gold = !generation.IsReadable ? "unreadable" : UnitSetter.GetUnitStr(generation.Gold);
         return generation.Number.ToString(CultureInfo.InvariantCulture) + "  " + generations.LocalTime(generation) + "  " + gold;
     }
 

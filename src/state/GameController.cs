@@ -318,6 +318,7 @@ public class GameController : SaveDataController
         if (!string.IsNullOrEmpty(dataFolder))
         {
             Generations = new SaveGenerations(dataFolder, Engine.Clock, Log);
+            Generations.CleanUp();
             if (LoadedFromStore)
             {
                 // The record as loaded, before this run changes anything.

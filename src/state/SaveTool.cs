@@ -57,13 +57,17 @@ public static class SaveTool
     }
 
     /// <summary>The record as indented JSON: one member per field, in field order.</summary>
-    public static string ToJson(SaveData record)
+    public static string ToJson(SaveData record) => ToJson(record, null);
+
+    /// <summary>The record as indented JSON, after the members <paramref name="first"/> writes (an earlier save's order).</summary>
+    internal static string ToJson(SaveData record, Action<Utf8JsonWriter>? first)
     {
         ArgumentNullException.ThrowIfNull(record);
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, sWriterOptions))
         {
             writer.WriteStartObject();
+            first?.Invoke(writer);
             foreach (var field in SaveCodecFields.All)
             {
                 writer.WritePropertyName(field.Name);
@@ -76,7 +80,7 @@ public static class SaveTool
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length) + "\n";
     }
 
-    /// <summary>Reads a record from JSON as <see cref="ToJson"/> writes it; null with the problems when it does not fit.</summary>
+    /// <summary>Reads a record from JSON as <see cref="ToJson(SaveData)"/> writes it; null with the problems when it does not fit.</summary>
     public static SaveData? FromJson(string json, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
@@ -135,6 +139,12 @@ public static class SaveTool
         var record = new SaveData();
         foreach (var property in root.EnumerateObject())
         {
+            if (property.NameEquals(SaveGenerations.OrderMember))
+            {
+                // An earlier save's place in the order: read by the earlier saves, not part of the record.
+                continue;
+            }
+
             var field = Array.Find(SaveCodecFields.All, f => string.Equals(f.Name, property.Name, StringComparison.Ordinal));
             if (field == null)
             {

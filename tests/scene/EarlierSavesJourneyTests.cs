@@ -103,6 +103,31 @@ public sealed class EarlierSavesJourneyTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_earlier_save_is_listed_as_such_and_offers_no_restore()
+    {
+        PlaySession(100);
+        var start = Start();
+        start.Step();
+        start.Quit();
+        var readable = Assert.Single(Generations());
+        var damaged = Path.Combine(Path.GetDirectoryName(readable.Path)!, "save-20300101-000000-000.json");
+        File.WriteAllText(damaged, "{\"Gold\": 5");
+
+        var host = Start();
+        host.Step(3);
+        host.PressKey(Key.Escape);
+        host.Press(host.Find<Button>("SettingsButton"));
+        host.Press(host.Find<Button>("SettingsTabSaves"));
+        host.Press(host.Find<Button>("EarlierSavesButton"));
+
+        // The two written by the starts, then the damaged one (it no longer says where it stands).
+        var lines = Enumerable.Range(0, 4).Select(i => host.Find<Text>("EarlierSaveLine" + i)).Where(t => t.ActiveInHierarchy).Select(t => t.Value).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.EndsWith("  unreadable", lines[2], StringComparison.Ordinal);
+        Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(i => host.Find<Button>("EarlierSaveRestore" + i).ActiveInHierarchy));
+    }
+
+    [Fact]
     public void Settings_say_which_clock_is_in_use()
     {
         var computer = Start();

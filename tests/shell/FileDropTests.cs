@@ -147,8 +147,9 @@ public sealed class FileDropTests : IDisposable
         Assert.Equal(9, GameController.Instance.GetPlayerLevel);
         Assert.Equal(NumberDisplay.Show(123456), game.Host.Find<Text>("MoneyText").Value);
         // Kept where the question says, in Earlier saves, like every other import.
+        // (the other one with 77 gold is the save as loaded at the start, written by every start)
         var generations = GameController.Instance.Generations!;
-        Assert.Equal(77, generations.List()[0].Gold);
+        Assert.Equal(2, generations.List().Count(g => g.Gold == 77));
         Assert.False(game.Preferences.HasKey(SaveTool.BackupKey + ".1"));
         Assert.Contains(game.Host.LogLines.Lines, l => l.Contains(FileDropController.ImportedLine + path, StringComparison.Ordinal));
     }
