@@ -114,7 +114,7 @@ public sealed class CustomImage : Behaviour
         var marker = MarkerPath;
         var picture = PicturePath;
         Texture? opened = null;
-        var fileExists = picture != null && File.Exists(picture);
+        var fileExists = picture != null && RegularFile.KindOf(picture) != FileKind.Missing;
         if (fileExists)
         {
             opened = LoadImageFromFile(picture!);
@@ -406,7 +406,7 @@ public sealed class CustomImage : Behaviour
             return null;
         }
 
-        if (!File.Exists(picture))
+        if (RegularFile.KindOf(picture) == FileKind.Missing)
         {
             // Once the painter was opened the file is always there; its loss is worth a line.
             if (MarkerPath is { } marker && Directory.Exists(marker))
@@ -435,7 +435,7 @@ public sealed class CustomImage : Behaviour
     /// </summary>
     public Texture? LoadImageFromFile(string path)
     {
-        if (!File.Exists(path))
+        if (RegularFile.KindOf(path) == FileKind.Missing)
         {
             return null;
         }

@@ -29,6 +29,9 @@ public sealed class DroppedFile
     /// <summary>Why the file is neither (for the log); null when it is one of them.</summary>
     public string? Problem { get; private init; }
 
+    /// <summary>True when the PNG's header declares more than <see cref="Png.MaxPixels"/> pixels: it is not decoded.</summary>
+    public bool IsOversizedPicture { get; private init; }
+
     /// <summary>True when the file is a PNG that could not be decoded.</summary>
     public bool IsBrokenPicture { get; private init; }
 
@@ -49,6 +52,17 @@ public sealed class DroppedFile
             if (!decodePictures)
             {
                 return new DroppedFile(path) { IsPicture = true, Problem = "a picture with the painter closed" };
+            }
+
+            if (Png.TryReadSize(bytes, out var width, out var height) && (long)width * height > Png.MaxPixels)
+            {
+                return new DroppedFile(path)
+                {
+                    IsPicture = true,
+                    IsOversizedPicture = true,
+                    Problem = "a picture of " + width.ToString(System.Globalization.CultureInfo.InvariantCulture) + " x "
+                        + height.ToString(System.Globalization.CultureInfo.InvariantCulture) + " pixels, larger than the painter takes",
+                };
             }
 
             return Png.TryDecode(bytes, System.IO.Path.GetFileNameWithoutExtension(path), out var texture, out var error) && texture != null

@@ -77,7 +77,9 @@ public sealed class FileDropController : Behaviour
             return;
         }
 
-        var message = file.IsBrokenPicture
+        var message = file.IsOversizedPicture
+            ? T("그림이 너무 큽니다 (최대 4096 × 4096 픽셀)", "The picture is too large (at most 4096 × 4096 pixels)")
+            : file.IsBrokenPicture
             ? T("그림을 읽을 수 없습니다", "The picture could not be read")
             : painterOpen
                 ? T("그림판에는 PNG 그림만 쓸 수 있습니다", "Only PNG pictures can be used in the painter")
