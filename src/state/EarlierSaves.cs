@@ -99,6 +99,22 @@ public static class EarlierSaves
             {
                 var key = SaveDataController.KeepText(prefs, previous == null ? SaveDataController.UnreadableKey : SaveTool.BackupKey, old, numberFirst: previous != null);
                 kept = "The previous save is kept under the preference " + key + ".";
+
+                // The write below rolls the preferences' previous generation away: a readable one
+                // behind the unreadable newest is kept as an earlier save first.
+                if (previous == null && generations != null
+                    && prefs.ReadOlderString(SaveDataController.SaveKey, out _) is { Length: > 0 } olderText
+                    && SaveCodec.Decode(olderText).Record is { } older)
+                {
+                    SaveDataController.Repair(older);
+                    if (generations.Write(older) is not { } olderPath)
+                    {
+                        error.WriteLine("Could not keep the readable older save as an earlier save in " + generations.Folder + "; nothing was changed.");
+                        return false;
+                    }
+
+                    kept += " The readable save before it is kept as earlier save 1 (" + olderPath + ").";
+                }
             }
         }
 

@@ -164,6 +164,28 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return true;
     }
 
+    /// <summary>The string <paramref name="key"/> holds in <c>prefs.json.bak</c>, read anew; null when there is none.</summary>
+    public string? ReadOlderString(string key, out DateTime writtenUtc)
+    {
+        writtenUtc = default;
+        var older = new MemoryPreferenceStore();
+        if (ReadFile(BackupPath, older, new List<string>()) != null || !older.HasKey(key))
+        {
+            return null;
+        }
+
+        try
+        {
+            writtenUtc = File.GetLastWriteTimeUtc(BackupPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The time is for the player's note only.
+        }
+
+        return older.GetString(key);
+    }
+
     private void Set(string key, MemoryPreferenceStore.Entry entry)
     {
         if (mValues.SetEntry(key, entry))
