@@ -1,5 +1,5 @@
 using Deepvein.Platform;
-using Deepvein.Tests.Support;
+using Deepvein.SaveFuzz;
 using Xunit;
 
 namespace Deepvein.Tests.Platform;
@@ -75,6 +75,9 @@ public sealed class SpecialFileTests : IDisposable
         var store = SpecialFiles.Within(Bound, () => new FilePreferenceStore(mFolder.Path, mLog), prefs);
 
         Assert.Equal(42, store.GetInt("Gold"));
+        store.SetInt("Gold", 43);
+        Assert.True(store.Save());
+        Assert.Equal(43, new FilePreferenceStore(mFolder.Path, mLog).GetInt("Gold"));
         Assert.Contains(mSink.Errors, line => line.Contains(prefs, StringComparison.Ordinal)
             && line.Contains(kind == SpecialFiles.Huge ? "larger than" : "not a regular file", StringComparison.Ordinal));
     }
@@ -92,6 +95,9 @@ public sealed class SpecialFileTests : IDisposable
         var store = SpecialFiles.Within(Bound, () => new FilePreferenceStore(mFolder.Path, mLog), backup);
 
         Assert.Equal(7, store.GetInt("Gold"));
+        store.SetInt("Gold", 8);
+        Assert.True(store.Save());
+        Assert.Equal(8, new FilePreferenceStore(mFolder.Path, mLog).GetInt("Gold"));
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using Deepvein.Platform;
 using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Platform;
-using Deepvein.Tests.Support;
+using Deepvein.SaveFuzz;
 using Xunit;
 
 namespace Deepvein.Tests.Shell;

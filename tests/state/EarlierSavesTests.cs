@@ -1,7 +1,7 @@
 using Deepvein.Platform;
 using Deepvein.State;
 using Deepvein.Tests.Platform;
-using Deepvein.Tests.Support;
+using Deepvein.SaveFuzz;
 using Xunit;
 
 namespace Deepvein.Tests.State;

@@ -4,7 +4,7 @@ using CsCheck;
 using Deepvein.Platform;
 using Deepvein.State;
 using Deepvein.Tests.Platform;
-using Deepvein.Tests.Support;
+using Deepvein.SaveFuzz;
 using Xunit;
 
 namespace Deepvein.Tests.State;

@@ -139,6 +139,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         StepHook?.Invoke(SaveStep.TemporaryWritten);
 
+        // Whatever is no file in the backup's place (a directory, a FIFO) is moved aside, not written over.
+        if (RegularFile.KindOf(BackupPath) is not (FileKind.Missing or FileKind.Regular) && TrySetAside(BackupPath, out _) is { } movedTo)
+        {
+            mLog.LogError(BackupPath + " is no regular file; it is kept as " + movedTo);
+        }
+
         try
         {
             if (File.Exists(FilePath))
@@ -479,7 +485,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
                 while (File.Exists(target) || Directory.Exists(target));
 
-                File.Move(path, target, overwrite: false);
+                if (Directory.Exists(path) && !File.Exists(path))
+                {
+                    Directory.Move(path, target);
+                }
+                else
+                {
+                    File.Move(path, target, overwrite: false);
+                }
+
                 return target;
             }
             catch (Exception e)

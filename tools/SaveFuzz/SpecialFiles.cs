@@ -1,14 +1,14 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Deepvein.Tests.Support;
+namespace Deepvein.SaveFuzz;
 
 /// <summary>
 /// Files that are not files, made where a test wants a hostile one: a FIFO (opening it for reading
 /// blocks until a writer comes), a link to /dev/zero (endless bytes, a size of 0), a directory and
 /// a sparse file far larger than anything the game reads.
 /// </summary>
-internal static class SpecialFiles
+public static class SpecialFiles
 {
     public const string Fifo = "FIFO";
     public const string ZeroLink = "link to /dev/zero";
