@@ -9,11 +9,19 @@ namespace Deepvein.State;
 /// </summary>
 public static class EarlierSaves
 {
-    /// <summary>Prints the earlier saves newest first: number, local date and time, gold as the game shows it.</summary>
-    public static int List(SaveGenerations generations, TextWriter output)
+    /// <summary>
+    /// Prints the earlier saves newest first: number, local date and time, gold as the game shows it;
+    /// on <paramref name="error"/>, one line naming what lies among them that is no earlier save.
+    /// </summary>
+    public static int List(SaveGenerations generations, TextWriter output, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(output);
+        if (error != null && generations.Foreign() is { Count: > 0 } foreign)
+        {
+            error.WriteLine(generations.DescribeForeign(foreign));
+        }
+
         var list = generations.List();
         if (list.Count == 0)
         {

@@ -94,7 +94,12 @@ public sealed class SaveGenerations
     /// At the start: removes what killed writes left (<c>.writing-*</c>) and names, once, what else
     /// lies in the folder that is no earlier save of this game (it is left alone and never read).
     /// </summary>
-    public void CleanUp()
+    public void CleanUp() => Look(removeUnfinished: true);
+
+    /// <summary>What lies in the folder that is no earlier save of this game ("name (a FIFO)"), sorted; nothing is changed.</summary>
+    public IReadOnlyList<string> Foreign() => Look(removeUnfinished: false);
+
+    private List<string> Look(bool removeUnfinished)
     {
         var removed = 0;
         var ignored = new List<string>();
@@ -102,7 +107,7 @@ public sealed class SaveGenerations
         {
             if (!Directory.Exists(Folder))
             {
-                return;
+                return ignored;
             }
 
             foreach (var path in Directory.EnumerateFileSystemEntries(Folder))
@@ -110,7 +115,7 @@ public sealed class SaveGenerations
                 var name = System.IO.Path.GetFileName(path);
                 if (name.StartsWith(WritingPrefix, StringComparison.Ordinal) && RegularFile.KindOf(path) is FileKind.Regular or FileKind.Missing)
                 {
-                    if (TryDelete(path))
+                    if (removeUnfinished && TryDelete(path))
                     {
                         removed++;
                     }
@@ -135,12 +140,21 @@ public sealed class SaveGenerations
             mLog.Log("Removed " + removed.ToString(CultureInfo.InvariantCulture) + " unfinished earlier-save file(s) from " + Folder);
         }
 
-        if (ignored.Count > 0)
+        ignored.Sort(StringComparer.Ordinal);
+        if (removeUnfinished && ignored.Count > 0)
         {
-            ignored.Sort(StringComparer.Ordinal);
-            var shown = string.Join(", ", ignored.Take(5)) + (ignored.Count > 5 ? ", ... (" + ignored.Count.ToString(CultureInfo.InvariantCulture) + " in all)" : "");
-            mLog.Log("Not earlier saves of this game, left alone in " + Folder + ": " + shown);
+            mLog.Log(DescribeForeign(ignored));
         }
+
+        return ignored;
+    }
+
+    /// <summary>The one line that names what <see cref="Foreign"/> found (the first five).</summary>
+    public string DescribeForeign(IReadOnlyList<string> foreign)
+    {
+        ArgumentNullException.ThrowIfNull(foreign);
+        var shown = string.Join(", ", foreign.Take(5)) + (foreign.Count > 5 ? ", ... (" + foreign.Count.ToString(CultureInfo.InvariantCulture) + " in all)" : "");
+        return "Not earlier saves of this game, left alone in " + Folder + ": " + shown;
     }
 
     /// <summary>Reads a generation's record; null with the problems when the file is unreadable.</summary>

@@ -47,7 +47,7 @@ public static class SaveTool
             case "import":
                 return Import(args[1], prefs, output, error, generations);
             case "list":
-                return EarlierSaves.List(generations!, output);
+                return EarlierSaves.List(generations!, output, error);
             case "restore":
                 return EarlierSaves.Restore(args[1], prefs, generations!, output, error);
             default:

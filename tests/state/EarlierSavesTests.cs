@@ -301,6 +301,9 @@ public sealed class EarlierSavesTests : IDisposable
         else
         {
             Assert.Contains(mLines.Lines, l => l.Contains("left alone", StringComparison.Ordinal) && l.Contains("save-20261210-120000-000.json (a ", StringComparison.Ordinal));
+
+            // The save tool's list says it on stderr, in one line.
+            Assert.StartsWith("Not earlier saves of this game, left alone in " + generations.Folder + ": save-20261210-120000-000.json (a ", mError.ToString(), StringComparison.Ordinal);
         }
     }
 
