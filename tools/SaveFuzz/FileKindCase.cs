@@ -137,7 +137,7 @@ public static class FileKindCase
 
         // With the thing as prefs.json the save lies in the backup, where the store falls back to.
         var saveIn = place == FilePlace.Preferences ? prefs + ".bak" : prefs;
-        File.WriteAllText(saveIn, "{\"" + SaveDataController.SaveKey + "\": {\"type\": \"string\", \"value\": \"" + text.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal) + "\"}}");
+        File.WriteAllText(saveIn, "{\"" + SaveDataController.SaveKey + "\": {\"type\": \"string\", \"value\": \"" + Escaped(text) + "\"}}");
         var path = place switch
         {
             FilePlace.Preferences => prefs,
@@ -172,12 +172,34 @@ public static class FileKindCase
             return "with a " + kind + " as " + place + " the saved record does not read back: " + saved.Reason;
         }
 
-        if (SaveCodec.Decode(text).Record == null && !string.Equals(store.GetString(SaveDataController.UnreadableKey), text, StringComparison.Ordinal))
+        // A text no JSON string can hold (a lone surrogate) makes its whole file unreadable: then the
+        // file is what is kept, as prefs.json.corrupt-N.
+        if (SaveCodec.Decode(text).Record == null && !string.Equals(store.GetString(SaveDataController.UnreadableKey), text, StringComparison.Ordinal)
+            && !Directory.EnumerateFileSystemEntries(folder, FilePreferenceStore.FileName + ".corrupt-*").Any(static path => RegularFile.KindOf(path) == FileKind.Regular))
         {
             return "with a " + kind + " as " + place + " the unreadable text was not kept aside";
         }
 
         return null;
+    }
+
+    /// <summary>The text as a JSON string's contents, every character outside printable ASCII as \uXXXX (lone surrogates too).</summary>
+    private static string Escaped(string text)
+    {
+        var escaped = new System.Text.StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            if (c is >= ' ' and < (char)0x7F and not '"' and not '\\')
+            {
+                escaped.Append(c);
+            }
+            else
+            {
+                escaped.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            }
+        }
+
+        return escaped.ToString();
     }
 
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;

@@ -289,7 +289,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private static string? ReadFile(string path, MemoryPreferenceStore target, List<string> badKeys)
     {
         var bytes = RegularFile.TryRead(path, MaxFileBytes, out var problem);
-        return bytes == null ? problem : Parse(bytes, target, badKeys);
+        if (bytes == null)
+        {
+            return problem;
+        }
+
+        try
+        {
+            return Parse(bytes, target, badKeys);
+        }
+        catch (Exception e)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>
