@@ -77,7 +77,8 @@ public sealed class FileDropController : Behaviour
 
         if (file.Refusal is { } refusal)
         {
-            Refuse(file.Path, file.Problem ?? "unknown", refusal.Sentence(mKorean) + " " + T("바뀐 것은 없습니다", "Nothing was changed"));
+            // A sentence, not a few words: it stays long enough to be read.
+            Refuse(file.Path, file.Problem ?? "unknown", refusal.Sentence(mKorean) + " " + T("바뀐 것은 없습니다", "Nothing was changed"), Toast.Seconds * 2);
             return;
         }
 
@@ -145,10 +146,10 @@ public sealed class FileDropController : Behaviour
         popup.Open();
     }
 
-    private void Refuse(string path, string reason, string message)
+    private void Refuse(string path, string reason, string message, float seconds = Toast.Seconds)
     {
         Log.Log(RefusedLine + path + ": " + reason);
-        Toast.Instance?.Show(message);
+        Toast.Instance?.Show(message, seconds);
     }
 
     private string T(string korean, string english) => mKorean ? korean : english;

@@ -511,7 +511,7 @@ public sealed class SettingsTests
         Assert.False(run.Find<Image>("PasteSaveConfirm").ActiveSelf);
         Assert.Equal("저장된 게임이 손상되었습니다: 골드 값이 음수입니다.\n아무것도 바꾸지 않았습니다.", run.Find<Text>("SavesNote").Value);
         Assert.Equal(50, run.Game.Gold);
-        Assert.True(run.Find<Text>("SavesNote").Fitted.Fits);
+        Assert.True(run.Find<Text>("SavesNote").Fitted is { Fits: true, Truncated: false });
     }
 
     [Fact]
@@ -550,6 +550,29 @@ public sealed class SettingsTests
         run.Press("PasteSaveButton");
 
         Assert.True(run.Find<Image>("PasteSaveConfirm").ActiveSelf, run.Find<Text>("SavesNote").Value);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Korean)]
+    public void Every_refusal_a_paste_can_say_fits_the_saves_note(SystemLanguage language)
+    {
+        var run = new Run(language: language);
+        run.OpenSection(SettingsWindowBuilder.Saves);
+        var note = run.Find<Text>("SavesNote");
+        var korean = language == SystemLanguage.Korean;
+        note.Value = string.Join(" ", Enumerable.Repeat("The saved game is damaged.", 20));
+        Assert.False(note.Fitted.Fits && !note.Fitted.Truncated);
+        var members = Deepvein.Tests.State.SaveRecords.Fields.Select(f => f.Name).Append("SomeMemberOfAnotherGame");
+        foreach (var kind in Enum.GetValues<SaveRefusalKind>())
+        {
+            foreach (var member in members)
+            {
+                var sentence = new SaveRefusal(kind, member, "-2147483648 to 2147483647").Sentence(korean);
+                note.Value = sentence + "\n" + (korean ? "아무것도 바꾸지 않았습니다." : "Nothing was changed.");
+                Assert.True(note.Fitted.Fits && !note.Fitted.Truncated, sentence + " does not fit the note");
+            }
+        }
     }
 
     private static string BadPaste(string text)
