@@ -144,6 +144,18 @@ public sealed class SaveToolTests : IDisposable
         Assert.Empty(mOutput.ToString());
     }
 
+    [Fact]
+    public void Every_member_is_told_by_what_a_player_calls_it_in_both_languages()
+    {
+        foreach (var name in SaveRecords.Fields.Select(f => f.Name))
+        {
+            var refusal = new SaveRefusal(SaveRefusalKind.Negative, name);
+            Assert.DoesNotContain(name, refusal.English, StringComparison.Ordinal);
+            Assert.DoesNotContain(name, refusal.Sentence(korean: true), StringComparison.Ordinal);
+            Assert.StartsWith("저장된 게임이 손상되었습니다: ", refusal.Sentence(korean: true), StringComparison.Ordinal);
+        }
+    }
+
     // values at the ends of what the game holds, all taken
     public static TheoryData<string> PlayableEdges => new()
     {
