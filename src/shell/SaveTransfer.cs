@@ -89,6 +89,7 @@ public static class SaveTransfer
         ArgumentNullException.ThrowIfNull(engine);
         var clock = DateTime.SpecifyKind(engine.Clock.UtcNow, DateTimeKind.Utc);
         var latest = GameController.Instance?.LatestReading ?? 0;
+        // A reading past the year 5000 is no clock's; the bound keeps the date inside DateTime's range.
         var server = latest > 0 ? DateTime.UnixEpoch.AddSeconds(Math.Min(latest, 1e11)) : DateTime.MinValue;
         return server > clock ? server : clock;
     }
