@@ -32,15 +32,19 @@ public sealed class DroppedFile
     /// <summary>True when the PNG's header declares more than <see cref="Png.MaxPixels"/> pixels: it is not decoded.</summary>
     public bool IsOversizedPicture { get; private init; }
 
+    /// <summary>For a save file the game cannot play, what the player is told; else null.</summary>
+    public SaveRefusal? Refusal { get; private init; }
+
     /// <summary>True when the file is a PNG that could not be decoded.</summary>
     public bool IsBrokenPicture { get; private init; }
 
     /// <summary>
     /// Reads and checks a dropped file: only a regular file is read, and no more bytes than a picture
     /// may have. A PNG is decoded only when <paramref name="decodePictures"/> (the painter is open)
-    /// and its header declares a size the painter can take.
+    /// and its header declares a size the painter can take; a save's times are checked against
+    /// <paramref name="now"/>.
     /// </summary>
-    public static DroppedFile Read(string path, bool decodePictures = true)
+    public static DroppedFile Read(string path, DateTime? now = null, bool decodePictures = true)
     {
         if (RegularFile.TryRead(path, MaxPictureBytes, out var problem) is not { } bytes)
         {
@@ -70,10 +74,10 @@ public sealed class DroppedFile
                 : new DroppedFile(path) { Problem = "not a readable PNG picture (" + error + ")", IsPicture = true, IsBrokenPicture = true };
         }
 
-        return ReadSave(path, bytes);
+        return ReadSave(path, bytes, now);
     }
 
-    private static DroppedFile ReadSave(string path, byte[] bytes)
+    private static DroppedFile ReadSave(string path, byte[] bytes, DateTime? now)
     {
         if (bytes.Length > SaveTool.MaxFileLength)
         {
@@ -90,16 +94,16 @@ public sealed class DroppedFile
             return new DroppedFile(path) { Problem = "neither a PNG picture nor a save file" };
         }
 
-        // The file tool reads past a byte-order mark; so does this.
-        if (text.Length > 0 && text[0] == '\uFEFF')
+        var problems = new List<string>();
+        var record = SaveTool.ReadPlayable(text, now, problems, out var refusal);
+        if (record != null)
         {
-            text = text[1..];
+            return new DroppedFile(path) { Save = record };
         }
 
-        var problems = new List<string>();
-        var record = SaveTool.FromJson(text, problems);
-        return record != null
-            ? new DroppedFile(path) { Save = record }
-            : new DroppedFile(path) { Problem = "not a save file: " + (problems.Count > 0 ? problems[0] : "empty") };
+        var details = string.Join("; ", problems.DefaultIfEmpty("empty"));
+        return refusal is { Kind: not SaveRefusalKind.NotASave }
+            ? new DroppedFile(path) { Problem = "a save the game cannot play: " + details, Refusal = refusal }
+            : new DroppedFile(path) { Problem = "not a save file: " + details };
     }
 }

@@ -61,7 +61,7 @@ public sealed class EarlierSavesWindow
             if (shown)
             {
                 // An unreadable file has nothing to bring back: its row says so and offers nothing.
-                mRows[i].Line.Value = EarlierSaves.Describe(generations!, mShown[i]);
+                mRows[i].Line.Value = EarlierSaves.Describe(generations!, mShown[i], NumberDisplay.Instance?.Notation ?? (mKorean ? Notation.Myriad : Notation.ShortScale));
                 mRows[i].Restore.SetActive(mShown[i].IsReadable);
             }
         }

@@ -42,7 +42,7 @@ public sealed class FileDropController : Behaviour
         }
 
         var painterOpen = mPainterWindow?.ActiveInHierarchy == true;
-        Take(DroppedFile.Read(dropped[0], decodePictures: painterOpen), painterOpen);
+        Take(DroppedFile.Read(dropped[0], SaveTransfer.CurrentReading(Engine), decodePictures: painterOpen), painterOpen);
     }
 
     private void Take(DroppedFile file, bool painterOpen)
@@ -74,6 +74,13 @@ public sealed class FileDropController : Behaviour
             Ask(mImportConfirm, file, string.Format(CultureInfo.InvariantCulture, T(
                 "{0}의 저장으로 지금 게임을 바꿀까요? 지금 저장은 이전 저장으로 남습니다.",
                 "Replace this game with the save in {0}? The current save is kept as an earlier save."), Path.GetFileName(file.Path)));
+            return;
+        }
+
+        if (file.Refusal is { } refusal)
+        {
+            // A sentence, not a few words: it stays long enough to be read.
+            Refuse(file.Path, file.Problem ?? "unknown", refusal.Sentence(mKorean) + " " + T("바뀐 것은 없습니다", "Nothing was changed"), Toast.Seconds * 2);
             return;
         }
 
@@ -114,7 +121,7 @@ public sealed class FileDropController : Behaviour
         GameController.Instance?.Save();
         var output = new StringWriter(CultureInfo.InvariantCulture);
         var error = new StringWriter(CultureInfo.InvariantCulture);
-        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error, GameController.Instance?.Generations);
+        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error, GameController.Instance?.Generations, SaveTransfer.ReadingClock(Engine));
         if (code != 0)
         {
             Log.LogError(RefusedLine + file.Path + ": " + error.ToString().Trim());
@@ -143,10 +150,10 @@ public sealed class FileDropController : Behaviour
         popup.Open();
     }
 
-    private void Refuse(string path, string reason, string message)
+    private void Refuse(string path, string reason, string message, float seconds = Toast.Seconds)
     {
         Log.Log(RefusedLine + path + ": " + reason);
-        Toast.Instance?.Show(message);
+        Toast.Instance?.Show(message, seconds);
     }
 
     private string T(string korean, string english) => mKorean ? korean : english;

@@ -10,10 +10,10 @@ namespace Deepvein.State;
 public static class EarlierSaves
 {
     /// <summary>
-    /// Prints the earlier saves newest first: number, local date and time, gold as the game shows it;
+    /// Prints the earlier saves newest first: number, local date and time, gold in the game's notation;
     /// on <paramref name="error"/>, one line naming what lies among them that is no earlier save.
     /// </summary>
-    public static int List(SaveGenerations generations, TextWriter output, TextWriter? error = null)
+    public static int List(SaveGenerations generations, TextWriter output, Notation notation = Notation.ShortScale, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(output);
@@ -31,18 +31,18 @@ public static class EarlierSaves
 
         foreach (var generation in list)
         {
-            output.WriteLine(Describe(generations, generation));
+            output.WriteLine(Describe(generations, generation, notation));
         }
 
         return 0;
     }
 
-    /// <summary>"3  2026-12-01 13:05:00  1.25A": one line of the list.</summary>
-    public static string Describe(SaveGenerations generations, SaveGeneration generation)
+    /// <summary>"3  2026-12-01 13:05:00  1.25M": one line of the list, the gold in <paramref name="notation"/>.</summary>
+    public static string Describe(SaveGenerations generations, SaveGeneration generation, Notation notation)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(generation);
-        var gold = !generation.IsReadable ? "unreadable" : UnitSetter.GetUnitStr(generation.Gold);
+        var gold = !generation.IsReadable ? "unreadable" : NumberFormat.Format(generation.Gold, notation);
         return generation.Number.ToString(CultureInfo.InvariantCulture) + "  " + generations.LocalTime(generation) + "  " + gold;
     }
 

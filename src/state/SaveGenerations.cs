@@ -53,6 +53,9 @@ public sealed class SaveGenerations
 
     public string Folder { get; }
 
+    /// <summary>The clock the generations are stamped by, also the save tool's current reading.</summary>
+    public IClock Clock => mClock;
+
     /// <summary>
     /// The generations, newest first, numbered from 1; unreadable files are listed with no gold. The
     /// order: files that carry a sequence number by it, highest first; then older files without one
