@@ -15,7 +15,7 @@ namespace Deepvein.Digging;
 public static class EarthWindowBuilder
 {
     /// <summary>Block pictures are 64 x 64, drawn at 4x.</summary>
-    public const int BlockCount = 5;
+    public const int BlockCount = Constants.EARTH_BLOCK_COUNT;
     public const float BlockSize = 256f;
 
     public const float PanelWidth = 500f;

@@ -13,7 +13,7 @@ namespace Deepvein.Production;
 /// his own; the dig power buffs they grant, unlocking the next coworker, and the work they did
 /// while the game was closed.
 /// </summary>
-public sealed class CoworkerController : InformationLoader
+public sealed class CoworkerController : InformationLoader, IRestartable
 {
     public const string LevelFormatKor = "레벨 : {0}";
     public const string LevelFormatEng = "Level : {0}";
@@ -95,7 +95,15 @@ public sealed class CoworkerController : InformationLoader
     /// <summary>The number of coworkers: the table's rows, at most one per floor.</summary>
     public int Count => Math.Min(mInfoArr.Length, Constants.MAX_fLOOR);
 
-    protected internal override void Awake() => ClaimInstance<CoworkerController>();
+    public int NewGameStep => NewGameSteps.Crew;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<CoworkerController>() && GameController.Instance is { } game)
+        {
+            game.CrewSleepWork = CheckSleepJob;
+        }
+    }
 
     protected internal override void Start()
     {

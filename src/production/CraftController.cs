@@ -14,7 +14,7 @@ namespace Deepvein.Production;
 /// adds the dig power to the progress, and the progress reached decides the grade: below the B
 /// threshold the raw gems come back, then B, A and S. Collecting the result pays it.
 /// </summary>
-public sealed class CraftController : InformationLoader
+public sealed class CraftController : InformationLoader, IRestartable
 {
     /// <summary>The result texts by grade: the raw gems back ({0}, the 10000 a craft took), one B, one A, one S gem.</summary>
     public static readonly string[] ResultTexts = { "원석 {0} 개", "B급 광물 1개", "A급 광물 1개", "S급 광물 1개" };
@@ -368,6 +368,8 @@ public sealed class CraftController : InformationLoader
         var fill = max > 0 ? (float)(current / max) : 0f;
         mGaugeBar.ShowGaugeBar(fill, string.Format(CultureInfo.InvariantCulture, sGaugeFormat, NumberDisplay.Show(current), NumberDisplay.Show(max)));
     }
+
+    public int NewGameStep => NewGameSteps.Crafting;
 
     protected internal override void Awake() => ClaimInstance<CraftController>();
 

@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.State;
 
 namespace Deepvein.Shell;
 
@@ -51,7 +52,13 @@ public sealed class PointController : Behaviour
 
     public static PointController? Instance => Engine.Current?.Instances.Get<PointController>();
 
-    protected internal override void Awake() => ClaimInstance<PointController>();
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<PointController>() && GameController.Instance is { } game)
+        {
+            game.SellHintDue += ShowGemSellPoint;
+        }
+    }
 
     protected internal override void Start()
     {
