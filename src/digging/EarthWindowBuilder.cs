@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 

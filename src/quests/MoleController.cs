@@ -2,6 +2,7 @@ using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Quests;
 
