@@ -3,7 +3,6 @@ using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Production;
 using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 

@@ -3,7 +3,6 @@ using System.Text;
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 

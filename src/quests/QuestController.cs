@@ -2,7 +2,6 @@ using System.Globalization;
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 

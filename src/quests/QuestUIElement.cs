@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 
