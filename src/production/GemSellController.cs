@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 

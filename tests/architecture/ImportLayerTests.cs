@@ -45,7 +45,6 @@ public sealed partial class ImportLayerTests
         "src/production/CraftController.cs: Quests",
         "src/production/CraftController.cs: Shell",
         "src/production/CraftUIElement.cs: Shell",
-        "src/production/GemSellController.cs: Shell",
         "src/production/ItemUseController.cs: Quests",
         "src/production/MineShopController.cs: Quests",
         "src/quests/MoleController.cs: Shell",
