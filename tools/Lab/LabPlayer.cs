@@ -28,12 +28,24 @@ public sealed class LabPlayer
     private double mWaitingFor;
     private double mNextFullVisit;
 
+    private readonly KeenPlay? mKeen;
+
     public LabPlayer(LabGame lab, Strategy strategy)
     {
         mLab = lab;
         Strategy = strategy;
         mShop = new Shop(lab, strategy.TapsPerSecond);
+        if (strategy.Keen)
+        {
+            mKeen = new KeenPlay(lab, this);
+        }
     }
+
+    /// <summary>Where purchases, unlocks, quest steps and item uses are written down.</summary>
+    public LabEventLog Events { get; init; } = new();
+
+    /// <summary>The impatient player's longest saving for the best offer, in seconds.</summary>
+    public double PatienceSeconds { get; init; } = 60;
 
     public Strategy Strategy { get; }
 
@@ -58,7 +70,16 @@ public sealed class LabPlayer
     /// <summary>Plays one frame: the taps due, the frame, and a visit to the shop when one is due.</summary>
     public void Frame()
     {
-        Tap();
+        if (mKeen is { } keen)
+        {
+            keen.Frame();
+        }
+
+        if (mKeen is not { Busy: true })
+        {
+            Tap();
+        }
+
         mLab.Frame();
         if (mLab.Seconds >= mNextVisit)
         {
@@ -119,23 +140,74 @@ public sealed class LabPlayer
             var best = offers[0];
             if (best.Price > game.Gold)
             {
-                mWaitingFor = best.Price;
-                if (UseItems)
+                var affordable = Strategy.Impatient ? AffordableInstead(offers, best) : null;
+                if (affordable == null)
                 {
-                    UseItemFor(best);
+                    mWaitingFor = Strategy.Impatient ? offers.Min(o => o.Price) : best.Price;
+                    if (UseItems)
+                    {
+                        UseItemFor(best);
+                    }
+
+                    return;
                 }
 
-                return;
+                best = affordable;
             }
 
-            var before = game.Gold;
-            best.Buy();
-            if (game.Gold.Equals(before))
+            if (!Buy(best))
             {
                 // The game refused it (a price the lab misread): nothing more this visit.
                 return;
             }
         }
+    }
+
+    /// <summary>Runs the offer's button and writes down the purchase and what it opened; false when the game refused it.</summary>
+    private bool Buy(Offer offer)
+    {
+        var game = mLab.Game;
+        var before = game.Gold;
+        offer.Buy();
+        if (game.Gold.Equals(before))
+        {
+            return false;
+        }
+
+        var now = mLab.Seconds;
+        Events.Add(now, LabEventKind.Purchase, offer.ToString(), offer.Price);
+        if (offer.Unlocks is { } name)
+        {
+            Events.Add(now, LabEventKind.Unlock, name, offer.Price);
+            if (offer.Kind == OfferKind.Floor)
+            {
+                Events.Add(now, LabEventKind.Unlock, "craft " + Shop.FloorName(offer.Id), 0);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The impatient choice: the best offer he can pay now, when the best one is more than his patience away.</summary>
+    private Offer? AffordableInstead(IReadOnlyList<Offer> offers, Offer best)
+    {
+        var income = mShop.LastIncome;
+        var wait = income > 0 ? (best.Price - mLab.Game.Gold) / income : double.PositiveInfinity;
+        if (wait <= PatienceSeconds)
+        {
+            return null;
+        }
+
+        var gold = mLab.Game.Gold;
+        for (var i = 1; i < offers.Count; i++)
+        {
+            if (offers[i].Price <= gold && offers[i].Gain > 0)
+            {
+                return offers[i];
+            }
+        }
+
+        return null;
     }
 
     private void Tap()
@@ -161,7 +233,7 @@ public sealed class LabPlayer
     }
 
     /// <summary>Escape, as a player closes what came up over the game (a banner, the attendance, a buff).</summary>
-    private void CloseTopWindows()
+    internal void CloseTopWindows()
     {
         for (var i = 0; i < 4; i++)
         {
@@ -175,7 +247,12 @@ public sealed class LabPlayer
         {
             for (var guard = 0; guard < 64 && line.RewardReady; guard++)
             {
+                var step = line.Counter;
                 line.RequireAward();
+                if (line.Counter != step)
+                {
+                    Events.Add(mLab.Seconds, LabEventKind.Quest, line.GetType().Name + " " + (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
             }
         }
     }
@@ -195,9 +272,34 @@ public sealed class LabPlayer
         }
     }
 
+    /// <summary>Uses item button <paramref name="id"/> and writes it down.</summary>
+    internal void UseItem(int id)
+    {
+        var have = mLab.Game.HaveItem;
+        var item = id / 3;
+        var before = have[item];
+        mLab.Items.UseItem(id);
+        if (have[item] < before)
+        {
+            var kind = (id % 3) switch
+            {
+                ItemUseController.SellBoost => "sell",
+                ItemUseController.PlayerBoost => "dig",
+                _ => "crew",
+            };
+            Events.Add(mLab.Seconds, LabEventKind.Item, (item == ItemUseController.SilverItem ? "silver " : "gold ") + kind);
+        }
+    }
+
     /// <summary>The item whose boost brings the most gold, when that is a fair share of what the best offer still needs.</summary>
     private void UseItemFor(Offer best)
     {
+        if (mKeen != null)
+        {
+            mKeen.UseItems();
+            return;
+        }
+
         var items = mLab.Items;
         var have = mLab.Game.HaveItem;
         var player = mShop.PlayerIncome();
@@ -230,7 +332,7 @@ public sealed class LabPlayer
 
         if (chosen >= 0 && most >= ItemShare * missing)
         {
-            items.UseItem(chosen);
+            UseItem(chosen);
         }
     }
 }
