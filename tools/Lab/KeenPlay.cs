@@ -149,6 +149,8 @@ public sealed class KeenPlay
         {
             if (craft.ResultWaiting)
             {
+                // The result's confirm control: it closes the result and collects it.
+                craft.CraftFinishWindow?.SetActive(false);
                 craft.GetCraftFinish();
                 KeepRawGems(mCraftFloor, false);
                 mCraftFloor = -1;

@@ -27,6 +27,7 @@ public sealed class LabPlayer
     private double mNextMineCollect;
     private double mWaitingFor;
     private double mNextFullVisit;
+    private double mSavingSince = double.NaN;
 
     private readonly KeenPlay? mKeen;
 
@@ -143,7 +144,7 @@ public sealed class LabPlayer
                 var affordable = Strategy.Impatient ? AffordableInstead(offers, best) : null;
                 if (affordable == null)
                 {
-                    mWaitingFor = Strategy.Impatient ? offers.Min(o => o.Price) : best.Price;
+                    mWaitingFor = Strategy.Impatient ? 0 : best.Price;
                     if (UseItems)
                     {
                         UseItemFor(best);
@@ -153,6 +154,11 @@ public sealed class LabPlayer
                 }
 
                 best = affordable;
+            }
+
+            if (best == offers[0])
+            {
+                mSavingSince = double.NaN;
             }
 
             if (!Buy(best))
@@ -188,15 +194,22 @@ public sealed class LabPlayer
         return true;
     }
 
-    /// <summary>The impatient choice: the best offer he can pay now, when the best one is more than his patience away.</summary>
+    /// <summary>The impatient choice: once he has saved for the best offer as long as his patience lasts, the best offer he can pay now.</summary>
     private Offer? AffordableInstead(IReadOnlyList<Offer> offers, Offer best)
     {
-        var income = mShop.LastIncome;
-        var wait = income > 0 ? (best.Price - mLab.Game.Gold) / income : double.PositiveInfinity;
-        if (wait <= PatienceSeconds)
+        var now = mLab.Seconds;
+        if (double.IsNaN(mSavingSince))
+        {
+            mSavingSince = now;
+        }
+
+        if (now - mSavingSince < PatienceSeconds)
         {
             return null;
         }
+
+        // He gives up on the best for now: the saving starts over after this purchase.
+        mSavingSince = now;
 
         var gold = mLab.Game.Gold;
         for (var i = 1; i < offers.Count; i++)

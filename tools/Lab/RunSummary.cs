@@ -33,8 +33,8 @@ public sealed record BandFigures(
 public sealed record Reached(string Kind, string Name, double Day);
 
 /// <summary>
-/// The pace of a run: gold a second at the end of each band (the meter averaged over the band's
-/// last tenth, at least a minute), the longest stretch in each band without a purchase, the unlocks
+/// The pace of a run: gold a second at the end of each band (the gold earned over the band's last
+/// tenth, at least two minutes: the gold's change plus what was spent), the longest stretch in each band without a purchase, the unlocks
 /// of each band, and the day each floor, quest step and achievement came.
 /// </summary>
 public sealed record RunSummary(
@@ -85,7 +85,7 @@ public sealed record RunSummary(
 
             longest = Math.Max(longest, to - last);
             var unlocks = events.Count(e => e.Kind == LabEventKind.Unlock && e.Seconds >= band.From && e.Seconds < to);
-            bands.Add(new BandFigures(band.Name, band.From, to, to >= band.To ? GoldPerSecondAt(result.Rows, band.To) : null, longest, purchases.Count, unlocks));
+            bands.Add(new BandFigures(band.Name, band.From, to, to >= band.To - 1 ? GoldPerSecondAt(result.Rows, events, band.To) : null, longest, purchases.Count, unlocks));
         }
 
         var reached = events
@@ -154,23 +154,40 @@ public sealed record RunSummary(
         return text.ToString();
     }
 
-    /// <summary>The meter averaged over the open minutes of the last tenth before <paramref name="seconds"/> (at least a minute).</summary>
-    public static double? GoldPerSecondAt(IReadOnlyList<RunRow> rows, double seconds)
+    /// <summary>
+    /// Gold earned a second over the last tenth before <paramref name="seconds"/> (at least two
+    /// minutes): the gold's change between the rows plus the purchases between them. The meter's
+    /// 5-second average would catch or miss a mine's store sold at once; this does not.
+    /// </summary>
+    public static double? GoldPerSecondAt(IReadOnlyList<RunRow> rows, IReadOnlyList<LabEvent> events, double seconds)
     {
         ArgumentNullException.ThrowIfNull(rows);
-        var from = seconds - Math.Max(60, seconds / 10);
-        var sum = 0.0;
-        var n = 0;
+        ArgumentNullException.ThrowIfNull(events);
+        var from = seconds - Math.Max(120, seconds / 10);
+        RunRow? first = null;
+        RunRow? last = null;
         foreach (var row in rows)
         {
-            if (row.Seconds > from && row.Seconds <= seconds + 1 && row.Open && row.GoldPerSecond > 0)
+            if (row.Seconds >= from && first == null)
             {
-                sum += row.GoldPerSecond;
-                n++;
+                first = row;
+            }
+
+            if (row.Seconds <= seconds + 1)
+            {
+                last = row;
             }
         }
 
-        return n > 0 ? sum / n : null;
+        if (first is not { } a || last is not { } b || b.Seconds <= a.Seconds)
+        {
+            return null;
+        }
+
+        var spent = events.Where(e => e.Kind == LabEventKind.Purchase && e.Seconds > a.Seconds && e.Seconds <= b.Seconds).Sum(e => e.Price);
+        var open = rows.Count(r => r.Seconds > a.Seconds && r.Seconds <= b.Seconds && r.Open);
+        var span = (b.Seconds - a.Seconds) * open / Math.Max(1, rows.Count(r => r.Seconds > a.Seconds && r.Seconds <= b.Seconds));
+        return span > 0 ? (b.Gold - a.Gold + spent) / span : null;
     }
 
     private static string Mark(bool ok) => ok ? "ok      " : "MISSED  ";
