@@ -127,7 +127,7 @@ public sealed class KeenPlay
             return true;
         }
 
-        if (game.PlayMoleCount > 0 && !(CraftController.Instance?.IsCrafting ?? false) && !mDigging)
+        if (game.PlayMoleCount > 0 && !(CraftController.Instance?.IsCrafting ?? false))
         {
             mLab.Host.Press(mLab.Host.Find<Deepvein.Platform.Node>("MolePlay"));
             return mole.IsOpen;
@@ -272,6 +272,18 @@ public sealed class KeenPlay
         {
             // The game was opened again: the window is closed.
             mDigging = false;
+        }
+
+        if (game.PlayMoleCount > 0)
+        {
+            // A mole round waits: the block keeps its work, and the window is closed for the round.
+            if (mDigging)
+            {
+                earth.Close_Earth_Window();
+                mDigging = false;
+            }
+
+            return false;
         }
 
         if (!mDigging)

@@ -28,6 +28,7 @@ public sealed class LabPlayer
     private double mWaitingFor;
     private double mNextFullVisit;
     private double mSavingSince = double.NaN;
+    private bool mPatienceSpent;
 
     private readonly KeenPlay? mKeen;
 
@@ -139,6 +140,12 @@ public sealed class LabPlayer
             }
 
             var best = offers[0];
+            if (Strategy.Keen && game.Stage >= Digging.StageController.LastFloor && LevelLineOffer(offers) is { } forLine)
+            {
+                // Every floor owned: the keen player works toward the level lines, the crew's first (cheapest level first), then his own.
+                best = forLine;
+            }
+
             if (best.Price > game.Gold)
             {
                 var affordable = Strategy.Impatient ? AffordableInstead(offers, best) : null;
@@ -156,7 +163,7 @@ public sealed class LabPlayer
                 best = affordable;
             }
 
-            if (best == offers[0])
+            if (best == offers[0] || Strategy.Keen)
             {
                 mSavingSince = double.NaN;
             }
@@ -167,6 +174,20 @@ public sealed class LabPlayer
                 return;
             }
         }
+    }
+
+    /// <summary>The offer an unfinished level line asks for: the cheapest crew level, then the player's level; null when both lines are done.</summary>
+    private Offer? LevelLineOffer(IReadOnlyList<Offer> offers)
+    {
+        bool Open<T>()
+            where T : Quests.QuestLine => mLab.QuestLines.OfType<T>().FirstOrDefault() is { } line && line.Counter < line.StepCount;
+
+        if (Open<Quests.Quest_CowerkorLevelSum>())
+        {
+            return offers.Where(o => o.Kind == OfferKind.Crew).MinBy(o => o.Price);
+        }
+
+        return Open<Quests.Quest_PlayerLevel>() ? offers.FirstOrDefault(o => o.Kind == OfferKind.Level) : null;
     }
 
     /// <summary>Runs the offer's button and writes down the purchase and what it opened; false when the game refused it.</summary>
@@ -194,32 +215,36 @@ public sealed class LabPlayer
         return true;
     }
 
-    /// <summary>The impatient choice: once he has saved for the best offer as long as his patience lasts, the best offer he can pay now.</summary>
+    /// <summary>
+    /// The impatient choice: once he has saved for the best offer as long as his patience lasts, he
+    /// buys the best offer he can pay then (and starts saving again); with nothing he can pay at
+    /// that moment, he goes on saving for the best one.
+    /// </summary>
     private Offer? AffordableInstead(IReadOnlyList<Offer> offers, Offer best)
     {
         var now = mLab.Seconds;
         if (double.IsNaN(mSavingSince))
         {
             mSavingSince = now;
+            mPatienceSpent = false;
         }
 
-        if (now - mSavingSince < PatienceSeconds)
+        if (mPatienceSpent || now - mSavingSince < PatienceSeconds)
         {
             return null;
         }
 
-        // He gives up on the best for now: the saving starts over after this purchase.
-        mSavingSince = now;
-
         var gold = mLab.Game.Gold;
         for (var i = 1; i < offers.Count; i++)
         {
-            if (offers[i].Price <= gold && offers[i].Gain > 0)
+            if (offers[i] != best && offers[i].Price <= gold && offers[i].Gain > 0)
             {
+                mSavingSince = now;
                 return offers[i];
             }
         }
 
+        mPatienceSpent = true;
         return null;
     }
 
