@@ -142,7 +142,7 @@ public sealed class LabPlayer
             var best = offers[0];
             if (Strategy.Keen && game.Stage >= Digging.StageController.LastFloor && LevelLineOffer(offers) is { } forLine)
             {
-                // Every floor owned: the keen player works toward the level lines, the crew's first (cheapest level first), then his own.
+                // Every floor owned: the keen player works toward the mine and level lines: the mines, the crew's levels (cheapest first), then his own.
                 best = forLine;
             }
 
@@ -176,11 +176,16 @@ public sealed class LabPlayer
         }
     }
 
-    /// <summary>The offer an unfinished level line asks for: the cheapest crew level, then the player's level; null when both lines are done.</summary>
+    /// <summary>The offer an unfinished line asks for: a mine not yet owned, the cheapest crew level, then the player's level; null when the three lines are done.</summary>
     private Offer? LevelLineOffer(IReadOnlyList<Offer> offers)
     {
         bool Open<T>()
             where T : Quests.QuestLine => mLab.QuestLines.OfType<T>().FirstOrDefault() is { } line && line.Counter < line.StepCount;
+
+        if (Open<Quests.Quest_MineCount>() && offers.FirstOrDefault(o => o.Kind == OfferKind.Mine) is { } mine)
+        {
+            return mine;
+        }
 
         if (Open<Quests.Quest_CowerkorLevelSum>())
         {
