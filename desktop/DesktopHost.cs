@@ -17,6 +17,10 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
 {
     public const string Title = "Deepvein";
 
+    public const string FullscreenOnLine = "Fullscreen on";
+    public const string FullscreenOffLine = "Fullscreen off";
+    public const string CrashShownLine = "Crash screen shown";
+
     /// <summary>Frames a new window size must hold before it is logged: a drag logs its end, not every step.</summary>
     private const int SizeSettleFrames = 10;
 
@@ -179,7 +183,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         mCrashShown.Wait(CrashScreen.MaxTime + TimeSpan.FromSeconds(3));
     }
 
-    private void LogCrashShown() => mLog.Log("Crash screen shown");
+    private void LogCrashShown() => mLog.Log(CrashShownLine);
 
     /// <summary>When another thread crashed: the last screen, then this thread waits for the process to end.</summary>
     private void ServeCrash()
@@ -260,7 +264,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         {
             mInput.Latch.FullscreenAsked = false;
             mPlacement.Toggle();
-            mLog.Log(mPlacement.Fullscreen ? "Fullscreen on" : "Fullscreen off");
+            mLog.Log(mPlacement.Fullscreen ? FullscreenOnLine : FullscreenOffLine);
         }
 
         mInput.Pump(engine.Input, View);
@@ -269,7 +273,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         {
             // After the frame that started it: its Start methods have run and its first windows are up.
             mLoggedScene = scene;
-            mLog.Log("Scene " + scene.Name + " started");
+            mLog.Log(SceneStartedLine(scene.Name));
         }
 
         PrimeFont(engine.Scene, mFont!);
@@ -285,6 +289,12 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         return waiting;
     }
 
+    /// <summary>Logged after the first frame of a scene: its Start methods have run and its first windows are up.</summary>
+    public static string SceneStartedLine(string scene) => "Scene " + scene + " started";
+
+    /// <summary>Logged once the window's size has held for a few frames after a change (and once at the start).</summary>
+    public static string SizeLine(int width, int height) => string.Create(CultureInfo.InvariantCulture, $"Window size {width}x{height}");
+
     /// <summary>The window's size, once it has held for a few frames after a change (and once at the start).</summary>
     private void LogSettledSize()
     {
@@ -296,7 +306,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         }
         else if (mSameSizeFrames < SizeSettleFrames && ++mSameSizeFrames == SizeSettleFrames)
         {
-            mLog.Log(string.Create(CultureInfo.InvariantCulture, $"Window size {size.Item1}x{size.Item2}"));
+            mLog.Log(SizeLine(size.Item1, size.Item2));
         }
     }
 
