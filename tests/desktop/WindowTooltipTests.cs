@@ -1,5 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.Shell;
+using Deepvein.State;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;
@@ -110,8 +111,9 @@ public sealed class WindowTooltipTests
               xdotool mousemove {{aside}}
               settle
               xdotool mousemove $2 $3
-              # A rest of the hover delay and more.
-              sleep {{WindowSession.Seconds(EventSystem.HoverDelay + 1.5)}}
+              # A rest of the hover delay and more, and past the "Saved" mark of the first periodic save,
+              # which would cover the band the pictures are compared in.
+              sleep {{WindowSession.Seconds(Math.Max(EventSystem.HoverDelay, GameController.FirstCheckDelay + SaveMark.ShowSeconds) + 0.5)}}
               stop_game
             }
             session '{{hoverDir}}' {{settings}}
