@@ -119,6 +119,7 @@ public sealed class ReleaseArchiveTests
         var played = Path.Combine(homes[1], ".local", "share", "deepvein");
         var exported = Path.Combine(folder, "exported.json");
         var elsewhere = Directory.CreateDirectory(Path.Combine(folder, "elsewhere")).FullName;
+        // The game here is the unpacked executable, started through launch: no build's dll.
         return WindowSession.Functions(dll: "") + $$"""
             # An array, not a function: a function put in the background would be a subshell, and $! its pid, not the game's.
             ns=(unshare --mount)

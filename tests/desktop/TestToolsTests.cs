@@ -119,11 +119,13 @@ public sealed partial class TestToolsTests
     }
 
     [Fact]
-    public void The_readme_names_the_packages_ci_run_installs_for_the_tests()
+    public void The_readme_names_the_packages_ci_run_installs()
     {
         var readme = File.ReadAllText(Path.Combine(DesktopBuild.RepositoryRoot(), "README.md"));
-        var needed = StartedCommands().Keys.Select(c => sPackages[c]).Where(p => !sBase.Contains(p) && p != DotnetSdk).Distinct();
-        Assert.All(needed, package => Assert.Contains("`" + package + "`", readme, StringComparison.Ordinal));
+        var needed = StartedCommands().Keys.Select(c => sPackages[c]).Where(p => !sBase.Contains(p) && p != DotnetSdk);
+
+        // The tools by name in the test paragraph; the libraries in the install line for a bare machine.
+        Assert.All(needed.Concat(CiPackages()).Distinct(), package => Assert.Contains(package.StartsWith("lib", StringComparison.Ordinal) ? " " + package : "`" + package + "`", readme, StringComparison.Ordinal));
     }
 
     [Fact]
