@@ -28,10 +28,14 @@ public sealed class DroppedFile
     /// <summary>Why the file is neither (for the log); null when it is one of them.</summary>
     public string? Problem { get; private init; }
 
+    /// <summary>For a save file the game cannot play, what the player is told; else null.</summary>
+    public SaveRefusal? Refusal { get; private init; }
+
     /// <summary>True when the file is a PNG that could not be decoded.</summary>
     public bool IsBrokenPicture { get; private init; }
 
-    public static DroppedFile Read(string path)
+    /// <summary>Reads and checks the file; a save's times are checked against <paramref name="now"/>.</summary>
+    public static DroppedFile Read(string path, DateTime? now = null)
     {
         byte[] bytes;
         try
@@ -61,10 +65,10 @@ public sealed class DroppedFile
                 : new DroppedFile(path) { Problem = "not a readable PNG picture (" + error + ")", IsBrokenPicture = true };
         }
 
-        return ReadSave(path, bytes);
+        return ReadSave(path, bytes, now);
     }
 
-    private static DroppedFile ReadSave(string path, byte[] bytes)
+    private static DroppedFile ReadSave(string path, byte[] bytes, DateTime? now)
     {
         if (bytes.Length > SaveTool.MaxFileLength)
         {
@@ -81,16 +85,16 @@ public sealed class DroppedFile
             return new DroppedFile(path) { Problem = "neither a PNG picture nor a save file" };
         }
 
-        // The file tool reads past a byte-order mark; so does this.
-        if (text.Length > 0 && text[0] == '\uFEFF')
+        var problems = new List<string>();
+        var record = SaveTool.ReadPlayable(text, now, problems, out var refusal);
+        if (record != null)
         {
-            text = text[1..];
+            return new DroppedFile(path) { Save = record };
         }
 
-        var problems = new List<string>();
-        var record = SaveTool.FromJson(text, problems);
-        return record != null
-            ? new DroppedFile(path) { Save = record }
-            : new DroppedFile(path) { Problem = "not a save file: " + (problems.Count > 0 ? problems[0] : "empty") };
+        var details = string.Join("; ", problems.DefaultIfEmpty("empty"));
+        return refusal is { Kind: not SaveRefusalKind.NotASave }
+            ? new DroppedFile(path) { Problem = "a save the game cannot play: " + details, Refusal = refusal }
+            : new DroppedFile(path) { Problem = "not a save file: " + details };
     }
 }

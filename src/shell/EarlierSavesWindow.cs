@@ -60,7 +60,7 @@ public sealed class EarlierSavesWindow
             mRows[i].Node.SetActive(shown);
             if (shown)
             {
-                mRows[i].Line.Value = EarlierSaves.Describe(generations!, mShown[i]);
+                mRows[i].Line.Value = EarlierSaves.Describe(generations!, mShown[i], NumberDisplay.Instance?.Notation ?? (mKorean ? Notation.Myriad : Notation.ShortScale));
             }
         }
 

@@ -41,7 +41,7 @@ public sealed class FileDropController : Behaviour
             Log.Log("Several files dropped; only the first is used: " + dropped[0]);
         }
 
-        Take(DroppedFile.Read(dropped[0]));
+        Take(DroppedFile.Read(dropped[0], SaveTransfer.CurrentReading(Engine)));
     }
 
     private void Take(DroppedFile file)
@@ -72,6 +72,13 @@ public sealed class FileDropController : Behaviour
             Ask(mImportConfirm, file, string.Format(CultureInfo.InvariantCulture, T(
                 "{0}의 저장으로 지금 게임을 바꿀까요? 지금 저장은 이전 저장으로 남습니다.",
                 "Replace this game with the save in {0}? The current save is kept as an earlier save."), Path.GetFileName(file.Path)));
+            return;
+        }
+
+        if (file.Refusal is { } refusal)
+        {
+            // A sentence, not a few words: it stays long enough to be read.
+            Refuse(file.Path, file.Problem ?? "unknown", refusal.Sentence(mKorean) + " " + T("바뀐 것은 없습니다", "Nothing was changed"), Toast.Seconds * 2);
             return;
         }
 
@@ -110,7 +117,7 @@ public sealed class FileDropController : Behaviour
         GameController.Instance?.Save();
         var output = new StringWriter(CultureInfo.InvariantCulture);
         var error = new StringWriter(CultureInfo.InvariantCulture);
-        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error);
+        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error, clock: SaveTransfer.ReadingClock(Engine));
         if (code != 0)
         {
             Log.LogError(RefusedLine + file.Path + ": " + error.ToString().Trim());
@@ -139,10 +146,10 @@ public sealed class FileDropController : Behaviour
         popup.Open();
     }
 
-    private void Refuse(string path, string reason, string message)
+    private void Refuse(string path, string reason, string message, float seconds = Toast.Seconds)
     {
         Log.Log(RefusedLine + path + ": " + reason);
-        Toast.Instance?.Show(message);
+        Toast.Instance?.Show(message, seconds);
     }
 
     private string T(string korean, string english) => mKorean ? korean : english;

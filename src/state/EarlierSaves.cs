@@ -9,8 +9,8 @@ namespace Deepvein.State;
 /// </summary>
 public static class EarlierSaves
 {
-    /// <summary>Prints the earlier saves newest first: number, local date and time, gold as the game shows it.</summary>
-    public static int List(SaveGenerations generations, TextWriter output)
+    /// <summary>Prints the earlier saves newest first: number, local date and time, gold in the game's notation.</summary>
+    public static int List(SaveGenerations generations, TextWriter output, Notation notation = Notation.ShortScale)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(output);
@@ -23,18 +23,18 @@ public static class EarlierSaves
 
         foreach (var generation in list)
         {
-            output.WriteLine(Describe(generations, generation));
+            output.WriteLine(Describe(generations, generation, notation));
         }
 
         return 0;
     }
 
-    /// <summary>"3  2026-12-01 13:05:00  1.25A": one line of the list.</summary>
-    public static string Describe(SaveGenerations generations, SaveGeneration generation)
+    /// <summary>"3  2026-12-01 13:05:00  1.25M": one line of the list, the gold in <paramref name="notation"/>.</summary>
+    public static string Describe(SaveGenerations generations, SaveGeneration generation, Notation notation)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(generation);
-        var gold = double.IsNaN(generation.Gold) ? "unreadable" : UnitSetter.GetUnitStr(generation.Gold);
+        var gold = double.IsNaN(generation.Gold) ? "unreadable" : NumberFormat.Format(generation.Gold, notation);
         return generation.Number.ToString(CultureInfo.InvariantCulture) + "  " + generations.LocalTime(generation) + "  " + gold;
     }
 

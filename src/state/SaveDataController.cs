@@ -74,6 +74,9 @@ public abstract class SaveDataController : Behaviour
     /// <summary>True when the record in use was read from the stored save (not a new game).</summary>
     protected bool LoadedFromStore { get; private set; }
 
+    /// <summary>The latest clock reading of this run (time server or computer), seconds since 1970; 0 before the first.</summary>
+    public double LatestReading => mLatestReading;
+
     /// <summary>Stops every later save of this controller: the stored save was replaced behind it.</summary>
     protected void StopSaving() => mLoaded = false;
 

@@ -38,6 +38,9 @@ public sealed class SaveGenerations
 
     public string Folder { get; }
 
+    /// <summary>The clock the generations are stamped by, also the save tool's current reading.</summary>
+    public IClock Clock => mClock;
+
     /// <summary>The generations, newest first, numbered from 1; unreadable files are listed with no gold.</summary>
     public IReadOnlyList<SaveGeneration> List()
     {

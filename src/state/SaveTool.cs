@@ -25,8 +25,11 @@ public static class SaveTool
 
     private static readonly JsonDocumentOptions sDocumentOptions = new() { MaxDepth = 4 };
 
-    /// <summary>Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error.</summary>
-    public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations = null)
+    /// <summary>
+    /// Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error. An import's
+    /// times are checked against <paramref name="clock"/>, else the earlier saves' clock.
+    /// </summary>
+    public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations = null, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(prefs);
@@ -45,9 +48,9 @@ public static class SaveTool
             case "export":
                 return Export(args[1], prefs, output, error);
             case "import":
-                return Import(args[1], prefs, output, error, generations);
+                return Import(args[1], prefs, output, error, generations, (clock ?? generations?.Clock)?.UtcNow);
             case "list":
-                return EarlierSaves.List(generations!, output);
+                return EarlierSaves.List(generations!, output, NumberDisplay.Stored(prefs));
             case "restore":
                 return EarlierSaves.Restore(args[1], prefs, generations!, output, error);
             default:
@@ -77,16 +80,31 @@ public static class SaveTool
     }
 
     /// <summary>Reads a record from JSON as <see cref="ToJson"/> writes it; null with the problems when it does not fit.</summary>
-    public static SaveData? FromJson(string json, List<string> problems)
+    public static SaveData? FromJson(string json, List<string> problems) => FromJson(json, problems, out _);
+
+    /// <summary>
+    /// Reads a record from JSON as <see cref="ToJson"/> writes it (a byte-order mark before it is
+    /// skipped); null with the problems, and what a player is told of the first, when it does not fit.
+    /// Only the form is checked here: every member present once, of its type and length.
+    /// </summary>
+    public static SaveData? FromJson(string json, List<string> problems, out SaveRefusal? refusal)
     {
+        ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(problems);
+        refusal = new SaveRefusal(SaveRefusalKind.NotASave);
+        if (json.Length > 0 && json[0] == '\uFEFF')
+        {
+            json = json[1..];
+        }
+
         JsonDocument document;
         try
         {
             document = JsonDocument.Parse(json, sDocumentOptions);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: text that is no valid UTF-16 (a lone surrogate) cannot even be transcoded.
             problems.Add("not JSON: " + e.Message);
             return null;
         }
@@ -102,9 +120,9 @@ public static class SaveTool
 
             try
             {
-                return ReadMembers(root, problems);
+                return ReadMembers(root, problems, ref refusal);
             }
-            catch (Exception e) when (e is InvalidOperationException or JsonException or FormatException)
+            catch (Exception e) when (e is InvalidOperationException or JsonException or FormatException or ArgumentException)
             {
                 // A member name or string that is no valid text (a lone UTF-16 surrogate, say).
                 problems.Add("the file holds text that cannot be read: " + e.Message);
@@ -113,24 +131,45 @@ public static class SaveTool
         }
     }
 
-    private static SaveData? ReadMembers(JsonElement root, List<string> problems)
+    /// <summary>
+    /// What an import, a paste and a dropped file take: a whole save (<see cref="FromJson(string, List{string}, out SaveRefusal?)"/>)
+    /// whose every value the game can play (<see cref="SaveRanges"/>), times checked against <paramref name="now"/>.
+    /// </summary>
+    public static SaveData? ReadPlayable(string json, DateTime? now, List<string> problems, out SaveRefusal? refusal)
+    {
+        var record = FromJson(json, problems, out refusal);
+        if (record == null)
+        {
+            return null;
+        }
+
+        refusal = SaveRanges.Check(record, now, problems);
+        return refusal == null ? record : null;
+    }
+
+    private static SaveData? ReadMembers(JsonElement root, List<string> problems, ref SaveRefusal? refusal)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var record = new SaveData();
+        SaveRefusal? first = null;
+        SaveRefusal? unknown = null;
         foreach (var property in root.EnumerateObject())
         {
             var field = Array.Find(SaveCodecFields.All, f => string.Equals(f.Name, property.Name, StringComparison.Ordinal));
             if (field == null)
             {
                 problems.Add("unknown member " + property.Name);
+                unknown ??= new SaveRefusal(SaveRefusalKind.Unknown, property.Name);
             }
             else if (!seen.Add(field.Name))
             {
                 problems.Add("member " + field.Name + " appears twice");
+                first ??= new SaveRefusal(SaveRefusalKind.Unreadable, field.Name);
             }
             else if (ReadValue(field, property.Value, record) is { } problem)
             {
                 problems.Add("member " + field.Name + " " + problem);
+                first ??= new SaveRefusal(SaveRefusalKind.Unreadable, field.Name);
             }
         }
 
@@ -139,10 +178,20 @@ public static class SaveTool
             if (!seen.Contains(field.Name))
             {
                 problems.Add("member " + field.Name + " is missing");
+                first ??= new SaveRefusal(SaveRefusalKind.Missing, field.Name);
             }
         }
 
-        return problems.Count == 0 ? record : null;
+        if (problems.Count == 0)
+        {
+            refusal = null;
+            return record;
+        }
+
+        // An object without a single member of ours is some other file, not a damaged save; a
+        // misspelt member is told as the one missing rather than as the one unknown.
+        refusal = seen.Count == 0 ? new SaveRefusal(SaveRefusalKind.NotASave) : first ?? unknown;
+        return null;
     }
 
     private static int Export(string path, IPreferenceStore prefs, TextWriter output, TextWriter error)
@@ -181,7 +230,7 @@ public static class SaveTool
         return 0;
     }
 
-    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations)
+    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations, DateTime? now)
     {
         string json;
         try
@@ -202,10 +251,10 @@ public static class SaveTool
         }
 
         var problems = new List<string>();
-        var record = FromJson(json, problems);
+        var record = ReadPlayable(json, now, problems, out var refusal);
         if (record == null)
         {
-            error.WriteLine("Refused " + path + "; nothing was changed:");
+            error.WriteLine("Refused " + path + ": " + refusal + " Nothing was changed.");
             foreach (var problem in problems)
             {
                 error.WriteLine("  " + problem);

@@ -16,8 +16,9 @@ public sealed class EarlierSavesJourneyTests : IDisposable
 
     public void Dispose() => mFolder.Dispose();
 
-    private HeadlessHost Start(string timeServer = "") => new(new HeadlessOptions
+    private HeadlessHost Start(string timeServer = "", SystemLanguage language = SystemLanguage.English) => new(new HeadlessOptions
     {
+        Language = language,
         Preferences = new FilePreferenceStore(mFolder.Path, new DebugLog()),
         PersistentDataPath = mFolder.Path,
         SceneFactory = SceneCatalog.Build,
@@ -100,6 +101,22 @@ public sealed class EarlierSavesJourneyTests : IDisposable
         // damage left (kept by the restore), the one brought back. The damaged text is still kept.
         Assert.Equal([100d, 0, 100], Generations().Select(g => g.Gold));
         Assert.True(new FilePreferenceStore(mFolder.Path, new DebugLog()).HasKey(SaveDataController.UnreadableKey));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "  108.84M")]
+    [InlineData(SystemLanguage.Korean, "  1.08 억")]
+    public void Earlier_saves_show_gold_in_the_notation_of_the_games_language(SystemLanguage language, string gold)
+    {
+        PlaySession(108840000);
+        var host = Start(language: language);
+        host.Step(3);
+        host.PressKey(Key.Escape);
+        host.Press(host.Find<Button>("SettingsButton"));
+        host.Press(host.Find<Button>("SettingsTabSaves"));
+        host.Press(host.Find<Button>("EarlierSavesButton"));
+
+        Assert.EndsWith(gold, host.Find<Text>("EarlierSaveLine0").Value, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -91,7 +91,9 @@ public sealed class FileDropTests : IDisposable
         { "text", false, "This file is not a picture or a save of this game" },
         { "picture", false, "Open the painter to use a picture" },
         { "broken png", true, "The picture could not be read" },
-        { "save missing a member", false, "This file is not a picture or a save of this game" },
+        { "save missing a member", false, "The saved game is damaged: the gold is missing. Nothing was changed" },
+        { "save with negative gold", false, "The saved game is damaged: the gold is negative. Nothing was changed" },
+        { "save with a level past the table", true, "The saved game is damaged: the player level is out of range (1 to 200). Nothing was changed" },
         { "missing file", false, "This file is not a picture or a save of this game" },
     };
 
@@ -112,6 +114,8 @@ public sealed class FileDropTests : IDisposable
             "picture" => Picture(40, 40),
             "broken png" => mFiles.WriteFile("broken.png", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3]),
             "save missing a member" => mFiles.WriteFile("save.json", System.Text.Encoding.UTF8.GetBytes(SaveTool.ToJson(SaveDataController.NewSaveData()).Replace("\"Gold\"", "\"Golden\"", StringComparison.Ordinal))),
+            "save with negative gold" => mFiles.WriteFile("save.json", System.Text.Encoding.UTF8.GetBytes(SaveTool.ToJson(SaveDataController.NewSaveData()).Replace("\"Gold\": 0,", "\"Gold\": -1e300,", StringComparison.Ordinal))),
+            "save with a level past the table" => mFiles.WriteFile("save.json", System.Text.Encoding.UTF8.GetBytes(SaveTool.ToJson(SaveDataController.NewSaveData()).Replace("\"PlayerLevel\": 1,", "\"PlayerLevel\": 999,", StringComparison.Ordinal))),
             _ => mFiles.Combine("nothing-here.json"),
         };
 
@@ -149,6 +153,38 @@ public sealed class FileDropTests : IDisposable
         var kept = SaveCodec.Decode(game.Preferences.GetString(SaveTool.BackupKey + ".1")).Record!;
         Assert.Equal(77, kept.Gold);
         Assert.Contains(game.Host.LogLines.Lines, l => l.Contains(FileDropController.ImportedLine + path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dropped_save_with_a_time_days_ahead_of_the_clock_is_refused_in_korean_on_a_korean_game()
+    {
+        using var game = new ProfileGame(r => r.Gold = 77, SystemLanguage.Korean);
+        var ahead = SaveDataController.NewSaveData();
+        ahead.EndTime = (game.Host.Engine.Clock.UtcNow.AddDays(3) - DateTime.UnixEpoch).TotalSeconds;
+        var path = mFiles.WriteFile("ahead.json", System.Text.Encoding.UTF8.GetBytes(SaveTool.ToJson(ahead)));
+
+        game.Host.DropFiles(path);
+
+        Assert.False(Shown(game.Host, "DropImportConfirm"));
+        Assert.Equal("저장된 게임이 손상되었습니다: 마지막 플레이 시각 값이 지금보다 하루 넘게 뒤의 시각입니다. 바뀐 것은 없습니다", game.Host.Find<Text>("Toast").Value);
+        Assert.Equal(77, GameController.Instance!.Gold);
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Contains("member EndTime is ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dropped_save_after_a_byte_order_mark_is_offered_like_any_other()
+    {
+        using var game = new ProfileGame(r => r.Gold = 77);
+        var other = SaveDataController.NewSaveData();
+        other.Gold = 5;
+        var path = mFiles.WriteFile("bom.json", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(SaveTool.ToJson(other))]);
+
+        game.Host.DropFiles(path);
+        Assert.True(Shown(game.Host, "DropImportConfirm"));
+        game.Host.Press(game.Host.Find<Button>("DropImportConfirmOk"));
+        game.Host.Step(2);
+
+        Assert.Equal(5, GameController.Instance!.Gold);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class EarlierSavesTests : IDisposable
     private int Tool(IPreferenceStore prefs, params string[] args) => SaveTool.Run(args, prefs, mOutput, mError, Generations());
 
     [Fact]
-    public void Generations_are_listed_newest_first_with_local_time_and_gold_as_the_game_shows_it()
+    public void Generations_are_listed_newest_first_with_local_time_and_gold()
     {
         var generations = Generations();
         generations.Write(WithGold(100));
@@ -53,12 +53,49 @@ public sealed class EarlierSavesTests : IDisposable
 
         Assert.Equal(
             [
-                "1  2026-12-10 12:10:00  " + UnitSetter.GetUnitStr(7),
-                "2  2026-12-10 12:10:00  " + UnitSetter.GetUnitStr(123456),
-                "3  2026-12-10 12:00:00  " + UnitSetter.GetUnitStr(100),
+                "1  2026-12-10 12:10:00  7",
+                "2  2026-12-10 12:10:00  123.45K",
+                "3  2026-12-10 12:00:00  100",
             ],
             mOutput.ToString().TrimEnd().Split(Environment.NewLine));
         Assert.Empty(mLines.Lines);
+    }
+
+    // the stored language and notation, the gold 10884000 and 572000000 as save list writes them
+    public static TheoryData<string, int?, string, string> ListNotations => new()
+    {
+        { "", null, "10.88M", "572.00M" },
+        { "en", null, "10.88M", "572.00M" },
+        { "en", (int)Notation.Myriad, "10.88M", "572.00M" },
+        { "en", (int)Notation.Scientific, "1.08e7", "5.72e8" },
+        { "ko", null, "1088.40 만", "5.72 억" },
+        { "ko", (int)Notation.ShortScale, "10.88M", "572.00M" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListNotations))]
+    public void Save_list_writes_gold_in_the_stored_languages_notation_short_scale_unless_korean(string language, int? notation, string first, string second)
+    {
+        var generations = Generations();
+        generations.Write(WithGold(572000000));
+        mClock.Advance(TimeSpan.FromMinutes(1));
+        generations.Write(WithGold(10884000));
+        var prefs = new MemoryPreferenceStore();
+        if (language.Length > 0)
+        {
+            prefs.SetString(LanguageChoice.PreferenceKey, language);
+        }
+
+        if (notation is { } n)
+        {
+            prefs.SetInt(NumberDisplay.NotationKey, n);
+        }
+
+        Assert.Equal(0, Tool(prefs, "list"));
+
+        var lines = mOutput.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.EndsWith("  " + first, lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("  " + second, lines[1], StringComparison.Ordinal);
     }
 
     [Fact]
