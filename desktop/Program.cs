@@ -35,7 +35,8 @@ if (options.ShowVersion)
 var display = options.SaveArgs == null ? DisplayProbe.Start() : null;
 var log = new DebugLog();
 crashes.Attach(log);
-log.AddSink(new StderrLogSink());
+// The save tool's output is its own lines: the log (the banner first) goes to the file, and only its errors to stderr.
+log.AddSink(new StderrLogSink(errorsOnly: options.SaveArgs != null));
 var dataDir = DataPaths.Resolve(options.DataDir, log);
 using var fileLog = new FileLogSink(dataDir);
 log.AddSink(fileLog);
