@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Threading;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Raylib_cs;
 
 namespace Deepvein.Desktop;
@@ -17,6 +16,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
 {
     public const string Title = "Deepvein";
 
+    private readonly IHostedGame mGame;
     private readonly DebugLog mLog;
     private readonly string mDataPath;
     private readonly Splash mSplash = new();
@@ -46,8 +46,9 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private readonly ManualResetEventSlim mCrashShown = new();
     private volatile string? mCrashAsked;
 
-    public DesktopHost(string dataPath, DebugLog log)
+    public DesktopHost(IHostedGame game, string dataPath, DebugLog log)
     {
+        mGame = game;
         mDataPath = dataPath;
         mLog = log;
         mPacer = new FramePacer(mClock);
@@ -378,7 +379,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     {
         var minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         var activity = minimised ? WindowActivity.Minimised : Raylib.IsWindowFocused() ? WindowActivity.Front : WindowActivity.Background;
-        var choice = FrameRateSetting.Read(mPreferences ?? engine.Preferences);
+        var choice = mGame.FrameRate(mPreferences ?? engine.Preferences);
         var plan = FramePolicy.For(choice, activity, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (plan.Vsync != mVsync)
         {
