@@ -40,6 +40,11 @@ log.AddSink(new StderrLogSink());
 var dataDir = DataPaths.Resolve(options.DataDir, log);
 using var fileLog = new FileLogSink(dataDir);
 log.AddSink(fileLog);
+if (fileLog.Problem is { } logProblem)
+{
+    log.LogError(logProblem);
+}
+
 log.Log(game.Title + " on " + RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version);
 if (invariantCultures)
 {

@@ -9,11 +9,19 @@ namespace Deepvein.State;
 /// </summary>
 public static class EarlierSaves
 {
-    /// <summary>Prints the earlier saves newest first: number, local date and time, gold in the game's notation.</summary>
-    public static int List(SaveGenerations generations, TextWriter output, Notation notation = Notation.ShortScale)
+    /// <summary>
+    /// Prints the earlier saves newest first: number, local date and time, gold in the game's notation;
+    /// on <paramref name="error"/>, one line naming what lies among them that is no earlier save.
+    /// </summary>
+    public static int List(SaveGenerations generations, TextWriter output, Notation notation = Notation.ShortScale, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(output);
+        if (error != null && generations.Foreign() is { Count: > 0 } foreign)
+        {
+            error.WriteLine(generations.DescribeForeign(foreign));
+        }
+
         var list = generations.List();
         if (list.Count == 0)
         {
@@ -34,7 +42,7 @@ public static class EarlierSaves
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(generation);
-        var gold = double.IsNaN(generation.Gold) ? "unreadable" : NumberFormat.Format(generation.Gold, notation);
+        var gold = !generation.IsReadable ? "unreadable" : NumberFormat.Format(generation.Gold, notation);
         return generation.Number.ToString(CultureInfo.InvariantCulture) + "  " + generations.LocalTime(generation) + "  " + gold;
     }
 
@@ -99,6 +107,22 @@ public static class EarlierSaves
             {
                 var key = SaveDataController.KeepText(prefs, previous == null ? SaveDataController.UnreadableKey : SaveTool.BackupKey, old, numberFirst: previous != null);
                 kept = "The previous save is kept under the preference " + key + ".";
+
+                // The write below rolls the preferences' previous generation away: a readable one
+                // behind the unreadable newest is kept as an earlier save first.
+                if (previous == null && generations != null
+                    && prefs.ReadOlderString(SaveDataController.SaveKey, out _) is { Length: > 0 } olderText
+                    && SaveCodec.Decode(olderText).Record is { } older)
+                {
+                    SaveDataController.Repair(older);
+                    if (generations.Write(older) is not { } olderPath)
+                    {
+                        error.WriteLine("Could not keep the readable older save as an earlier save in " + generations.Folder + "; nothing was changed.");
+                        return false;
+                    }
+
+                    kept += " The readable save before it is kept as earlier save 1 (" + olderPath + ").";
+                }
             }
         }
 

@@ -44,8 +44,17 @@ public class GameController : SaveDataController
 
     public static GameController? Instance => Engine.Current?.Instances.Get<GameController>();
 
+    /// <summary>The note shown once when the stored save could not be read and an older one was loaded ({0}: its local date and time).</summary>
+    public const string RecoveredKor = "마지막 저장을 읽을 수 없어 {0}의 저장을 불러왔습니다";
+    public const string RecoveredEng = "Your latest save could not be read; the save from {0} was loaded";
+
+    /// <summary>Seconds the note stays on screen.</summary>
+    public const float RecoveredSeconds = 8f;
+
     /// <summary>The earlier saves of the data folder; null when the game runs without one (the tests' hosts).</summary>
     public SaveGenerations? Generations { get; private set; }
+
+    protected override SaveGenerations? FallbackGenerations => Generations;
 
     public int LanguageType { get; set; }
 
@@ -313,16 +322,18 @@ public class GameController : SaveDataController
             return;
         }
 
-        LoadGame();
         var dataFolder = Engine.Services.PersistentDataPath;
         if (!string.IsNullOrEmpty(dataFolder))
         {
             Generations = new SaveGenerations(dataFolder, Engine.Clock, Log);
-            if (LoadedFromStore)
-            {
-                // The record as loaded, before this run changes anything.
-                Generations.Write(mUser);
-            }
+            Generations.CleanUp();
+        }
+
+        LoadGame();
+        if (Generations != null && LoadedFromStore)
+        {
+            // The record as loaded, before this run changes anything.
+            Generations.Write(mUser);
         }
 
         LanguageType = LanguageChoice.Current(Engine) == SystemLanguage.Korean ? 0 : 1;
@@ -351,6 +362,12 @@ public class GameController : SaveDataController
         mScrollToggle?.OnValueChanged.AddListener(on => CheckScrollPin = on);
         GetStartTime();
         StartRoutine(PeriodicChecks());
+        if (RecoveredFromUtc is { } recovered)
+        {
+            var when = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(recovered, DateTimeKind.Utc), TimeZoneInfo.Local)
+                .ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+            Toast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, LanguageType == 0 ? RecoveredKor : RecoveredEng, when), RecoveredSeconds);
+        }
     }
 
     protected internal override void OnApplicationPause(bool paused) => Save();

@@ -50,7 +50,7 @@ public static class SaveTool
             case "import":
                 return Import(args[1], prefs, output, error, generations, (clock ?? generations?.Clock)?.UtcNow);
             case "list":
-                return EarlierSaves.List(generations!, output, NumberDisplay.Stored(prefs));
+                return EarlierSaves.List(generations!, output, NumberDisplay.Stored(prefs), error);
             case "restore":
                 return EarlierSaves.Restore(args[1], prefs, generations!, output, error);
             default:
@@ -60,13 +60,17 @@ public static class SaveTool
     }
 
     /// <summary>The record as indented JSON: one member per field, in field order.</summary>
-    public static string ToJson(SaveData record)
+    public static string ToJson(SaveData record) => ToJson(record, null);
+
+    /// <summary>The record as indented JSON, after the members <paramref name="first"/> writes (an earlier save's order).</summary>
+    internal static string ToJson(SaveData record, Action<Utf8JsonWriter>? first)
     {
         ArgumentNullException.ThrowIfNull(record);
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, sWriterOptions))
         {
             writer.WriteStartObject();
+            first?.Invoke(writer);
             foreach (var field in SaveCodecFields.All)
             {
                 writer.WritePropertyName(field.Name);
@@ -79,11 +83,11 @@ public static class SaveTool
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length) + "\n";
     }
 
-    /// <summary>Reads a record from JSON as <see cref="ToJson"/> writes it; null with the problems when it does not fit.</summary>
+    /// <summary>Reads a record from JSON as <see cref="ToJson(SaveData)"/> writes it; null with the problems when it does not fit.</summary>
     public static SaveData? FromJson(string json, List<string> problems) => FromJson(json, problems, out _);
 
     /// <summary>
-    /// Reads a record from JSON as <see cref="ToJson"/> writes it (a byte-order mark before it is
+    /// Reads a record from JSON as <see cref="ToJson(SaveData)"/> writes it (a byte-order mark before it is
     /// skipped); null with the problems, and what a player is told of the first, when it does not fit.
     /// Only the form is checked here: every member present once, of its type and length.
     /// </summary>
@@ -132,6 +136,22 @@ public static class SaveTool
     }
 
     /// <summary>
+    /// The text of a save file (a regular file of at most <see cref="MaxFileLength"/> bytes, UTF-8, a
+    /// byte-order mark skipped); null with the reason otherwise.
+    /// </summary>
+    public static string? ReadText(string path, out string problem)
+    {
+        var bytes = RegularFile.TryRead(path, MaxFileLength, out problem);
+        if (bytes == null)
+        {
+            return null;
+        }
+
+        var text = Encoding.UTF8.GetString(bytes);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    /// <summary>
     /// What an import, a paste and a dropped file take: a whole save (<see cref="FromJson(string, List{string}, out SaveRefusal?)"/>)
     /// whose every value the game can play (<see cref="SaveRanges"/>), times checked against <paramref name="now"/>.
     /// </summary>
@@ -155,6 +175,12 @@ public static class SaveTool
         SaveRefusal? unknown = null;
         foreach (var property in root.EnumerateObject())
         {
+            if (property.NameEquals(SaveGenerations.OrderMember))
+            {
+                // An earlier save's place in the order: read by the earlier saves, not part of the record.
+                continue;
+            }
+
             var field = Array.Find(SaveCodecFields.All, f => string.Equals(f.Name, property.Name, StringComparison.Ordinal));
             if (field == null)
             {
@@ -232,21 +258,9 @@ public static class SaveTool
 
     private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations, DateTime? now)
     {
-        string json;
-        try
+        if (ReadText(path, out var unread) is not { } json)
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileLength)
-            {
-                error.WriteLine("Refused " + path + ": larger than " + MaxFileLength.ToString(CultureInfo.InvariantCulture) + " bytes; nothing was changed.");
-                return 1;
-            }
-
-            json = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine("Could not read " + path + ": " + e.Message);
+            error.WriteLine("Could not read " + path + ": " + unread + "; nothing was changed.");
             return 1;
         }
 

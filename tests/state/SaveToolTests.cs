@@ -4,6 +4,7 @@ using CsCheck;
 using Deepvein.Platform;
 using Deepvein.State;
 using Deepvein.Tests.Platform;
+using Deepvein.SaveFuzz;
 using Xunit;
 
 namespace Deepvein.Tests.State;
@@ -338,6 +339,35 @@ public sealed class SaveToolTests : IDisposable
         Assert.Equal(0, prefs.SaveCount);
         Assert.Empty(mOutput.ToString());
     }
+
+    public static TheoryData<string> SpecialKinds => new(SpecialFiles.Kinds);
+
+    /// <summary>`save import /dev/zero` and its kin: one line on stderr, exit 1, nothing read or changed.</summary>
+    [Theory]
+    [MemberData(nameof(SpecialKinds))]
+    public void Importing_a_special_file_is_refused_at_once_with_one_line(string kind)
+    {
+        var path = mFolder.Combine("import.json");
+        SpecialFiles.Make(kind, path);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(SaveDataController.SaveKey, SaveCodec.Encode(SaveDataController.NewSaveData()));
+        var stored = prefs.GetString(SaveDataController.SaveKey);
+
+        var code = SpecialFiles.Within(10, () => Run(prefs, "import", path), path);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(mError.ToString().TrimEnd().Split(Environment.NewLine));
+        Assert.Equal("Could not read " + path + ": " + (kind == SpecialFiles.Huge ? "larger than 1048576 bytes" : "a " + KindWord(kind) + ", not a regular file") + "; nothing was changed.", line);
+        Assert.Equal(stored, prefs.GetString(SaveDataController.SaveKey));
+        Assert.Equal(0, prefs.SaveCount);
+    }
+
+    private static string KindWord(string kind) => kind switch
+    {
+        SpecialFiles.Fifo => "FIFO",
+        SpecialFiles.ZeroLink => "character device",
+        _ => "directory",
+    };
 
     [Fact]
     public void A_missing_file_is_refused()

@@ -21,4 +21,14 @@ public interface IPreferenceStore
 
     /// <summary>Writes pending changes to lasting storage. Returns false when the write failed (it is retried at the next save).</summary>
     bool Save();
+
+    /// <summary>
+    /// The value <paramref name="key"/> had in the generation before the current one, with the time
+    /// that generation was written; null when the store keeps no older generation or it holds none.
+    /// </summary>
+    string? ReadOlderString(string key, out DateTime writtenUtc)
+    {
+        writtenUtc = default;
+        return null;
+    }
 }
