@@ -71,13 +71,14 @@ if (!host.Open(display!, preferences, options.WindowWidth, options.WindowHeight)
 
 crashes.Attach(host);
 
+var clock = new SystemClock();
 var engine = DesktopEngine.Create(new DesktopEngineParts
 {
     Game = game,
     Preferences = preferences,
     Assets = assets,
     Audio = host.CreateAudio(assets),
-    Clock = new SystemClock(),
+    Clock = clock,
     Random = new SeededRandom(Environment.TickCount),
     Services = new HostServices
     {
@@ -93,7 +94,7 @@ var engine = DesktopEngine.Create(new DesktopEngineParts
     },
     Log = log,
     Http = http,
-    Ads = new AdStandInService(),
+    Ads = new AdStandInService(clock),
 });
 
 // A terminal's Ctrl+C or a polite kill leaves through the quit path, so progress is saved.

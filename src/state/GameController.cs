@@ -23,7 +23,7 @@ public class GameController : SaveDataController
     public const float GenerationPeriod = 600f;
 
     public float WorkIncrese = 1.2f;
-    public double GemCostIncrese = 1.3;
+    public double GemCostIncrese = 1.2;
     public Toggle? mScrollToggle;
     public Node? ExplainWindow;
 
