@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Threading;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Raylib_cs;
 
 namespace Deepvein.Desktop;
@@ -24,6 +23,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     /// <summary>Frames a new window size must hold before it is logged: a drag logs its end, not every step.</summary>
     private const int SizeSettleFrames = 10;
 
+    private readonly IHostedGame mGame;
     private readonly DebugLog mLog;
     private readonly string mDataPath;
     private readonly Splash mSplash = new();
@@ -56,8 +56,9 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private readonly ManualResetEventSlim mCrashShown = new();
     private volatile string? mCrashAsked;
 
-    public DesktopHost(string dataPath, DebugLog log)
+    public DesktopHost(IHostedGame game, string dataPath, DebugLog log)
     {
+        mGame = game;
         mDataPath = dataPath;
         mLog = log;
         mPacer = new FramePacer(mClock);
@@ -420,7 +421,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     {
         var minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         var activity = minimised ? WindowActivity.Minimised : Raylib.IsWindowFocused() ? WindowActivity.Front : WindowActivity.Background;
-        var choice = FrameRateSetting.Read(mPreferences ?? engine.Preferences);
+        var choice = mGame.FrameRate(mPreferences ?? engine.Preferences);
         var plan = FramePolicy.For(choice, activity, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (plan.Vsync != mVsync)
         {
