@@ -63,8 +63,9 @@ internal static class WindowSession
         settle() { sleep {{Seconds(SettleSeconds)}}; }
 
         # mark: from now on wait_for looks only at the log lines written after this point.
-        mark() { mark=$({ wc -l < "$log_file"; } 2>/dev/null || echo 0); }
-        said() { [ "$(tail -n "+$((mark + 1))" "$log_file" 2>/dev/null | grep -cF -- "$1")" -ge "${2:-1}" ]; }
+        # Only a regular file is read: a FIFO in the log's place (a test of the game's own) would block.
+        mark() { mark=0; [ -f "$log_file" ] && mark=$({ wc -l < "$log_file"; } 2>/dev/null || echo 0); }
+        said() { [ -f "$log_file" ] && [ "$(tail -n "+$((mark + 1))" "$log_file" 2>/dev/null | grep -cF -- "$1")" -ge "${2:-1}" ]; }
         # wait_for TEXT [COUNT]: waits until COUNT (1) lines since the mark hold TEXT. Ends the
         # session (exit 3) when the game stops first or does not say it within {{WaitSeconds}} s.
         wait_for() {
