@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
@@ -203,7 +202,7 @@ public sealed class PlayerUpgradeController : InformationLoader, IRestartable
         game.GetPlayerLevel = mInfo.CurrentLevel;
         Refresh();
 
-        Quest_PlayerLevel.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.PlayerLevel);
     }
 
     /// <summary>Recomputes the price and power of the current level and redraws the card.</summary>

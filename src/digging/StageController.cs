@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Quests;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -196,7 +195,7 @@ public sealed class StageController : Behaviour, IRestartable
 
         PlaceAddElement();
 
-        Quest_DigCount.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.DigCount);
         PlayerActive(game.Stage);
     }
 

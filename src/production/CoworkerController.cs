@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Quests;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -320,7 +319,7 @@ public sealed class CoworkerController : InformationLoader, IRestartable
         StartWorker(id, info.PeriodCurrent);
         ShowRow(row, id);
 
-        Quest_CowerkorLevelSum.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.CoworkerLevels);
     }
 
     /// <summary>Makes coworker id + 1 hireable once coworker id has level 10 and floor id + 1 is owned.</summary>

@@ -264,7 +264,7 @@ public sealed class CraftController : InformationLoader, IRestartable
         StopCountDown();
         mButtonBlock?.SetActive(false);
 
-        Quest_CraftGem.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.CraftGem);
         GemSellController.Instance?.RefreshGemData();
         SoundController.Instance?.ChangeBGM(GameMusic);
     }

@@ -166,8 +166,8 @@ public sealed class ItemUseController : Behaviour, IRestartable
     {
         ShowCounts();
 
-        Quest_SilverDazi.Instance?.CheckQuest();
-        Quest_GoldDazi.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.SilverItems);
+        GameController.Instance?.CountMoved(QuestCount.GoldItems);
         CheckItemButton();
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Quests;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -76,7 +75,7 @@ public sealed class MineShopController : InformationLoader, IRestartable
             game.MineCount += 1;
         }
 
-        Quest_MineCount.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.MineCount);
     }
 
     /// <summary>Sells mine <paramref name="id"/> back: the full price returns and its store goes into the floor's raw gems.</summary>
@@ -116,7 +115,7 @@ public sealed class MineShopController : InformationLoader, IRestartable
         // The collected gems are in the stock now: the sell window shows and offers them at once.
         GemSellController.Instance?.RefreshGemData();
 
-        Quest_MineCount.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.MineCount);
     }
 
     /// <summary>Whole offline intervals in the time the game was closed; the same for every mine.</summary>

@@ -69,7 +69,24 @@ public abstract class QuestLine : InformationLoader
     /// <summary>Publishes the line as its class's single instance; false when one is already live.</summary>
     protected abstract bool ClaimLine();
 
-    protected internal sealed override void Awake() => ClaimLine();
+    /// <summary>The counter of the record this line follows.</summary>
+    protected abstract QuestCount Follows { get; }
+
+    protected internal sealed override void Awake()
+    {
+        if (ClaimLine() && GameController.Instance is { } game)
+        {
+            game.QuestCountMoved += CheckWhenMoved;
+        }
+    }
+
+    private void CheckWhenMoved(QuestCount count)
+    {
+        if (count == Follows)
+        {
+            CheckQuest();
+        }
+    }
 
     /// <summary>Loads the texts, makes one step per record and shows the current one.</summary>
     protected internal override void Start()

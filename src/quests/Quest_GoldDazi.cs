@@ -32,5 +32,7 @@ public sealed class Quest_GoldDazi : QuestLine
     private static double HeldItems(int item) =>
         GameController.Instance?.HaveItem is { } have && (uint)item < (uint)have.Length ? have[item] : 0;
 
+    protected override QuestCount Follows => QuestCount.GoldItems;
+
     protected override bool ClaimLine() => ClaimInstance<Quest_GoldDazi>();
 }

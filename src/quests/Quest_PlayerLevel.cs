@@ -30,5 +30,7 @@ public sealed class Quest_PlayerLevel : QuestLine
     /// <summary>The picture the player card shows now; later changes of the profile do not reach the line.</summary>
     protected override void PrepareIcons() => image = PlayerUpgradeController.Instance?.GetmIcon();
 
+    protected override QuestCount Follows => QuestCount.PlayerLevel;
+
     protected override bool ClaimLine() => ClaimInstance<Quest_PlayerLevel>();
 }

@@ -32,5 +32,7 @@ public sealed class Quest_SilverDazi : QuestLine
     private static double HeldItems(int item) =>
         GameController.Instance?.HaveItem is { } have && (uint)item < (uint)have.Length ? have[item] : 0;
 
+    protected override QuestCount Follows => QuestCount.SilverItems;
+
     protected override bool ClaimLine() => ClaimInstance<Quest_SilverDazi>();
 }

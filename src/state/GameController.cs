@@ -53,6 +53,12 @@ public class GameController : SaveDataController
     /// <summary>A line for the player to read for a number of seconds.</summary>
     public event Action<string, float>? Announced;
 
+    /// <summary>What a quest line follows has moved (the line of that counter checks itself).</summary>
+    public event Action<QuestCount>? QuestCountMoved;
+
+    /// <summary>Tells the quest line of <paramref name="count"/> that its counter moved.</summary>
+    public void CountMoved(QuestCount count) => QuestCountMoved?.Invoke(count);
+
     public static GameController? Instance => Engine.Current?.Instances.Get<GameController>();
 
     /// <summary>The note shown once when the stored save could not be read and an older one was loaded ({0}: its local date and time).</summary>

@@ -20,6 +20,13 @@ public sealed class EffectChainTests
         { nameof(GameController.Announced), ["Toast.Show"] },
         { nameof(SaveDataController.AttendanceDay), ["QuestController.ShowAttendWindow"] },
         { nameof(SaveDataController.MolePlaysChanged), ["MoleController.CheckPlayButton"] },
+        {
+            nameof(GameController.QuestCountMoved),
+            [
+                "Quest_PlayerLevel.CheckWhenMoved", "Quest_CowerkorLevelSum.CheckWhenMoved", "Quest_DigCount.CheckWhenMoved", "Quest_CraftGem.CheckWhenMoved",
+                "Quest_MoleCount.CheckWhenMoved", "Quest_MineCount.CheckWhenMoved", "Quest_SilverDazi.CheckWhenMoved", "Quest_GoldDazi.CheckWhenMoved",
+            ]
+        },
     };
 
     [Theory]
