@@ -77,7 +77,14 @@ public sealed class PlayerUpgradeController : InformationLoader, IRestartable
 
     public int NewGameStep => NewGameSteps.PlayerUpgrades;
 
-    protected internal override void Awake() => ClaimInstance<PlayerUpgradeController>();
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<PlayerUpgradeController>() && GameController.Instance is { } game)
+        {
+            game.DigPowerChanged += ReSetSlider;
+            game.PlayerIcon = GetmIcon;
+        }
+    }
 
     protected internal override void Start()
     {

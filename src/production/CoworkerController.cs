@@ -101,6 +101,7 @@ public sealed class CoworkerController : InformationLoader, IRestartable
         if (ClaimInstance<CoworkerController>() && GameController.Instance is { } game)
         {
             game.CrewSleepWork = CheckSleepJob;
+            game.SleepRewardClaimed += SleepJob;
         }
     }
 
@@ -212,7 +213,7 @@ public sealed class CoworkerController : InformationLoader, IRestartable
         ShowLockedCard();
 
         // The player card computed its power before the buffs were summed: its power text follows.
-        PlayerUpgradeController.Instance?.ReSetSlider();
+        GameController.Instance?.DigPowerMoved();
     }
 
     /// <summary>The row's button: pays for the next level of coworker <paramref name="id"/>.</summary>
@@ -300,7 +301,7 @@ public sealed class CoworkerController : InformationLoader, IRestartable
                 game.BuffCoworker_Double = 1;
                 mDoubleBuffUIElement?.ShowBuff(mDoubleBuffIcon);
                 ShowCoworkerBuff();
-                PlayerUpgradeController.Instance?.ReSetSlider();
+                GameController.Instance?.DigPowerMoved();
             }
         }
 
@@ -309,7 +310,7 @@ public sealed class CoworkerController : InformationLoader, IRestartable
             game.Buff_Coworker += info.BuffAmount;
             ShowBuffGranted(id);
             ShowCoworkerBuff();
-            PlayerUpgradeController.Instance?.ReSetSlider();
+            GameController.Instance?.DigPowerMoved();
             PointController.Instance?.ShowPlayerPoint();
             ShowBuffWindow(id);
         }

@@ -242,6 +242,7 @@ public sealed class MineShopController : InformationLoader, IRestartable
         if (ClaimInstance<MineShopController>() && GameController.Instance is { } game)
         {
             game.MineSleepWork = CheckSleepWork;
+            game.SleepRewardClaimed += SleepWork;
         }
     }
 

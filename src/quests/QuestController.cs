@@ -1,7 +1,5 @@
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Production;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -267,7 +265,7 @@ public sealed class QuestController : Behaviour, IRestartable
             game.ManPower = game.CalBuffManPower();
         }
 
-        PlayerUpgradeController.Instance?.ReSetSlider();
+        GameController.Instance?.DigPowerMoved();
         SetText(BuffText, "+ " + (AchieveProgress * 100).ToString(CultureInfo.InvariantCulture) + " %");
         SetText(mAchieveText, AchieveProgress.ToString(CultureInfo.InvariantCulture) + " / " + AchieveTotal.ToString(CultureInfo.InvariantCulture));
     }
@@ -377,8 +375,8 @@ public sealed class QuestController : Behaviour, IRestartable
         if ((uint)num < AttendDays)
         {
             var have = game.HaveItem;
-            AddItems(have, ItemUseController.SilverItem, AttendSilver(num));
-            AddItems(have, ItemUseController.GoldItem, AttendGold(num));
+            AddItems(have, Constants.SILVER_ITEM, AttendSilver(num));
+            AddItems(have, Constants.GOLD_ITEM, AttendGold(num));
             if (num < AttendDays - 1)
             {
                 Entry(Attend_Block_Image, num)?.SetActive(true);
@@ -393,7 +391,7 @@ public sealed class QuestController : Behaviour, IRestartable
             Log.LogError("GetAttendReward Error " + num.ToString(CultureInfo.InvariantCulture));
         }
 
-        ItemUseController.Instance?.ShowHaveItem();
+        GameController.Instance?.ItemsHandedOut();
         game.Check_Attend_Reward = 0;
         if (game.Attend_Reward >= AttendDays - 1)
         {

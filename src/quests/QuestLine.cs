@@ -1,6 +1,5 @@
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Production;
 using Deepvein.State;
 
 namespace Deepvein.Quests;
@@ -195,7 +194,7 @@ public abstract class QuestLine : InformationLoader
 
         var element = mElementList[counter];
         Counter = element.GetAward();
-        ItemUseController.Instance?.ShowHaveItem();
+        GameController.Instance?.ItemsHandedOut();
         if (QuestController.Instance is { } quests)
         {
             quests.QuestProgress += 1;

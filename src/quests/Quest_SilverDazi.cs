@@ -1,5 +1,4 @@
 using Deepvein.Platform;
-using Deepvein.Production;
 using Deepvein.State;
 
 namespace Deepvein.Quests;
@@ -23,7 +22,7 @@ public sealed class Quest_SilverDazi : QuestLine
 
     protected override string TablePath => Paths.Q_SilverDazi_INFO_TABLE;
 
-    public override double CurrentValue(int step) => HeldItems(ItemUseController.SilverItem);
+    public override double CurrentValue(int step) => HeldItems(Constants.SILVER_ITEM);
 
     public override int Requirement(int step) => 20 * (step + 1);
 

@@ -44,14 +44,6 @@ public sealed partial class ImportLayerTests
         "src/production/CraftUIElement.cs: Shell",
         "src/production/ItemUseController.cs: Quests",
         "src/quests/MoleController.cs: Shell",
-        "src/quests/Quest_GoldDazi.cs: Production",
-        "src/quests/Quest_PlayerLevel.cs: Digging",
-        "src/quests/Quest_SilverDazi.cs: Production",
-        "src/quests/QuestController.cs: Digging",
-        "src/quests/QuestController.cs: Production",
-        "src/quests/QuestLine.cs: Production",
-        "src/quests/QuestUIElement.cs: Production",
-        "src/quests/RewardedAdScript.cs: Production",
     ];
 
     [Fact]
