@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Production;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -174,13 +173,7 @@ public sealed class StageController : Behaviour, IRestartable
         SoundController.Instance?.FXSound(SoundNewFloor);
         game.Stage = id;
 
-        // The coworker of floor id becomes hireable when the one above has reached level 10.
-        CoworkerController.Instance?.AddCowerker(id - 1);
-
-        MineShopController.Instance?.SetMine(id);
-
-        CraftController.Instance?.SetCraft(id);
-        GemSellController.Instance?.SetSellUI(id);
+        game.BuyFloor(id);
 
         if (mElementList.Count == id)
         {

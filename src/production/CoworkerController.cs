@@ -102,6 +102,7 @@ public sealed class CoworkerController : InformationLoader, IRestartable
         {
             game.CrewSleepWork = CheckSleepJob;
             game.SleepRewardClaimed += SleepJob;
+            game.FloorBought += FloorBought;
         }
     }
 
@@ -324,6 +325,9 @@ public sealed class CoworkerController : InformationLoader, IRestartable
     }
 
     /// <summary>Makes coworker id + 1 hireable once coworker id has level 10 and floor id + 1 is owned.</summary>
+    /// <summary>The coworker of a bought floor becomes hireable when the one above has reached level 10.</summary>
+    private void FloorBought(int floor) => AddCowerker(floor - 1);
+
     public void AddCowerker(int id)
     {
         if (GameController.Instance is not { } game)

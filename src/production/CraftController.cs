@@ -372,7 +372,13 @@ public sealed class CraftController : InformationLoader, IRestartable
 
     public int NewGameStep => NewGameSteps.Crafting;
 
-    protected internal override void Awake() => ClaimInstance<CraftController>();
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<CraftController>() && GameController.Instance is { } game)
+        {
+            game.FloorBought += SetCraft;
+        }
+    }
 
     protected internal override void Start()
     {

@@ -257,9 +257,22 @@ public sealed class GemSellController : InformationLoader, IRestartable
         }
     }
 
+    /// <summary>
+    /// Taken at the start, after the crew, the mines and the crafting, which answer a bought floor
+    /// from their creation: the floor's sell button shows last.
+    /// </summary>
+    private void AnswerBoughtFloorsLast(GameController? game)
+    {
+        if (game != null)
+        {
+            game.FloorBought += SetSellUI;
+        }
+    }
+
     protected internal override void Start()
     {
         var game = GameController.Instance;
+        AnswerBoughtFloorsLast(game);
         GemSellInfo[]? info = null;
         GemSellTextInfo[]? texts = null;
         LoadJson(ref info, Paths.SELLGEM_INFO_TABLE);

@@ -243,6 +243,7 @@ public sealed class MineShopController : InformationLoader, IRestartable
         {
             game.MineSleepWork = CheckSleepWork;
             game.SleepRewardClaimed += SleepWork;
+            game.FloorBought += SetMine;
         }
     }
 

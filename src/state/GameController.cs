@@ -59,6 +59,14 @@ public class GameController : SaveDataController
     /// <summary>Tells the quest line of <paramref name="count"/> that its counter moved.</summary>
     public void CountMoved(QuestCount count) => QuestCountMoved?.Invoke(count);
 
+    /// <summary>
+    /// A floor was paid for and is owned: its crew member becomes hireable, its mine, its craft and
+    /// its sell button show, in that order.
+    /// </summary>
+    public event Action<int>? FloorBought;
+
+    public void BuyFloor(int floor) => FloorBought?.Invoke(floor);
+
     /// <summary>Items were handed out (a reward): the item buttons count them again.</summary>
     public event Action? ItemsChanged;
 

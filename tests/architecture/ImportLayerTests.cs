@@ -33,7 +33,6 @@ public sealed partial class ImportLayerTests
         "src/digging/EarthWindowBuilder.cs: Production",
         "src/digging/FloorViewFitter.cs: Shell",
         "src/digging/PlayerUpgradeController.cs: Shell",
-        "src/digging/StageController.cs: Production",
         "src/digging/StageUIElement.cs: Shell",
         "src/digging/TouchManager.cs: Production",
         "src/digging/TouchManager.cs: Quests",
