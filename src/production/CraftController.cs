@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
 using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -260,7 +259,7 @@ public sealed class CraftController : InformationLoader, IRestartable
             mCurrentGem = null;
         }
 
-        UIController.Instance?.Popwindow(WindowIds.CraftList);
+        WindowHost.Current?.Popwindow(WindowIds.CraftList);
         StopCountDown();
         mButtonBlock?.SetActive(false);
 
@@ -462,7 +461,7 @@ public sealed class CraftController : InformationLoader, IRestartable
         // player behind the blocker with nothing to tap).
         if (mCrafting && mPopWindow is { ActiveSelf: false })
         {
-            UIController.Instance?.Popwindow(WindowIds.CraftPlay);
+            WindowHost.Current?.Popwindow(WindowIds.CraftPlay);
         }
 
         AnimateGem();

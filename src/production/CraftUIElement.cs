@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -91,7 +90,7 @@ public sealed class CraftUIElement : Image
         // The craft window opens only for a craft that started: a refused start leaves the list.
         if (CraftController.Instance is { IsCrafting: true })
         {
-            UIController.Instance?.Popwindow(WindowIds.CraftPlay);
+            WindowHost.Current?.Popwindow(WindowIds.CraftPlay);
         }
     }
 }

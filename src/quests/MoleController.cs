@@ -1,6 +1,5 @@
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -80,7 +79,7 @@ public sealed class MoleController : Behaviour, IRestartable
         mFree = new int[MoleArr.Length];
         mTimeTexts = new string?[(int)Math.Ceiling(Math.Max(mPlayTime, 0f)) + 2];
         CheckPlayButton();
-        UIController.Instance?.mTopClosers.Add(CloseTop);
+        WindowHost.Current?.TopClosers.Add(CloseTop);
     }
 
     protected internal override void FixedUpdate()

@@ -11,7 +11,7 @@ namespace Deepvein.Shell;
 /// and moves up above a window while one is open. The tabs of windows that are not part of the game
 /// yet stay dimmed and unpressable.
 /// </summary>
-public sealed class UIController : Behaviour, IRestartable
+public sealed class UIController : WindowHost, IRestartable
 {
     /// <summary>
     /// The item panel's places are given as offsets from an anchor below the screen, y pointing up,
@@ -47,6 +47,10 @@ public sealed class UIController : Behaviour, IRestartable
     /// </summary>
     public List<Func<bool>> mTopClosers = new();
 
+    public override List<Func<bool>> TopClosers => mTopClosers;
+
+    public override Node?[] FloorCovers() => [mItemWindow, mItemButton, .. mWindowArr];
+
     /// <summary>The window buttons (tab bar and the achievements button) and the window each opens.</summary>
     public Button?[] mTabButtons = Array.Empty<Button?>();
     public int[] mTabWindowIds = Array.Empty<int>();
@@ -69,7 +73,7 @@ public sealed class UIController : Behaviour, IRestartable
 
     protected internal override void Awake()
     {
-        if (ClaimInstance<UIController>() && GameController.Instance is { } game)
+        if (ClaimInstance<UIController>() && ClaimInstance<WindowHost>() && GameController.Instance is { } game)
         {
             game.GoldChanged += ShowMoney;
         }
@@ -120,7 +124,7 @@ public sealed class UIController : Behaviour, IRestartable
     }
 
     /// <summary>Opens window <paramref name="id"/> and closes the others, or closes it when it is open.</summary>
-    public void Popwindow(int id)
+    public override void Popwindow(int id)
     {
         WireWindows();
         if ((uint)id >= (uint)mWindowArr.Length || mWindowArr[id] is not { } window)

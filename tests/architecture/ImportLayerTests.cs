@@ -31,7 +31,6 @@ public sealed partial class ImportLayerTests
         "src/digging/EarthController.cs: Quests",
         "src/digging/EarthController.cs: Shell",
         "src/digging/EarthWindowBuilder.cs: Production",
-        "src/digging/FloorViewFitter.cs: Shell",
         "src/digging/PlayerUpgradeController.cs: Shell",
         "src/digging/StageUIElement.cs: Shell",
         "src/digging/TouchManager.cs: Production",
@@ -39,10 +38,7 @@ public sealed partial class ImportLayerTests
         "src/digging/TouchManager.cs: Shell",
         "src/production/CoworkerController.cs: Digging",
         "src/production/CraftController.cs: Quests",
-        "src/production/CraftController.cs: Shell",
-        "src/production/CraftUIElement.cs: Shell",
         "src/production/ItemUseController.cs: Quests",
-        "src/quests/MoleController.cs: Shell",
     ];
 
     [Fact]
