@@ -64,7 +64,7 @@ public static class AchievementWindowBuilder
     public static QuestController Build(GameSceneContext ctx)
     {
         var assets = ctx.Engine.Assets;
-        var window = ctx.CreateWindow(WindowIds.Achievements, ctx.T("업적", "Achievements"));
+        var window = ctx.CreateWindow(WindowIds.Achievements);
         var rowSprite = assets.LoadSprite("UI/Row");
 
         var quests = new QuestController();

@@ -165,7 +165,7 @@ public sealed class KeyController : Behaviour
             return;
         }
 
-        const int tabs = 6;
+        var tabs = WindowTable.Tabs.Length;
         var open = ui.OpenWindow;
         var current = -1;
         for (var i = 0; i < tabs && i < ui.mTabWindowIds.Length; i++)
