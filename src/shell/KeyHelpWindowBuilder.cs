@@ -20,6 +20,9 @@ public static class KeyHelpWindowBuilder
     private const float CloseHeight = 64f;
     private const float CloseBottom = 20f;
     private const float ToastInset = 70f;
+
+    // Below the Saved mark, which a save by Ctrl+S shows together with its notice.
+    private const float ToastTop = SaveMarkBuilder.MarkTop + SaveMarkBuilder.MarkHeight + 6f;
     private const float ToastHeight = 48f;
 
     public static (Image Window, Text Toast) Build(GameSceneContext ctx)
@@ -45,7 +48,7 @@ public static class KeyHelpWindowBuilder
 
         var toast = ctx.PopupLayer.Add(new Text("Toast", "", UiSkin.Title.Sized(26f))
         {
-            Anchor = Anchor.Top(ToastHeight, GameLayout.HudHeight + 20f, ToastInset, ToastInset),
+            Anchor = Anchor.Top(ToastHeight, ToastTop, ToastInset, ToastInset),
         });
         toast.SetActive(false);
         return (root, toast);

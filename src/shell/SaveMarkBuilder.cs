@@ -5,11 +5,14 @@ namespace Deepvein.Shell;
 /// <summary>Builds the "Saved" mark in the middle just under the top bar (clear of the Pin), and its behaviour.</summary>
 public static class SaveMarkBuilder
 {
+    public const float MarkTop = GameLayout.HudHeight + 6f;
+    public const float MarkHeight = 34f;
+
     public static SaveMark Build(GameSceneContext ctx)
     {
         const float width = 120f;
-        const float height = 34f;
-        var mark = ctx.EffectLayer.Add(ctx.Skin.MakePanel("SaveMark", (VirtualScreen.Width - width) * 0.5f, GameLayout.HudHeight + 6f, width, height));
+        const float height = MarkHeight;
+        var mark = ctx.EffectLayer.Add(ctx.Skin.MakePanel("SaveMark", (VirtualScreen.Width - width) * 0.5f, MarkTop, width, height));
         mark.Add(new Text("SaveMarkText", ctx.T("저장됨", "Saved"))
         {
             Width = width,

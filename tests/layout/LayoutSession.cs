@@ -16,11 +16,20 @@ internal sealed class LayoutSession
 
     private static readonly Dictionary<(string, SystemLanguage), LayoutSession> sShared = new();
 
-    private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime)
+    private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime, bool dataFolder = false)
     {
         State = state;
         Language = language;
-        Host = TestHosts.Game(LayoutStates.Preferences(state), language);
+        Host = dataFolder
+            ? new HeadlessHost(new HeadlessOptions
+            {
+                Preferences = LayoutStates.Preferences(state),
+                Language = language,
+                PersistentDataPath = Directory.CreateTempSubdirectory("deepvein-layout-").FullName,
+                SceneFactory = Deepvein.Scene.SceneCatalog.Build,
+                StartScene = Deepvein.Scene.SceneCatalog.Game,
+            })
+            : TestHosts.Game(LayoutStates.Preferences(state), language);
         Host.Step();
         if (serverTime is { } time && Host.Http.Pending.Count > 0)
         {
@@ -54,9 +63,10 @@ internal sealed class LayoutSession
         }
     }
 
-    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows)
+    /// <summary>A session of its own; <paramref name="dataFolder"/>: with a data folder of its own, where its start writes an earlier save.</summary>
+    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows, bool dataFolder = false)
     {
-        var session = new LayoutSession(state, language, serverTime);
+        var session = new LayoutSession(state, language, serverTime, dataFolder);
         if (!keepStartWindows)
         {
             session.DismissStartWindows();
