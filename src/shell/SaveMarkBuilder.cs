@@ -11,15 +11,9 @@ public static class SaveMarkBuilder
     public static SaveMark Build(GameSceneContext ctx)
     {
         const float width = 120f;
-        const float height = MarkHeight;
-        var mark = ctx.EffectLayer.Add(ctx.Skin.MakePanel("SaveMark", (VirtualScreen.Width - width) * 0.5f, MarkTop, width, height));
-        mark.Add(new Text("SaveMarkText", ctx.T("저장됨", "Saved"))
-        {
-            Width = width,
-            Height = height,
-            FontSize = 20f,
-            Color = UiSkin.Parchment,
-        });
+        var mark = ctx.EffectLayer.Add(ctx.Skin.MakePanel("SaveMark", 0f, 0f, width, MarkHeight));
+        mark.Anchor = new Anchor(Span.Centred(width), Span.FromStart(MarkTop, MarkHeight));
+        mark.Add(new Text("SaveMarkText", ctx.T("저장됨", "Saved"), UiSkin.Body.Sized(20f).Aligned(TextAlign.Center)) { Anchor = Anchor.Fill() });
         mark.SetActive(false);
         ctx.Scene.Add(new Timer { mTime = SaveMark.ShowSeconds }, mark);
         return ctx.Scene.Add(new SaveMark { mMark = mark });
