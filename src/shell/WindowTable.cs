@@ -117,6 +117,7 @@ public static class WindowTable
         new("StatsWindow", WindowPlace.Popup, "통계", "Statistics", "StatisticsWindowBuilder") { OpenedBy = ["StatsButton"], ClosedBy = "StatsClose" },
         new("DropScaleConfirm", WindowPlace.Popup, null, null, "FileDropBuilder") { ClosedBy = "DropScaleConfirmCancel" },
         new("DropImportConfirm", WindowPlace.Popup, null, null, "FileDropBuilder") { ClosedBy = "DropImportConfirmCancel" },
+        new("VideoPlaying", WindowPlace.Popup, "광고 영상", "Video", "RewardedAdBuilder") { ClosedBy = "VideoPlayingCancel" },
         new("ExplainWindow", WindowPlace.Popup, "광산에 오신 것을 환영합니다", "Welcome to the mine", "ExplainWindowBuilder"),
     };
 

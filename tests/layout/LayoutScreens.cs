@@ -197,6 +197,14 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
             s.Press("EarlierSavesButton");
             return Then(s, "EarlierSaveRestore0", null, "EarlierSaveConfirm");
         }) { Walks = "EarlierSaveConfirm" },
+
+        // A video's count-down, over the item panel whose video offer started it.
+        new("VideoPlaying", Every, true, s =>
+        {
+            s.Press("ItemButton");
+            s.Host.StepSeconds(4f, 0.1f);
+            return Then(s, "ItemVideo", null, "VideoPlaying");
+        }) { Walks = "VideoPlaying" },
     };
 
     /// <summary>Every screen: declared after the hand-made ones, which it starts with.</summary>
@@ -207,6 +215,9 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
 
     /// <summary>Fresh sessions of these screens keep their earlier saves in a data folder of their own.</summary>
     public bool KeepsEarlierSaves => Name is "EarlierSaveConfirm";
+
+    /// <summary>Fresh sessions of these screens play the stand-in videos.</summary>
+    public bool PlaysVideos => Name is "VideoPlaying";
 
     /// <summary>
     /// A window table entry's screen: the windows it opens over first, each by its presses (or the

@@ -16,16 +16,17 @@ internal sealed class LayoutSession
 
     private static readonly Dictionary<(string, SystemLanguage), LayoutSession> sShared = new();
 
-    private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime, bool dataFolder = false)
+    private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime, bool dataFolder = false, bool videos = false)
     {
         State = state;
         Language = language;
-        Host = dataFolder
+        Host = dataFolder || videos
             ? new HeadlessHost(new HeadlessOptions
             {
                 Preferences = LayoutStates.Preferences(state),
                 Language = language,
-                PersistentDataPath = Directory.CreateTempSubdirectory("deepvein-layout-").FullName,
+                PersistentDataPath = dataFolder ? Directory.CreateTempSubdirectory("deepvein-layout-").FullName : "",
+                AdService = videos ? static clock => new AdStandInService(clock) : null,
                 SceneFactory = Deepvein.Scene.SceneCatalog.Build,
                 StartScene = Deepvein.Scene.SceneCatalog.Game,
             })
@@ -63,10 +64,13 @@ internal sealed class LayoutSession
         }
     }
 
-    /// <summary>A session of its own; <paramref name="dataFolder"/>: with a data folder of its own, where its start writes an earlier save.</summary>
-    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows, bool dataFolder = false)
+    /// <summary>
+    /// A session of its own; <paramref name="dataFolder"/>: with a data folder of its own, where its
+    /// start writes an earlier save; <paramref name="videos"/>: with the stand-in videos, which load by themselves.
+    /// </summary>
+    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows, bool dataFolder = false, bool videos = false)
     {
-        var session = new LayoutSession(state, language, serverTime, dataFolder);
+        var session = new LayoutSession(state, language, serverTime, dataFolder, videos);
         if (!keepStartWindows)
         {
             session.DismissStartWindows();
