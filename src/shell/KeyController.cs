@@ -113,7 +113,7 @@ public sealed class KeyController : Behaviour
                 Press(mAchievementsButton);
                 break;
             case KeyAction.Quests:
-                Press(Tab(5));
+                Press(Tab(Array.FindIndex(WindowTable.Tabs, static e => e.Id == WindowIds.Quests)));
                 break;
             case KeyAction.Items:
                 Press(mItemButton);

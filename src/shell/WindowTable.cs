@@ -61,16 +61,16 @@ public static class WindowTable
     public static readonly WindowEntry[] All =
     {
         // The bottom windows, the tab bar's first, in the bar's order (digits 1 to 6).
-        Bottom(WindowIds.Player, "플레이어", "Player", "PlayerWindowBuilder", new("TabPlayer", "UI/Tab_Player", "캐릭터", "Player", Platform.Key.Digit1)),
-        Bottom(WindowIds.Coworkers, "동료", "Crew", "CoworkerWindowBuilder", new("TabCoworkers", "UI/Tab_Coworkers", "동료", "Crew", Platform.Key.Digit2)),
-        Bottom(WindowIds.Mines, "광산", "Mines", "MineWindowBuilder", new("TabMines", "UI/Tab_Mines", "광산", "Mines", Platform.Key.Digit3)),
-        Bottom(WindowIds.CraftList, "세공", "Crafting", "CraftWindowBuilder", new("TabCrafting", "UI/Tab_Crafting", "세공", "Craft", Platform.Key.Digit4)),
-        Bottom(WindowIds.GemSell, "보석 판매", "Sell gems", "GemSellWindowBuilder", new("TabSelling", "UI/Tab_Selling", "판매", "Sell", Platform.Key.Digit5)),
-        Bottom(WindowIds.Quests, "퀘스트", "Quests", "QuestLinesWindowBuilder", new("TabQuests", "UI/Tab_Quests", "퀘스트", "Quests", Platform.Key.Digit6)) with
+        Window(WindowIds.Player, "플레이어", "Player", "PlayerWindowBuilder", new("TabPlayer", "UI/Tab_Player", "캐릭터", "Player", Platform.Key.Digit1)),
+        Window(WindowIds.Coworkers, "동료", "Crew", "CoworkerWindowBuilder", new("TabCoworkers", "UI/Tab_Coworkers", "동료", "Crew", Platform.Key.Digit2)),
+        Window(WindowIds.Mines, "광산", "Mines", "MineWindowBuilder", new("TabMines", "UI/Tab_Mines", "광산", "Mines", Platform.Key.Digit3)),
+        Window(WindowIds.CraftList, "세공", "Crafting", "CraftWindowBuilder", new("TabCrafting", "UI/Tab_Crafting", "세공", "Craft", Platform.Key.Digit4)),
+        Window(WindowIds.GemSell, "보석 판매", "Sell gems", "GemSellWindowBuilder", new("TabSelling", "UI/Tab_Selling", "판매", "Sell", Platform.Key.Digit5)),
+        Window(WindowIds.Quests, "퀘스트", "Quests", "QuestLinesWindowBuilder", new("TabQuests", "UI/Tab_Quests", "퀘스트", "Quests", Platform.Key.Digit6)) with
         {
             Key = new(Platform.Key.Q, KeyModifiers.None, KeyAction.Quests),
         },
-        Bottom(WindowIds.Achievements, "업적", "Achievements", "AchievementWindowBuilder", null) with
+        Window(WindowIds.Achievements, "업적", "Achievements", "AchievementWindowBuilder", null) with
         {
             OpenedBy = ["AchievementsButton"],
             Key = new(Platform.Key.A, KeyModifiers.None, KeyAction.Achievements),
@@ -135,7 +135,8 @@ public static class WindowTable
     /// <summary>The title of <paramref name="entry"/> in the scene's language.</summary>
     public static string Title(this GameSceneContext ctx, WindowEntry entry) => entry.Title(ctx.Korean);
 
-    private static WindowEntry Bottom(int id, string korean, string english, string builder, WindowTab? tab) =>
+    /// <summary>A bottom window: its tab (if any) opens it, its title bar's close button closes it.</summary>
+    private static WindowEntry Window(int id, string korean, string english, string builder, WindowTab? tab) =>
         new("Window" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), WindowPlace.Bottom, korean, english, builder)
         {
             Id = id,
