@@ -1,4 +1,4 @@
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>What a key does in the game scene.</summary>
 public enum KeyAction
