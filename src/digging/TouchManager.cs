@@ -136,7 +136,7 @@ public sealed class TouchManager : Behaviour
 
             if (game.ClickAmount >= ClickGoal)
             {
-                QuestController.Instance?.Achive_Click();
+                game.Reach(AchievementKind.Click);
             }
         }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Quests;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -271,38 +270,33 @@ public sealed class CraftController : InformationLoader, IRestartable
     /// <summary>After a B gem the Ame check, after an S gem Coal, Gold, Dia and Vib in that order; each only while its flag is 0.</summary>
     private void CheckAchievements(GameController game)
     {
-        if (QuestController.Instance is not { } quests)
-        {
-            return;
-        }
-
         if (GemGrade == 1)
         {
             if (game.Achive_Ame == 0)
             {
-                quests.Achive_Ame();
+                game.Reach(AchievementKind.Ame);
             }
         }
         else if (GemGrade == 3)
         {
             if (game.Achive_Coal == 0)
             {
-                quests.Achive_Coal();
+                game.Reach(AchievementKind.Coal);
             }
 
             if (game.Achive_Gold == 0)
             {
-                quests.Achive_Gold();
+                game.Reach(AchievementKind.Gold);
             }
 
             if (game.Achive_Dia == 0)
             {
-                quests.Achive_Dia();
+                game.Reach(AchievementKind.Dia);
             }
 
             if (game.Achive_Vib == 0)
             {
-                quests.Achive_Vib();
+                game.Reach(AchievementKind.Vib);
             }
         }
     }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Quests;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -150,7 +149,7 @@ public sealed class ItemUseController : Behaviour, IRestartable
                 game.UseSilverAmount += 1;
                 if (game.UseSilverAmount >= 100)
                 {
-                    QuestController.Instance?.Achive_Silver_FLEX();
+                    game.Reach(AchievementKind.SilverFlex);
                 }
             }
         }
@@ -159,7 +158,7 @@ public sealed class ItemUseController : Behaviour, IRestartable
             game.UseGoldAmount += 1;
             if (game.UseGoldAmount >= 10)
             {
-                QuestController.Instance?.Achive_Gold_FLEX();
+                game.Reach(AchievementKind.GoldFlex);
             }
         }
 
@@ -297,7 +296,7 @@ public sealed class ItemUseController : Behaviour, IRestartable
                 game.EatAmount += 1;
                 if (game.EatAmount >= 100)
                 {
-                    QuestController.Instance?.Achive_Dosirak();
+                    game.Reach(AchievementKind.Dosirak);
                 }
             }
 

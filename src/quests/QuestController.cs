@@ -123,6 +123,7 @@ public sealed class QuestController : Behaviour, IRestartable
         if (ClaimInstance<QuestController>() && GameController.Instance is { } game)
         {
             game.AttendanceDay += ShowAttendWindow;
+            game.AchievementReached += Reached;
         }
     }
 
@@ -138,6 +139,23 @@ public sealed class QuestController : Behaviour, IRestartable
         CheckProgress();
         ShowQuestProgress();
         CheckAttendRewardButton();
+    }
+
+    /// <summary>Awards an achievement another subsystem saw reached.</summary>
+    private void Reached(AchievementKind achievement)
+    {
+        switch (achievement)
+        {
+            case AchievementKind.Click: Achive_Click(); break;
+            case AchievementKind.Coal: Achive_Coal(); break;
+            case AchievementKind.Ame: Achive_Ame(); break;
+            case AchievementKind.Gold: Achive_Gold(); break;
+            case AchievementKind.Dia: Achive_Dia(); break;
+            case AchievementKind.Vib: Achive_Vib(); break;
+            case AchievementKind.Dosirak: Achive_Dosirak(); break;
+            case AchievementKind.SilverFlex: Achive_Silver_FLEX(); break;
+            case AchievementKind.GoldFlex: Achive_Gold_FLEX(); break;
+        }
     }
 
     public void Achive_Click() => Award(Click, static g => g.Achieve_Click = 1);

@@ -67,6 +67,11 @@ public class GameController : SaveDataController
 
     public void BuyFloor(int floor) => FloorBought?.Invoke(floor);
 
+    /// <summary>An achievement was reached (the achievement board awards it).</summary>
+    public event Action<AchievementKind>? AchievementReached;
+
+    public void Reach(AchievementKind achievement) => AchievementReached?.Invoke(achievement);
+
     /// <summary>Items were handed out (a reward): the item buttons count them again.</summary>
     public event Action? ItemsChanged;
 

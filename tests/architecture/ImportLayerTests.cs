@@ -37,8 +37,6 @@ public sealed partial class ImportLayerTests
         "src/digging/TouchManager.cs: Quests",
         "src/digging/TouchManager.cs: Shell",
         "src/production/CoworkerController.cs: Digging",
-        "src/production/CraftController.cs: Quests",
-        "src/production/ItemUseController.cs: Quests",
     ];
 
     [Fact]

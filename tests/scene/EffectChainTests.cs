@@ -21,6 +21,7 @@ public sealed class EffectChainTests
         { nameof(SaveDataController.AttendanceDay), ["QuestController.ShowAttendWindow"] },
         { nameof(SaveDataController.MolePlaysChanged), ["MoleController.CheckPlayButton"] },
         { nameof(GameController.FloorBought), ["CoworkerController.FloorBought", "MineShopController.SetMine", "CraftController.SetCraft", "GemSellController.SetSellUI"] },
+        { nameof(GameController.AchievementReached), ["QuestController.Reached"] },
         { nameof(GameController.ItemsChanged), ["ItemUseController.ShowHaveItem"] },
         { nameof(GameController.DigPowerChanged), ["PlayerUpgradeController.ReSetSlider"] },
         { nameof(GameController.SleepRewardClaimed), ["CoworkerController.SleepJob", "MineShopController.SleepWork"] },
