@@ -201,7 +201,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         while (true)
         {
             ServeCrash();
-            if (Raylib.WindowShouldClose() || StopRequested)
+            if (mInput.Latch.CloseAsked || Raylib.WindowShouldClose() || StopRequested)
             {
                 // Closed before a frame limit: the picture is of the scene as it was left.
                 if (screenshot != null && !DrawFrame(engine, screenshot))

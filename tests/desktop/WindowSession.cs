@@ -56,9 +56,10 @@ internal static class WindowSession
     public static string At(float x, float y) =>
         ((int)x).ToString(CultureInfo.InvariantCulture) + " " + ((int)y).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Runs the script under xvfb-run; fails the test when it does not end in time. Returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string folder, string script, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Runs the script under xvfb-run; fails the test when it does not end in time (<see cref="Timeout"/> unless given). Returns its exit code and output.</summary>
+    public static (int ExitCode, string Output) Run(string folder, string script, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? Timeout;
         var xvfb = DesktopBuild.FindOnPath("xvfb-run");
         var xdotool = DesktopBuild.FindOnPath("xdotool");
         Assert.True(xvfb != null && xdotool != null, "The window tests need xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
@@ -90,10 +91,10 @@ internal static class WindowSession
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("The played session did not end within " + Timeout + ".");
+            Assert.Fail("The played session did not end within " + limit + ".");
         }
 
         process.WaitForExit();
