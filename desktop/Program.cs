@@ -49,7 +49,8 @@ if (options.SaveArgs is { } saveArgs)
 {
     // The save tool works on the stored preferences alone; no window is opened.
     var store = new FilePreferenceStore(dataDir, log);
-    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error, new SaveGenerations(dataDir, new SystemClock(), log));
+    var clock = new SystemClock();
+    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error, new SaveGenerations(dataDir, clock, log), clock);
 }
 
 using var http = new HttpTimeClient();

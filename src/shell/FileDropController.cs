@@ -110,7 +110,7 @@ public sealed class FileDropController : Behaviour
         GameController.Instance?.Save();
         var output = new StringWriter(CultureInfo.InvariantCulture);
         var error = new StringWriter(CultureInfo.InvariantCulture);
-        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error);
+        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error, clock: Engine.Clock);
         if (code != 0)
         {
             Log.LogError(RefusedLine + file.Path + ": " + error.ToString().Trim());
@@ -121,7 +121,8 @@ public sealed class FileDropController : Behaviour
         Log.Log(ImportedLine + file.Path + " (" + output.ToString().Trim().Replace(Environment.NewLine, " ", StringComparison.Ordinal) + ")");
         if (Engine.Scene is { } scene)
         {
-            Engine.LoadScene(scene.BuildIndex);
+            // The run goes on with the imported save: no time away is paid for it.
+            Engine.LoadScene(scene.BuildIndex, GameController.Instance is { } game ? ContinuedRun.Capture(Engine, game, null, keepView: false) : null);
         }
     }
 

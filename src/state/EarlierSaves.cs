@@ -39,7 +39,7 @@ public static class EarlierSaves
     }
 
     /// <summary>Brings earlier save N back; the save it replaces becomes the newest earlier save.</summary>
-    public static int Restore(string number, IPreferenceStore prefs, SaveGenerations generations, TextWriter output, TextWriter error)
+    public static int Restore(string number, IPreferenceStore prefs, SaveGenerations generations, TextWriter output, TextWriter error, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(output);
@@ -59,6 +59,7 @@ public static class EarlierSaves
             return 1;
         }
 
+        EndsNow(record, clock);
         if (!Replace(record, prefs, generations, error, out var kept))
         {
             return 1;
@@ -67,6 +68,24 @@ public static class EarlierSaves
         output.WriteLine("Restored earlier save " + number + " of " + generations.LocalTime(generation) + ".");
         output.WriteLine(kept);
         return 0;
+    }
+
+    /// <summary>
+    /// A save brought back or in ends at the clock's now: the next start pays the time away from
+    /// here, not from when that save was written (no clock: left as it is).
+    /// </summary>
+    internal static void EndsNow(SaveData record, IClock? clock)
+    {
+        if (clock == null)
+        {
+            return;
+        }
+
+        var now = DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc);
+        if (now > DateTime.UnixEpoch)
+        {
+            record.EndTime = (now - DateTime.UnixEpoch).TotalSeconds;
+        }
     }
 
     /// <summary>

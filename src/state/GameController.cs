@@ -39,6 +39,9 @@ public class GameController : SaveDataController
     public double mBuffCoworker_Double;
     public double mTimeLag;
 
+    // Set when this scene goes on with the run of the one before it (see ContinuedRun).
+    private ContinuedRun? mContinued;
+
     /// <summary>Completion of a pending gold payment; run by the <see cref="Gold"/> setter on success.</summary>
     public VoidCallback? GoldCallback;
 
@@ -314,11 +317,17 @@ public class GameController : SaveDataController
         }
 
         LoadGame();
+        mContinued = Engine.SceneHandOver as ContinuedRun;
+        if (mContinued != null)
+        {
+            ContinueRun(mContinued.Time);
+        }
+
         var dataFolder = Engine.Services.PersistentDataPath;
         if (!string.IsNullOrEmpty(dataFolder))
         {
             Generations = new SaveGenerations(dataFolder, Engine.Clock, Log);
-            if (LoadedFromStore)
+            if (LoadedFromStore && mContinued == null)
             {
                 // The record as loaded, before this run changes anything.
                 Generations.Write(mUser);
@@ -340,7 +349,7 @@ public class GameController : SaveDataController
             PlayerPos = Stage;
         }
 
-        if (mUser.FirstTry <= 1)
+        if (mUser.FirstTry <= 1 && mContinued == null)
         {
             ExplainWindow?.SetActive(true);
         }
@@ -351,6 +360,7 @@ public class GameController : SaveDataController
         mScrollToggle?.OnValueChanged.AddListener(on => CheckScrollPin = on);
         GetStartTime();
         StartRoutine(PeriodicChecks());
+        mContinued?.Apply(this);
     }
 
     protected internal override void OnApplicationPause(bool paused) => Save();
@@ -379,7 +389,7 @@ public class GameController : SaveDataController
         var problems = new List<string>();
         var error = new StringWriter(CultureInfo.InvariantCulture);
         if (generations.Read(generation.Path, problems) is not { } record
-            || !State.EarlierSaves.Replace(record, Engine.Preferences, generations, error, out _))
+            || !State.EarlierSaves.Replace(Stamped(record), Engine.Preferences, generations, error, out _))
         {
             Log.LogError("Earlier save " + generation.Path + " was not restored: " + string.Join("; ", problems) + error.ToString().Trim());
             return false;
@@ -387,8 +397,18 @@ public class GameController : SaveDataController
 
         Log.Log("Earlier save of " + generations.LocalTime(generation) + " restored");
         StopSaving();
-        Engine.LoadScene(Engine.Scene!.BuildIndex);
+        Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(Engine, this, null, keepView: false));
         return true;
+    }
+
+    /// <summary>
+    /// A save brought in from elsewhere ends now: its end time becomes this run's reading, so the
+    /// time since it was written, played in this game or another, is not paid as time away.
+    /// </summary>
+    private SaveData Stamped(SaveData record)
+    {
+        record.EndTime = ReadingNow();
+        return record;
     }
 
     /// <summary>
@@ -402,7 +422,7 @@ public class GameController : SaveDataController
         ArgumentNullException.ThrowIfNull(record);
         Save();
         var error = new StringWriter(CultureInfo.InvariantCulture);
-        if (!State.EarlierSaves.Replace(record, Engine.Preferences, Generations, error, out var kept))
+        if (!State.EarlierSaves.Replace(Stamped(record), Engine.Preferences, Generations, error, out var kept))
         {
             Log.LogError("The pasted save was not stored: " + error.ToString().Trim());
             return false;
@@ -410,7 +430,7 @@ public class GameController : SaveDataController
 
         Log.Log("A pasted save replaced the game. " + kept);
         StopSaving();
-        Engine.LoadScene(Engine.Scene!.BuildIndex, handOver);
+        Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(Engine, this, handOver, keepView: false));
         return true;
     }
 

@@ -25,8 +25,8 @@ public static class SaveTool
 
     private static readonly JsonDocumentOptions sDocumentOptions = new() { MaxDepth = 4 };
 
-    /// <summary>Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error.</summary>
-    public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations = null)
+    /// <summary>Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error. An imported or restored save ends at <paramref name="clock"/>'s now.</summary>
+    public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations = null, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(prefs);
@@ -45,11 +45,11 @@ public static class SaveTool
             case "export":
                 return Export(args[1], prefs, output, error);
             case "import":
-                return Import(args[1], prefs, output, error, generations);
+                return Import(args[1], prefs, output, error, generations, clock);
             case "list":
                 return EarlierSaves.List(generations!, output);
             case "restore":
-                return EarlierSaves.Restore(args[1], prefs, generations!, output, error);
+                return EarlierSaves.Restore(args[1], prefs, generations!, output, error, clock);
             default:
                 error.WriteLine(Usage);
                 return 2;
@@ -181,7 +181,7 @@ public static class SaveTool
         return 0;
     }
 
-    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations)
+    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations, IClock? clock)
     {
         string json;
         try
@@ -214,6 +214,7 @@ public static class SaveTool
             return 1;
         }
 
+        EarlierSaves.EndsNow(record, clock);
         if (!EarlierSaves.Replace(record, prefs, generations, error, out var kept))
         {
             return 1;

@@ -96,9 +96,9 @@ public sealed class EarlierSavesJourneyTests : IDisposable
         host.Quit();
         Assert.Equal(100, SaveCodec.Decode(new FilePreferenceStore(mFolder.Path, new DebugLog()).GetString(SaveDataController.SaveKey)).Record!.Gold);
 
-        // Newest first: the restored record as the scene started again on it, the new game the
-        // damage left (kept by the restore), the one brought back. The damaged text is still kept.
-        Assert.Equal([100d, 0, 100], Generations().Select(g => g.Gold));
+        // Newest first: the new game the damage left (kept by the restore), the one brought back; the
+        // scene built again on it goes on with the run and writes no copy of it. The damaged text is still kept.
+        Assert.Equal([0d, 100], Generations().Select(g => g.Gold));
         Assert.True(new FilePreferenceStore(mFolder.Path, new DebugLog()).HasKey(SaveDataController.UnreadableKey));
     }
 
