@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using Deepvein.Desktop;
+using Deepvein.Platform;
+using Deepvein.State;
+using Xunit;
+
+namespace Deepvein.Tests.Desktop;
+
+/// <summary>
+/// One copy per data folder: the lock file a running copy holds, a second launch beside it, a lock
+/// left by a killed copy taken over, and the save tool's changes refused beside a running game.
+/// A process of the test's own (sleep) stands for the running copy where no window is needed.
+/// </summary>
+public sealed class DataFolderLockTests
+{
+    /// <summary>A running process that holds a data folder's lock as the game does.</summary>
+    private sealed class FakeHolder : IDisposable
+    {
+        private readonly Process mProcess;
+
+        public FakeHolder(string folder, bool startTimeOnRecord = true)
+        {
+            mProcess = Process.Start(new ProcessStartInfo("sleep", "120") { UseShellExecute = false })!;
+            var started = startTimeOnRecord ? mProcess.StartTime.ToUniversalTime() : new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            File.WriteAllText(DataFolderLock.PathIn(folder), DataFolderLock.ContentFor(mProcess.Id, started));
+        }
+
+        public int Id => mProcess.Id;
+
+        public void Kill()
+        {
+            mProcess.Kill();
+            mProcess.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!mProcess.HasExited)
+            {
+                Kill();
+            }
+
+            mProcess.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_folder_is_held_by_one_process_and_a_lock_whose_process_is_gone_is_taken_over()
+    {
+        var folder = Directory.CreateTempSubdirectory("deepvein-lock-").FullName;
+        try
+        {
+            var log = new DebugLog();
+            var lines = new MemoryLogSink();
+            log.AddSink(lines);
+
+            using (var holder = new FakeHolder(folder))
+            {
+                Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(folder, log, out var none, out var by));
+                Assert.Null(none);
+                Assert.Equal(holder.Id, by);
+                Assert.Equal(holder.Id, DataFolderLock.RunningHolder(folder));
+
+                // Killed: its lock stays behind, and the next copy takes it over.
+                holder.Kill();
+                Assert.Null(DataFolderLock.RunningHolder(folder));
+                Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, log, out var taken, out _));
+                Assert.Contains(lines.Lines, l => l == "The data folder's lock of process " + holder.Id + " was left behind; it is taken over");
+                Assert.StartsWith(Environment.ProcessId + " ", File.ReadAllText(DataFolderLock.PathIn(folder)), StringComparison.Ordinal);
+                taken!.Dispose();
+                Assert.False(File.Exists(DataFolderLock.PathIn(folder)), "the lock is given up at the end");
+            }
+
+            // A process that came later under the same id (its start time differs) holds nothing.
+            using (new FakeHolder(folder, startTimeOnRecord: false))
+            {
+                Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, log, out var taken, out _));
+                taken!.Dispose();
+            }
+
+            // An empty or garbled lock file is no one's.
+            File.WriteAllText(DataFolderLock.PathIn(folder), "not a process");
+            Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, log, out var garbled, out _));
+            garbled!.Dispose();
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
+    public static TheoryData<string, int, string?> ToolCommands => new()
+    {
+        // the save tool's command, its exit code beside a running game, the line it says (null: does its work)
+        { "restore 1", 1, "Deepvein is running on this data folder (process {0}): close the game first; nothing was changed." },
+        { "import {dir}/import.json", 1, "Deepvein is running on this data folder (process {0}): close the game first; nothing was changed." },
+        { "export {dir}/export.json", 0, null },
+        { "list", 0, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ToolCommands))]
+    public async Task Beside_a_running_game_the_save_tool_refuses_to_change_the_save_and_reads_what_is_stored(string command, int exitCode, string? line)
+    {
+        var folder = Directory.CreateTempSubdirectory("deepvein-lock-tool-").FullName;
+        try
+        {
+            var stored = SaveDataController.NewSaveData();
+            stored.Gold = 1234;
+            var preferences = new FilePreferenceStore(folder, new DebugLog());
+            preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(stored));
+            Assert.True(preferences.Save());
+            var other = SaveDataController.NewSaveData();
+            other.Gold = 9;
+            new SaveGenerations(folder, new ManualClock(new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc)), new DebugLog()).Write(other);
+            File.WriteAllText(Path.Combine(folder, "import.json"), SaveTool.ToJson(other));
+            var before = File.ReadAllBytes(Path.Combine(folder, FilePreferenceStore.FileName));
+
+            using var holder = new FakeHolder(folder);
+            var (code, stdout, stderr) = await RunDesktop(folder, ["save", .. command.Replace("{dir}", folder, StringComparison.Ordinal).Split(' ')]);
+
+            Assert.True(exitCode == code, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.Equal(before, File.ReadAllBytes(Path.Combine(folder, FilePreferenceStore.FileName)));
+            if (line != null)
+            {
+                Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, holder.Id), stderr.Trim());
+                Assert.False(File.Exists(Path.Combine(folder, FileLogSink.DefaultFileName)), "the refusal wrote the log");
+            }
+            else if (command.StartsWith("export", StringComparison.Ordinal))
+            {
+                Assert.Contains("1234", File.ReadAllText(Path.Combine(folder, "export.json")), StringComparison.Ordinal);
+            }
+
+            Assert.Equal(holder.Id, DataFolderLock.RunningHolder(folder));
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
+    [Fact]
+    public async Task A_second_launch_without_a_display_says_who_runs_and_writes_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("deepvein-lock-launch-").FullName;
+        try
+        {
+            using var holder = new FakeHolder(folder);
+            var before = Directory.GetFileSystemEntries(folder);
+
+            var (code, _, stderr) = await RunDesktop(folder, ["--frames", "5"], display: "");
+
+            Assert.Equal(1, code);
+            Assert.Equal("Deepvein is already running (process " + holder.Id + ")", stderr.Trim());
+            Assert.Equal(before, Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
+    /// <summary>
+    /// Two real launches on one folder under Xvfb: the second shows its message window, says who
+    /// runs and leaves; the first, killed, leaves its lock behind, which the next launch takes over.
+    /// </summary>
+    [Fact]
+    [Trait("Category", "Window")]
+    public void Two_launches_on_one_folder_leave_one_game_running_and_a_killed_copy_does_not_block_the_next()
+    {
+        var folder = WindowSession.StoredGame(Directory.CreateTempSubdirectory("deepvein-lock-window-").FullName);
+        try
+        {
+            var dll = DesktopBuild.FindDll();
+            var script = WindowSession.Prelude(dll, folder) + $$"""
+
+                first=$game
+                dotnet '{{dll}}' --data-dir '{{folder}}' --lang en >'{{folder}}/second.txt' 2>&1 &
+                second=$!
+                timeout 60 xdotool search --sync --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' >/dev/null && echo "message window shown"
+                sleep 1
+                xdotool search --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' | head -1 | xargs -r -I{} xdotool windowactivate --sync {} key space
+                wait $second
+                echo "second launch exit $?"
+                echo "second launch said: $(cat '{{folder}}/second.txt')"
+                echo "first pid $first"
+                kill -0 $first && echo "first still running"
+                kill -KILL $first
+                wait $first
+                dotnet '{{dll}}' --data-dir '{{folder}}' --lang en --frames 120 >'{{folder}}/third.txt' 2>&1
+                echo "third launch exit $?"
+                cat '{{folder}}/third.txt'
+                """;
+            var (exitCode, output) = WindowSession.Run(folder, script);
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
+
+            var first = System.Text.RegularExpressions.Regex.Match(output, "first pid ([0-9]+)").Groups[1].Value;
+            Assert.Contains("message window shown", output, StringComparison.Ordinal);
+            Assert.Contains("second launch exit 1", output, StringComparison.Ordinal);
+            Assert.Contains("second launch said: Deepvein is already running (process " + first + ")", output, StringComparison.Ordinal);
+            Assert.Contains("first still running", output, StringComparison.Ordinal);
+            Assert.Contains("third launch exit 0", output, StringComparison.Ordinal);
+            Assert.Contains("The data folder's lock of process " + first + " was left behind; it is taken over", output, StringComparison.Ordinal);
+            Assert.False(File.Exists(DataFolderLock.PathIn(folder)), "the third launch gave the folder up at its end");
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
+    private static async Task<(int Code, string Stdout, string Stderr)> RunDesktop(string folder, string[] arguments, string? display = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(DesktopBuild.FindDll());
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(folder);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)), "The executable did not stop.");
+        process.WaitForExit();
+        return (process.ExitCode, await stdout, await stderr);
+    }
+}
