@@ -152,6 +152,15 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         }
 
         engine.Quit();
+
+        // The quit save included: when the last write did not reach storage, the player is told so.
+        if (engine.Preferences.LastSaveFailure is { } failure)
+        {
+            var korean = State.LanguageChoice.Current(engine) == SystemLanguage.Korean;
+            Console.Error.WriteLine(State.SaveFailure.Line(failure, engine.Services.PersistentDataPath, korean));
+            return 1;
+        }
+
         return exitCode;
     }
 

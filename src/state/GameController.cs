@@ -335,6 +335,7 @@ public class GameController : SaveDataController
         }
 
         LanguageType = LanguageChoice.Current(Engine) == SystemLanguage.Korean ? 0 : 1;
+        SaveFailed += ShowSaveFailure;
         if (string.IsNullOrEmpty(url))
         {
             url = TimeSource.Address(Engine.Services.TimeServerUrl, Engine.Preferences);
@@ -399,6 +400,17 @@ public class GameController : SaveDataController
         StopSaving();
         Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(Engine, this, null, keepView: false));
         return true;
+    }
+
+    /// <summary>Seconds the line about a failed save stays on screen.</summary>
+    public const float SaveFailureSeconds = 8f;
+
+    /// <summary>Tells the player, once until a save succeeds again, that progress is not reaching storage.</summary>
+    private void ShowSaveFailure(Exception? failure)
+    {
+        var line = SaveFailure.Line(failure, Engine.Services.PersistentDataPath, LanguageType == 0);
+        Log.LogError(line);
+        Toast.Instance?.Show(line, SaveFailureSeconds);
     }
 
     /// <summary>

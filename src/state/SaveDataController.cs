@@ -220,10 +220,17 @@ public abstract class SaveDataController : Behaviour
             // Said once per run of failures; the store tries again at every save.
             mLastWriteFailed = true;
             SaveLog.LogError("Save could not be written to storage; it will be tried again at the next save");
+            SaveFailed?.Invoke(preferences.LastSaveFailure);
         }
 
         return false;
     }
+
+    /// <summary>Whether the latest save did not reach storage.</summary>
+    public bool LastSaveFailed => mLastWriteFailed;
+
+    /// <summary>A save failed after one that succeeded (or as the first of the run), with the store's reason; said once until a save succeeds again.</summary>
+    public event Action<Exception?>? SaveFailed;
 
     /// <summary>
     /// Seconds the game was closed, measured by the start check. The game controller keeps it (and

@@ -73,6 +73,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>True when there are changes that the next <see cref="Save"/> will write.</summary>
     public bool HasPendingChanges => mDirty;
 
+    public Exception? LastSaveFailure { get; private set; }
+
     /// <summary>
     /// Test hook called at each step of a save. An exception thrown here escapes <see cref="Save"/>
     /// and leaves the files as they are at that step, as a crash would.
@@ -114,6 +116,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (!SetAsidePending())
         {
             mLog.LogError("Could not save preferences to " + FilePath + ": an unreadable older file could not be moved aside");
+            LastSaveFailure = new IOException("an unreadable older file could not be moved aside");
             return false;
         }
 
@@ -131,6 +134,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             TryDelete(temporaryPath);
             mLog.LogError("Could not save preferences to " + FilePath + ": " + e.Message);
+            LastSaveFailure = e;
             return false;
         }
 
@@ -151,6 +155,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             TryDelete(temporaryPath);
             mLog.LogError("Could not save preferences to " + FilePath + ": " + e.Message);
+            LastSaveFailure = e;
             return false;
         }
 
@@ -158,6 +163,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         SyncFolder(DataFolder);
         mDirty = false;
+        LastSaveFailure = null;
         return true;
     }
 

@@ -21,4 +21,7 @@ public interface IPreferenceStore
 
     /// <summary>Writes pending changes to lasting storage. Returns false when the write failed (it is retried at the next save).</summary>
     bool Save();
+
+    /// <summary>Why the last <see cref="Save"/> failed; null after one that succeeded (or when the store does not say).</summary>
+    Exception? LastSaveFailure => null;
 }
