@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Deepvein.Desktop;
 
 /// <summary>
-/// A second launch on a data folder that a running copy holds: one line on stderr and a small
-/// window of its own saying so, and nothing written. The save tool's changes refuse in one line.
+/// A second launch on a data folder that a running copy holds: the running copy's window to the
+/// front where it can be, one line on stderr and a small window of its own saying so, and nothing written. The save tool's changes refuse in one line.
 /// </summary>
 internal static class AlreadyRunning
 {
@@ -35,6 +35,8 @@ internal static class AlreadyRunning
             {
                 if (display.Result == null)
                 {
+                    // The running copy's window comes to the front where the window manager lets it.
+                    WindowRaise.Raise(process);
                     Show(line);
                 }
             }

@@ -161,8 +161,9 @@ public sealed class DataFolderLockTests
     }
 
     /// <summary>
-    /// Two real launches on one folder under Xvfb: the second shows its message window, says who
-    /// runs and leaves; the first, killed, leaves its lock behind, which the next launch takes over.
+    /// Two real launches on one folder under Xvfb and openbox: the second brings the running game in
+    /// front of the window over it, shows its message window, says who runs and leaves; the first,
+    /// killed, leaves its lock behind, which the next launch takes over.
     /// </summary>
     [Fact]
     [Trait("Category", "Window")]
@@ -172,9 +173,14 @@ public sealed class DataFolderLockTests
         try
         {
             var dll = DesktopBuild.FindDll();
-            var script = WindowSession.Prelude(dll, folder) + $$"""
+            // Under a window manager, with another window in front of the running game.
+            var script = "openbox >/dev/null 2>&1 & wm=$!\nsleep 1\n" + WindowSession.Prelude(dll, folder) + $$"""
 
                 first=$game
+                xmessage -geometry 540x960+0+0 cover & cover=$!
+                xdotool search --sync --name '^xmessage$' windowactivate >/dev/null 2>&1
+                sleep 1
+                echo "in front before: $(xdotool getactivewindow getwindowname 2>/dev/null)"
                 dotnet '{{dll}}' --data-dir '{{folder}}' --lang en >'{{folder}}/second.txt' 2>&1 &
                 second=$!
                 timeout 60 xdotool search --sync --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' >/dev/null && echo "message window shown"
@@ -182,6 +188,9 @@ public sealed class DataFolderLockTests
                 xdotool search --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' | head -1 | xargs -r -I{} xdotool windowactivate --sync {} key space
                 wait $second
                 echo "second launch exit $?"
+                sleep 1
+                echo "in front after: $(xdotool getactivewindow getwindowname 2>/dev/null)"
+                kill $cover
                 echo "second launch said: $(cat '{{folder}}/second.txt')"
                 echo "first pid $first"
                 kill -0 $first && echo "first still running"
@@ -190,6 +199,7 @@ public sealed class DataFolderLockTests
                 dotnet '{{dll}}' --data-dir '{{folder}}' --lang en --frames 120 >'{{folder}}/third.txt' 2>&1
                 echo "third launch exit $?"
                 cat '{{folder}}/third.txt'
+                kill $wm
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
@@ -197,6 +207,8 @@ public sealed class DataFolderLockTests
             var first = System.Text.RegularExpressions.Regex.Match(output, "first pid ([0-9]+)").Groups[1].Value;
             Assert.Contains("message window shown", output, StringComparison.Ordinal);
             Assert.Contains("second launch exit 1", output, StringComparison.Ordinal);
+            Assert.Contains("in front before: xmessage\n", output, StringComparison.Ordinal);
+            Assert.Contains("in front after: Deepvein\n", output, StringComparison.Ordinal);
             Assert.Contains("second launch said: Deepvein is already running (process " + first + ")", output, StringComparison.Ordinal);
             Assert.Contains("first still running", output, StringComparison.Ordinal);
             Assert.Contains("third launch exit 0", output, StringComparison.Ordinal);
