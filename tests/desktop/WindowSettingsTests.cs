@@ -119,10 +119,8 @@ public sealed class WindowSettingsTests
             click {{t["CopySaveButton"]}}
             click {{t["PasteSaveButton"]}}
             click {{t["PasteSaveConfirmOk"]}}
-            sleep 1
-            # The pasted game has seen the welcome once, so it shows it again over the settings.
-            click {{welcomeOk}}
-            sleep 0.5
+            # The run goes on with the pasted game: no welcome window, the settings open where they were.
+            sleep 1.5
             click {{t["SettingsTabLanguage"]}}
             click {{t["LanguageKorean"]}}
             sleep 1
