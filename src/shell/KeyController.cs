@@ -15,8 +15,6 @@ public sealed class KeyController : Behaviour
     public const float ToastSeconds = 1.5f;
     public const string SavedKor = "저장했습니다";
     public const string SavedEng = "Game saved";
-    public const string SaveFailedKor = "저장하지 못했습니다";
-    public const string SaveFailedEng = "The game could not be saved";
 
     /// <summary>Scene data: the pop-up layer, the key list overlay and the buttons the keys press.</summary>
     public Node? mPopupLayer;
@@ -152,9 +150,14 @@ public sealed class KeyController : Behaviour
             return;
         }
 
-        var saved = game.Save();
-        var korean = game.LanguageType == 0;
-        Toast.Instance?.Show(saved ? (korean ? SavedKor : SavedEng) : (korean ? SaveFailedKor : SaveFailedEng), ToastSeconds);
+        if (!game.Save())
+        {
+            // Why, and where: the same line as a failed autosave's.
+            Toast.Instance?.Show(game.SaveFailureLine(), GameController.SaveFailureSeconds);
+            return;
+        }
+
+        Toast.Instance?.Show(game.LanguageType == 0 ? SavedKor : SavedEng, ToastSeconds);
     }
 
     /// <summary>Tab and Shift+Tab: the window of the next or previous tab; from none open, the first or the last.</summary>

@@ -413,6 +413,9 @@ public class GameController : SaveDataController
         Toast.Instance?.Show(line, SaveFailureSeconds);
     }
 
+    /// <summary>"Progress cannot be saved: REASON (DATA FOLDER)" for the latest failed save, in the player's language.</summary>
+    public string SaveFailureLine() => SaveFailure.Line(Engine.Preferences.LastSaveFailure, Engine.Services.PersistentDataPath, LanguageType == 0);
+
     /// <summary>
     /// A save brought in from elsewhere ends now: its end time becomes this run's reading, so the
     /// time since it was written, played in this game or another, is not paid as time away.

@@ -73,6 +73,24 @@ public sealed class SaveFailureTests
     }
 
     [Fact]
+    public void Ctrl_S_that_cannot_save_says_why_and_where()
+    {
+        var store = new MemoryPreferenceStore { FailSaves = true };
+        var host = Started(store, SystemLanguage.English, Folder);
+
+        host.PressKey(Key.S, KeyModifiers.Control);
+        host.StepSeconds(3f, 0.25f);
+
+        var toast = host.Find<Text>("Toast");
+        Assert.True(toast.ActiveSelf);
+        Assert.Equal("Progress cannot be saved: the disk is full (" + Folder + ")", toast.Value);
+
+        store.FailSaves = false;
+        host.PressKey(Key.S, KeyModifiers.Control);
+        Assert.Equal("Game saved", toast.Value);
+    }
+
+    [Fact]
     public void A_data_path_that_became_a_file_is_named_as_the_reason()
     {
         using var temp = new TempFolder();
