@@ -57,8 +57,12 @@ public static class KeyHelpWindowBuilder
             X = 70f,
             Y = GameLayout.HudHeight + 20f,
             Width = VirtualScreen.Width - 140f,
-            Height = 48f,
+            Height = 100f,
             FontSize = 26f,
+
+            // A longer line (why a save failed, and where) shrinks, then takes a second and third line.
+            MinFontSize = 20f,
+            Overflow = TextOverflow.Wrap,
             Color = UiSkin.Gold,
             Outline = true,
         });
