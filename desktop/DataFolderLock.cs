@@ -212,8 +212,10 @@ internal sealed class DataFolderLock : IDisposable
     {
         try
         {
+            // Only a regular file of a few bytes is opened: a link, a device or a FIFO (whose size
+            // reads 0, and whose opening would wait for a writer) is no one's lock.
             var info = new FileInfo(path);
-            if (!info.Exists || (info.Attributes & (FileAttributes.Directory | FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
+            if (!info.Exists || info.Length == 0 || (info.Attributes & (FileAttributes.Directory | FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
             {
                 return null;
             }

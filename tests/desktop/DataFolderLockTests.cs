@@ -45,7 +45,7 @@ public sealed class DataFolderLockTests
     }
 
     [Fact]
-    public void A_folder_is_held_by_one_process_and_a_lock_whose_process_is_gone_is_taken_over()
+    public async Task A_folder_is_held_by_one_process_and_a_lock_whose_process_is_gone_is_taken_over()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-lock-").FullName;
         try
@@ -78,10 +78,36 @@ public sealed class DataFolderLockTests
                 taken!.Dispose();
             }
 
-            // An empty or garbled lock file is no one's.
-            File.WriteAllText(DataFolderLock.PathIn(folder), "not a process");
-            Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, log, out var garbled, out _));
-            garbled!.Dispose();
+            // A garbled, an empty lock file, a link to a device or a FIFO in its place is no one's: taken over at once.
+            foreach (var kind in new[] { "garbled", "empty", "device", "fifo" })
+            {
+                var path = DataFolderLock.PathIn(folder);
+                switch (kind)
+                {
+                    case "garbled":
+                        File.WriteAllText(path, "not a process");
+                        break;
+                    case "empty":
+                        File.WriteAllText(path, "");
+                        break;
+                    case "device":
+                        File.CreateSymbolicLink(path, "/dev/zero");
+                        break;
+                    default:
+                        using (var mkfifo = Process.Start("mkfifo", path))
+                        {
+                            mkfifo.WaitForExit();
+                        }
+
+                        break;
+                }
+
+                var taking = Task.Run(() => DataFolderLock.TryTake(folder, log, out var lockTaken, out _) == DataFolderLock.Outcome.Taken ? lockTaken : null);
+                var taken = await taking.WaitAsync(TimeSpan.FromSeconds(10));
+                Assert.True(taken != null, kind + ": not taken");
+                taken.Dispose();
+                Assert.False(File.Exists(path), kind);
+            }
         }
         finally
         {
