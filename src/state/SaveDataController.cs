@@ -170,8 +170,8 @@ public abstract class SaveDataController : Behaviour
 
     /// <summary>
     /// This scene goes on with a run whose time away was already counted: its start check reads the
-    /// clock for the next end time and mole charge alone, pays nothing, reports nothing and counts no
-    /// attendance day. When the run's own start check had not been answered yet, this one counts it.
+    /// clock for the next end time alone; it pays nothing, reports nothing and counts no attendance
+    /// day. When the run's own start check had not been answered yet, this one counts it as usual.
     /// </summary>
     public void ContinueRun(RunTime run)
     {
@@ -179,9 +179,6 @@ public abstract class SaveDataController : Behaviour
         mContinuesRun = run.TimeCounted;
         mLatestReading = Math.Max(mLatestReading, run.LatestReading);
     }
-
-    /// <summary>Whether this scene goes on with a run whose start was already counted.</summary>
-    protected bool ContinuesRun => mContinuesRun;
 
     /// <summary>The latest clock reading of the run in seconds since 1970, else the engine's clock (a pasted or restored save's end time).</summary>
     protected double ReadingNow()
