@@ -33,7 +33,12 @@ internal sealed unsafe class AtlasImage : IDisposable
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(fontFile);
+            if (Deepvein.Platform.RegularFile.TryRead(fontFile, Deepvein.Platform.FileAssetStore.MaxFileBytes, out _) is not { } read)
+            {
+                return null;
+            }
+
+            data = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -489,7 +489,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private void SetIcon()
     {
         var file = Path.Combine(mDataPath, "UI", "AppIcon.png");
-        if (!File.Exists(file))
+        if (RegularFile.KindOf(file) != FileKind.Regular)
         {
             return;
         }

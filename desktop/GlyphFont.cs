@@ -110,13 +110,13 @@ internal sealed unsafe class GlyphFont : IDisposable
 
         foreach (var file in Directory.EnumerateFiles(folder, pattern))
         {
-            try
+            if (RegularFile.TryRead(file, FileAssetStore.MaxFileBytes, out var problem) is { } bytes)
             {
-                AddText(File.ReadAllText(file, Encoding.UTF8));
+                AddText(Encoding.UTF8.GetString(bytes));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            else
             {
-                mLog.LogError("Could not read " + file + " for the font: " + e.Message);
+                mLog.LogError("Could not read " + file + " for the font: " + problem);
             }
         }
     }

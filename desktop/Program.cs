@@ -56,6 +56,11 @@ if ((options.SaveArgs is not { Length: > 0 } tool || tool[0] is "import" or "res
 using var heldFolder = folderLock;
 using var fileLog = new FileLogSink(dataDir);
 log.AddSink(fileLog);
+if (fileLog.Problem is { } logProblem)
+{
+    log.LogError(logProblem);
+}
+
 log.Log(GameVersion.Title + " on " + RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version);
 if (invariantCultures)
 {
@@ -66,8 +71,7 @@ if (options.SaveArgs is { } saveArgs)
 {
     // The save tool works on the stored preferences alone; no window is opened.
     var store = new FilePreferenceStore(dataDir, log);
-    var clock = new SystemClock();
-    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error, new SaveGenerations(dataDir, clock, log), clock);
+    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error, new SaveGenerations(dataDir, new SystemClock(), log));
 }
 
 using var http = new HttpTimeClient();
@@ -83,12 +87,13 @@ if (!host.Open(display!, preferences, options.WindowWidth, options.WindowHeight)
 
 crashes.Attach(host);
 
+var clock = new SystemClock();
 var engine = DesktopEngine.Create(new DesktopEngineParts
 {
     Preferences = preferences,
     Assets = assets,
     Audio = host.CreateAudio(assets),
-    Clock = new SystemClock(),
+    Clock = clock,
     Random = new SeededRandom(Environment.TickCount),
     Services = new HostServices
     {
@@ -104,7 +109,7 @@ var engine = DesktopEngine.Create(new DesktopEngineParts
     },
     Log = log,
     Http = http,
-    Ads = new AdStandInService(),
+    Ads = new AdStandInService(clock),
 });
 
 // A terminal's Ctrl+C or a polite kill leaves through the quit path, so progress is saved.

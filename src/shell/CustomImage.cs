@@ -18,6 +18,9 @@ namespace Deepvein.Shell;
 public sealed class CustomImage : Behaviour
 {
     public const int CanvasSize = 40;
+
+    /// <summary>A 40 x 40 PNG is a few kilobytes; a picture file larger than this is not read.</summary>
+    public const int MaxPictureFileBytes = 1 << 20;
     public const int ToolPen = 0;
     public const int ToolEraser = 1;
     public const int ToolEyedropper = 2;
@@ -111,7 +114,7 @@ public sealed class CustomImage : Behaviour
         var marker = MarkerPath;
         var picture = PicturePath;
         Texture? opened = null;
-        var fileExists = picture != null && File.Exists(picture);
+        var fileExists = picture != null && RegularFile.KindOf(picture) != FileKind.Missing;
         if (fileExists)
         {
             opened = LoadImageFromFile(picture!);
@@ -403,7 +406,7 @@ public sealed class CustomImage : Behaviour
             return null;
         }
 
-        if (!File.Exists(picture))
+        if (RegularFile.KindOf(picture) == FileKind.Missing)
         {
             // Once the painter was opened the file is always there; its loss is worth a line.
             if (MarkerPath is { } marker && Directory.Exists(marker))
@@ -432,7 +435,7 @@ public sealed class CustomImage : Behaviour
     /// </summary>
     public Texture? LoadImageFromFile(string path)
     {
-        if (!File.Exists(path))
+        if (RegularFile.KindOf(path) == FileKind.Missing)
         {
             return null;
         }
@@ -441,7 +444,13 @@ public sealed class CustomImage : Behaviour
         string stamp;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (RegularFile.TryRead(path, MaxPictureFileBytes, out var problem) is not { } read)
+            {
+                ReportBadFile(path, "unreadable:" + path, problem);
+                return null;
+            }
+
+            bytes = read;
             stamp = path + "|" + bytes.Length.ToString(CultureInfo.InvariantCulture) + "|"
                 + File.GetLastWriteTimeUtc(path).Ticks.ToString(CultureInfo.InvariantCulture);
         }
@@ -451,7 +460,8 @@ public sealed class CustomImage : Behaviour
             return null;
         }
 
-        if (!Png.TryDecode(bytes, Path.GetFileNameWithoutExtension(path), out var texture, out var error) || texture == null)
+        // Only a 40 x 40 picture is decoded; any other size is refused from its header.
+        if (!Png.TryDecode(bytes, Path.GetFileNameWithoutExtension(path), out var texture, out var error, maxPixels: CanvasSize * CanvasSize) || texture == null)
         {
             ReportBadFile(path, stamp, "not a PNG picture (" + error + ")");
             return null;

@@ -60,7 +60,9 @@ public sealed class EarlierSavesWindow
             mRows[i].Node.SetActive(shown);
             if (shown)
             {
-                mRows[i].Line.Value = EarlierSaves.Describe(generations!, mShown[i]);
+                // An unreadable file has nothing to bring back: its row says so and offers nothing.
+                mRows[i].Line.Value = EarlierSaves.Describe(generations!, mShown[i], NumberDisplay.Instance?.Notation ?? (mKorean ? Notation.Myriad : Notation.ShortScale));
+                mRows[i].Restore.SetActive(mShown[i].IsReadable);
             }
         }
 
@@ -97,7 +99,7 @@ public sealed class EarlierSavesWindow
 
     private void Choose(int index)
     {
-        if (index >= mShown.Count || mGenerations() is not { } generations)
+        if (index >= mShown.Count || mGenerations() is not { } generations || !mShown[index].IsReadable)
         {
             return;
         }
@@ -115,7 +117,13 @@ public sealed class EarlierSavesWindow
         if (mChosen is { } chosen && GameController.Instance is { } game)
         {
             Root.SetActive(false);
-            game.RestoreEarlierSave(chosen);
+            if (!game.RestoreEarlierSave(chosen))
+            {
+                // Read again at the restore, the file may have gone or been damaged since the list.
+                Toast.Instance?.Show(mKorean
+                    ? "이 이전 저장은 읽을 수 없어 되돌리지 못했습니다. 바뀐 것은 없습니다"
+                    : "This earlier save could not be read, so it was not brought back; nothing was changed");
+            }
         }
     }
 

@@ -41,19 +41,21 @@ public sealed class FileDropController : Behaviour
             Log.Log("Several files dropped; only the first is used: " + dropped[0]);
         }
 
-        Take(DroppedFile.Read(dropped[0]));
+        var painterOpen = mPainterWindow?.ActiveInHierarchy == true;
+        Take(DroppedFile.Read(dropped[0], SaveTransfer.CurrentReading(Engine), decodePictures: painterOpen), painterOpen);
     }
 
-    private void Take(DroppedFile file)
+    private void Take(DroppedFile file, bool painterOpen)
     {
-        var painterOpen = mPainterWindow?.ActiveInHierarchy == true;
+        if (file.IsPicture && !painterOpen)
+        {
+            Refuse(file.Path, file.Problem ?? "a picture with the painter closed", T("그림을 쓰려면 그림판을 여세요", "Open the painter to use a picture"));
+            return;
+        }
+
         if (file.Picture is { } picture)
         {
-            if (!painterOpen)
-            {
-                Refuse(file.Path, "a picture with the painter closed", T("그림을 쓰려면 그림판을 여세요", "Open the painter to use a picture"));
-            }
-            else if (picture.Width == CustomImage.CanvasSize && picture.Height == CustomImage.CanvasSize)
+            if (picture.Width == CustomImage.CanvasSize && picture.Height == CustomImage.CanvasSize)
             {
                 CustomImage.Instance?.UsePicture(picture);
             }
@@ -75,7 +77,16 @@ public sealed class FileDropController : Behaviour
             return;
         }
 
-        var message = file.IsBrokenPicture
+        if (file.Refusal is { } refusal)
+        {
+            // A sentence, not a few words: it stays long enough to be read.
+            Refuse(file.Path, file.Problem ?? "unknown", refusal.Sentence(mKorean) + " " + T("바뀐 것은 없습니다", "Nothing was changed"), Toast.Seconds * 2);
+            return;
+        }
+
+        var message = file.IsOversizedPicture
+            ? T("그림이 너무 큽니다 (최대 4096 × 4096 픽셀)", "The picture is too large (at most 4096 × 4096 pixels)")
+            : file.IsBrokenPicture
             ? T("그림을 읽을 수 없습니다", "The picture could not be read")
             : painterOpen
                 ? T("그림판에는 PNG 그림만 쓸 수 있습니다", "Only PNG pictures can be used in the painter")
@@ -110,7 +121,7 @@ public sealed class FileDropController : Behaviour
         GameController.Instance?.Save();
         var output = new StringWriter(CultureInfo.InvariantCulture);
         var error = new StringWriter(CultureInfo.InvariantCulture);
-        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error, clock: Engine.Clock);
+        var code = SaveTool.Run(new[] { "import", file.Path }, Engine.Preferences, output, error, GameController.Instance?.Generations, SaveTransfer.ReadingClock(Engine));
         if (code != 0)
         {
             Log.LogError(RefusedLine + file.Path + ": " + error.ToString().Trim());
@@ -140,10 +151,10 @@ public sealed class FileDropController : Behaviour
         popup.Open();
     }
 
-    private void Refuse(string path, string reason, string message)
+    private void Refuse(string path, string reason, string message, float seconds = Toast.Seconds)
     {
         Log.Log(RefusedLine + path + ": " + reason);
-        Toast.Instance?.Show(message);
+        Toast.Instance?.Show(message, seconds);
     }
 
     private string T(string korean, string english) => mKorean ? korean : english;

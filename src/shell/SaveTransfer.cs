@@ -38,28 +38,64 @@ public static class SaveTransfer
         return CopyOutcome.Copied;
     }
 
-    /// <summary>The record the clipboard holds, or null with what is wrong with the text (and a log line).</summary>
-    public static SaveData? Read(Engine engine, List<string> problems)
+    /// <summary>
+    /// The record the clipboard holds when the game can play it, or null with what a player is told
+    /// in <paramref name="refusal"/>; the details go to the log. Nothing the text holds escapes as an exception.
+    /// </summary>
+    public static SaveData? Read(Engine engine, out SaveRefusal? refusal)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(problems);
-        var text = engine.Services.Clipboard.GetText();
-        if (string.IsNullOrWhiteSpace(text))
+        var problems = new List<string>();
+        SaveData? record = null;
+        try
         {
-            problems.Add("the clipboard holds no text");
+            var text = engine.Services.Clipboard.GetText();
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                problems.Add("the clipboard holds no text");
+                refusal = new SaveRefusal(SaveRefusalKind.NoText);
+            }
+            else if (text.Length > SaveTool.MaxFileLength)
+            {
+                problems.Add("the text is longer than " + SaveTool.MaxFileLength.ToString(CultureInfo.InvariantCulture) + " characters");
+                refusal = new SaveRefusal(SaveRefusalKind.NotASave);
+            }
+            else
+            {
+                record = SaveTool.ReadPlayable(text, CurrentReading(engine), problems, out refusal);
+            }
         }
-        else if (text.Length > SaveTool.MaxFileLength)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            problems.Add("the text is longer than " + SaveTool.MaxFileLength.ToString(CultureInfo.InvariantCulture) + " characters");
-        }
-        else if (SaveTool.FromJson(text, problems) is { } record)
-        {
-            return record;
+            problems.Add(e.GetType().Name + ": " + e.Message);
+            refusal = new SaveRefusal(SaveRefusalKind.NotASave);
         }
 
-        engine.Log.LogError("Paste save refused, nothing was changed: " + string.Join("; ", problems));
-        return null;
+        if (record == null)
+        {
+            refusal ??= new SaveRefusal(SaveRefusalKind.NotASave);
+            engine.Log.LogError("Paste save refused, nothing was changed: " + refusal.English + " " + string.Join("; ", problems));
+        }
+
+        return record;
     }
+
+    /// <summary>
+    /// Now, as the game reads it: the computer's clock, or the time server's latest reading when that
+    /// is later (a copied save carries the server's times).
+    /// </summary>
+    public static DateTime CurrentReading(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var clock = DateTime.SpecifyKind(engine.Clock.UtcNow, DateTimeKind.Utc);
+        var latest = GameController.Instance?.LatestReading ?? 0;
+        // A reading past the year 5000 is no clock's; the bound keeps the date inside DateTime's range.
+        var server = latest > 0 ? DateTime.UnixEpoch.AddSeconds(Math.Min(latest, 1e11)) : DateTime.MinValue;
+        return server > clock ? server : clock;
+    }
+
+    /// <summary><see cref="CurrentReading"/> as a clock, for the save tool's import run from the game.</summary>
+    public static IClock ReadingClock(Engine engine) => new Reading(engine ?? throw new ArgumentNullException(nameof(engine)));
 
     /// <summary>
     /// Stores <paramref name="record"/> as the save, keeping the replaced one (with the progress up to
@@ -69,5 +105,10 @@ public static class SaveTransfer
     {
         ArgumentNullException.ThrowIfNull(record);
         return GameController.Instance?.ReplaceSave(record, handOver) == true;
+    }
+
+    private sealed class Reading(Engine engine) : IClock
+    {
+        public DateTime UtcNow => CurrentReading(engine);
     }
 }

@@ -61,11 +61,10 @@ public static class SavesSectionBuilder
         window.AddQuestion(question);
         paste.OnClick.AddListener(() =>
         {
-            var problems = new List<string>();
-            pending = SaveTransfer.Read(ctx.Engine, problems);
+            pending = SaveTransfer.Read(ctx.Engine, out var refusal);
             if (pending == null)
             {
-                note.Value = ctx.T("클립보드에 쓸 수 있는 저장이 없습니다. 아무것도 바꾸지 않았습니다.", "The clipboard holds no usable save; nothing was changed.") + "\n" + problems[0];
+                note.Value = (refusal?.Sentence(ctx.Korean) ?? "") + "\n" + ctx.T("아무것도 바꾸지 않았습니다.", "Nothing was changed.");
                 return;
             }
 

@@ -9,11 +9,19 @@ namespace Deepvein.State;
 /// </summary>
 public static class EarlierSaves
 {
-    /// <summary>Prints the earlier saves newest first: number, local date and time, gold as the game shows it.</summary>
-    public static int List(SaveGenerations generations, TextWriter output)
+    /// <summary>
+    /// Prints the earlier saves newest first: number, local date and time, gold in the game's notation;
+    /// on <paramref name="error"/>, one line naming what lies among them that is no earlier save.
+    /// </summary>
+    public static int List(SaveGenerations generations, TextWriter output, Notation notation = Notation.ShortScale, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(output);
+        if (error != null && generations.Foreign() is { Count: > 0 } foreign)
+        {
+            error.WriteLine(generations.DescribeForeign(foreign));
+        }
+
         var list = generations.List();
         if (list.Count == 0)
         {
@@ -23,23 +31,23 @@ public static class EarlierSaves
 
         foreach (var generation in list)
         {
-            output.WriteLine(Describe(generations, generation));
+            output.WriteLine(Describe(generations, generation, notation));
         }
 
         return 0;
     }
 
-    /// <summary>"3  2026-12-01 13:05:00  1.25A": one line of the list.</summary>
-    public static string Describe(SaveGenerations generations, SaveGeneration generation)
+    /// <summary>"3  2026-12-01 13:05:00  1.25M": one line of the list, the gold in <paramref name="notation"/>.</summary>
+    public static string Describe(SaveGenerations generations, SaveGeneration generation, Notation notation)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(generation);
-        var gold = double.IsNaN(generation.Gold) ? "unreadable" : UnitSetter.GetUnitStr(generation.Gold);
+        var gold = !generation.IsReadable ? "unreadable" : NumberFormat.Format(generation.Gold, notation);
         return generation.Number.ToString(CultureInfo.InvariantCulture) + "  " + generations.LocalTime(generation) + "  " + gold;
     }
 
     /// <summary>Brings earlier save N back; the save it replaces becomes the newest earlier save.</summary>
-    public static int Restore(string number, IPreferenceStore prefs, SaveGenerations generations, TextWriter output, TextWriter error, IClock? clock = null)
+    public static int Restore(string number, IPreferenceStore prefs, SaveGenerations generations, TextWriter output, TextWriter error, DateTime? now = null)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(output);
@@ -59,7 +67,7 @@ public static class EarlierSaves
             return 1;
         }
 
-        EndsNow(record, clock);
+        EndsNow(record, now);
         if (!Replace(record, prefs, generations, error, out var kept))
         {
             return 1;
@@ -71,20 +79,20 @@ public static class EarlierSaves
     }
 
     /// <summary>
-    /// A save brought back or in ends at the clock's now: the next start pays the time away from
-    /// here, not from when that save was written (no clock: left as it is).
+    /// A save brought back or in ends at the reading of now: the next start pays the time away from
+    /// here, not from when that save was written (no reading: left as it is).
     /// </summary>
-    internal static void EndsNow(SaveData record, IClock? clock)
+    internal static void EndsNow(SaveData record, DateTime? now)
     {
-        if (clock == null)
+        if (now is not { } reading)
         {
             return;
         }
 
-        var now = DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc);
-        if (now > DateTime.UnixEpoch)
+        var utc = DateTime.SpecifyKind(reading, DateTimeKind.Utc);
+        if (utc > DateTime.UnixEpoch)
         {
-            record.EndTime = (now - DateTime.UnixEpoch).TotalSeconds;
+            record.EndTime = (utc - DateTime.UnixEpoch).TotalSeconds;
         }
     }
 
@@ -118,6 +126,22 @@ public static class EarlierSaves
             {
                 var key = SaveDataController.KeepText(prefs, previous == null ? SaveDataController.UnreadableKey : SaveTool.BackupKey, old, numberFirst: previous != null);
                 kept = "The previous save is kept under the preference " + key + ".";
+
+                // The write below rolls the preferences' previous generation away: a readable one
+                // behind the unreadable newest is kept as an earlier save first.
+                if (previous == null && generations != null
+                    && prefs.ReadOlderString(SaveDataController.SaveKey, out _) is { Length: > 0 } olderText
+                    && SaveCodec.Decode(olderText).Record is { } older)
+                {
+                    SaveDataController.Repair(older);
+                    if (generations.Write(older) is not { } olderPath)
+                    {
+                        error.WriteLine("Could not keep the readable older save as an earlier save in " + generations.Folder + "; nothing was changed.");
+                        return false;
+                    }
+
+                    kept += " The readable save before it is kept as earlier save 1 (" + olderPath + ").";
+                }
             }
         }
 

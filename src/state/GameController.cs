@@ -23,7 +23,7 @@ public class GameController : SaveDataController
     public const float GenerationPeriod = 600f;
 
     public float WorkIncrese = 1.2f;
-    public double GemCostIncrese = 1.3;
+    public double GemCostIncrese = 1.2;
     public Toggle? mScrollToggle;
     public Node? ExplainWindow;
 
@@ -47,8 +47,17 @@ public class GameController : SaveDataController
 
     public static GameController? Instance => Engine.Current?.Instances.Get<GameController>();
 
+    /// <summary>The note shown once when the stored save could not be read and an older one was loaded ({0}: its local date and time).</summary>
+    public const string RecoveredKor = "마지막 저장을 읽을 수 없어 {0}의 저장을 불러왔습니다";
+    public const string RecoveredEng = "Your latest save could not be read; the save from {0} was loaded";
+
+    /// <summary>Seconds the note stays on screen.</summary>
+    public const float RecoveredSeconds = 8f;
+
     /// <summary>The earlier saves of the data folder; null when the game runs without one (the tests' hosts).</summary>
     public SaveGenerations? Generations { get; private set; }
+
+    protected override SaveGenerations? FallbackGenerations => Generations;
 
     public int LanguageType { get; set; }
 
@@ -316,6 +325,13 @@ public class GameController : SaveDataController
             return;
         }
 
+        var dataFolder = Engine.Services.PersistentDataPath;
+        if (!string.IsNullOrEmpty(dataFolder))
+        {
+            Generations = new SaveGenerations(dataFolder, Engine.Clock, Log);
+            Generations.CleanUp();
+        }
+
         LoadGame();
         mContinued = Engine.SceneHandOver as ContinuedRun;
         if (mContinued != null)
@@ -323,15 +339,10 @@ public class GameController : SaveDataController
             ContinueRun(mContinued.Time);
         }
 
-        var dataFolder = Engine.Services.PersistentDataPath;
-        if (!string.IsNullOrEmpty(dataFolder))
+        if (Generations != null && LoadedFromStore && mContinued == null)
         {
-            Generations = new SaveGenerations(dataFolder, Engine.Clock, Log);
-            if (LoadedFromStore && mContinued == null)
-            {
-                // The record as loaded, before this run changes anything.
-                Generations.Write(mUser);
-            }
+            // The record as loaded, before this run changes anything.
+            Generations.Write(mUser);
         }
 
         LanguageType = LanguageChoice.Current(Engine) == SystemLanguage.Korean ? 0 : 1;
@@ -361,6 +372,13 @@ public class GameController : SaveDataController
         mScrollToggle?.OnValueChanged.AddListener(on => CheckScrollPin = on);
         GetStartTime();
         StartRoutine(PeriodicChecks());
+        if (RecoveredFromUtc is { } recovered)
+        {
+            var when = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(recovered, DateTimeKind.Utc), TimeZoneInfo.Local)
+                .ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+            Toast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, LanguageType == 0 ? RecoveredKor : RecoveredEng, when), RecoveredSeconds);
+        }
+
         mContinued?.Apply(this);
     }
 

@@ -107,6 +107,20 @@ public sealed class NumberDisplay : Behaviour
         return NumberFormat.Format(value, korean ? Notation.Myriad : Notation.ShortScale);
     }
 
+    /// <summary>
+    /// The notation a game on these preferences shows, read outside a game (the save tool): the
+    /// stored choice, else the default of the stored language, Korean's myriad units or elsewhere
+    /// the short scale; in English a stored myriad choice shows the short scale.
+    /// </summary>
+    public static Notation Stored(IPreferenceStore preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        var korean = preferences.GetString(LanguageChoice.PreferenceKey) == LanguageChoice.KoreanValue;
+        var fallback = korean ? Notation.Myriad : Notation.ShortScale;
+        var stored = (Notation)preferences.GetInt(NotationKey, (int)fallback);
+        return Shown(Enum.IsDefined(stored) ? stored : fallback, korean);
+    }
+
     protected internal override void Awake()
     {
         ClaimInstance<NumberDisplay>();

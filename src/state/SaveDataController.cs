@@ -75,6 +75,9 @@ public abstract class SaveDataController : Behaviour
     /// <summary>True when the record in use was read from the stored save (not a new game).</summary>
     protected bool LoadedFromStore { get; private set; }
 
+    /// <summary>The latest clock reading of this run (time server or computer), seconds since 1970; 0 before the first.</summary>
+    public double LatestReading => mLatestReading;
+
     /// <summary>Stops every later save of this controller: the stored save was replaced behind it.</summary>
     protected void StopSaving() => mLoaded = false;
 
@@ -95,18 +98,34 @@ public abstract class SaveDataController : Behaviour
         var preferences = Preferences;
         var text = preferences.GetString(SaveKey);
         LoadedFromStore = false;
+        RecoveredFromUtc = null;
         if (string.IsNullOrEmpty(text))
         {
             CreateNewSaveData();
         }
-        else if (Decode(text) is { } record)
+        else if (Decode(text, out var reason) is { } record)
         {
             mUser = record;
             LoadedFromStore = true;
         }
         else
         {
-            CreateNewSaveData();
+            // The newest readable save wins: the previous generation of the preferences, else the
+            // newest readable earlier save. The damaged text is kept aside in every case.
+            var kept = KeepText(preferences, UnreadableKey, text, numberFirst: false);
+            if (OlderSave(out var older, out var writtenUtc, out var source))
+            {
+                mUser = older;
+                LoadedFromStore = true;
+                RecoveredFromUtc = writtenUtc;
+                SaveLog.LogError("Save data unreadable (" + reason + "); the older save of " + writtenUtc.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)
+                    + " UTC in " + source + " is loaded instead; the unreadable text is kept under " + kept);
+            }
+            else
+            {
+                SaveLog.LogError("Save data unreadable (" + reason + "), starting a new game; the old text is kept under " + kept);
+                CreateNewSaveData();
+            }
         }
 
         FixSaveData();
@@ -114,28 +133,60 @@ public abstract class SaveDataController : Behaviour
         mLoaded = true;
     }
 
-    /// <summary>The stored record, or null after keeping the unreadable text aside with one log line.</summary>
-    private SaveData? Decode(string text)
+    /// <summary>The stored record, or null with the reason it cannot be read.</summary>
+    private static SaveData? Decode(string text, out string reason)
     {
-        string reason;
         try
         {
             var result = SaveCodec.Decode(text);
-            if (result.Record is { } record)
-            {
-                return record;
-            }
-
             reason = result.Reason;
+            return result.Record;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             reason = e.GetType().Name + ": " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Older generations to fall back on when the stored save cannot be read, newest first; the game
+    /// controller gives its earlier saves.
+    /// </summary>
+    protected virtual SaveGenerations? FallbackGenerations => null;
+
+    /// <summary>When the save in use was written, if the stored one could not be read and this older one was loaded instead.</summary>
+    public DateTime? RecoveredFromUtc { get; private set; }
+
+    /// <summary>The newest readable older save: the preferences' previous generation, else the newest readable earlier save.</summary>
+    private bool OlderSave([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SaveData? record, out DateTime writtenUtc, out string source)
+    {
+        var preferences = Preferences;
+        if (preferences.ReadOlderString(SaveKey, out writtenUtc) is { Length: > 0 } olderText && Decode(olderText, out _) is { } fromBackup)
+        {
+            record = fromBackup;
+            source = preferences is FilePreferenceStore file ? file.BackupPath : "the previous preferences";
+            return true;
         }
 
-        var kept = KeepText(Preferences, UnreadableKey, text, numberFirst: false);
-        SaveLog.LogError("Save data unreadable (" + reason + "), starting a new game; the old text is kept under " + kept);
-        return null;
+        if (FallbackGenerations is { } generations)
+        {
+            foreach (var generation in generations.List())
+            {
+                if (generation.IsReadable && generations.Read(generation.Path, new List<string>()) is { } earlier)
+                {
+                    record = earlier;
+                    writtenUtc = generation.TakenUtc;
+                    source = generation.Path;
+                    return true;
+                }
+            }
+        }
+
+        record = null;
+        writtenUtc = default;
+        source = "";
+        return false;
     }
 
     /// <summary>Replaces the record with a new game's.</summary>

@@ -25,7 +25,11 @@ public static class SaveTool
 
     private static readonly JsonDocumentOptions sDocumentOptions = new() { MaxDepth = 4 };
 
-    /// <summary>Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error. An imported or restored save ends at <paramref name="clock"/>'s now.</summary>
+    /// <summary>
+    /// Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error. An import's
+    /// times are checked against <paramref name="clock"/>, else the earlier saves' clock; an imported
+    /// or restored save ends at that clock's now.
+    /// </summary>
     public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations = null, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -45,11 +49,11 @@ public static class SaveTool
             case "export":
                 return Export(args[1], prefs, output, error);
             case "import":
-                return Import(args[1], prefs, output, error, generations, clock);
+                return Import(args[1], prefs, output, error, generations, (clock ?? generations?.Clock)?.UtcNow);
             case "list":
-                return EarlierSaves.List(generations!, output);
+                return EarlierSaves.List(generations!, output, NumberDisplay.Stored(prefs), error);
             case "restore":
-                return EarlierSaves.Restore(args[1], prefs, generations!, output, error, clock);
+                return EarlierSaves.Restore(args[1], prefs, generations!, output, error, (clock ?? generations!.Clock).UtcNow);
             default:
                 error.WriteLine(Usage);
                 return 2;
@@ -57,13 +61,17 @@ public static class SaveTool
     }
 
     /// <summary>The record as indented JSON: one member per field, in field order.</summary>
-    public static string ToJson(SaveData record)
+    public static string ToJson(SaveData record) => ToJson(record, null);
+
+    /// <summary>The record as indented JSON, after the members <paramref name="first"/> writes (an earlier save's order).</summary>
+    internal static string ToJson(SaveData record, Action<Utf8JsonWriter>? first)
     {
         ArgumentNullException.ThrowIfNull(record);
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, sWriterOptions))
         {
             writer.WriteStartObject();
+            first?.Invoke(writer);
             foreach (var field in SaveCodecFields.All)
             {
                 writer.WritePropertyName(field.Name);
@@ -76,17 +84,32 @@ public static class SaveTool
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length) + "\n";
     }
 
-    /// <summary>Reads a record from JSON as <see cref="ToJson"/> writes it; null with the problems when it does not fit.</summary>
-    public static SaveData? FromJson(string json, List<string> problems)
+    /// <summary>Reads a record from JSON as <see cref="ToJson(SaveData)"/> writes it; null with the problems when it does not fit.</summary>
+    public static SaveData? FromJson(string json, List<string> problems) => FromJson(json, problems, out _);
+
+    /// <summary>
+    /// Reads a record from JSON as <see cref="ToJson(SaveData)"/> writes it (a byte-order mark before it is
+    /// skipped); null with the problems, and what a player is told of the first, when it does not fit.
+    /// Only the form is checked here: every member present once, of its type and length.
+    /// </summary>
+    public static SaveData? FromJson(string json, List<string> problems, out SaveRefusal? refusal)
     {
+        ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(problems);
+        refusal = new SaveRefusal(SaveRefusalKind.NotASave);
+        if (json.Length > 0 && json[0] == '\uFEFF')
+        {
+            json = json[1..];
+        }
+
         JsonDocument document;
         try
         {
             document = JsonDocument.Parse(json, sDocumentOptions);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: text that is no valid UTF-16 (a lone surrogate) cannot even be transcoded.
             problems.Add("not JSON: " + e.Message);
             return null;
         }
@@ -102,9 +125,9 @@ public static class SaveTool
 
             try
             {
-                return ReadMembers(root, problems);
+                return ReadMembers(root, problems, ref refusal);
             }
-            catch (Exception e) when (e is InvalidOperationException or JsonException or FormatException)
+            catch (Exception e) when (e is InvalidOperationException or JsonException or FormatException or ArgumentException)
             {
                 // A member name or string that is no valid text (a lone UTF-16 surrogate, say).
                 problems.Add("the file holds text that cannot be read: " + e.Message);
@@ -113,24 +136,67 @@ public static class SaveTool
         }
     }
 
-    private static SaveData? ReadMembers(JsonElement root, List<string> problems)
+    /// <summary>
+    /// The text of a save file (a regular file of at most <see cref="MaxFileLength"/> bytes, UTF-8, a
+    /// byte-order mark skipped); null with the reason otherwise.
+    /// </summary>
+    public static string? ReadText(string path, out string problem)
+    {
+        var bytes = RegularFile.TryRead(path, MaxFileLength, out problem);
+        if (bytes == null)
+        {
+            return null;
+        }
+
+        var text = Encoding.UTF8.GetString(bytes);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    /// <summary>
+    /// What an import, a paste and a dropped file take: a whole save (<see cref="FromJson(string, List{string}, out SaveRefusal?)"/>)
+    /// whose every value the game can play (<see cref="SaveRanges"/>), times checked against <paramref name="now"/>.
+    /// </summary>
+    public static SaveData? ReadPlayable(string json, DateTime? now, List<string> problems, out SaveRefusal? refusal)
+    {
+        var record = FromJson(json, problems, out refusal);
+        if (record == null)
+        {
+            return null;
+        }
+
+        refusal = SaveRanges.Check(record, now, problems);
+        return refusal == null ? record : null;
+    }
+
+    private static SaveData? ReadMembers(JsonElement root, List<string> problems, ref SaveRefusal? refusal)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var record = new SaveData();
+        SaveRefusal? first = null;
+        SaveRefusal? unknown = null;
         foreach (var property in root.EnumerateObject())
         {
+            if (property.NameEquals(SaveGenerations.OrderMember))
+            {
+                // An earlier save's place in the order: read by the earlier saves, not part of the record.
+                continue;
+            }
+
             var field = Array.Find(SaveCodecFields.All, f => string.Equals(f.Name, property.Name, StringComparison.Ordinal));
             if (field == null)
             {
                 problems.Add("unknown member " + property.Name);
+                unknown ??= new SaveRefusal(SaveRefusalKind.Unknown, property.Name);
             }
             else if (!seen.Add(field.Name))
             {
                 problems.Add("member " + field.Name + " appears twice");
+                first ??= new SaveRefusal(SaveRefusalKind.Unreadable, field.Name);
             }
             else if (ReadValue(field, property.Value, record) is { } problem)
             {
                 problems.Add("member " + field.Name + " " + problem);
+                first ??= new SaveRefusal(SaveRefusalKind.Unreadable, field.Name);
             }
         }
 
@@ -139,10 +205,20 @@ public static class SaveTool
             if (!seen.Contains(field.Name))
             {
                 problems.Add("member " + field.Name + " is missing");
+                first ??= new SaveRefusal(SaveRefusalKind.Missing, field.Name);
             }
         }
 
-        return problems.Count == 0 ? record : null;
+        if (problems.Count == 0)
+        {
+            refusal = null;
+            return record;
+        }
+
+        // An object without a single member of ours is some other file, not a damaged save; a
+        // misspelt member is told as the one missing rather than as the one unknown.
+        refusal = seen.Count == 0 ? new SaveRefusal(SaveRefusalKind.NotASave) : first ?? unknown;
+        return null;
     }
 
     private static int Export(string path, IPreferenceStore prefs, TextWriter output, TextWriter error)
@@ -181,31 +257,19 @@ public static class SaveTool
         return 0;
     }
 
-    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations, IClock? clock)
+    private static int Import(string path, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations, DateTime? now)
     {
-        string json;
-        try
+        if (ReadText(path, out var unread) is not { } json)
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileLength)
-            {
-                error.WriteLine("Refused " + path + ": larger than " + MaxFileLength.ToString(CultureInfo.InvariantCulture) + " bytes; nothing was changed.");
-                return 1;
-            }
-
-            json = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine("Could not read " + path + ": " + e.Message);
+            error.WriteLine("Could not read " + path + ": " + unread + "; nothing was changed.");
             return 1;
         }
 
         var problems = new List<string>();
-        var record = FromJson(json, problems);
+        var record = ReadPlayable(json, now, problems, out var refusal);
         if (record == null)
         {
-            error.WriteLine("Refused " + path + "; nothing was changed:");
+            error.WriteLine("Refused " + path + ": " + refusal + " Nothing was changed.");
             foreach (var problem in problems)
             {
                 error.WriteLine("  " + problem);
@@ -214,7 +278,7 @@ public static class SaveTool
             return 1;
         }
 
-        EarlierSaves.EndsNow(record, clock);
+        EarlierSaves.EndsNow(record, now);
         if (!EarlierSaves.Replace(record, prefs, generations, error, out var kept))
         {
             return 1;

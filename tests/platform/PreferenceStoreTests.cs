@@ -48,6 +48,7 @@ public sealed class PreferenceStoreTests : IDisposable
         { "float out of range", "{\"A\": {\"type\": \"float\", \"value\": 1e39}}" },
         { "string holding a number", "{\"A\": {\"type\": \"string\", \"value\": 3}}" },
         { "no value", "{\"A\": {\"type\": \"int\"}}" },
+        { "lone surrogate", "{\"A\": {\"type\": \"string\", \"value\": \"\\uD800\"}}" },
     };
 
     private string PrefsPath => mFolder.Combine("prefs.json");

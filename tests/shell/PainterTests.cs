@@ -2,6 +2,7 @@ using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.SaveFuzz;
 using Xunit;
 
 namespace Deepvein.Tests.Shell;
@@ -396,6 +397,28 @@ public sealed class PainterTests
 
         Assert.False(File.Exists(game.PicturePath));
         Assert.False(game.Host.Find<Node>("PainterSaved").ActiveSelf);
+    }
+
+    public static TheoryData<string> SpecialKinds => new(SpecialFiles.Kinds);
+
+    [Theory]
+    [MemberData(nameof(SpecialKinds))]
+    public void A_special_file_as_the_painted_picture_is_refused_with_one_line_and_the_default_shown(string kind)
+    {
+        using var first = new ProfileGame(r =>
+        {
+            r.Stage = 3;
+            r.PlayerProfile = 6;
+        });
+        first.OpenPainter();
+        SpecialFiles.Make(kind, first.PicturePath);
+
+        SpecialFiles.Within(10, first.Restart, first.PicturePath);
+        var host = first.Host;
+
+        var line = Assert.Single(host.LogLines.Errors, l => l.StartsWith("Custom profile picture ", StringComparison.Ordinal));
+        Assert.Contains(kind == SpecialFiles.Huge ? "larger than" : "not a regular file", line, StringComparison.Ordinal);
+        Assert.Same(host.Engine.Assets.LoadSprite(Paths.PROFILE_CUSTOM), host.Find<Image>("HudProfile").Sprite);
     }
 
     public static TheoryData<string, byte[]> BadFiles => new()

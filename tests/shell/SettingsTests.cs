@@ -592,28 +592,28 @@ public sealed class SettingsTests
         Assert.Equal(98765, run.Restart().Game.Gold);
     }
 
-    public static TheoryData<string, string> BadPastes => new()
+    // the clipboard's text, the sentence the player reads, the detail that goes to the log only
+    public static TheoryData<string, string, string> BadPastes => new()
     {
-        { "", "the clipboard holds no text" },
-        { "hello, world", "not JSON" },
-        { "[1, 2, 3]", "the file must hold one JSON object" },
-        { "{\"Gold\": 5}", "is missing" },
-        { "CUT", "not JSON" },
-        { "BIG", "longer than" },
+        { "", "The clipboard holds no text.", "the clipboard holds no text" },
+        { "hello, world", "This is not a saved game.", "not JSON: 'h' is an invalid start of a value" },
+        { "[1, 2, 3]", "This is not a saved game.", "the file must hold one JSON object" },
+        { "{\"Name\": \"Deepvein\"}", "This is not a saved game.", "unknown member Name" },
+        { "{\"Gold\": 5}", "The saved game is damaged: the raw gem stock is missing.", "member AmoutGem_O is missing" },
+        { "NO FLOOR", "The saved game is damaged: the floor is missing.", "member Stage is missing" },
+        { "CUT", "This is not a saved game.", "not JSON" },
+        { "BIG", "This is not a saved game.", "longer than" },
+        { "SURROGATE", "This is not a saved game.", "not JSON" },
+        { "NEGATIVE GOLD", "The saved game is damaged: the gold is negative.", "member Gold is -1E+300, below 0" },
+        { "FUTURE", "The saved game is damaged: the attendance day lies more than a day in the future.", "member CheckDay is 1E+300" },
     };
 
     [Theory]
     [MemberData(nameof(BadPastes))]
-    public void A_paste_that_is_not_a_whole_save_is_refused_and_changes_nothing(string text, string problem)
+    public void A_paste_that_is_not_a_whole_playable_save_is_refused_in_a_sentence_and_changes_nothing(string text, string sentence, string detail)
     {
         var run = new Run(r => r.Gold = 50);
-        var full = SaveTool.ToJson(SaveDataController.NewSaveData());
-        run.Host.Clipboard.Text = text switch
-        {
-            "CUT" => full[..(full.Length / 2)],
-            "BIG" => new string('{', SaveTool.MaxFileLength + 1),
-            _ => text,
-        };
+        run.Host.Clipboard.Text = BadPaste(text);
         var before = run.Store.GetString(SaveDataController.SaveKey);
         var game = run.Game;
         run.OpenSection(SettingsWindowBuilder.Saves);
@@ -623,11 +623,106 @@ public sealed class SettingsTests
 
         Assert.False(run.Find<Image>("PasteSaveConfirm").ActiveSelf);
         Assert.Same(game, run.Game);
+        Assert.Equal(50, run.Game.Gold);
         Assert.Equal(before, run.Store.GetString(SaveDataController.SaveKey));
         Assert.False(run.Store.HasKey(SaveTool.BackupKey + ".1"));
-        Assert.StartsWith("The clipboard holds no usable save; nothing was changed.", run.Find<Text>("SavesNote").Value, StringComparison.Ordinal);
-        Assert.Contains(problem, run.Find<Text>("SavesNote").Value, StringComparison.Ordinal);
-        Assert.Contains(run.Host.LogLines.Errors, l => l.StartsWith("Paste save refused, nothing was changed: ", StringComparison.Ordinal));
+        Assert.Equal(sentence + "\nNothing was changed.", run.Find<Text>("SavesNote").Value);
+        var logged = Assert.Single(run.Host.LogLines.Errors, l => l.StartsWith("Paste save refused, nothing was changed: ", StringComparison.Ordinal));
+        Assert.Contains(sentence, logged, StringComparison.Ordinal);
+        Assert.Contains(detail, logged, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_pasted_save_with_negative_gold_is_refused_in_korean_on_a_korean_game()
+    {
+        var run = new Run(r => r.Gold = 50, language: SystemLanguage.Korean);
+        run.Host.Clipboard.Text = BadPaste("NEGATIVE GOLD");
+        run.OpenSection(SettingsWindowBuilder.Saves);
+
+        run.Press("PasteSaveButton");
+
+        Assert.False(run.Find<Image>("PasteSaveConfirm").ActiveSelf);
+        Assert.Equal("저장된 게임이 손상되었습니다: 골드 값이 음수입니다.\n아무것도 바꾸지 않았습니다.", run.Find<Text>("SavesNote").Value);
+        Assert.Equal(50, run.Game.Gold);
+        Assert.True(run.Find<Text>("SavesNote").Fitted is { Fits: true, Truncated: false });
+    }
+
+    [Fact]
+    public void A_pasted_save_after_a_byte_order_mark_is_taken_like_a_dropped_or_imported_one()
+    {
+        var run = new Run(r => r.Gold = 50);
+        var pasted = SaveDataController.NewSaveData();
+        pasted.Gold = 4321;
+        run.Host.Clipboard.Text = "\uFEFF" + SaveTool.ToJson(pasted);
+        run.OpenSection(SettingsWindowBuilder.Saves);
+
+        run.Press("PasteSaveButton");
+        Assert.True(run.Find<Image>("PasteSaveConfirm").ActiveSelf);
+        run.Press("PasteSaveConfirmOk");
+        run.Host.Step();
+
+        Assert.Equal(4321, run.Game.Gold);
+    }
+
+    [Fact]
+    public void The_running_games_own_copy_pastes_back_with_the_time_servers_times_days_ahead_of_the_computer()
+    {
+        var run = new Run(r => r.Gold = 50);
+        var server = sNoon.AddDays(3);
+        run.Host.StepSeconds(3, 0.25f);
+        Assert.True(run.Host.Http.AnswerAll(server) > 0);
+        run.Host.Step();
+        Assert.Equal((server - DateTimeOffset.UnixEpoch).TotalSeconds, run.Game.mUser.StartTime);
+        Assert.Equal(Math.Floor(run.Game.mUser.StartTime / 86400), run.Game.mUser.CheckDay);
+
+        // The new attendance day's window covers the game; it is closed first.
+        run.Host.PressKey(Key.Escape);
+        run.OpenSection(SettingsWindowBuilder.Saves);
+        run.Press("CopySaveButton");
+
+        run.Press("PasteSaveButton");
+
+        Assert.True(run.Find<Image>("PasteSaveConfirm").ActiveSelf, run.Find<Text>("SavesNote").Value);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Korean)]
+    public void Every_refusal_a_paste_can_say_fits_the_saves_note(SystemLanguage language)
+    {
+        var run = new Run(language: language);
+        run.OpenSection(SettingsWindowBuilder.Saves);
+        var note = run.Find<Text>("SavesNote");
+        var korean = language == SystemLanguage.Korean;
+        note.Value = string.Join(" ", Enumerable.Repeat("The saved game is damaged.", 20));
+        Assert.False(note.Fitted.Fits && !note.Fitted.Truncated);
+        var members = Deepvein.Tests.State.SaveRecords.Fields.Select(f => f.Name).Append("SomeMemberOfAnotherGame");
+        foreach (var kind in Enum.GetValues<SaveRefusalKind>())
+        {
+            foreach (var member in members)
+            {
+                var sentence = new SaveRefusal(kind, member, "-2147483648 to 2147483647").Sentence(korean);
+                note.Value = sentence + "\n" + (korean ? "아무것도 바꾸지 않았습니다." : "Nothing was changed.");
+                Assert.True(note.Fitted.Fits && !note.Fitted.Truncated, sentence + " does not fit the note");
+            }
+        }
+    }
+
+    private static string BadPaste(string text)
+    {
+        var full = SaveTool.ToJson(SaveDataController.NewSaveData());
+        return text switch
+        {
+            "CUT" => full[..(full.Length / 2)],
+            "BIG" => new string('{', SaveTool.MaxFileLength + 1),
+
+            // A lone surrogate in a member name: no valid text, it cannot be transcoded to parse.
+            "SURROGATE" => full.Replace("\"Gold\"", "\"Gold\uD800\"", StringComparison.Ordinal),
+            "NO FLOOR" => full.Replace("\"Stage\": 0,", "", StringComparison.Ordinal),
+            "NEGATIVE GOLD" => full.Replace("\"Gold\": 0,", "\"Gold\": -1e300,", StringComparison.Ordinal),
+            "FUTURE" => full.Replace("\"CheckDay\": 0,", "\"CheckDay\": 1e300,", StringComparison.Ordinal),
+            _ => text,
+        };
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Deepvein.Platform;
 using Deepvein.State;
 using Deepvein.Tests.Platform;
+using Deepvein.SaveFuzz;
 using Xunit;
 
 namespace Deepvein.Tests.State;
@@ -41,7 +42,7 @@ public sealed class EarlierSavesTests : IDisposable
     private int Tool(IPreferenceStore prefs, params string[] args) => SaveTool.Run(args, prefs, mOutput, mError, Generations());
 
     [Fact]
-    public void Generations_are_listed_newest_first_with_local_time_and_gold_as_the_game_shows_it()
+    public void Generations_are_listed_newest_first_with_local_time_and_gold()
     {
         var generations = Generations();
         generations.Write(WithGold(100));
@@ -53,12 +54,49 @@ public sealed class EarlierSavesTests : IDisposable
 
         Assert.Equal(
             [
-                "1  2026-12-10 12:10:00  " + UnitSetter.GetUnitStr(7),
-                "2  2026-12-10 12:10:00  " + UnitSetter.GetUnitStr(123456),
-                "3  2026-12-10 12:00:00  " + UnitSetter.GetUnitStr(100),
+                "1  2026-12-10 12:10:00  7",
+                "2  2026-12-10 12:10:00  123.45K",
+                "3  2026-12-10 12:00:00  100",
             ],
             mOutput.ToString().TrimEnd().Split(Environment.NewLine));
         Assert.Empty(mLines.Lines);
+    }
+
+    // the stored language and notation, the gold 10884000 and 572000000 as save list writes them
+    public static TheoryData<string, int?, string, string> ListNotations => new()
+    {
+        { "", null, "10.88M", "572.00M" },
+        { "en", null, "10.88M", "572.00M" },
+        { "en", (int)Notation.Myriad, "10.88M", "572.00M" },
+        { "en", (int)Notation.Scientific, "1.08e7", "5.72e8" },
+        { "ko", null, "1088.40 만", "5.72 억" },
+        { "ko", (int)Notation.ShortScale, "10.88M", "572.00M" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListNotations))]
+    public void Save_list_writes_gold_in_the_stored_languages_notation_short_scale_unless_korean(string language, int? notation, string first, string second)
+    {
+        var generations = Generations();
+        generations.Write(WithGold(572000000));
+        mClock.Advance(TimeSpan.FromMinutes(1));
+        generations.Write(WithGold(10884000));
+        var prefs = new MemoryPreferenceStore();
+        if (language.Length > 0)
+        {
+            prefs.SetString(LanguageChoice.PreferenceKey, language);
+        }
+
+        if (notation is { } n)
+        {
+            prefs.SetInt(NumberDisplay.NotationKey, n);
+        }
+
+        Assert.Equal(0, Tool(prefs, "list"));
+
+        var lines = mOutput.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.EndsWith("  " + first, lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("  " + second, lines[1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -158,7 +196,7 @@ public sealed class EarlierSavesTests : IDisposable
         { "0", "There is no earlier save 0 (there are 2; see save list); nothing was changed." },
         { "3", "There is no earlier save 3 (there are 2; see save list); nothing was changed." },
         { "x", "There is no earlier save x (there are 2; see save list); nothing was changed." },
-        { "1", "Earlier save 1 (" },
+        { "2", "Earlier save 2 (" },
     };
 
     [Theory]
@@ -169,6 +207,8 @@ public sealed class EarlierSavesTests : IDisposable
         generations.Write(WithGold(10));
         mClock.Advance(TimeSpan.FromMinutes(10));
         var damaged = generations.Write(WithGold(20))!;
+
+        // Damaged, the file no longer says where it stands: it ranks after the one that does.
         File.WriteAllText(damaged, "{\"Gold\": 20");
         var prefs = new MemoryPreferenceStore();
         var stored = SaveCodec.Encode(WithGold(5));
@@ -193,6 +233,136 @@ public sealed class EarlierSavesTests : IDisposable
 
         Assert.Equal("damaged beyond reading", prefs.GetString(SaveDataController.UnreadableKey));
         Assert.Contains("kept under the preference " + SaveDataController.UnreadableKey, mOutput.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>A file in the format of the saves written before each carried its order: the date is in its name only.</summary>
+    private string OldFormat(DateTime takenUtc, double gold)
+    {
+        Directory.CreateDirectory(Generations().Folder);
+        var path = Path.Combine(Generations().Folder, "save-" + takenUtc.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".json");
+        File.WriteAllText(path, SaveTool.ToJson(WithGold(gold)));
+        return path;
+    }
+
+    [Fact]
+    public void Files_named_for_the_future_neither_push_real_saves_out_nor_stay_number_1()
+    {
+        // Two real saves of this week from before the order was kept, 21 named for 2077.
+        OldFormat(mClock.UtcNow.AddDays(-2), 1);
+        OldFormat(mClock.UtcNow.AddHours(-1), 2);
+        for (var i = 0; i < 21; i++)
+        {
+            OldFormat(new DateTime(2077, 1, 1, 0, 0, i, DateTimeKind.Utc), 2077);
+        }
+
+        var generations = Generations();
+        generations.Write(WithGold(3));
+
+        var list = generations.List();
+        Assert.Equal([3d, 2, 1], list.Take(3).Select(g => g.Gold));
+        Assert.Equal(SaveGenerations.KeepNewest, list.Count);
+        Assert.All(list.Skip(3), g => Assert.Equal(2077, g.Gold));
+    }
+
+    [Fact]
+    public void A_save_written_with_the_clock_50_years_ahead_falls_back_as_newer_ones_come_and_is_pruned()
+    {
+        var generations = Generations();
+        generations.Write(WithGold(1));
+        var now = mClock.UtcNow;
+        mClock.Set(now.AddYears(50));
+        generations.Write(WithGold(50));
+        mClock.Set(now.AddMinutes(1));
+        generations.Write(WithGold(2));
+
+        Assert.Equal([2d, 50, 1], generations.List().Select(g => g.Gold));
+        Assert.Equal("2076-12-10 12:00:00", generations.LocalTime(generations.List()[1]));
+
+        for (var i = 0; i < SaveGenerations.KeepNewest; i++)
+        {
+            mClock.Advance(TimeSpan.FromMinutes(1));
+            generations.Write(WithGold(100 + i));
+        }
+
+        // A day still to come is no recent day: nothing keeps it beyond the newest 20.
+        Assert.DoesNotContain(generations.List(), g => g.Gold == 50);
+    }
+
+    [Fact]
+    public void Saves_written_before_the_order_was_kept_still_list_and_restore_below_newer_ones()
+    {
+        var old = OldFormat(mClock.UtcNow.AddDays(-1), 11);
+        var generations = Generations();
+        generations.Write(WithGold(12));
+
+        Assert.Equal([12d, 11], generations.List().Select(g => g.Gold));
+        Assert.Equal("2026-12-09 12:00:00", generations.LocalTime(generations.List()[1]));
+        var prefs = new MemoryPreferenceStore();
+        Assert.Equal(0, Tool(prefs, "restore", "2"));
+        Assert.Equal(11, SaveCodec.Decode(prefs.GetString(SaveDataController.SaveKey)).Record!.Gold);
+        Assert.True(File.Exists(old));
+
+        // The format with the order is still the importer's: an earlier save imports as it is.
+        var again = new MemoryPreferenceStore();
+        Assert.Equal(0, SaveTool.Run(["import", generations.List()[0].Path], again, mOutput, mError));
+        Assert.Contains("\"" + SaveGenerations.OrderMember + "\"", File.ReadAllText(generations.List()[0].Path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void What_the_game_did_not_write_is_removed_or_left_alone_at_the_start_with_a_line()
+    {
+        var generations = Generations();
+        generations.Write(WithGold(5));
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(Path.Combine(generations.Folder, SaveGenerations.WritingPrefix + i), "{\"Gold\": ");
+        }
+
+        File.WriteAllText(Path.Combine(generations.Folder, "notes.txt"), "mine");
+        File.WriteAllText(Path.Combine(generations.Folder, "save-latest.json"), SaveTool.ToJson(WithGold(9)));
+
+        generations.CleanUp();
+
+        Assert.Empty(Directory.EnumerateFiles(generations.Folder, SaveGenerations.WritingPrefix + "*"));
+        Assert.Contains(mLines.Lines, l => l.StartsWith("Removed 3 unfinished earlier-save file(s) from ", StringComparison.Ordinal));
+        Assert.Contains(mLines.Lines, l => l.Contains("left alone", StringComparison.Ordinal) && l.Contains("notes.txt, save-latest.json", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(generations.Folder, "notes.txt")));
+        Assert.Equal([5d], generations.List().Select(g => g.Gold));
+    }
+
+    public static TheoryData<string> SpecialKinds => new(SpecialFiles.Kinds);
+
+    /// <summary>A thing named like an earlier save that is no file: nothing hangs or fills the memory.</summary>
+    [Theory]
+    [MemberData(nameof(SpecialKinds))]
+    public void A_special_file_named_like_an_earlier_save_is_never_read(string kind)
+    {
+        var generations = Generations();
+        generations.Write(WithGold(5));
+        var special = Path.Combine(generations.Folder, "save-20261210-120000-000.json");
+        SpecialFiles.Make(kind, special);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(SaveDataController.SaveKey, SaveCodec.Encode(WithGold(1)));
+
+        var listed = SpecialFiles.Within(10, () => Tool(prefs, "list"), special);
+        var restored = SpecialFiles.Within(10, () => Tool(prefs, "restore", "1"), special);
+        SpecialFiles.Within(10, generations.CleanUp, special);
+
+        Assert.Equal(0, listed);
+        Assert.Equal(0, restored);
+        Assert.Equal(5, SaveCodec.Decode(prefs.GetString(SaveDataController.SaveKey)).Record!.Gold);
+        if (kind == SpecialFiles.Huge)
+        {
+            // A regular file, too large: listed as unreadable, never read whole.
+            Assert.Contains("unreadable", mOutput.ToString(), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains(mLines.Lines, l => l.Contains("left alone", StringComparison.Ordinal) && l.Contains("save-20261210-120000-000.json (a ", StringComparison.Ordinal));
+
+            // The save tool's list says it on stderr, in one line.
+            Assert.StartsWith("Not earlier saves of this game, left alone in " + generations.Folder + ": save-20261210-120000-000.json (a ", mError.ToString(), StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -236,6 +236,30 @@ public class SaveDataControllerTests
         Assert.Equal(322, SaveCodec.Decode(store.GetString("SaveData")).Record!.Gold);
     }
 
+    [Fact]
+    public void A_stored_record_an_import_would_refuse_still_loads_as_it_did()
+    {
+        var record = SaveDataController.NewSaveData();
+        record.Gold = -1e300;
+        record.PlayerLevel = -1;
+        record.HaveItmeArr = [-5, int.MinValue];
+        record.Stage = int.MaxValue;
+        record.CheckDay = 1e300;
+        record.EndTime = double.PositiveInfinity;
+        mStore.SetString("SaveData", SaveCodec.Encode(record));
+
+        var controller = NewController();
+        controller.LoadGame();
+
+        // The load repairs only what it repaired before (the infinite time, with its log line).
+        Assert.Equal(-1e300, controller.mUser.Gold);
+        Assert.Equal(int.MaxValue, controller.mUser.Stage);
+        Assert.Equal([-5, int.MinValue], controller.mUser.HaveItmeArr);
+        Assert.Equal(0, controller.mUser.EndTime);
+        Assert.Contains(mLog.Errors, l => l.StartsWith("Save member EndTime held 1 value(s)", StringComparison.Ordinal));
+        Assert.False(mStore.HasKey(SaveDataController.UnreadableKey));
+    }
+
     private Controller NewController() => new(mStore, mDebugLog);
 
     private sealed class Controller(IPreferenceStore preferences, DebugLog log) : SaveDataController(preferences, log);

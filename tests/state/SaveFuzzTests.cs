@@ -10,8 +10,8 @@ namespace Deepvein.Tests.State;
 /// A seeded fuzz run of the load path in every test run: mutated saves of several game states
 /// (flipped bits, truncation, insertions, huge lengths, wrong types, bad references, deep nesting,
 /// absurd values). Each starts the game scene, steps its frames and quits; no exception may escape,
-/// no input may come near the hang bound, and the saved record must read back. The long run is
-/// tools/SaveFuzz.
+/// no input may come near the hang bound, and the saved record must read back. The same with things
+/// that are no files where the game reads one. The long run is tools/SaveFuzz.
 /// </summary>
 public sealed class SaveFuzzTests
 {
@@ -46,6 +46,39 @@ public sealed class SaveFuzzTests
 
         var all = Task.WhenAll(workers);
         Assert.True(await Task.WhenAny(all, Task.Delay(TimeSpan.FromMinutes(3))) == all, "an input hung (see tools/SaveFuzz --only INDEX)");
+        Assert.Empty(faults);
+    }
+
+    /// <summary>
+    /// Every place the game reads a file it did not ship, with every kind of thing that is no file,
+    /// each beside a different mutated save: nothing hangs, nothing escapes, the thing is left alone
+    /// and the stored record reads back.
+    /// </summary>
+    [Fact]
+    public async Task Special_files_where_the_game_reads_neither_hang_nor_break_the_save()
+    {
+        var faults = new ConcurrentBag<string>();
+        var next = -1;
+        var inputs = 4 * FileKindCase.Combinations;
+        var workers = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+        {
+            for (var index = Interlocked.Increment(ref next); index < inputs; index = Interlocked.Increment(ref next))
+            {
+                var watch = Stopwatch.StartNew();
+                var outcome = FileKindCase.Run(Seed, index);
+                if (outcome.Fault != null)
+                {
+                    faults.Add(index + ": " + outcome.Fault);
+                }
+                else if (watch.Elapsed > sInputBound)
+                {
+                    faults.Add(index + ": took " + watch.Elapsed);
+                }
+            }
+        })).ToArray();
+
+        var all = Task.WhenAll(workers);
+        Assert.True(await Task.WhenAny(all, Task.Delay(TimeSpan.FromMinutes(2))) == all, "an input hung (see tools/SaveFuzz --cases files --only INDEX)");
         Assert.Empty(faults);
     }
 

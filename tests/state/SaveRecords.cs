@@ -66,6 +66,74 @@ internal static class SaveRecords
         });
 
     /// <summary>
+    /// Records the game can play, arrays at full length: amounts from 0 (and −0) to near the top of
+    /// double, every level, floor, flag and index within its range, times up to a day past
+    /// <paramref name="nowSeconds"/>, counts up to the top of int32.
+    /// </summary>
+    public static Gen<SaveData> Playable(double nowSeconds) => Gen.Int.Select(seed => PlayableRecord(new Random(seed), nowSeconds));
+
+    private static SaveData PlayableRecord(Random r, double now)
+    {
+        double Amount() => r.Next(5) switch
+        {
+            0 => 0,
+            1 => -0.0,
+            2 => r.Next(1000),
+            3 => r.NextDouble() * 1e12,
+            _ => Math.Exp(r.NextDouble() * 709),
+        };
+
+        var record = SaveDataController.NewSaveData();
+        foreach (var f in Fields)
+        {
+            // Counters first; the members with a range of their own follow.
+            if (f.FieldType == typeof(int))
+            {
+                f.SetValue(record, r.Next(3) == 0 ? 0 : r.Next(int.MaxValue));
+            }
+            else if (f.FieldType == typeof(double))
+            {
+                f.SetValue(record, Amount());
+            }
+            else if (f.FieldType == typeof(double[]))
+            {
+                f.SetValue(record, Enumerable.Range(0, ((double[])f.GetValue(record)!).Length).Select(_ => Amount()).ToArray());
+            }
+            else if (f.FieldType == typeof(bool))
+            {
+                f.SetValue(record, r.Next(2) == 0);
+            }
+        }
+
+        record.PlayerLevel = r.Next(1, 201);
+        record.CoworkerLevelArr = Enumerable.Range(0, 17).Select(_ => r.Next(-1, 41)).ToArray();
+        record.ItemCooltimeArr = Enumerable.Range(0, 6).Select(_ => (float)((r.NextDouble() * 31) - 1)).ToArray();
+        record.ItemMaxCooltimeArr = Enumerable.Range(0, 6).Select(_ => (float)(r.NextDouble() * 30)).ToArray();
+        record.HaveItmeArr = [r.Next(), r.Next(100)];
+        record.Stage = r.Next(17);
+        record.PlayerPos = r.Next(record.Stage + 1);
+        record.MineArr = Enumerable.Range(0, 17).Select(_ => r.Next(2)).ToArray();
+        record.AutoSellCheck = Enumerable.Range(0, 85).Select(_ => r.Next(2) == 0).ToArray();
+        record.StartTime = r.Next(4) == 0 ? 0 : Math.Round(r.NextDouble() * (now + 86400), r.Next(4));
+        record.EndTime = r.Next(4) == 0 ? 0 : r.NextDouble() * (now + 86400);
+        record.CheckDay = Math.Floor(r.NextDouble() * (Math.Floor(now / 86400) + 2));
+        record.PlayMoleCount = r.Next(4);
+        record.MineCount = r.Next(18);
+        foreach (var flag in Fields.Where(f => f.Name.StartsWith("Achi", StringComparison.Ordinal) && f.Name != nameof(SaveData.Achive_Earth)))
+        {
+            flag.SetValue(record, r.Next(2));
+        }
+
+        record.Achive_Earth = r.Next(6);
+        record.Attend_Reward = r.Next(-1, 7);
+        record.Check_Attend_Reward = r.Next(2);
+        record.PlayerProfile = r.Next(7);
+        record.ChangeName = r.Next(2);
+        record.GemSellTutorial = r.Next(2);
+        return record;
+    }
+
+    /// <summary>
     /// Asserts both records hold the same values bit for bit (−0 included, and NaN payloads unless
     /// <paramref name="anyNaN"/> lets every NaN match every other).
     /// </summary>

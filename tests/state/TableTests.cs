@@ -367,6 +367,18 @@ public sealed class TableTests
         }
     }
 
+    [Fact]
+    public void The_ranges_an_import_is_checked_against_are_the_shipped_tables()
+    {
+        var (assets, sink, log) = ShippedAssets();
+
+        Assert.Equal(SaveRanges.MaxPlayerLevel, TableLoader.Load<PlayerStat>(assets, Paths.PLAYER_TABLE, log)!.MaxLevel);
+        Assert.All(Rows<CoworkerInfo>(assets, Paths.COWORKER_INFO_TABLE, log), c => Assert.Equal(SaveRanges.MaxCoworkerLevel, c.MaxLevel));
+        Assert.Equal(Deepvein.Digging.EarthWindowBuilder.BlockCount, Rows<EarthInfo>(assets, Paths.Earth_INFO_TABLE, log).Length);
+        Assert.Equal(SaveRanges.ProfilePictures, assets.LoadAllSprites(Paths.PROFILE).Length);
+        Assert.Empty(sink.Lines);
+    }
+
     private static (IAssetStore Assets, MemoryLogSink Sink, DebugLog Log) ShippedAssets()
     {
         var log = NewLog(out var sink);

@@ -5,7 +5,7 @@ namespace Deepvein.SaveFuzz;
 /// <summary>The command line of the long run.</summary>
 public sealed class FuzzOptions
 {
-    public const string Usage = "usage: SaveFuzz --seed N [--inputs COUNT] [--threads N] [--hang-seconds S] [--only INDEX]";
+    public const string Usage = "usage: SaveFuzz --seed N [--inputs COUNT] [--threads N] [--hang-seconds S] [--only INDEX] [--cases saves|files]";
 
     public int Seed { get; private init; }
 
@@ -18,6 +18,13 @@ public sealed class FuzzOptions
 
     public long? Only { get; private init; }
 
+    /// <summary>True for the file-kind cases (a mutated save with a FIFO, a link to /dev/zero, ... where the game reads), false for the stored texts alone.</summary>
+    public bool FileKinds { get; private init; }
+
+    /// <summary>Runs input <paramref name="index"/> of the chosen cases.</summary>
+    public FuzzOutcome RunInput(long index) =>
+        FileKinds ? FileKindCase.Run(Seed, index) : FuzzCase.Run(SaveMutator.Make(Seed, index, SaveSeeds.All));
+
     public static FuzzOptions? Parse(string[] args)
     {
         int? seed = null;
@@ -25,6 +32,7 @@ public sealed class FuzzOptions
         var threads = Environment.ProcessorCount;
         double hang = 10;
         long? only = null;
+        var cases = "saves";
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
@@ -35,6 +43,7 @@ public sealed class FuzzOptions
                 "--threads" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out threads) && threads > 0,
                 "--hang-seconds" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out hang) && hang > 0,
                 "--only" => TakeLong(value, out only),
+                "--cases" => (cases = value) is "saves" or "files",
                 _ => false,
             };
             if (!ok)
@@ -48,7 +57,7 @@ public sealed class FuzzOptions
             return null;
         }
 
-        return new FuzzOptions { Seed = seed.Value, Inputs = inputs, Threads = threads, HangSeconds = hang, Only = only };
+        return new FuzzOptions { Seed = seed.Value, Inputs = inputs, Threads = threads, HangSeconds = hang, Only = only, FileKinds = cases == "files" };
     }
 
     private static bool Take(string text, out int? value)

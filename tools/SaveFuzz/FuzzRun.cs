@@ -63,11 +63,10 @@ public sealed class FuzzRun
                 return;
             }
 
-            var text = SaveMutator.Make(mOptions.Seed, index, SaveSeeds.All);
             var started = Stopwatch.GetTimestamp();
             Volatile.Write(ref worker.Since, started);
             Volatile.Write(ref worker.Index, index);
-            var outcome = FuzzCase.Run(text);
+            var outcome = mOptions.RunInput(index);
             var elapsed = Stopwatch.GetElapsedTime(started);
             Volatile.Write(ref worker.Index, -1);
             Record(index, outcome, elapsed);

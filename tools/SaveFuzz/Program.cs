@@ -3,6 +3,9 @@ using Deepvein.SaveFuzz;
 
 // The long fuzz run of the save load path:
 //   dotnet run -c Release --project tools/SaveFuzz -- --seed 1 [--inputs 1000000] [--threads N] [--only INDEX]
+// (--cases files: each mutated save in a real data folder with a FIFO, a link to /dev/zero, a
+// directory or a huge file where the game reads a file: prefs.json, its .bak, an earlier save,
+// the log, the painted picture, an import, a drop.)
 // (--save-loop DIR is the crash-safety test's helper: it saves until killed.)
 // Exit status 0 when every input came through, 1 when some did not, 2 on a usage error, 3 on a hang.
 if (args.Length == 2 && args[0] == SaveLoop.Option)
@@ -20,8 +23,9 @@ if (options == null)
 if (options.Only is { } only)
 {
     var text = SaveMutator.Make(options.Seed, only, SaveSeeds.All);
-    Console.WriteLine("input " + only.ToString(CultureInfo.InvariantCulture) + ": " + text);
-    var outcome = FuzzCase.Run(text);
+    Console.WriteLine("input " + only.ToString(CultureInfo.InvariantCulture) + ": " + text
+        + (options.FileKinds ? " with a " + FileKindCase.Of(only).Kind + " as " + FileKindCase.Of(only).Place : ""));
+    var outcome = options.RunInput(only);
     Console.WriteLine(outcome.Fault ?? "came through");
     return outcome.Fault == null ? 0 : 1;
 }

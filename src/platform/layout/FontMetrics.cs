@@ -70,14 +70,9 @@ public sealed class FontMetrics
     /// <summary>Reads a font file, or null (with the reason) when it is missing or unreadable.</summary>
     public static FontMetrics? TryLoad(string path, out string? error)
     {
-        byte[] bytes;
-        try
+        if (RegularFile.TryRead(path, FileAssetStore.MaxFileBytes, out var problem) is not { } bytes)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = "Could not read the font " + path + ": " + e.Message;
+            error = "Could not read the font " + path + ": " + problem;
             return null;
         }
 

@@ -10,6 +10,9 @@ namespace Deepvein.Platform;
 /// </summary>
 public sealed class FileAssetStore : IAssetStore
 {
+    /// <summary>No shipped file is larger; a larger one is not read.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
     private const string PictureExtension = ".png";
     private const string SoundExtension = ".wav";
 
@@ -43,7 +46,12 @@ public sealed class FileAssetStore : IAssetStore
 
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            if (RegularFile.TryRead(file, MaxFileBytes, out var problem) is not { } bytes)
+            {
+                LogUnreadable(path, problem);
+                return null;
+            }
+
             var span = bytes.AsSpan();
             if (span.StartsWith(Encoding.UTF8.Preamble))
             {
@@ -86,14 +94,9 @@ public sealed class FileAssetStore : IAssetStore
             return null;
         }
 
-        byte[] bytes;
-        try
+        if (RegularFile.TryRead(file, MaxFileBytes, out var problem) is not { } bytes)
         {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e)
-        {
-            LogUnreadable(path, e.Message);
+            LogUnreadable(path, problem);
             return null;
         }
 
@@ -140,8 +143,17 @@ public sealed class FileAssetStore : IAssetStore
         float length;
         try
         {
-            using var stream = File.OpenRead(file);
-            error = ReadWavLength(stream, out length);
+            var kind = RegularFile.KindOf(file);
+            if (kind != FileKind.Regular)
+            {
+                error = RegularFile.Describe(kind) + ", not a regular file";
+                length = 0f;
+            }
+            else
+            {
+                using var stream = File.OpenRead(file);
+                error = ReadWavLength(stream, out length);
+            }
         }
         catch (Exception e)
         {

@@ -6,7 +6,8 @@ namespace Deepvein.Platform;
 /// Appends every line to a log file in the data folder (<c>deepvein.log</c>), flushed line by line
 /// so the tail survives a crash. Error lines carry the prefix "ERROR: ". A file that grew past
 /// <see cref="MaxBytes"/> is moved to <c>deepvein.log.1</c> when the sink opens. Never throws: when
-/// the file cannot be opened or written, the sink turns itself off.
+/// the file cannot be opened or written, the sink turns itself off. Only a regular file is opened:
+/// a FIFO in its place would block the start (<see cref="Problem"/> says so).
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -25,17 +26,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (RegularFile.WhyNotWritable(FilePath) is { } reason)
+            {
+                Problem = "The log file " + FilePath + " is " + reason + "; the log goes to the terminal only";
+                return;
+            }
+
             RotateIfLarge(FilePath);
             var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             mWriter = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }
-        catch (Exception)
+        catch (Exception e)
         {
             mWriter = null;
+            Problem = "The log file " + FilePath + " could not be opened (" + e.Message + "); the log goes to the terminal only";
         }
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why the file was not opened, for a line in the other sinks; null when it was.</summary>
+    public string? Problem { get; }
 
     /// <summary>False once the file could not be opened or written.</summary>
     public bool IsEnabled

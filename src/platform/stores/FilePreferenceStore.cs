@@ -20,6 +20,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>A preferences file is some kilobytes; a larger one is not read.</summary>
+    public const int MaxFileBytes = 8 << 20;
+
     private const string BackupSuffix = ".bak";
     private const string CorruptSuffix = ".corrupt-";
     private const string TemporarySuffix = ".tmp-";
@@ -140,6 +143,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         StepHook?.Invoke(SaveStep.TemporaryWritten);
 
+        // Whatever is no file in the backup's place (a directory, a FIFO) is moved aside, not written over.
+        if (RegularFile.KindOf(BackupPath) is not (FileKind.Missing or FileKind.Regular) && TrySetAside(BackupPath, out _) is { } movedTo)
+        {
+            mLog.LogError(BackupPath + " is no regular file; it is kept as " + movedTo);
+        }
+
         try
         {
             if (File.Exists(FilePath))
@@ -165,6 +174,28 @@ public sealed class FilePreferenceStore : IPreferenceStore
         mDirty = false;
         LastSaveFailure = null;
         return true;
+    }
+
+    /// <summary>The string <paramref name="key"/> holds in <c>prefs.json.bak</c>, read anew; null when there is none.</summary>
+    public string? ReadOlderString(string key, out DateTime writtenUtc)
+    {
+        writtenUtc = default;
+        var older = new MemoryPreferenceStore();
+        if (ReadFile(BackupPath, older, new List<string>()) != null || !older.HasKey(key))
+        {
+            return null;
+        }
+
+        try
+        {
+            writtenUtc = File.GetLastWriteTimeUtc(BackupPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The time is for the player's note only.
+        }
+
+        return older.GetString(key);
     }
 
     private void Set(string key, MemoryPreferenceStore.Entry entry)
@@ -234,7 +265,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Reads one generation into the store; false when it is missing or unreadable as a whole.</summary>
     private bool LoadGeneration(string path, List<string> badKeys)
     {
-        if (!File.Exists(path))
+        if (RegularFile.KindOf(path) == FileKind.Missing)
         {
             return false;
         }
@@ -263,9 +294,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Reads a file into <paramref name="target"/>; returns why it is unreadable as a whole, or null.</summary>
     private static string? ReadFile(string path, MemoryPreferenceStore target, List<string> badKeys)
     {
+        var bytes = RegularFile.TryRead(path, MaxFileBytes, out var problem);
+        if (bytes == null)
+        {
+            return problem;
+        }
+
         try
         {
-            return File.Exists(path) ? Parse(File.ReadAllBytes(path), target, badKeys) : "there is no file";
+            return Parse(bytes, target, badKeys);
         }
         catch (Exception e)
         {
@@ -466,7 +503,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
                 while (File.Exists(target) || Directory.Exists(target));
 
-                File.Move(path, target, overwrite: false);
+                if (Directory.Exists(path) && !File.Exists(path))
+                {
+                    Directory.Move(path, target);
+                }
+                else
+                {
+                    File.Move(path, target, overwrite: false);
+                }
+
                 return target;
             }
             catch (Exception e)

@@ -24,4 +24,14 @@ public interface IPreferenceStore
 
     /// <summary>Why the last <see cref="Save"/> failed; null after one that succeeded (or when the store does not say).</summary>
     Exception? LastSaveFailure => null;
+
+    /// <summary>
+    /// The value <paramref name="key"/> had in the generation before the current one, with the time
+    /// that generation was written; null when the store keeps no older generation or it holds none.
+    /// </summary>
+    string? ReadOlderString(string key, out DateTime writtenUtc)
+    {
+        writtenUtc = default;
+        return null;
+    }
 }

@@ -38,14 +38,58 @@ public static class Png
         return stream.ToArray();
     }
 
-    /// <summary>Decodes without logging; <paramref name="error"/> says why it failed.</summary>
-    internal static bool TryDecode(byte[] bytes, string name, out Texture? texture, out string? error)
+    /// <summary>The largest picture decoded: 4096 x 4096 pixels (64 MB as RGBA); larger ones are refused from their header.</summary>
+    public const long MaxPixels = 4096L * 4096L;
+
+    private static readonly byte[] sSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+
+    /// <summary>True when the bytes start as a PNG file does.</summary>
+    public static bool HasSignature(ReadOnlySpan<byte> bytes) => bytes.StartsWith(sSignature);
+
+    /// <summary>
+    /// The size a PNG declares in its header (the IHDR chunk right after the signature), read without
+    /// decoding anything; false when the bytes do not start with such a header.
+    /// </summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> bytes, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        if (bytes.Length < 24 || !HasSignature(bytes) || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return false;
+        }
+
+        var w = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.Slice(16, 4));
+        var h = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.Slice(20, 4));
+        if (w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue)
+        {
+            return false;
+        }
+
+        width = (int)w;
+        height = (int)h;
+        return true;
+    }
+
+    /// <summary>
+    /// Decodes without logging; <paramref name="error"/> says why it failed. The size is read from the
+    /// header first: more than <paramref name="maxPixels"/> pixels is refused undecoded.
+    /// </summary>
+    internal static bool TryDecode(byte[] bytes, string name, out Texture? texture, out string? error, long maxPixels = MaxPixels)
     {
         texture = null;
         error = null;
         if (bytes.Length == 0)
         {
             error = "the file is empty";
+            return false;
+        }
+
+        if (TryReadSize(bytes, out var declaredWidth, out var declaredHeight) && (long)declaredWidth * declaredHeight > maxPixels)
+        {
+            error = "the picture is " + declaredWidth.ToString(System.Globalization.CultureInfo.InvariantCulture) + " x "
+                + declaredHeight.ToString(System.Globalization.CultureInfo.InvariantCulture) + " pixels, more than "
+                + maxPixels.ToString(System.Globalization.CultureInfo.InvariantCulture) + " pixels";
             return false;
         }
 
