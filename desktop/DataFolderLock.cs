@@ -207,28 +207,11 @@ internal sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>A small file's text, or null when it is missing, unreadable, empty or not a regular file.</summary>
+    /// <summary>A small file's text, or null when it is missing, unreadable, empty or no regular file (a FIFO, a device: no one's lock).</summary>
     private static string? ReadQuietly(string path)
     {
-        try
-        {
-            // Only a regular file of a few bytes is opened: a link, a device or a FIFO (whose size
-            // reads 0, and whose opening would wait for a writer) is no one's lock.
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length == 0 || (info.Attributes & (FileAttributes.Directory | FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
-            {
-                return null;
-            }
-
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            var buffer = new byte[64];
-            var read = stream.Read(buffer, 0, buffer.Length);
-            var text = System.Text.Encoding.ASCII.GetString(buffer, 0, read);
-            return text.Trim().Length == 0 ? null : text;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var bytes = RegularFile.TryRead(path, 64, out _);
+        var text = bytes == null ? "" : System.Text.Encoding.ASCII.GetString(bytes);
+        return text.Trim().Length == 0 ? null : text;
     }
 }
