@@ -16,6 +16,9 @@ public sealed class KeyController : Behaviour
     public const string SavedKor = "저장했습니다";
     public const string SavedEng = "Game saved";
 
+    /// <summary>Logged when the save key wrote the game (a failure logs its own error).</summary>
+    public const string SavedLine = "Saved on the player's request";
+
     /// <summary>Scene data: the pop-up layer, the key list overlay and the buttons the keys press.</summary>
     public Node? mPopupLayer;
     public Node? mHelpWindow;
@@ -157,6 +160,7 @@ public sealed class KeyController : Behaviour
             return;
         }
 
+        Log.Log(SavedLine);
         Toast.Instance?.Show(game.LanguageType == 0 ? SavedKor : SavedEng, ToastSeconds);
     }
 

@@ -22,6 +22,9 @@ public class GameController : SaveDataController
     /// <summary>Seconds of play between two earlier saves written while the game runs.</summary>
     public const float GenerationPeriod = 600f;
 
+    /// <summary>How the log's line begins when a pasted save has replaced the game (the scene starts again on it).</summary>
+    public const string PastedLine = "A pasted save replaced the game.";
+
     public float WorkIncrese = 1.2f;
     public double GemCostIncrese = 1.2;
     public Toggle? mScrollToggle;
@@ -389,7 +392,11 @@ public class GameController : SaveDataController
     protected internal override void OnApplicationQuit()
     {
         GetEndTime();
-        Save();
+        if (!Save() && LastSaveFailed)
+        {
+            // The last chance to keep this run's progress failed: said on the way out too.
+            Log.LogError(SaveFailureLine());
+        }
     }
 
     /// <summary>
@@ -461,7 +468,7 @@ public class GameController : SaveDataController
             return false;
         }
 
-        Log.Log("A pasted save replaced the game. " + kept);
+        Log.Log(PastedLine + " " + kept);
         StopSaving();
         Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(Engine, this, handOver, keepView: false));
         return true;

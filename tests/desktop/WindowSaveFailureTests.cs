@@ -7,7 +7,7 @@ public sealed class WindowSaveFailureTests
 {
     [Fact]
     [Trait("Category", "Window")]
-    public void When_the_quit_save_fails_the_game_says_why_on_stderr_and_exits_1()
+    public void When_the_quit_save_of_the_game_scene_fails_the_game_says_why_on_stderr_and_exits_1()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-quit-fail-").FullName;
         try
@@ -15,8 +15,16 @@ public sealed class WindowSaveFailureTests
             // The data path is a file: nothing can be written under it.
             var data = Path.Combine(folder, "data");
             File.WriteAllText(data, "not a folder");
-            var script = $"""
-                dotnet '{DesktopBuild.FindDll()}' --data-dir '{data}' --lang en --window-size 540x960 --frames 60
+            // No log can be written there either: the session waits for the window, enters the game and stops it.
+            var script = WindowSession.Functions(DesktopBuild.FindDll()) + $"""
+                dotnet '{DesktopBuild.FindDll()}' --data-dir '{data}' --lang en --window-size {WindowSession.ScreenSize} &
+                game=$!
+                timeout {WindowSession.WaitSeconds} xdotool search --sync --onlyvisible --name '^{Deepvein.Desktop.DesktopHost.Title}$' >/dev/null
+                sleep 3
+                click {WindowSession.StartButton}
+                sleep 3
+                kill -TERM $game
+                wait $game
                 echo "game exit status $?"
                 """;
 
