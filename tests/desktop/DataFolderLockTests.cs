@@ -203,13 +203,17 @@ public sealed class DataFolderLockTests
             var script = "openbox >/dev/null 2>&1 & wm=$!\nsleep 1\n" + WindowSession.Prelude(dll, folder) + $$"""
 
                 first=$game
-                xmessage -geometry 540x960+0+0 cover & cover=$!
-                xdotool search --sync --name '^xmessage$' windowactivate >/dev/null 2>&1
+                xmessage -geometry {{WindowSession.ScreenSize}}+0+0 cover & cover=$!
+                sleep 1
+                xdotool search --onlyvisible --name '^xmessage$' | head -1 | xargs -r xdotool windowactivate
                 sleep 1
                 echo "in front before: $(xdotool getactivewindow getwindowname 2>/dev/null)"
-                dotnet '{{dll}}' --data-dir '{{folder}}' --lang en >'{{folder}}/second.txt' 2>&1 &
-                second=$!
-                timeout 60 xdotool search --sync --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' >/dev/null && echo "message window shown"
+                launch_game '{{folder}}' >'{{folder}}/second.txt' 2>&1
+                second=$game
+                for i in $(seq 1 600); do
+                  xdotool search --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' >/dev/null 2>&1 && { echo "message window shown"; break; }
+                  sleep 0.1
+                done
                 sleep 1
                 xdotool search --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' | head -1 | xargs -r -I{} xdotool windowactivate --sync {} key space
                 wait $second
@@ -222,7 +226,7 @@ public sealed class DataFolderLockTests
                 kill -0 $first && echo "first still running"
                 kill -KILL $first
                 wait $first
-                dotnet '{{dll}}' --data-dir '{{folder}}' --lang en --frames 120 >'{{folder}}/third.txt' 2>&1
+                run_game '{{folder}}' --frames 120 >'{{folder}}/third.txt' 2>&1
                 echo "third launch exit $?"
                 cat '{{folder}}/third.txt'
                 kill $wm

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Deepvein.Scene;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;
@@ -45,7 +44,7 @@ public sealed class WindowCloseTests
             for (var i = 0; i < trials.Count; i++)
             {
                 var (trial, way) = trials[i];
-                var log = File.ReadAllText(Path.Combine(trial, "game.txt"));
+                var log = File.ReadAllText(Path.Combine(trial, Deepvein.Platform.FileLogSink.DefaultFileName));
                 var record = WindowSession.LoadRecord(trial, log);
                 Assert.True(record.ClickAmount >= 1, $"Trial {i} ({way}): the taps were not saved.\n{log}");
                 var state = way switch
@@ -70,7 +69,6 @@ public sealed class WindowCloseTests
     /// </summary>
     private static string Script(string dll, IReadOnlyList<(string Folder, string Way)> trials)
     {
-        var start = WindowSession.At(LobbySceneBuilder.StartButtonX + 40f, LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
         var lines = new System.Text.StringBuilder();
         for (var i = 0; i < trials.Count; i++)
         {
@@ -78,59 +76,46 @@ public sealed class WindowCloseTests
                 .Append(" '").Append(trials[i].Folder).Append("'\n");
         }
 
-        return $$"""
-            set -u
-            click() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.2; }
+        return WindowSession.Functions(dll) + $$"""
             openbox >/dev/null 2>&1 & wm=$!
             sleep 1
+            # ask WAY: one close request, as the trial's way sends it.
             ask() {
-              if [ "$1" = front-key ]; then xdotool windowactivate --sync $2; xdotool key alt+F4; else wmctrl -i -c $2; fi
+              if [ "$1" = front-key ]; then xdotool windowactivate --sync "$window"; xdotool key alt+F4; else wmctrl -i -c "$window"; fi
             }
             trial() {
-              n=$1; way=$2; dir=$3
-              dotnet '{{dll}}' --data-dir "$dir" --lang en --window-size 540x960 >"$dir/game.txt" 2>&1 &
-              game=$!
-              w=$(timeout 90 xdotool search --sync --onlyvisible --name '^Deepvein$' | head -1)
-              [ -n "$w" ] || { echo "trial $n: no game window"; kill $game; return; }
-              w=$(printf '0x%x' $w)
-              sleep 3
-              click {{start}}
-              sleep 2
-              # The stored game's first start of the day shows the attendance window; Escape closes it.
-              xdotool key Escape
-              sleep 0.5
+              local n=$1 way=$2 dir=$3 requests=1 cover=''
+              start_game "$dir"
+              enter_game
               for k in 1 2 3; do click {{WindowSession.Ore}}; done
-              cover=
-              case $way in
-                behind)
-                  xmessage -geometry 540x960+0+0 cover & cover=$!
-                  xdotool search --sync --name '^xmessage$' windowactivate >/dev/null 2>&1
-                  sleep 1.5 ;;
-                minimised)
-                  xdotool windowminimize $w
-                  sleep 1.5 ;;
-                *)
-                  sleep 0.5 ;;
-              esac
-              asks=1
-              ask $way $w
+              settle
+              if [ "$way" = behind ]; then
+                xmessage -geometry {{WindowSession.ScreenSize}}+0+0 cover & cover=$!
+                sleep 1
+                xdotool search --onlyvisible --name '^xmessage$' | head -1 | xargs -r xdotool windowactivate
+                sleep 1.5
+              elif [ "$way" = minimised ]; then
+                xdotool windowminimize "$window"
+                sleep 1.5
+              fi
+              ask "$way"
               while true; do
                 for t in $(seq 20); do kill -0 $game 2>/dev/null || break; sleep 0.05; done
                 kill -0 $game 2>/dev/null || break
-                [ $asks -ge 30 ] && break
-                asks=$((asks + 1))
-                ask $way $w
+                [ "$requests" -ge 30 ] && break
+                requests=$((1 + requests))
+                ask "$way"
               done
               if kill -0 $game 2>/dev/null; then
-                echo "trial $n $way: still running after $asks requests"
+                echo "trial $n $way: still running after $requests requests"
                 kill -TERM $game
-              elif [ $asks -eq 1 ]; then
+              elif [ "$requests" -eq 1 ]; then
                 echo "trial $n $way: closed at the first request"
               else
-                echo "trial $n $way: closed at request $asks"
+                echo "trial $n $way: closed at request $requests"
               fi
               wait $game
-              [ -n "$cover" ] && kill $cover
+              [ -z "$cover" ] || kill $cover
             }
             {{lines}}
             kill $wm

@@ -17,9 +17,11 @@ public sealed class WindowSaveFailureTests
             File.WriteAllText(data, "not a folder");
             // No log can be written there either: the session waits for the window, enters the game and stops it.
             var script = WindowSession.Functions(DesktopBuild.FindDll()) + $"""
-                dotnet '{DesktopBuild.FindDll()}' --data-dir '{data}' --lang en --window-size {WindowSession.ScreenSize} &
-                game=$!
-                timeout {WindowSession.WaitSeconds} xdotool search --sync --onlyvisible --name '^{Deepvein.Desktop.DesktopHost.Title}$' >/dev/null
+                launch_game '{data}'
+                for i in $(seq 1 600); do
+                  xdotool search --onlyvisible --name '^{Deepvein.Desktop.DesktopHost.Title}$' >/dev/null 2>&1 && break
+                  sleep 0.1
+                done
                 sleep 3
                 click {WindowSession.StartButton}
                 sleep 3
