@@ -120,21 +120,6 @@ public static class EarthWindowBuilder
         });
     }
 
-    /// <summary>A shaded, input-blocking screen with a dark panel, hidden; the panel centred across, at <paramref name="y"/> down.</summary>
-    private static (Image Root, Image Panel) MakePopup(GameSceneContext ctx, string name, float width, float height, float y)
-    {
-        var root = ctx.PopupLayer.Add(new Image(name)
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        var panel = root.Add(ctx.Skin.MakePanel(name + "Panel", MathF.Floor((VirtualScreen.Width - width) * 0.5f), y, width, height));
-        root.SetActive(false);
-        return (root, panel);
-    }
-
     private static Earth BuildBlockWindow(
         GameSceneContext ctx,
         EarthController earth,
@@ -145,7 +130,7 @@ public static class EarthWindowBuilder
         CompositeFormat powerFormat)
     {
         var n = Num(k);
-        var (root, panel) = MakePopup(ctx, "EarthWindow" + n, PanelWidth, PanelHeight, PanelY);
+        var (root, panel) = PopupFrame.Dark(ctx, "EarthWindow" + n, "EarthWindow" + n + "Panel", PanelWidth, PanelHeight, PanelY);
         var hint = BuildHeader(ctx, earth, panel, k);
         var (squash, body) = BuildBlock(ctx, panel, n, blockSprite, bodyFrames[0]);
         earth.HeadImage[k] = body.Add(StageWindowBuilder.MakeHead("EarthHead" + n));
@@ -285,7 +270,7 @@ public static class EarthWindowBuilder
         const float w = 460f;
         const float h = 400f;
         const float trophy = 64f;
-        var (root, panel) = MakePopup(ctx, "EarthWindowEnd", w, h, MathF.Floor((VirtualScreen.Height - h) * 0.5f));
+        var (root, panel) = PopupFrame.Dark(ctx, "EarthWindowEnd", "EarthWindowEndPanel", w, h, MathF.Floor((VirtualScreen.Height - h) * 0.5f));
         panel.Add(new Text("EarthEndTitle", ctx.T("땅 블록", "Earth blocks"), UiSkin.Title.Sized(28f)) { Anchor = Anchor.Top(TitleHeight, 16f, Pad, Pad) });
         panel.Add(new Text("EarthEndMessage", ctx.T("모든 땅 블록을 캤습니다!", "Every earth block is dug through!"), WrapFirst(UiSkin.Body.Sized(24f).Aligned(TextAlign.Center).Wrapping()))
         {

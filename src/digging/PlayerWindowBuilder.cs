@@ -17,7 +17,7 @@ public static class PlayerWindowBuilder
     public static PlayerUpgradeController Build(GameSceneContext ctx)
     {
         var player = ctx.Scene.Add(new PlayerUpgradeController());
-        var window = ctx.CreateWindow(WindowIds.Player, ctx.T("플레이어", "Player"));
+        var window = ctx.CreateWindow(WindowIds.Player);
         var bulk = ctx.Scene.Add(new BulkBuy(BulkBuy.PlayerKey));
         window.List.Add(BulkBuyBar.Create(ctx, "PlayerBulk", window.ContentWidth, bulk));
         bulk.Changed += player.RefreshPrice;

@@ -78,7 +78,7 @@ public static class CoworkerWindowBuilder
     public static CoworkerController Build(GameSceneContext ctx)
     {
         var assets = ctx.Engine.Assets;
-        var window = ctx.CreateWindow(WindowIds.Coworkers, ctx.T("동료", "Crew"));
+        var window = ctx.CreateWindow(WindowIds.Coworkers);
         TabPointerBand.KeepClear(window);
         var width = window.ContentWidth;
         var (buffText, switchButton) = AddHeader(ctx, window.List, width);
@@ -282,7 +282,7 @@ public static class CoworkerWindowBuilder
 
     private static (Image Window, Image Icon, Text Text) MakeBuffWindow(GameSceneContext ctx)
     {
-        var (root, panel) = UiSkin.MakeModal(ctx, "CoworkerBuffWindow", BuffWindowWidth, BuffWindowHeight);
+        var (root, panel) = PopupFrame.Light(ctx, "CoworkerBuffWindow", BuffWindowWidth, BuffWindowHeight);
         PopupTitle(panel, "CoworkerBuffWindowTitle", ctx.T("버프 획득!", "Buff granted!"));
         var icon = panel.Add(new Image("CoworkerBuffWindowIcon") { Anchor = new Anchor(Span.Centred(BuffWindowIconSize), Span.FromStart(PopupBodyTop, BuffWindowIconSize)), Color = Color.Clear });
         var text = panel.Add(new Text("CoworkerBuffWindowText", string.Empty, UiSkin.InkBody) { Anchor = Anchor.Top(BuffWindowTextHeight, PopupBodyTop + BuffWindowIconSize + 8f, PopupSide, PopupSide) });
@@ -294,7 +294,7 @@ public static class CoworkerWindowBuilder
     /// <summary>The offer tells before it asks: the time away, each earner's raw gems (once and ×3), the offline rate.</summary>
     private static (Image Window, Button Collect) MakeSleepOffer(GameSceneContext ctx)
     {
-        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWindow", SleepWindowWidth, SleepOfferHeight);
+        var (root, panel) = PopupFrame.Light(ctx, "SleepWindow", SleepWindowWidth, SleepOfferHeight);
         PopupTitle(panel, "SleepWindowTitle", ctx.T("쉬는 동안", "While you were away"));
         var away = panel.Add(new Text("SleepWindowMessage", string.Empty, UiSkin.InkBody) { Anchor = Anchor.Top(AwayHeight, PopupBodyTop, OfferSide, OfferSide) });
         var rate = panel.Add(new Text("SleepWindowRate", string.Empty, UiSkin.InkBody.Sized(18f)) { Anchor = Anchor.Top(RateHeight, PopupBodyTop + AwayHeight + 2f, OfferSide, OfferSide) });
@@ -329,7 +329,7 @@ public static class CoworkerWindowBuilder
 
     private static (Image Window, VerticalList List) MakeSleepResult(GameSceneContext ctx)
     {
-        var (root, panel) = UiSkin.MakeModal(ctx, "SleepWorkWindow", SleepWindowWidth, SleepResultHeight);
+        var (root, panel) = PopupFrame.Light(ctx, "SleepWorkWindow", SleepWindowWidth, SleepResultHeight);
         PopupTitle(panel, "SleepWorkTitle", ctx.T("일한 결과", "Work done while away"));
         var list = MakeWell(ctx, panel, "SleepWork", PopupBodyTop, OkHeight + PopupButtonBottom + 12f);
         var ok = PopupButton(ctx, panel, "SleepWorkOk", ctx.T("확인", "OK"), OkWidth, OkHeight, PopupButtonBottom);

@@ -75,13 +75,13 @@ public static class CraftWindowBuilder
     {
         var skin = ctx.Skin;
         var rowSprite = ctx.Engine.Assets.LoadSprite("UI/Row");
-        var list = ctx.CreateWindow(WindowIds.CraftList, ctx.T("세공", "Crafting"));
+        var list = ctx.CreateWindow(WindowIds.CraftList);
         TabPointerBand.KeepClear(list);
         var width = Math.Min(RowWidth, list.ContentWidth);
         var craftLabel = ctx.T("세공", "Craft");
 
         var (layer, block, holder) = BuildLayer(ctx);
-        var play = ctx.CreateWindow(WindowIds.CraftPlay, ctx.T("세공", "Crafting"));
+        var play = ctx.CreateWindow(WindowIds.CraftPlay);
         holder.Add(play.Root);
 
         // A craft ends only by collecting its result: no close button, no list.

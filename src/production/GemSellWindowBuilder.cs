@@ -63,7 +63,7 @@ public static class GemSellWindowBuilder
         var skin = ctx.Skin;
         var assets = ctx.Engine.Assets;
         var rowSprite = assets.LoadSprite("UI/Row");
-        var window = ctx.CreateWindow(WindowIds.GemSell, ctx.T("보석 판매", "Sell gems"));
+        var window = ctx.CreateWindow(WindowIds.GemSell);
         TabPointerBand.KeepClear(window);
         var list = window.List;
         var width = Math.Min(RowWidth, window.ContentWidth);

@@ -36,7 +36,7 @@ public static class MineWindowBuilder
         var assets = ctx.Engine.Assets;
         var rowSprite = assets.LoadSprite("UI/Row");
         var coin = assets.LoadSprite("UI/Coin");
-        var window = ctx.CreateWindow(WindowIds.Mines, ctx.T("광산", "Mines"));
+        var window = ctx.CreateWindow(WindowIds.Mines);
         TabPointerBand.KeepClear(window);
         var width = Math.Min(RowWidth, window.ContentWidth);
         var labels = new RowLabels(ctx.T("모은 원석", "Stored"), ctx.T("구매", "Buy"), ctx.T("판매", "Sell"));

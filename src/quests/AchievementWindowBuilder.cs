@@ -64,7 +64,7 @@ public static class AchievementWindowBuilder
     public static QuestController Build(GameSceneContext ctx)
     {
         var assets = ctx.Engine.Assets;
-        var window = ctx.CreateWindow(WindowIds.Achievements, ctx.T("업적", "Achievements"));
+        var window = ctx.CreateWindow(WindowIds.Achievements);
         var rowSprite = assets.LoadSprite("UI/Row");
 
         var quests = new QuestController();
@@ -219,15 +219,8 @@ public static class AchievementWindowBuilder
     /// <summary>The shade over the screen and the panel with the title, the hint and the close button.</summary>
     private static (Image Shade, Image Panel) BuildAttendPanel(GameSceneContext ctx)
     {
-        var shade = ctx.PopupLayer.Add(new Image("AttendWindow")
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
         const float h = AttendCardsY + (2 * AttendUIElement.CardHeight) + AttendGap + 20f + AttendNextHeight;
-        var panel = shade.Add(ctx.Skin.MakePanel("AttendPanel", (VirtualScreen.Width - AttendWidth) * 0.5f, AttendY, AttendWidth, h));
+        var (shade, panel) = PopupFrame.Dark(ctx, "AttendWindow", "AttendPanel", AttendWidth, h, AttendY);
         panel.Add(new Text("AttendTitle", ctx.T("출석 보상", "Daily Attendance"), UiSkin.Title) { Anchor = Anchor.Top(40f, 14f, 60f, 60f) });
         panel.Add(new Text("AttendHint", ctx.T("매일 접속하면 하루에 한 번 보상을 받아요", "Come back every day: one reward a day"), UiSkin.Caption.Aligned(TextAlign.Center))
         {

@@ -74,21 +74,13 @@ public static class MoleWindowBuilder
         }
 
         // The game pop-up covers the screen; its shade keeps taps off the dig target under it.
-        var window = ctx.PopupLayer.Add(new Image("MoleWindow")
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        var panel = window.Add(ctx.Skin.MakePanel("MolePanel", PanelX, PanelY, PanelWidth, PanelHeight));
+        var (window, panel) = PopupFrame.Dark(ctx, "MoleWindow", "MolePanel", PanelWidth, PanelHeight);
         var (time, score) = BuildHeader(ctx, panel);
         var moles = BuildField(ctx, panel, poses);
         var (finish, money, collect) = BuildResult(ctx, panel);
 
         // RewardedAdBuilder adds the "x3" video button between the gold and the collect button.
         finish.SetActive(false);
-        window.SetActive(false);
         var (play, count) = BuildPlayButton(ctx, poses[0]);
 
         var controller = ctx.Scene.Add(new MoleController

@@ -33,7 +33,7 @@ public static class QuestLinesWindowBuilder
     {
         var assets = ctx.Engine.Assets;
         var skin = ctx.Skin;
-        var window = ctx.CreateWindow(WindowIds.Quests, ctx.T("퀘스트", "Quests"));
+        var window = ctx.CreateWindow(WindowIds.Quests);
         var width = window.ContentWidth;
         var quests = ctx.Scene.Behaviours.OfType<QuestController>().FirstOrDefault();
         BuildHeader(ctx, window, quests);

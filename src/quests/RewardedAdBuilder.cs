@@ -52,7 +52,7 @@ public static class RewardedAdBuilder
     /// </summary>
     private static void BuildPlaying(GameSceneContext ctx, RewardedAdScript script)
     {
-        var (root, panel) = UiSkin.MakeModal(ctx, "VideoPlaying", PlayingWidth, PlayingHeight);
+        var (root, panel) = PopupFrame.Light(ctx, "VideoPlaying", PlayingWidth, PlayingHeight);
         panel.Add(new Text("VideoPlayingTitle", ctx.T("광고 영상", "Video"), UiSkin.InkTitle)
         {
             Anchor = Anchor.Top(40f, PlayingMargin, PlayingMargin, PlayingMargin),

@@ -44,7 +44,7 @@ public sealed class ConfirmPopup
     public static ConfirmPopup Create(GameSceneContext ctx, string name, string message, string cancelLabel, string confirmLabel, Action onConfirm)
     {
         var skin = ctx.Skin;
-        var (root, panel) = UiSkin.MakeModal(ctx, name, PanelWidth, PanelHeight);
+        var (root, panel) = PopupFrame.Light(ctx, name, PanelWidth, PanelHeight);
         var text = panel.Add(new Text(name + "Message", message, UiSkin.InkBody.Sized(24f))
         {
             Anchor = Anchor.Fill(new Insets(Margin, Margin, Margin, ButtonHeight + (2 * Margin))),

@@ -13,53 +13,32 @@ public static class EarlierSavesWindowBuilder
 
     private const float PanelWidth = 480f;
     private const float PanelHeight = 620f;
+    private const float PanelTop = 170f;
+    private const float ListTop = 76f;
+    private const float ListInset = 16f;
+    private const float ListBottom = 20f;
+    private const float EmptyTop = 90f;
+    private const float EmptyHeight = 40f;
+    private const float RowPad = 8f;
+    private const float RestoreWidth = 128f;
 
     public static EarlierSavesWindow Build(GameSceneContext ctx)
     {
-        var skin = ctx.Skin;
-        var root = ctx.PopupLayer.Add(new Image("EarlierSavesWindow")
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = UiSkin.Shade,
-            BlocksInput = true,
-        });
-        var panel = root.Add(skin.MakePanel("EarlierSavesPanel", (VirtualScreen.Width - PanelWidth) * 0.5f, 170f, PanelWidth, PanelHeight));
-        panel.Add(new Text("EarlierSavesTitle", ctx.T("이전 저장", "Earlier saves"))
-        {
-            X = 24f,
-            Y = 16f,
-            Width = PanelWidth - 100f,
-            Height = 44f,
-            FontSize = 30f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Gold,
-            Outline = true,
-        });
-        var close = panel.Add(new Button("EarlierSavesClose", ctx.Engine.Assets.LoadSprite("UI/Close"))
-        {
-            X = PanelWidth - 60f,
-            Y = 14f,
-            Width = 48f,
-            Height = 48f,
-        });
-        var scroll = panel.Add(new ScrollView("EarlierSavesScroll") { X = 16f, Y = 76f, Width = PanelWidth - 32f, Height = PanelHeight - 96f });
+        var (root, panel) = PopupFrame.Dark(ctx, "EarlierSavesWindow", "EarlierSavesPanel", PanelWidth, PanelHeight, PanelTop);
+        var (_, close) = PopupFrame.AddTitle(ctx, panel, "EarlierSaves", ctx.Title(WindowTable.Get("EarlierSavesWindow")));
+        var scroll = panel.Add(new ScrollView("EarlierSavesScroll") { Anchor = Anchor.Fill(new Insets(ListInset, ListTop, ListInset, ListBottom)) });
+        scroll.Content.Anchor = Anchor.Width();
+        var list = scroll.Content.Add(new VerticalList("EarlierSavesList") { Anchor = Anchor.Width() });
         var rows = new EarlierSavesWindow.Row[MaxRows];
         for (var i = 0; i < rows.Length; i++)
         {
-            rows[i] = AddRow(ctx, scroll.Content, i, scroll.Width);
+            rows[i] = AddRow(ctx, list, i);
         }
 
-        var empty = panel.Add(new Text("EarlierSavesEmpty", ctx.T("아직 이전 저장이 없습니다.", "No earlier saves yet."))
+        var empty = panel.Add(new Text("EarlierSavesEmpty", ctx.T("아직 이전 저장이 없습니다.", "No earlier saves yet."), UiSkin.Body.Aligned(TextAlign.Center))
         {
-            X = 24f,
-            Y = 90f,
-            Width = PanelWidth - 48f,
-            Height = 40f,
-            FontSize = 22f,
-            Color = UiSkin.Parchment,
+            Anchor = Anchor.Top(EmptyHeight, EmptyTop, 24f, 24f),
         });
-        root.SetActive(false);
 
         EarlierSavesWindow? window = null;
         var confirm = ConfirmPopup.Create(ctx, "EarlierSaveConfirm", "", ctx.T("취소", "Cancel"), ctx.T("되돌리기", "Restore"), () => window?.RestoreChosen());
@@ -67,20 +46,12 @@ public static class EarlierSavesWindowBuilder
         return window;
     }
 
-    private static EarlierSavesWindow.Row AddRow(GameSceneContext ctx, Node content, int index, float width)
+    /// <summary>A row of the list: the save's line, then its restore button at the right.</summary>
+    private static EarlierSavesWindow.Row AddRow(GameSceneContext ctx, VerticalList list, int index)
     {
-        var row = content.Add(new Node("EarlierSaveRow" + index) { Y = index * RowHeight, Width = width, Height = RowHeight });
-        var line = row.Add(new Text("EarlierSaveLine" + index, "")
-        {
-            X = 8f,
-            Y = 8f,
-            Width = width - 150f,
-            Height = RowHeight - 16f,
-            FontSize = 20f,
-            Alignment = TextAlign.Left,
-            Color = UiSkin.Parchment,
-        });
-        var restore = row.Add(ctx.Skin.MakeButton("EarlierSaveRestore" + index, width - 136f, 6f, 128f, RowHeight - 12f, ctx.T("되돌리기", "Restore"), 20f));
+        var row = list.Add(new HorizontalList("EarlierSaveRow" + index) { Height = RowHeight, Anchor = Anchor.Width(), Spacing = RowPad, Padding = RowPad });
+        var line = row.AddFill(new Text("EarlierSaveLine" + index, "", UiSkin.Body.Sized(20f)) { Height = RowHeight - (2 * RowPad) });
+        var restore = row.Add(ctx.Skin.MakeButton("EarlierSaveRestore" + index, 0f, 0f, RestoreWidth, RowHeight - (2 * RowPad) + 4f, ctx.T("되돌리기", "Restore"), 20f));
         row.SetActive(false);
         return new EarlierSavesWindow.Row(row, line, restore);
     }

@@ -1,3 +1,5 @@
+using Deepvein.Platform;
+
 namespace Deepvein.Shell;
 
 /// <summary>Where the regions of the game screen lie, in virtual pixels (540 x 960).</summary>
@@ -38,6 +40,7 @@ public static class GameLayout
     public const float DigButtonHeight = 64f;
 
     /// <summary>Tab buttons along the bottom, left to right, one per bottom window shown in the bar.</summary>
-    public const int TabCount = 6;
-    public const float TabWidth = 540f / TabCount;
+    public static int TabCount => WindowTable.Tabs.Length;
+
+    public static float TabWidth => VirtualScreen.Width / TabCount;
 }

@@ -89,9 +89,10 @@ public sealed class GameSceneContext
 
     public BottomWindow? Window(int id) => mWindows[id];
 
-    /// <summary>Makes bottom window <paramref name="id"/>, hidden, with its title and an empty row list.</summary>
-    public BottomWindow CreateWindow(int id, string title)
+    /// <summary>Makes bottom window <paramref name="id"/>, hidden, with its title from the window table and an empty row list.</summary>
+    public BottomWindow CreateWindow(int id)
     {
+        var title = this.Title(WindowTable.Bottom(id));
         const float pad = 10f;
         const float closeSize = 40f;
         var root = WindowLayer.Add(Skin.MakePanel("Window" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, 0f, VirtualScreen.Width, GameLayout.WindowHeight));

@@ -52,16 +52,6 @@ public static class HudBuilder
     /// <summary>Arrows stand this far off what they point at, beyond their bob.</summary>
     private const float PointerGap = PointController.BobDistance + 4f;
 
-    private static readonly (string Name, string Icon, string Korean, string English, int Window)[] sTabs =
-    {
-        ("TabPlayer", "UI/Tab_Player", "캐릭터", "Player", WindowIds.Player),
-        ("TabCoworkers", "UI/Tab_Coworkers", "동료", "Crew", WindowIds.Coworkers),
-        ("TabMines", "UI/Tab_Mines", "광산", "Mines", WindowIds.Mines),
-        ("TabCrafting", "UI/Tab_Crafting", "세공", "Craft", WindowIds.CraftList),
-        ("TabSelling", "UI/Tab_Selling", "판매", "Sell", WindowIds.GemSell),
-        ("TabQuests", "UI/Tab_Quests", "퀘스트", "Quests", WindowIds.Quests),
-    };
-
     /// <summary>Adds the UI and pointer controllers; returns the pointers, whose sell-window pointer the composition hands in.</summary>
     public static PointController Build(GameSceneContext ctx, SettingsWindow? settings = null)
     {
@@ -130,30 +120,32 @@ public static class HudBuilder
         settingsButton.Tooltip = ctx.T("설정: 소리, 언어, 저장, 새 게임", "Settings: sound, language, saves, new game");
         settingsButton.Interactable = settings != null;
 
-        ui.mTabButtons = new Button?[sTabs.Length + 1];
-        ui.mTabWindowIds = new int[sTabs.Length + 1];
-        ui.mTabButtons[sTabs.Length] = achievements;
-        ui.mTabWindowIds[sTabs.Length] = WindowIds.Achievements;
+        var tabs = WindowTable.Tabs.Length;
+        ui.mTabButtons = new Button?[tabs + 1];
+        ui.mTabWindowIds = new int[tabs + 1];
+        ui.mTabButtons[tabs] = achievements;
+        ui.mTabWindowIds[tabs] = WindowIds.Achievements;
     }
 
     private static void BuildTabBar(GameSceneContext ctx, UIController ui, PointController points)
     {
         var bar = ctx.TabBar.Add(ctx.Skin.MakePanel("TabBarPanel", 0f, 0f, VirtualScreen.Width, GameLayout.TabBarHeight));
         bar.BlocksInput = true;
-        for (var i = 0; i < sTabs.Length; i++)
+        var tabs = WindowTable.Tabs;
+        for (var i = 0; i < tabs.Length; i++)
         {
             var tab = bar.Add(MakeTab(ctx, i));
-            tab.OnClick.AddListener(TabAction(ui, points, sTabs[i].Window));
+            tab.OnClick.AddListener(TabAction(ui, points, tabs[i].Id));
             ui.mTabButtons[i] = tab;
-            ui.mTabWindowIds[i] = sTabs[i].Window;
+            ui.mTabWindowIds[i] = tabs[i].Id;
         }
     }
 
-    /// <summary>Tab <paramref name="index"/> in its slot of the bar: its icon over its label.</summary>
+    /// <summary>Tab <paramref name="index"/> of the window table in its slot of the bar: its icon over its label.</summary>
     private static Button MakeTab(GameSceneContext ctx, int index)
     {
         var skin = ctx.Skin;
-        var (name, icon, korean, english, _) = sTabs[index];
+        var (name, icon, korean, english, _) = WindowTable.Tabs[index].Tab!;
         var tab = new Button(name, skin.Button)
         {
             Anchor = new Anchor(

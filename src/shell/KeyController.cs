@@ -111,7 +111,7 @@ public sealed class KeyController : Behaviour
                 Press(mAchievementsButton);
                 break;
             case KeyAction.Quests:
-                Press(Tab(5));
+                Press(Tab(Array.FindIndex(WindowTable.Tabs, static e => e.Id == WindowIds.Quests)));
                 break;
             case KeyAction.Items:
                 Press(mItemButton);
@@ -172,7 +172,7 @@ public sealed class KeyController : Behaviour
             return;
         }
 
-        const int tabs = 6;
+        var tabs = WindowTable.Tabs.Length;
         var open = ui.OpenWindow;
         var current = -1;
         for (var i = 0; i < tabs && i < ui.mTabWindowIds.Length; i++)

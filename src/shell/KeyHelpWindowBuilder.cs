@@ -9,62 +9,47 @@ public static class KeyHelpWindowBuilder
     public const float PanelWidth = 480f;
     public const float RowHeight = 40f;
 
+    private const float TitleTop = 18f;
+    private const float TitleHeight = 44f;
+    private const float ListTop = 76f;
+    private const float ListLeft = 24f;
+    private const float ListRight = 20f;
+    private const float KeyWidth = 150f;
+    private const float KeyGap = 6f;
+    private const float CloseWidth = 160f;
+    private const float CloseHeight = 64f;
+    private const float CloseBottom = 20f;
+    private const float ToastInset = 70f;
+
+    // Below the Saved mark, which a save by Ctrl+S shows together with its notice.
+    private const float ToastTop = SaveMarkBuilder.MarkTop + SaveMarkBuilder.MarkHeight + 6f;
+    private const float ToastHeight = 100f;
+
     public static (Image Window, Text Toast) Build(GameSceneContext ctx)
     {
         var rows = KeyMap.Rows;
-        var height = 90f + (rows.Length * RowHeight) + 100f;
-        var (root, panel) = UiSkin.MakeModal(ctx, "KeysWindow", PanelWidth, height);
-        panel.Add(new Text("KeysTitle", ctx.T("키", "Keys"))
-        {
-            Y = 18f,
-            Width = PanelWidth,
-            Height = 44f,
-            FontSize = 28f,
-            Color = UiSkin.Ink,
-        });
+        var listHeight = rows.Length * RowHeight;
+        var height = ListTop + listHeight + CloseBottom + CloseHeight + 30f;
+        var (root, panel) = PopupFrame.Light(ctx, "KeysWindow", PanelWidth, height);
+        panel.Add(new Text("KeysTitle", ctx.Title(WindowTable.Get("KeysWindow")), UiSkin.InkTitle) { Anchor = Anchor.Top(TitleHeight, TitleTop) });
+        var list = panel.Add(new VerticalList("KeysList") { Anchor = new Anchor(Span.Stretch(ListLeft, ListRight), Span.FromStart(ListTop, listHeight)) });
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            var y = 76f + (i * RowHeight);
             var suffix = i.ToString("00", CultureInfo.InvariantCulture);
-            panel.Add(new Text("KeysKey" + suffix, row.Keys)
-            {
-                X = 24f,
-                Y = y,
-                Width = 150f,
-                Height = RowHeight,
-                FontSize = 20f,
-                Alignment = TextAlign.Left,
-                Color = UiSkin.Ember,
-            });
-            panel.Add(new Text("KeysAction" + suffix, ctx.T(row.Korean, row.English))
-            {
-                X = 180f,
-                Y = y,
-                Width = PanelWidth - 180f - 20f,
-                Height = RowHeight,
-                FontSize = 20f,
-                Alignment = TextAlign.Left,
-                Color = UiSkin.Ink,
-            });
+            var line = list.Add(new HorizontalList("KeysRow" + suffix) { Height = RowHeight, Anchor = Anchor.Width(), Spacing = KeyGap });
+            line.Add(new Text("KeysKey" + suffix, row.Keys, UiSkin.InkAccent) { Width = KeyWidth, Height = RowHeight });
+            line.AddFill(new Text("KeysAction" + suffix, ctx.T(row.Korean, row.English), UiSkin.InkLabel) { Height = RowHeight });
         }
 
-        var close = panel.Add(ctx.Skin.MakeButton("KeysClose", (PanelWidth - 160f) * 0.5f, height - 84f, 160f, 64f, ctx.T("닫기", "Close")));
+        var close = panel.Add(ctx.Skin.MakeButton("KeysClose", 0f, 0f, CloseWidth, CloseHeight, ctx.T("닫기", "Close")));
+        close.Anchor = new Anchor(Span.Centred(CloseWidth), Span.FromEnd(CloseBottom, CloseHeight));
         close.OnClick.AddListener(() => root.SetActive(false));
 
-        var toast = ctx.PopupLayer.Add(new Text("Toast")
+        // A longer line (why a save failed, and where) shrinks, then takes a second and third line.
+        var toast = ctx.PopupLayer.Add(new Text("Toast", "", UiSkin.Title.Sized(26f) with { MinSize = 20f, Overflow = TextOverflow.Wrap })
         {
-            X = 70f,
-            Y = GameLayout.HudHeight + 20f,
-            Width = VirtualScreen.Width - 140f,
-            Height = 100f,
-            FontSize = 26f,
-
-            // A longer line (why a save failed, and where) shrinks, then takes a second and third line.
-            MinFontSize = 20f,
-            Overflow = TextOverflow.Wrap,
-            Color = UiSkin.Gold,
-            Outline = true,
+            Anchor = Anchor.Top(ToastHeight, ToastTop, ToastInset, ToastInset),
         });
         toast.SetActive(false);
         return (root, toast);

@@ -12,41 +12,31 @@ public static class KeyMap
     /// <summary>The character that shows the key list, whatever the keyboard layout.</summary>
     public const char HelpChar = '?';
 
-    public static readonly KeyBinding[] Bindings =
+    // Each row of the key list with the bindings it stands for; the windows' keys come from the window table.
+    private static readonly (KeyHelpRow Row, KeyBinding[] Bindings)[] sKeys =
     {
-        new(Key.Digit1, KeyModifiers.None, KeyAction.Tab1),
-        new(Key.Digit2, KeyModifiers.None, KeyAction.Tab2),
-        new(Key.Digit3, KeyModifiers.None, KeyAction.Tab3),
-        new(Key.Digit4, KeyModifiers.None, KeyAction.Tab4),
-        new(Key.Digit5, KeyModifiers.None, KeyAction.Tab5),
-        new(Key.Digit6, KeyModifiers.None, KeyAction.Tab6),
-        new(Key.Tab, KeyModifiers.None, KeyAction.NextTab),
-        new(Key.Tab, KeyModifiers.Shift, KeyAction.PreviousTab),
-        new(Key.Space, KeyModifiers.None, KeyAction.Dig),
-        new(Key.Escape, KeyModifiers.None, KeyAction.CloseTop),
-        new(Key.M, KeyModifiers.None, KeyAction.MoleGame),
-        new(Key.P, KeyModifiers.None, KeyAction.Profile),
-        new(Key.A, KeyModifiers.None, KeyAction.Achievements),
-        new(Key.Q, KeyModifiers.None, KeyAction.Quests),
-        new(Key.I, KeyModifiers.None, KeyAction.Items),
-        new(Key.S, KeyModifiers.Control, KeyAction.SaveNow),
-        new(Key.F11, KeyModifiers.None, KeyAction.Fullscreen),
-        new(Key.F1, KeyModifiers.None, KeyAction.ShowKeys),
+        (new("1 – 6", "아래 탭 열기 (한 번 더 누르면 닫기)", "Open a bottom tab (again closes it)"), TabKeys()),
+        (new("Tab / Shift+Tab", "다음 / 이전 탭", "Next / previous tab"), [new(Key.Tab, KeyModifiers.None, KeyAction.NextTab), new(Key.Tab, KeyModifiers.Shift, KeyAction.PreviousTab)]),
+        (new("Space", "캐기", "Dig"), [new(Key.Space, KeyModifiers.None, KeyAction.Dig)]),
+        (new("Esc", "맨 위 창 닫기", "Close the top window"), [new(Key.Escape, KeyModifiers.None, KeyAction.CloseTop)]),
+        (new("M", "두더지 잡기", "Whack-a-Mole"), WindowKey("MoleWindow")),
+        (new("P", "프로필", "Profile"), WindowKey("ProfileWindow")),
+        (new("A", "업적", "Achievements"), WindowKey("Window" + WindowIds.Achievements)),
+        (new("Q", "퀘스트", "Quests"), WindowKey("Window" + WindowIds.Quests)),
+        (new("I", "아이템", "Items"), WindowKey("ItemWindow")),
+        (new("Ctrl+S", "지금 저장", "Save now"), [new(Key.S, KeyModifiers.Control, KeyAction.SaveNow)]),
+        (new("F11", "전체 화면", "Fullscreen"), [new(Key.F11, KeyModifiers.None, KeyAction.Fullscreen)]),
+        (new("F1 / ?", "키 목록", "Show the keys"), WindowKey("KeysWindow")),
     };
 
-    public static readonly KeyHelpRow[] Rows =
-    {
-        new("1 – 6", "아래 탭 열기 (한 번 더 누르면 닫기)", "Open a bottom tab (again closes it)"),
-        new("Tab / Shift+Tab", "다음 / 이전 탭", "Next / previous tab"),
-        new("Space", "캐기", "Dig"),
-        new("Esc", "맨 위 창 닫기", "Close the top window"),
-        new("M", "두더지 잡기", "Whack-a-Mole"),
-        new("P", "프로필", "Profile"),
-        new("A", "업적", "Achievements"),
-        new("Q", "퀘스트", "Quests"),
-        new("I", "아이템", "Items"),
-        new("Ctrl+S", "지금 저장", "Save now"),
-        new("F11", "전체 화면", "Fullscreen"),
-        new("F1 / ?", "키 목록", "Show the keys"),
-    };
+    public static readonly KeyBinding[] Bindings = sKeys.SelectMany(static k => k.Bindings).ToArray();
+
+    public static readonly KeyHelpRow[] Rows = sKeys.Select(static k => k.Row).ToArray();
+
+    /// <summary>The tabs' digits, in the tab bar's order.</summary>
+    private static KeyBinding[] TabKeys() =>
+        WindowTable.Tabs.Select(static (e, i) => new KeyBinding(e.Tab!.Key, KeyModifiers.None, KeyAction.Tab1 + i)).ToArray();
+
+    private static KeyBinding[] WindowKey(string root) =>
+        WindowTable.Get(root).Key is { } key ? [key] : throw new InvalidOperationException("The window table gives " + root + " no key.");
 }

@@ -3,8 +3,10 @@ using Deepvein.Platform;
 namespace Deepvein.Shell;
 
 /// <summary>
-/// The frame of the dark pop-ups (settings, profile, painter, explanation): a full-screen shade
-/// that takes every press, a dark panel on it, and the panel's title with its close button.
+/// The one pop-up kit: a full-screen shade on the scene's pop-up layer that takes every press, with
+/// a dark panel (settings, profile, painter, explanation, earlier saves) or a light one (questions,
+/// the key list, the statistics, the crew's notices) on it, and a dark panel's title with its close
+/// button. Every pop-up is built hidden.
 /// </summary>
 public static class PopupFrame
 {
@@ -30,6 +32,29 @@ public static class PopupFrame
         panel.Anchor = top is { } y
             ? new Anchor(Span.Centred(width), Span.FromStart(y, height))
             : Anchor.Centre(width, height);
+        root.SetActive(false);
+        return (root, panel);
+    }
+
+    /// <summary>
+    /// The shade and a light panel (<paramref name="name"/> + "Panel"), hidden; the panel is centred on
+    /// the screen.
+    /// </summary>
+    public static (Image Root, Image Panel) Light(GameSceneContext ctx, string name, float width, float height)
+    {
+        var root = ctx.PopupLayer.Add(new Image(name)
+        {
+            Anchor = Anchor.Fill(),
+            Color = UiSkin.Shade,
+            BlocksInput = true,
+        });
+        var sprite = ctx.Engine.Assets.LoadSprite("UI/Panel_Light");
+        var panel = root.Add(new Image(name + "Panel", sprite)
+        {
+            Anchor = Anchor.Centre(width, height),
+            SliceBorder = UiSkin.SliceBorder,
+            Color = sprite == null ? UiSkin.Parchment : Color.White,
+        });
         root.SetActive(false);
         return (root, panel);
     }

@@ -28,16 +28,36 @@ public static class StatisticsWindowBuilder
 
     private static readonly string[] sGrades = { "B", "A", "S" };
 
+    private const float TitleTop = 16f;
+    private const float TitleHeight = 44f;
+    private const float HeaderTop = 64f;
+    private const float HeaderHeight = 30f;
+    private const float ListTop = 100f;
+    private const float ListInset = 8f;
+    private const float RowPad = 8f;
+    private const float CloseWidth = 160f;
+    private const float CloseHeight = 64f;
+    private const float CloseBottom = 20f;
+    private const float ListBottom = CloseBottom + CloseHeight + 12f;
+
+    /// <summary>A statistic's name, and its values by the columns' heads.</summary>
+    private static readonly TextStyle sLabel = UiSkin.InkLabel.Sized(18f);
+    private static readonly TextStyle sValue = sLabel.Aligned(TextAlign.Right);
+
     public static StatisticsWindow Build(GameSceneContext ctx)
     {
-        var (root, panel) = UiSkin.MakeModal(ctx, "StatsWindow", PanelWidth, PanelHeight);
-        panel.Add(Label("StatsTitle", ctx.T("통계", "Statistics"), 0f, 16f, PanelWidth, 44f, 28f, TextAlign.Center));
-        panel.Add(Label("StatsGameHeader", ctx.T("이번 게임", "This game"), 16f + LabelWidth, 64f, ValueWidth, 30f, 18f, TextAlign.Right));
-        panel.Add(Label("StatsAllHeader", ctx.T("전체", "All time"), 16f + LabelWidth + ValueWidth, 64f, ValueWidth, 30f, 18f, TextAlign.Right));
+        var (root, panel) = PopupFrame.Light(ctx, "StatsWindow", PanelWidth, PanelHeight);
+        panel.Add(new Text("StatsTitle", ctx.Title(WindowTable.Get("StatsWindow")), UiSkin.InkTitle) { Anchor = Anchor.Top(TitleHeight, TitleTop) });
 
-        var scroll = panel.Add(new ScrollView("StatsScroll") { X = 8f, Y = 100f, Width = PanelWidth - 16f, Height = PanelHeight - 100f - 96f });
-        scroll.Content.Width = scroll.Width;
-        var list = scroll.Content.Add(new VerticalList("StatsList") { Width = scroll.Width, Spacing = 2f });
+        // The columns' heads stand over the rows' value columns: the same row, with no name.
+        var header = panel.Add(new HorizontalList("StatsHeader") { Anchor = Anchor.Top(HeaderHeight, HeaderTop, ListInset, ListInset), Padding = RowPad });
+        header.Add(new Node("StatsHeaderGap") { Width = LabelWidth, Height = HeaderHeight });
+        header.Add(new Text("StatsGameHeader", ctx.T("이번 게임", "This game"), sValue) { Width = ValueWidth, Height = HeaderHeight });
+        header.Add(new Text("StatsAllHeader", ctx.T("전체", "All time"), sValue) { Width = ValueWidth, Height = HeaderHeight });
+
+        var scroll = panel.Add(new ScrollView("StatsScroll") { Anchor = Anchor.Fill(new Insets(ListInset, ListTop, ListInset, ListBottom)) });
+        scroll.Content.Anchor = Anchor.Width();
+        var list = scroll.Content.Add(new VerticalList("StatsList") { Anchor = Anchor.Width(), Spacing = 2f });
         var rows = new List<StatRow>();
         foreach (var (korean, english) in sSummary)
         {
@@ -62,7 +82,8 @@ public static class StatisticsWindowBuilder
         }
 
         var window = new StatisticsWindow(root, rows.ToArray(), ctx.Korean);
-        var close = panel.Add(ctx.Skin.MakeButton("StatsClose", (PanelWidth - 160f) * 0.5f, PanelHeight - 84f, 160f, 64f, ctx.T("닫기", "Close")));
+        var close = panel.Add(ctx.Skin.MakeButton("StatsClose", 0f, 0f, CloseWidth, CloseHeight, ctx.T("닫기", "Close")));
+        close.Anchor = new Anchor(Span.Centred(CloseWidth), Span.FromEnd(CloseBottom, CloseHeight));
         close.OnClick.AddListener(window.Close);
         AddHudButton(ctx, window);
         return window;
@@ -80,24 +101,14 @@ public static class StatisticsWindowBuilder
         button.OnClick.AddListener(window.Open);
     }
 
+    /// <summary>A statistic: its name, then this game's value and the all-time one under their heads.</summary>
     private static StatRow MakeRow(VerticalList list, int index, string label)
     {
         var name = "StatsRow" + index.ToString("00", CultureInfo.InvariantCulture);
-        var row = list.Add(new Node(name) { Width = list.Width, Height = RowHeight });
-        row.Add(Label(name + "Label", label, 8f, 0f, LabelWidth, RowHeight, 18f, TextAlign.Left));
-        var game = row.Add(Label(name + "Game", "0", 8f + LabelWidth, 0f, ValueWidth, RowHeight, 18f, TextAlign.Right));
-        var all = row.Add(Label(name + "All", "0", 8f + LabelWidth + ValueWidth, 0f, ValueWidth, RowHeight, 18f, TextAlign.Right));
+        var row = list.Add(new HorizontalList(name) { Height = RowHeight, Anchor = Anchor.Width(), Padding = RowPad });
+        row.Add(new Text(name + "Label", label, sLabel) { Width = LabelWidth, Height = RowHeight });
+        var game = row.Add(new Text(name + "Game", "0", sValue) { Width = ValueWidth, Height = RowHeight });
+        var all = row.Add(new Text(name + "All", "0", sValue) { Width = ValueWidth, Height = RowHeight });
         return new StatRow(row, game, all);
     }
-
-    private static Text Label(string name, string value, float x, float y, float width, float height, float size, TextAlign align) => new(name, value)
-    {
-        X = x,
-        Y = y,
-        Width = width,
-        Height = height,
-        FontSize = size,
-        Alignment = align,
-        Color = UiSkin.Ink,
-    };
 }

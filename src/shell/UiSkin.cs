@@ -62,6 +62,12 @@ public sealed class UiSkin
     /// <summary>A message on a light pop-up panel, broken into lines.</summary>
     public static readonly TextStyle InkBody = new(22f, Ink, MinSize: 16f, Overflow: TextOverflow.Wrap);
 
+    /// <summary>A line of a list on a light pop-up panel (a key's action, a statistic's name and values).</summary>
+    public static readonly TextStyle InkLabel = new(20f, Ink, TextAlign.Left, MinSize: 14f);
+
+    /// <summary>A list's key or column head on a light pop-up panel, in the accent colour.</summary>
+    public static readonly TextStyle InkAccent = new(20f, Ember, TextAlign.Left, MinSize: 14f);
+
     public UiSkin(IAssetStore assets)
     {
         Background = assets.LoadSprite("UI/Background");
@@ -127,31 +133,4 @@ public sealed class UiSkin
             SliceBorder = SliceBorder,
             Color = Panel == null ? PanelTint : Color.White,
         };
-
-    /// <summary>
-    /// A hidden pop-up on the scene's pop-up layer: a full-screen shade that blocks input, with a light
-    /// panel (<paramref name="name"/> + "Panel") of the given size centred on the screen.
-    /// </summary>
-    public static (Image Root, Image Panel) MakeModal(GameSceneContext ctx, string name, float width, float height)
-    {
-        var root = ctx.PopupLayer.Add(new Image(name)
-        {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
-            Color = Shade,
-            BlocksInput = true,
-        });
-        var sprite = ctx.Engine.Assets.LoadSprite("UI/Panel_Light");
-        var panel = root.Add(new Image(name + "Panel", sprite)
-        {
-            X = (VirtualScreen.Width - width) * 0.5f,
-            Y = (VirtualScreen.Height - height) * 0.5f,
-            Width = width,
-            Height = height,
-            SliceBorder = SliceBorder,
-            Color = sprite == null ? Parchment : Color.White,
-        });
-        root.SetActive(false);
-        return (root, panel);
-    }
 }

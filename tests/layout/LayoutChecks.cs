@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepvein.Platform;
+using Deepvein.Shell;
 
 namespace Deepvein.Tests.Layout;
 
@@ -18,6 +19,7 @@ internal static class LayoutChecks
     public const string DrawnOver = "pressable drawn over";
     public const string TextCovered = "text drawn over";
     public const string PartsOverlap = "parts overlap";
+    public const string TitleMissing = "window title missing";
 
     /// <summary>Each node lies inside its nearest ancestor that has a size (a scroll view's content: inside the view's width).</summary>
     public static IEnumerable<LayoutFinding> Placement(IEnumerable<ShownNode> scope)
@@ -375,5 +377,24 @@ internal static class LayoutChecks
     {
         var line = value.Replace("\n", "\\n", StringComparison.Ordinal);
         return line.Length <= 40 ? line : line[..40] + "…";
+    }
+
+    /// <summary>Each opened window that the window table gives a title shows it, in the session's language, in a shown text.</summary>
+    public static IEnumerable<LayoutFinding> Titles(IEnumerable<Node> opened, IEnumerable<WindowEntry> table, bool korean)
+    {
+        foreach (var root in opened)
+        {
+            var entry = table.FirstOrDefault(e => e.Names(root.Name));
+            if (entry is not { HasTitle: true })
+            {
+                continue;
+            }
+
+            var title = entry.Title(korean);
+            if (!root.Descendants<Text>().Any(t => t.ActiveInHierarchy && t.Value == title))
+            {
+                yield return new LayoutFinding(TitleMissing, root.Name, null, $"{root.Name} shows no text \"{title}\", its title in the window table");
+            }
+        }
     }
 }

@@ -16,11 +16,21 @@ internal sealed class LayoutSession
 
     private static readonly Dictionary<(string, SystemLanguage), LayoutSession> sShared = new();
 
-    private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime)
+    private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime, bool dataFolder = false, bool videos = false)
     {
         State = state;
         Language = language;
-        Host = TestHosts.Game(LayoutStates.Preferences(state), language);
+        Host = dataFolder || videos
+            ? new HeadlessHost(new HeadlessOptions
+            {
+                Preferences = LayoutStates.Preferences(state),
+                Language = language,
+                PersistentDataPath = dataFolder ? Directory.CreateTempSubdirectory("deepvein-layout-").FullName : "",
+                AdService = videos ? static clock => new AdStandInService(clock) : null,
+                SceneFactory = Deepvein.Scene.SceneCatalog.Build,
+                StartScene = Deepvein.Scene.SceneCatalog.Game,
+            })
+            : TestHosts.Game(LayoutStates.Preferences(state), language);
         Host.Step();
         if (serverTime is { } time && Host.Http.Pending.Count > 0)
         {
@@ -54,9 +64,13 @@ internal sealed class LayoutSession
         }
     }
 
-    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows)
+    /// <summary>
+    /// A session of its own; <paramref name="dataFolder"/>: with a data folder of its own, where its
+    /// start writes an earlier save; <paramref name="videos"/>: with the stand-in videos, which load by themselves.
+    /// </summary>
+    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows, bool dataFolder = false, bool videos = false)
     {
-        var session = new LayoutSession(state, language, serverTime);
+        var session = new LayoutSession(state, language, serverTime, dataFolder, videos);
         if (!keepStartWindows)
         {
             session.DismissStartWindows();

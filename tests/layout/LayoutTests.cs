@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.Shell;
 using Xunit;
 
 namespace Deepvein.Tests.Layout;
@@ -82,8 +83,18 @@ public sealed class LayoutTests
         var layout = LayoutScreen.All.Single(s => s.Name == screen);
         var lang = language == "Korean" ? SystemLanguage.Korean : SystemLanguage.English;
         var session = layout.Fresh
-            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.Name == "Explain")
+            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.Name == "Explain", dataFolder: layout.KeepsEarlierSaves, videos: layout.PlaysVideos)
             : LayoutSession.Shared(state, lang);
+        var faults = Walk(layout, session, WindowTable.All);
+        Assert.True(faults.Count == 0, $"{screen} ({state} game, {language}): {faults.Count} layout faults\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Opens the screen in the session, checks what it added and closes it again; returns the faults
+    /// the plain screen did not have already and the exceptions do not let stand.
+    /// </summary>
+    internal static List<LayoutFinding> Walk(LayoutScreen layout, LayoutSession session, IReadOnlyList<WindowEntry> table)
+    {
         // The game runs on between screens (the auto-dig, the pointers), so the plain screen is
         // looked at again right before this one opens.
         var home = layout.Name == LayoutScreen.Home || !session.AtHome ? new List<LayoutFinding>() : Check(session, new[] { session.Root });
@@ -94,6 +105,7 @@ public sealed class LayoutTests
             var opened = layout.Open(session);
             Assert.All(opened, o => Assert.True(o.ActiveInHierarchy, o.Name + " did not open"));
             findings = Check(session, opened);
+            findings.AddRange(LayoutChecks.Titles(opened, table, session.Language == SystemLanguage.Korean));
             layout.Close?.Invoke(session);
         }
         finally
@@ -105,8 +117,7 @@ public sealed class LayoutTests
         }
 
         var homeKeys = home.Select(f => f.Key).ToHashSet();
-        var faults = findings.Where(f => !homeKeys.Contains(f.Key) && !Excepted(f)).ToList();
-        Assert.True(faults.Count == 0, $"{screen} ({state} game, {language}): {faults.Count} layout faults\n" + string.Join("\n", faults));
+        return findings.Where(f => !homeKeys.Contains(f.Key) && !Excepted(f)).ToList();
     }
 
     /// <summary>Placement and text size of what the screen added; presses over the whole screen at every scroll position.</summary>

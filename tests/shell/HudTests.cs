@@ -28,7 +28,7 @@ public sealed class HudTests
                 HudBuilder.Build(ctx, settings);
                 foreach (var id in windows)
                 {
-                    ctx.CreateWindow(id, "Window " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    ctx.CreateWindow(id);
                 }
 
                 return scene;
