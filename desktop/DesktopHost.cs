@@ -163,6 +163,14 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         }
 
         engine.Quit();
+
+        // The quit save included: when the last write did not reach storage, the game has said why
+        // (on stderr through the log), and the process says it failed.
+        if (engine.Preferences.LastSaveFailure != null)
+        {
+            return 1;
+        }
+
         return exitCode;
     }
 
@@ -214,7 +222,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         while (true)
         {
             ServeCrash();
-            if (Raylib.WindowShouldClose() || StopRequested)
+            if (mInput.Latch.CloseAsked || Raylib.WindowShouldClose() || StopRequested)
             {
                 // Closed before a frame limit: the picture is of the scene as it was left.
                 if (screenshot != null && !DrawFrame(engine, screenshot))

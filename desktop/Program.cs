@@ -39,6 +39,23 @@ crashes.Attach(log);
 // The save tool's output is its own lines: the log (the banner first) goes to the file, and only its errors to stderr.
 log.AddSink(new StderrLogSink(errorsOnly: options.SaveArgs != null));
 var dataDir = DataPaths.Resolve(options.DataDir, log);
+
+// One copy per data folder: the game and the save tool's changes hold it while they run. A second
+// one says who holds it and leaves before anything is written, the log included.
+DataFolderLock? folderLock = null;
+if ((options.SaveArgs is not { Length: > 0 } tool || tool[0] is "import" or "restore")
+    && DataFolderLock.TryTake(dataDir, log, out folderLock, out var holder) == DataFolderLock.Outcome.Held)
+{
+    if (options.SaveArgs != null)
+    {
+        Console.Error.WriteLine(AlreadyRunning.ToolLine(holder));
+        return 1;
+    }
+
+    return AlreadyRunning.Refuse(holder, display);
+}
+
+using var heldFolder = folderLock;
 using var fileLog = new FileLogSink(dataDir);
 log.AddSink(fileLog);
 if (fileLog.Problem is { } logProblem)

@@ -30,6 +30,13 @@ internal sealed class InputLatch
     /// <summary>F11 or Alt+Enter was pressed since the last frame.</summary>
     public bool FullscreenAsked { get; set; }
 
+    /// <summary>
+    /// The window was asked to close (its X, Alt+F4, a window manager's close) at some poll since
+    /// the start. Raylib's flag holds only until the next poll, which clears it: between two
+    /// frames the host polls hundreds of times, so the loop must read this, not the flag.
+    /// </summary>
+    public bool CloseAsked { get; private set; }
+
     /// <summary>Polls the window's events and latches them; true when something waits for the next frame.</summary>
     public bool Poll()
     {
@@ -46,10 +53,11 @@ internal sealed class InputLatch
     /// <summary>Latches the events of the poll that has just run (drawing a frame polls too); true when something waits for the next frame.</summary>
     public bool Latch()
     {
+        CloseAsked |= Raylib.WindowShouldClose();
         LatchButton();
         mWheel += Raylib.GetMouseWheelMove();
         LatchKeys();
-        return !mButtons.IsEmpty || mWheel != 0f || mKeyCount > 0 || mCharCount > 0 || UndoAsked || FullscreenAsked;
+        return !mButtons.IsEmpty || mWheel != 0f || mKeyCount > 0 || mCharCount > 0 || UndoAsked || FullscreenAsked || CloseAsked;
     }
 
     private void LatchButton()

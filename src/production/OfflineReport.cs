@@ -36,6 +36,15 @@ public sealed class OfflineReport : Behaviour
         };
     }
 
+    /// <summary>The report's first line when the time away was more than is ever paid.</summary>
+    public static string CappedText(double awaySeconds, bool korean)
+    {
+        var days = (OfflineTime.MaxCreditedSeconds / 86400).ToString(CultureInfo.InvariantCulture);
+        return korean
+            ? "최대 " + days + "일까지만 보상됩니다. 자리를 비운 시간: " + AwayText(awaySeconds, true)
+            : days + " days at most are paid; you were away " + AwayText(awaySeconds, false);
+    }
+
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>"half" for a slow-down of 2, else "1/n" of the speed in play.</summary>
@@ -58,10 +67,13 @@ public sealed class OfflineReport : Behaviour
     public void Fill()
     {
         var korean = Korean;
-        var lag = GameController.Instance?.TimeLag ?? 0;
+        var game = GameController.Instance;
+        var lag = game?.TimeLag ?? 0;
         if (mAwayText != null)
         {
-            mAwayText.Value = korean ? "자리를 비운 시간: " + AwayText(lag, true) : "You were away for " + AwayText(lag, false) + ".";
+            mAwayText.Value = game is { AwayCapped: true }
+                ? CappedText(game.AwaySeconds, korean)
+                : korean ? "자리를 비운 시간: " + AwayText(lag, true) : "You were away for " + AwayText(lag, false) + ".";
         }
 
         var coworkers = CoworkerController.Instance;

@@ -133,7 +133,8 @@ public sealed class FileDropController : Behaviour
         Log.Log(ImportedLine + file.Path + " (" + output.ToString().Trim().Replace(Environment.NewLine, " ", StringComparison.Ordinal) + ")");
         if (Engine.Scene is { } scene)
         {
-            Engine.LoadScene(scene.BuildIndex);
+            // The run goes on with the imported save: no time away is paid for it.
+            Engine.LoadScene(scene.BuildIndex, GameController.Instance is { } game ? ContinuedRun.Capture(Engine, game, null, keepView: false) : null);
         }
     }
 

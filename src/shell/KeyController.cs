@@ -16,8 +16,6 @@ public sealed class KeyController : Behaviour
     public const float ToastSeconds = 1.5f;
     public const string SavedKor = "저장했습니다";
     public const string SavedEng = "Game saved";
-    public const string SaveFailedKor = "저장하지 못했습니다";
-    public const string SaveFailedEng = "The game could not be saved";
 
     /// <summary>Logged when the save key wrote the game (a failure logs its own error).</summary>
     public const string SavedLine = "Saved on the player's request";
@@ -156,14 +154,15 @@ public sealed class KeyController : Behaviour
             return;
         }
 
-        var saved = game.Save();
-        if (saved)
+        if (!game.Save())
         {
-            Log.Log(SavedLine);
+            // Why, and where: the same line as a failed autosave's.
+            Toast.Instance?.Show(game.SaveFailureLine(), GameController.SaveFailureSeconds);
+            return;
         }
 
-        var korean = game.LanguageType == 0;
-        Toast.Instance?.Show(saved ? (korean ? SavedKor : SavedEng) : (korean ? SaveFailedKor : SaveFailedEng), ToastSeconds);
+        Log.Log(SavedLine);
+        Toast.Instance?.Show(game.LanguageType == 0 ? SavedKor : SavedEng, ToastSeconds);
     }
 
     /// <summary>Tab and Shift+Tab: the window of the next or previous tab; from none open, the first or the last.</summary>

@@ -24,7 +24,7 @@ public static class KeyHelpWindowBuilder
 
     // Below the Saved mark, which a save by Ctrl+S shows together with its notice.
     private const float ToastTop = SaveMarkBuilder.MarkTop + SaveMarkBuilder.MarkHeight + 6f;
-    private const float ToastHeight = 48f;
+    private const float ToastHeight = 100f;
 
     public static (Image Window, Text Toast) Build(GameSceneContext ctx)
     {
@@ -47,7 +47,8 @@ public static class KeyHelpWindowBuilder
         close.Anchor = new Anchor(Span.Centred(CloseWidth), Span.FromEnd(CloseBottom, CloseHeight));
         close.OnClick.AddListener(() => root.SetActive(false));
 
-        var toast = ctx.PopupLayer.Add(new Text("Toast", "", UiSkin.Title.Sized(26f))
+        // A longer line (why a save failed, and where) shrinks, then takes a second and third line.
+        var toast = ctx.PopupLayer.Add(new Text("Toast", "", UiSkin.Title.Sized(26f) with { MinSize = 20f, Overflow = TextOverflow.Wrap })
         {
             Anchor = Anchor.Top(ToastHeight, ToastTop, ToastInset, ToastInset),
         });

@@ -41,7 +41,7 @@ public static class SceneReload
         return null;
     }
 
-    /// <summary>Saves (with the time handed over to the next start) and has the running scene built again.</summary>
+    /// <summary>Saves (with the time handed over to the next start) and has the running scene built again, going on with the run (<see cref="ContinuedRun"/>).</summary>
     public static void Reload(Engine engine, object handOver)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -49,12 +49,11 @@ public static class SceneReload
         {
             game.HandOverTime();
             game.Save();
-        }
-        else
-        {
-            engine.Preferences.Save();
+            engine.LoadScene(engine.Scene?.BuildIndex ?? 1, ContinuedRun.Capture(engine, game, handOver));
+            return;
         }
 
+        engine.Preferences.Save();
         engine.LoadScene(engine.Scene?.BuildIndex ?? 1, handOver);
     }
 }

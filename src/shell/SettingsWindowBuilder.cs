@@ -145,7 +145,7 @@ public static class SettingsWindowBuilder
     /// <summary>After a setting had the scene built again, the window comes back where the player was.</summary>
     private static void Reopen(GameSceneContext ctx, SettingsWindow window)
     {
-        if (ctx.Engine.SceneHandOver is not SettingsReopen reopen)
+        if (ContinuedRun.Inner(ctx.Engine.SceneHandOver) is not SettingsReopen reopen)
         {
             return;
         }

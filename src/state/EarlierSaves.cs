@@ -47,7 +47,7 @@ public static class EarlierSaves
     }
 
     /// <summary>Brings earlier save N back; the save it replaces becomes the newest earlier save.</summary>
-    public static int Restore(string number, IPreferenceStore prefs, SaveGenerations generations, TextWriter output, TextWriter error)
+    public static int Restore(string number, IPreferenceStore prefs, SaveGenerations generations, TextWriter output, TextWriter error, DateTime? now = null)
     {
         ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(output);
@@ -67,6 +67,7 @@ public static class EarlierSaves
             return 1;
         }
 
+        EndsNow(record, now);
         if (!Replace(record, prefs, generations, error, out var kept))
         {
             return 1;
@@ -75,6 +76,24 @@ public static class EarlierSaves
         output.WriteLine("Restored earlier save " + number + " of " + generations.LocalTime(generation) + ".");
         output.WriteLine(kept);
         return 0;
+    }
+
+    /// <summary>
+    /// A save brought back or in ends at the reading of now: the next start pays the time away from
+    /// here, not from when that save was written (no reading: left as it is).
+    /// </summary>
+    internal static void EndsNow(SaveData record, DateTime? now)
+    {
+        if (now is not { } reading)
+        {
+            return;
+        }
+
+        var utc = DateTime.SpecifyKind(reading, DateTimeKind.Utc);
+        if (utc > DateTime.UnixEpoch)
+        {
+            record.EndTime = (utc - DateTime.UnixEpoch).TotalSeconds;
+        }
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.Shell;
 
 namespace Deepvein.State;
 
@@ -37,6 +38,9 @@ public class GameController : SaveDataController
     public double mBuffCoworker;
     public double mBuffCoworker_Double;
     public double mTimeLag;
+
+    // Set when this scene goes on with the run of the one before it (see ContinuedRun).
+    private ContinuedRun? mContinued;
 
     /// <summary>Completion of a pending gold payment; run by the <see cref="Gold"/> setter on success.</summary>
     public VoidCallback? GoldCallback;
@@ -387,13 +391,20 @@ public class GameController : SaveDataController
         }
 
         LoadGame();
-        if (Generations != null && LoadedFromStore)
+        mContinued = Engine.SceneHandOver as ContinuedRun;
+        if (mContinued != null)
+        {
+            ContinueRun(mContinued.Time);
+        }
+
+        if (Generations != null && LoadedFromStore && mContinued == null)
         {
             // The record as loaded, before this run changes anything.
             Generations.Write(mUser);
         }
 
         LanguageType = LanguageChoice.Current(Engine) == SystemLanguage.Korean ? 0 : 1;
+        SaveFailed += ShowSaveFailure;
         if (string.IsNullOrEmpty(url))
         {
             url = TimeSource.Address(Engine.Services.TimeServerUrl, Engine.Preferences);
@@ -408,7 +419,7 @@ public class GameController : SaveDataController
             PlayerPos = Stage;
         }
 
-        if (mUser.FirstTry <= 1)
+        if (mUser.FirstTry <= 1 && mContinued == null)
         {
             ExplainWindow?.SetActive(true);
         }
@@ -425,6 +436,8 @@ public class GameController : SaveDataController
                 .ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
             Announced?.Invoke(string.Format(CultureInfo.InvariantCulture, LanguageType == 0 ? RecoveredKor : RecoveredEng, when), RecoveredSeconds);
         }
+
+        mContinued?.Apply(this);
     }
 
     protected internal override void OnApplicationPause(bool paused) => Save();
@@ -434,7 +447,11 @@ public class GameController : SaveDataController
     protected internal override void OnApplicationQuit()
     {
         GetEndTime();
-        Save();
+        if (!Save() && LastSaveFailed)
+        {
+            // The last chance to keep this run's progress failed: said on the way out too.
+            Log.LogError(SaveFailureLine());
+        }
     }
 
     /// <summary>
@@ -453,7 +470,7 @@ public class GameController : SaveDataController
         var problems = new List<string>();
         var error = new StringWriter(CultureInfo.InvariantCulture);
         if (generations.Read(generation.Path, problems) is not { } record
-            || !State.EarlierSaves.Replace(record, Engine.Preferences, generations, error, out _))
+            || !State.EarlierSaves.Replace(Stamped(record), Engine.Preferences, generations, error, out _))
         {
             Log.LogError("Earlier save " + generation.Path + " was not restored: " + string.Join("; ", problems) + error.ToString().Trim());
             return false;
@@ -461,8 +478,32 @@ public class GameController : SaveDataController
 
         Log.Log("Earlier save of " + generations.LocalTime(generation) + " restored");
         StopSaving();
-        Engine.LoadScene(Engine.Scene!.BuildIndex);
+        Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(Engine, this, null, keepView: false));
         return true;
+    }
+
+    /// <summary>Seconds the line about a failed save stays on screen.</summary>
+    public const float SaveFailureSeconds = 8f;
+
+    /// <summary>Tells the player, once until a save succeeds again, that progress is not reaching storage.</summary>
+    private void ShowSaveFailure(Exception? failure)
+    {
+        var line = SaveFailure.Line(failure, Engine.Services.PersistentDataPath, LanguageType == 0);
+        Log.LogError(line);
+        Toast.Instance?.Show(line, SaveFailureSeconds);
+    }
+
+    /// <summary>"Progress cannot be saved: REASON (DATA FOLDER)" for the latest failed save, in the player's language.</summary>
+    public string SaveFailureLine() => SaveFailure.Line(Engine.Preferences.LastSaveFailure, Engine.Services.PersistentDataPath, LanguageType == 0);
+
+    /// <summary>
+    /// A save brought in from elsewhere ends now: its end time becomes this run's reading, so the
+    /// time since it was written, played in this game or another, is not paid as time away.
+    /// </summary>
+    private SaveData Stamped(SaveData record)
+    {
+        record.EndTime = ReadingNow();
+        return record;
     }
 
     /// <summary>
@@ -476,7 +517,7 @@ public class GameController : SaveDataController
         ArgumentNullException.ThrowIfNull(record);
         Save();
         var error = new StringWriter(CultureInfo.InvariantCulture);
-        if (!State.EarlierSaves.Replace(record, Engine.Preferences, Generations, error, out var kept))
+        if (!State.EarlierSaves.Replace(Stamped(record), Engine.Preferences, Generations, error, out var kept))
         {
             Log.LogError("The pasted save was not stored: " + error.ToString().Trim());
             return false;
@@ -484,7 +525,7 @@ public class GameController : SaveDataController
 
         Log.Log(PastedLine + " " + kept);
         StopSaving();
-        Engine.LoadScene(Engine.Scene!.BuildIndex, handOver);
+        Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(Engine, this, handOver, keepView: false));
         return true;
     }
 

@@ -41,6 +41,7 @@ public abstract class SaveDataController : Behaviour
     private bool mStartCheckDone;
     private double mEndTimeAtStart;
     private double mLatestReading;
+    private bool mContinuesRun;
 
     /// <summary>Address of the time server (any server whose replies carry a "date" header); empty: none.</summary>
     public string url = "";
@@ -216,6 +217,42 @@ public abstract class SaveDataController : Behaviour
     /// <summary>Saves that reached storage in this run; a failed write does not count.</summary>
     public int SavedCount { get; private set; }
 
+    /// <summary>The seconds between the last reading of the previous run and the first of this one, before the cap on what is paid.</summary>
+    public double AwaySeconds { get; private set; }
+
+    /// <summary>Whether the time away was more than is ever paid (<see cref="OfflineTime.MaxCreditedSeconds"/>).</summary>
+    public bool AwayCapped => AwaySeconds > OfflineTime.MaxCreditedSeconds;
+
+    /// <summary>
+    /// The time checks of the run so far, for the scene built again after this one within the run
+    /// (a language switch, a restored or pasted save): see <see cref="ContinueRun"/>.
+    /// </summary>
+    public RunTime HandOverRun() => new(mStartCheckDone, mLatestReading);
+
+    /// <summary>
+    /// This scene goes on with a run whose time away was already counted: its start check reads the
+    /// clock for the next end time alone; it pays nothing, reports nothing and counts no attendance
+    /// day. When the run's own start check had not been answered yet, this one counts it as usual.
+    /// </summary>
+    public void ContinueRun(RunTime run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        mContinuesRun = run.TimeCounted;
+        mLatestReading = Math.Max(mLatestReading, run.LatestReading);
+    }
+
+    /// <summary>The latest clock reading of the run in seconds since 1970, else the engine's clock (a pasted or restored save's end time).</summary>
+    protected double ReadingNow()
+    {
+        if (mLatestReading > 0)
+        {
+            return mLatestReading;
+        }
+
+        var now = ComputerNow(Engine);
+        return now > DateTimeOffset.UnixEpoch ? (now - DateTimeOffset.UnixEpoch).TotalSeconds : 0;
+    }
+
     /// <summary>Stores the record under "SaveData" and writes the preferences to lasting storage; false when nothing reached storage.</summary>
     public bool Save()
     {
@@ -241,10 +278,17 @@ public abstract class SaveDataController : Behaviour
             // Said once per run of failures; the store tries again at every save.
             mLastWriteFailed = true;
             SaveLog.LogError("Save could not be written to storage; it will be tried again at the next save");
+            SaveFailed?.Invoke(preferences.LastSaveFailure);
         }
 
         return false;
     }
+
+    /// <summary>Whether the latest save did not reach storage.</summary>
+    public bool LastSaveFailed => mLastWriteFailed;
+
+    /// <summary>A save failed after one that succeeded (or as the first of the run), with the store's reason; said once until a save succeeds again.</summary>
+    public event Action<Exception?>? SaveFailed;
 
     /// <summary>
     /// Seconds the game was closed, measured by the start check. The game controller keeps it (and
@@ -313,14 +357,28 @@ public abstract class SaveDataController : Behaviour
         {
             mStartCheckDone = true;
             var u = mUser;
+            if (mContinuesRun)
+            {
+                // The same run goes on: the time since the last reading was played, not spent away.
+                u.StartTime = reading.Seconds;
+                if (reading.Seconds != 0)
+                {
+                    u.EndTime = reading.Seconds;
+                }
+
+                return;
+            }
+
             if (reading.Seconds != 0)
             {
+                FollowTheClock(u, reading);
                 CountAttendanceDay(u, reading.Day);
             }
 
             u.StartTime = reading.Seconds;
             if (u.StartTime * endTime != 0)
             {
+                AwaySeconds = u.StartTime - endTime;
                 TimeLag = OfflineTime.Credit(u.StartTime, endTime, out var line);
                 AwayMeasured?.Invoke(TimeLag);
                 if (line != null)
@@ -343,6 +401,30 @@ public abstract class SaveDataController : Behaviour
             CreditOfflineMolePlays(u);
         });
     }
+
+    /// <summary>
+    /// A stored attendance day or start time later than this reading came from one wrong reading
+    /// (a clock set ahead for a run, a time server's reply from the future): each is taken as this
+    /// reading, with a log line, so the days go on from the clock of now. A later end time pays
+    /// nothing and is replaced by this reading (see <see cref="OfflineTime.Credit"/>).
+    /// </summary>
+    private void FollowTheClock(SaveData u, ServerTime reading)
+    {
+        if (u.CheckDay > reading.Day)
+        {
+            SaveLog.Log("The stored attendance day " + Whole(u.CheckDay) + " is later than the clock's day " + Whole(reading.Day) + "; it is taken as today");
+            u.CheckDay = reading.Day;
+        }
+
+        if (u.StartTime > reading.Seconds)
+        {
+            SaveLog.Log("The stored start time is " + Whole(u.StartTime - reading.Seconds) + " s later than the clock; it is taken as now");
+            u.StartTime = reading.Seconds;
+        }
+    }
+
+    private static string Whole(double value) =>
+        double.IsFinite(value) ? Math.Round(value).ToString("0", System.Globalization.CultureInfo.InvariantCulture) : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void CountAttendanceDay(SaveData u, double day)
     {
@@ -503,6 +585,9 @@ public abstract class SaveDataController : Behaviour
 
     /// <summary>A time reading: seconds and whole UTC days since 1970; 0 and 0 when there was none.</summary>
     private readonly record struct ServerTime(double Seconds, double Day);
+
+    /// <summary>What a scene built again within the run takes over of the time checks: whether the time away was counted, and the latest reading.</summary>
+    public sealed record RunTime(bool TimeCounted, double LatestReading);
 
     /// <summary>A new game's record.</summary>
     internal static SaveData NewSaveData() => SaveRecordShape.NewGame();

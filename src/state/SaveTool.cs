@@ -27,7 +27,8 @@ public static class SaveTool
 
     /// <summary>
     /// Runs one command; 0 done, 1 refused or failed (nothing changed), 2 usage error. An import's
-    /// times are checked against <paramref name="clock"/>, else the earlier saves' clock.
+    /// times are checked against <paramref name="clock"/>, else the earlier saves' clock; an imported
+    /// or restored save ends at that clock's now.
     /// </summary>
     public static int Run(string[] args, IPreferenceStore prefs, TextWriter output, TextWriter error, SaveGenerations? generations = null, IClock? clock = null)
     {
@@ -52,7 +53,7 @@ public static class SaveTool
             case "list":
                 return EarlierSaves.List(generations!, output, NumberDisplay.Stored(prefs), error);
             case "restore":
-                return EarlierSaves.Restore(args[1], prefs, generations!, output, error);
+                return EarlierSaves.Restore(args[1], prefs, generations!, output, error, (clock ?? generations!.Clock).UtcNow);
             default:
                 error.WriteLine(Usage);
                 return 2;
@@ -277,6 +278,7 @@ public static class SaveTool
             return 1;
         }
 
+        EarlierSaves.EndsNow(record, now);
         if (!EarlierSaves.Replace(record, prefs, generations, error, out var kept))
         {
             return 1;

@@ -93,7 +93,9 @@ public sealed class CrashWindowTests
         foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
         {
             var name = Path.GetRelativePath(folder, file);
-            if (!name.StartsWith(FileLogSink.DefaultFileName, StringComparison.Ordinal) && !name.StartsWith(CrashReport.FilePrefix, StringComparison.Ordinal))
+            // The lock of the copy that crashed stays behind, as a killed copy's does; the next start takes it over.
+            if (!name.StartsWith(FileLogSink.DefaultFileName, StringComparison.Ordinal) && !name.StartsWith(CrashReport.FilePrefix, StringComparison.Ordinal)
+                && name != DataFolderLock.FileName)
             {
                 files[name] = Convert.ToBase64String(File.ReadAllBytes(file));
             }

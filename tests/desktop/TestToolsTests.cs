@@ -24,6 +24,7 @@ public sealed partial class TestToolsTests
         ["xdotool"] = "xdotool",
         ["xwininfo"] = "x11-utils",
         ["xprop"] = "x11-utils",
+        ["xmessage"] = "x11-utils",
         ["xwd"] = "x11-apps",
         ["import"] = "imagemagick",
         ["convert"] = "imagemagick",

@@ -161,10 +161,12 @@ internal static class WindowSession
 
     /// <summary>
     /// Runs the script under xvfb-run (a screen of <paramref name="screen"/>, the virtual size by
-    /// default); fails the test when it does not end in time. Returns its exit code and output.
+    /// default); fails the test when it does not end in time (<see cref="Timeout"/> unless given).
+    /// Returns its exit code and output.
     /// </summary>
-    public static (int ExitCode, string Output) Run(string folder, string script, IReadOnlyDictionary<string, string>? environment = null, string? screen = null)
+    public static (int ExitCode, string Output) Run(string folder, string script, IReadOnlyDictionary<string, string>? environment = null, string? screen = null, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? Timeout;
         var xvfb = DesktopBuild.FindOnPath("xvfb-run");
         var xdotool = DesktopBuild.FindOnPath("xdotool");
         Assert.True(xvfb != null && xdotool != null, "The window tests need xvfb-run and xdotool: install the xvfb and xdotool packages (.ci/run does).");
@@ -196,10 +198,10 @@ internal static class WindowSession
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("The played session did not end within " + Timeout + ".");
+            Assert.Fail("The played session did not end within " + limit + ".");
         }
 
         process.WaitForExit();

@@ -30,11 +30,11 @@ public sealed class WindowSettingsTests
             Assert.NotNull(pasted);
             Assert.True(pasted.ClickAmount >= 3, "The save is not the one played in this session.\n" + output);
 
-            // The game the paste replaced is the oldest earlier save (the newer ones are the pasted game
-            // as each rebuilt scene started on it); it is the one the clipboard carried.
+            // The game the paste replaced is the one earlier save, the one the clipboard carried: the
+            // scenes built again for the paste and the language switch went on with the run and wrote none.
             var generations = new SaveGenerations(folder, new ManualClock(DateTime.UtcNow), log);
             var list = generations.List();
-            Assert.True(list.Count >= 2, "No save was pasted: the replaced one was not kept.\n" + output);
+            Assert.True(list.Count == 1, list.Count + " earlier saves; the paste keeps the replaced game as the only one.\n" + output);
             var replaced = generations.Read(list[^1].Path, new List<string>());
             Assert.NotNull(replaced);
             Assert.Equal(replaced.ClickAmount, pasted.ClickAmount);
@@ -91,8 +91,7 @@ public sealed class WindowSettingsTests
             click {{t["PasteSaveConfirmOk"]}}
             wait_for '{{GameController.PastedLine}}'
             wait_for_scene
-            # The pasted game has seen the welcome once, so it shows it again over the settings.
-            click {{t["ExplainOk"]}}
+            # The run goes on with the pasted game: no welcome window, the settings open where they were.
             click {{t["SettingsTabLanguage"]}}
             mark
             click {{t["LanguageKorean"]}}

@@ -635,6 +635,29 @@ public sealed class CoworkerTests
     }
 
     [Theory]
+    [InlineData(SystemLanguage.English, 0, "You were away for 7 d 0 h.")]
+    [InlineData(SystemLanguage.English, 1, "7 days at most are paid; you were away 7 d 0 h")]
+    [InlineData(SystemLanguage.English, (3 * 86400) + 7200, "7 days at most are paid; you were away 10 d 2 h")]
+    [InlineData(SystemLanguage.Korean, (3 * 86400) + 7200, "최대 7일까지만 보상됩니다. 자리를 비운 시간: 10일 2시간")]
+    public void The_offline_window_says_when_the_seven_day_cap_applied(SystemLanguage language, int pastTheCap, string away)
+    {
+        var noon = new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+        var crew = new Crew(
+            r =>
+            {
+                r.CoworkerLevelArr = Levels(1);
+                r.EndTime = (noon - DateTimeOffset.UnixEpoch).TotalSeconds - OfflineTime.MaxCreditedSeconds - pastTheCap;
+            },
+            language);
+        crew.Host.Http.AnswerOldest(noon);
+        crew.Host.Step();
+
+        Assert.True(crew.Host.Find<Image>("SleepWindow").ActiveInHierarchy);
+        Assert.Equal(away, crew.Host.Find<Text>("SleepWindowMessage").Value);
+        Assert.Equal(OfflineTime.MaxCreditedSeconds, crew.Game.TimeLag);
+    }
+
+    [Theory]
     [InlineData(0, "0 s", "0초")]
     [InlineData(59.9, "59 s", "59초")]
     [InlineData(3599, "59 min", "59분")]

@@ -102,9 +102,9 @@ public sealed class EarlierSavesJourneyTests : IDisposable
         host.Quit();
         Assert.Equal(100, SaveCodec.Decode(new FilePreferenceStore(mFolder.Path, new DebugLog()).GetString(SaveDataController.SaveKey)).Record!.Gold);
 
-        // The restored record as the scene started again on it, the game it replaced, and so on.
-        // The damaged text is still kept.
-        Assert.Equal([100d, 777, 777, 777, 100], Generations().Select(g => g.Gold));
+        // Newest first: the game the restore replaced, and so on; the scene built again on the
+        // restored record goes on with the run and writes no copy of it. The damaged text is still kept.
+        Assert.Equal([777d, 777, 777, 100], Generations().Select(g => g.Gold));
         Assert.True(new FilePreferenceStore(mFolder.Path, new DebugLog()).HasKey(SaveDataController.UnreadableKey));
     }
 

@@ -3,6 +3,7 @@ using Deepvein.Production;
 using Deepvein.Scene;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Shell;
@@ -15,6 +16,8 @@ namespace Deepvein.Tests.Shell;
 public sealed class SettingsTests
 {
     private static readonly DateTimeOffset sNoon = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+
+    private static readonly double sNoonSeconds = (sNoon - DateTimeOffset.UnixEpoch).TotalSeconds;
 
     private static readonly double sHourBeforeNoon = (sNoon.AddHours(-1) - DateTimeOffset.UnixEpoch).TotalSeconds;
 
@@ -234,8 +237,75 @@ public sealed class SettingsTests
         run.Host.Http.AnswerOldest(sNoon.AddSeconds(1));
         run.Host.Step();
 
+        // The second played, it was not spent away.
         Assert.Equal("캐릭터", run.Find<Text>("TabPlayerLabel").Value);
-        Assert.Equal(1, run.Game.TimeLag, 3);
+        Assert.Equal(0, run.Game.TimeLag, 3);
+        Assert.Equal(sHourBeforeNoon + 3601, run.Game.mUser.EndTime, 3);
+    }
+
+    [Fact]
+    public void A_language_switch_goes_on_with_the_run_paying_showing_and_writing_nothing_but_the_other_language()
+    {
+        var folder = Directory.CreateTempSubdirectory("deepvein-switch-").FullName;
+        try
+        {
+            var run = new Run(
+                r =>
+                {
+                    ClosedAnHourAgo(r);
+                    r.FirstTry = 0;
+                    r.Stage = 12;
+                    r.CoworkerLevelArr[0] = 1;
+                    r.MineArr[0] = 1;
+                },
+                dataPath: folder);
+            run.Host.Http.AnswerOldest(sNoon);
+            run.Host.Step();
+
+            // The start: the welcome window and the report of the hour away; the player collects and closes them.
+            Assert.True(run.Game.ExplainWindow!.ActiveSelf);
+            Assert.True(run.Find<Image>("SleepWindow").ActiveInHierarchy);
+            // A new player's first dismissal: a start now would show the welcome window once more.
+            run.Press("ExplainOk");
+            Assert.Equal(1, run.Game.mUser.FirstTry);
+            run.Press("SleepCollect");
+            run.Press("SleepWorkOk");
+            Assert.False(run.Find<Image>("SleepWorkWindow").ActiveInHierarchy);
+            var stock = run.Game.AddAmoutGem_O[0];
+            var fromMine = run.Game.AddFromMine[0];
+            var generations = Directory.GetFiles(Path.Combine(folder, "backups")).Length;
+            Assert.Equal(1, generations);
+
+            // A bottom window open, the floor list scrolled halfway.
+            run.Host.Engine.Instances.Get<UIController>()!.Popwindow(WindowIds.Coworkers);
+            var floors = run.Find<ScrollView>("FloorScroll");
+            Assert.True(floors.MaxScroll > 100f, "the floor list scrolls");
+            floors.ScrollOffset = floors.MaxScroll / 2f;
+            var offset = floors.ScrollOffset;
+            run.Host.Step();
+
+            run.OpenSection(SettingsWindowBuilder.Language);
+            run.Press("LanguageKorean");
+            run.Host.Step();
+            run.Host.Http.AnswerOldest(sNoon.AddSeconds(30));
+            run.Host.Step(3);
+
+            Assert.Equal("캐릭터", run.Find<Text>("TabPlayerLabel").Value);
+            Assert.Equal(0, run.Game.TimeLag);
+            Assert.False(run.Find<Image>("SleepWindow").ActiveInHierarchy, "no report of time away");
+            Assert.False(run.Game.ExplainWindow!.ActiveSelf, "no welcome window");
+            Assert.Equal(stock, run.Game.AddAmoutGem_O[0]);
+            Assert.Equal(fromMine, run.Game.AddFromMine[0]);
+            Assert.Equal(generations, Directory.GetFiles(Path.Combine(folder, "backups")).Length);
+            Assert.Equal(offset, run.Find<ScrollView>("FloorScroll").ScrollOffset, 3);
+            Assert.Equal(WindowIds.Coworkers, run.Host.Engine.Instances.Get<UIController>()!.OpenWindow);
+            Assert.True(run.Find<Node>("SettingsSectionLanguage").ActiveInHierarchy);
+            Assert.DoesNotContain(run.Host.LogLines.Lines, l => l.Contains("offline", StringComparison.OrdinalIgnoreCase));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -425,6 +495,70 @@ public sealed class SettingsTests
 
         Assert.Equal("The clipboard did not take the save.", run.Find<Text>("SavesNote").Value);
         Assert.Contains("Copy save: the clipboard did not take the text", run.Host.LogLines.Errors);
+    }
+
+    [Theory]
+    [InlineData("paste")]
+    [InlineData("restore")]
+    public void A_pasted_or_restored_save_pays_no_time_away_for_the_time_since_it_was_written(string how)
+    {
+        var folder = Directory.CreateTempSubdirectory("deepvein-bring-back-").FullName;
+        try
+        {
+            // The stored game was closed an hour ago; its start is counted, its report collected.
+            var run = new Run(
+                r =>
+                {
+                    ClosedAnHourAgo(r);
+                    r.CoworkerLevelArr[0] = 1;
+                },
+                dataPath: folder);
+            run.Host.Http.AnswerOldest(sNoon);
+            run.Host.Step();
+            Assert.Equal(3600, run.Game.TimeLag, 3);
+            run.Press("SleepCollect");
+            run.Press("SleepWorkOk");
+            run.Host.StepSeconds(30f, 0.25f);
+            while (run.Host.Http.Pending.Count > 0)
+            {
+                run.Host.Http.AnswerOldest(sNoon.AddSeconds(20));
+                run.Host.Step();
+            }
+
+            if (how == "paste")
+            {
+                // A save written a week ago, on this computer or another.
+                var pasted = SaveDataController.NewSaveData();
+                pasted.FirstTry = 5;
+                pasted.CoworkerLevelArr[0] = 1;
+                pasted.CheckDay = run.Game.mUser.CheckDay;
+                pasted.Check_Attend_Reward = 1;
+                pasted.EndTime = sHourBeforeNoon - (7 * 86400);
+                run.Host.Clipboard.Text = SaveTool.ToJson(pasted);
+                run.OpenSection(SettingsWindowBuilder.Saves);
+                run.Press("PasteSaveButton");
+                run.Press("PasteSaveConfirmOk");
+            }
+            else
+            {
+                // The earlier save written at the start holds the game as loaded, closed an hour before noon.
+                var generations = run.Game.Generations!;
+                Assert.True(run.Game.RestoreEarlierSave(generations.List()[^1]));
+            }
+
+            run.Host.Step();
+            Assert.Equal(sNoonSeconds + 20, run.Game.mUser.EndTime, 3);
+            run.Host.Http.AnswerOldest(sNoon.AddSeconds(40));
+            run.Host.Step();
+
+            Assert.Equal(0, run.Game.TimeLag);
+            Assert.False(run.Find<Image>("SleepWindow").ActiveInHierarchy, "no report of time away");
+            Assert.Equal(sNoonSeconds + 40, run.Game.mUser.EndTime, 3);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -137,6 +137,27 @@ public sealed class EarlierSavesTests : IDisposable
         Assert.Equal(Enumerable.Range(1005, 20).Reverse().Select(g => (double)g).Concat([9, 8, 7, 6, 5, 4]), golds);
     }
 
+    [Theory]
+    [InlineData("import")]
+    [InlineData("restore")]
+    public void An_imported_or_restored_save_ends_now_so_the_next_start_pays_no_time_since_it_was_written(string command)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(SaveDataController.SaveKey, SaveCodec.Encode(WithGold(500)));
+        var old = WithGold(9);
+        old.EndTime = (mClock.UtcNow.AddDays(-30) - DateTime.UnixEpoch).TotalSeconds;
+        var file = mFolder.WriteFile("import.json", System.Text.Encoding.UTF8.GetBytes(SaveTool.ToJson(old)));
+        Generations().Write(old);
+        mClock.Advance(TimeSpan.FromHours(1));
+
+        var args = command == "import" ? new[] { "import", file } : ["restore", "1"];
+        Assert.Equal(0, SaveTool.Run(args, prefs, mOutput, mError, Generations(), mClock));
+
+        var stored = SaveCodec.Decode(prefs.GetString(SaveDataController.SaveKey)).Record!;
+        Assert.Equal(9, stored.Gold);
+        Assert.Equal((mClock.UtcNow - DateTime.UnixEpoch).TotalSeconds, stored.EndTime);
+    }
+
     [Fact]
     public void An_import_keeps_the_save_it_replaces_as_the_newest_generation()
     {

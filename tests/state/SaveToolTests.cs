@@ -40,7 +40,11 @@ public sealed class SaveToolTests : IDisposable
             var target = new MemoryPreferenceStore();
             Assert.True(Import(target, file) == 0, mError.ToString());
 
-            SaveRecords.AssertSame(record, SaveCodec.Decode(target.GetString("SaveData")).Record!);
+            // An imported save ends now: the next start pays no time since it was written.
+            var imported = SaveCodec.Decode(target.GetString("SaveData")).Record!;
+            Assert.Equal(sNowSeconds, imported.EndTime);
+            imported.EndTime = record.EndTime;
+            SaveRecords.AssertSame(record, imported);
             Assert.Equal(1, target.SaveCount);
         }, iter: 100, threads: 1);
     }
@@ -192,7 +196,11 @@ public sealed class SaveToolTests : IDisposable
 
         var prefs = new MemoryPreferenceStore();
         Assert.True(Import(prefs, mFolder.WriteFile("edge.json", System.Text.Encoding.UTF8.GetBytes(json))) == 0, mError.ToString());
-        Assert.Equal(SaveTool.ToJson(SaveTool.FromJson(json, [])!), SaveTool.ToJson(SaveCodec.Decode(prefs.GetString("SaveData")).Record!));
+        var expected = SaveTool.FromJson(json, [])!;
+
+        // An imported save ends now: the next start pays no time since it was written.
+        expected.EndTime = sNowSeconds;
+        Assert.Equal(SaveTool.ToJson(expected), SaveTool.ToJson(SaveCodec.Decode(prefs.GetString("SaveData")).Record!));
     }
 
     [Fact]

@@ -25,12 +25,17 @@ public sealed class ServerTimeTests
     /// <summary>The game scene started on a stored record; its start request is waiting.</summary>
     private sealed class Run
     {
-        public Run(Action<SaveData>? change = null, string timeServer = HeadlessOptions.DefaultTimeServerUrl)
+        public Run(Action<SaveData>? change = null, string timeServer = HeadlessOptions.DefaultTimeServerUrl, MemoryPreferenceStore? store = null)
         {
-            var record = SaveDataController.NewSaveData();
-            record.FirstTry = 2;
-            change?.Invoke(record);
-            Store.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+            Store = store ?? new MemoryPreferenceStore();
+            if (store == null)
+            {
+                var record = SaveDataController.NewSaveData();
+                record.FirstTry = 2;
+                change?.Invoke(record);
+                Store.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+            }
+
             Host = new HeadlessHost(new HeadlessOptions
             {
                 Preferences = Store,
@@ -42,7 +47,7 @@ public sealed class ServerTimeTests
             Game = Host.Engine.Instances.Get<GameController>()!;
         }
 
-        public MemoryPreferenceStore Store { get; } = new();
+        public MemoryPreferenceStore Store { get; }
 
         public HeadlessHost Host { get; }
 
@@ -118,7 +123,8 @@ public sealed class ServerTimeTests
         { "next day, yesterday's reward claimed", -1, 0, 2, 0, true, 3, 1 },
         { "next day, yesterday's reward unclaimed", -1, 0, 2, 1, true, 2, 1 },
         { "a week away counts one day", -7, 0, 4, 0, true, 5, 1 },
-        { "a stored day ahead of the server", 1, 0, 2, 0, false, 2, 0 },
+        { "a stored day ahead of the server is taken as today, counting nothing", 1, 0, 2, 0, true, 2, 0 },
+        { "a stored day 50 years ahead is taken as today, counting nothing", 18262, 0, 2, 0, true, 2, 0 },
     };
 
     [Theory]
@@ -503,7 +509,7 @@ public sealed class ServerTimeTests
     }
 
     [Fact]
-    public void A_computer_clock_set_back_credits_nothing_and_days_wait_for_it()
+    public void A_computer_clock_set_back_credits_nothing_and_the_days_follow_it()
     {
         var store = new MemoryPreferenceStore();
         var first = new HeadlessHost(new HeadlessOptions { Preferences = store, SceneFactory = SceneCatalog.Build, StartScene = SceneCatalog.Game, TimeServerUrl = "" });
@@ -524,7 +530,50 @@ public sealed class ServerTimeTests
         var game = second.Engine.Instances.Get<GameController>()!;
         Assert.Equal(0, game.TimeLag);
         Assert.Contains(second.LogLines.Lines, l => l.StartsWith("The clock reads ", StringComparison.Ordinal) && l.EndsWith("no offline time is credited", StringComparison.Ordinal));
-        Assert.Equal(Math.Floor(ended / 86400), game.mUser.CheckDay);
+        Assert.True(ended > 0);
+        var day1990 = Math.Floor((new DateTimeOffset(1990, 1, 1, 0, 0, 0, TimeSpan.Zero) - DateTimeOffset.UnixEpoch).TotalSeconds / 86400);
+        Assert.Equal(day1990, game.mUser.CheckDay);
+        Assert.Contains(second.LogLines.Lines, l => l.StartsWith("The stored attendance day ", StringComparison.Ordinal) && l.EndsWith("; it is taken as today", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// One run reads a clock 50 years ahead (a time server's reply from the future, or the
+    /// computer's clock set wrong): the runs after it, with the right clock, go on counting
+    /// attendance days and the time closed from the clock of now.
+    /// </summary>
+    [Fact]
+    public void After_one_reading_from_the_future_the_days_and_the_time_away_follow_the_clock_of_now()
+    {
+        var future = sNoon.AddYears(50);
+        var wrong = new Run(r =>
+        {
+            r.CheckDay = sToday - 1;
+            r.Check_Attend_Reward = 0;
+            r.EndTime = sNoonSeconds - 3600;
+        });
+        wrong.Answer(future);
+        wrong.StepUntilRequest();
+        wrong.Answer(future.AddSeconds(2));
+        wrong.Host.Quit();
+        Assert.Equal(Math.Floor(Seconds(future) / 86400), wrong.Stored.CheckDay);
+        var rewards = wrong.Stored.Attend_Reward;
+
+        // The next start reads the right clock, ten minutes after the wrong run.
+        var right = new Run(store: wrong.Store);
+        right.Answer(sNoon.AddMinutes(10));
+        Assert.Equal(sToday, right.Record.CheckDay);
+        Assert.Equal(rewards, right.Record.Attend_Reward);
+        Assert.Equal(0, right.Game.TimeLag);
+        Assert.Equal(sNoonSeconds + 600, right.Record.EndTime);
+        Assert.Contains(right.Host.LogLines.Lines, l => l.StartsWith("The stored attendance day ", StringComparison.Ordinal));
+        Assert.Contains(right.Host.LogLines.Lines, l => l.StartsWith("The stored start time is ", StringComparison.Ordinal));
+        right.Host.Quit();
+
+        // A day later the attendance day is offered again, and the hours closed are paid.
+        var later = new Run(store: wrong.Store);
+        later.Answer(sNoon.AddDays(1).AddMinutes(10));
+        Assert.Equal(sToday + 1, later.Record.CheckDay);
+        Assert.InRange(later.Game.TimeLag, 86400 - 60, 86400);
     }
 
     [Fact]

@@ -38,8 +38,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public bool Save()
     {
         SaveCount++;
+        LastSaveFailure = FailSaves ? SaveFailure ?? new IOException("No space left on device", 28) : null;
         return !FailSaves;
     }
+
+    /// <summary>What a failed save reports while <see cref="FailSaves"/> is set; a full disk unless set.</summary>
+    public Exception? SaveFailure { get; set; }
+
+    public Exception? LastSaveFailure { get; private set; }
 
     /// <summary>Every entry, in no particular order.</summary>
     internal IEnumerable<KeyValuePair<string, Entry>> Entries => mEntries;

@@ -76,6 +76,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>True when there are changes that the next <see cref="Save"/> will write.</summary>
     public bool HasPendingChanges => mDirty;
 
+    public Exception? LastSaveFailure { get; private set; }
+
     /// <summary>
     /// Test hook called at each step of a save. An exception thrown here escapes <see cref="Save"/>
     /// and leaves the files as they are at that step, as a crash would.
@@ -117,6 +119,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (!SetAsidePending())
         {
             mLog.LogError("Could not save preferences to " + FilePath + ": an unreadable older file could not be moved aside");
+            LastSaveFailure = new IOException("an unreadable older file could not be moved aside");
             return false;
         }
 
@@ -134,6 +137,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             TryDelete(temporaryPath);
             mLog.LogError("Could not save preferences to " + FilePath + ": " + e.Message);
+            LastSaveFailure = e;
             return false;
         }
 
@@ -160,6 +164,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             TryDelete(temporaryPath);
             mLog.LogError("Could not save preferences to " + FilePath + ": " + e.Message);
+            LastSaveFailure = e;
             return false;
         }
 
@@ -167,6 +172,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         SyncFolder(DataFolder);
         mDirty = false;
+        LastSaveFailure = null;
         return true;
     }
 

@@ -22,6 +22,9 @@ public interface IPreferenceStore
     /// <summary>Writes pending changes to lasting storage. Returns false when the write failed (it is retried at the next save).</summary>
     bool Save();
 
+    /// <summary>Why the last <see cref="Save"/> failed; null after one that succeeded (or when the store does not say).</summary>
+    Exception? LastSaveFailure => null;
+
     /// <summary>
     /// The value <paramref name="key"/> had in the generation before the current one, with the time
     /// that generation was written; null when the store keeps no older generation or it holds none.
