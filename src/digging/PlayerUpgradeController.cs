@@ -4,6 +4,7 @@ using Deepvein.Platform;
 using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 
@@ -12,7 +13,7 @@ namespace Deepvein.Digging;
 /// power and the effective power with the buffs), and the slider that lowers the share of the full
 /// power actually used.
 /// </summary>
-public sealed class PlayerUpgradeController : InformationLoader
+public sealed class PlayerUpgradeController : InformationLoader, IRestartable
 {
     public const string LevelFormatKor = "레벨 : {0}";
     public const string LevelFormatEng = "Level : {0}";
@@ -74,6 +75,8 @@ public sealed class PlayerUpgradeController : InformationLoader
             ShowPowerAmount(game);
         }
     }
+
+    public int NewGameStep => NewGameSteps.PlayerUpgrades;
 
     protected internal override void Awake() => ClaimInstance<PlayerUpgradeController>();
 

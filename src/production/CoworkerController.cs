@@ -4,6 +4,7 @@ using Deepvein.Platform;
 using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -14,7 +15,7 @@ namespace Deepvein.Production;
 /// <see cref="CoworkerTexts"/>', the rows <see cref="CoworkerRows"/>' and the rest of the window
 /// <see cref="CoworkerWindow"/>'s.
 /// </summary>
-public sealed class CoworkerController : InformationLoader, IOfflineWorkers
+public sealed class CoworkerController : InformationLoader, IOfflineWorkers, IRestartable
 {
     public CoworkerInfo[] mInfoArr = Array.Empty<CoworkerInfo>();
     public CoworkerTextInfo[] mTextInfoArr = Array.Empty<CoworkerTextInfo>();
@@ -68,7 +69,15 @@ public sealed class CoworkerController : InformationLoader, IOfflineWorkers
     /// <summary>The number of coworkers: the table's rows, at most one per floor.</summary>
     public int Count => Math.Min(mInfoArr.Length, Constants.MAX_fLOOR);
 
-    protected internal override void Awake() => ClaimInstance<CoworkerController>();
+    public int NewGameStep => NewGameSteps.Crew;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<CoworkerController>() && GameController.Instance is { } game)
+        {
+            game.CrewSleepWork = CheckSleepJob;
+        }
+    }
 
     protected internal override void Start()
     {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Deepvein.Shell;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 

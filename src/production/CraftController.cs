@@ -4,6 +4,7 @@ using Deepvein.Platform;
 using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -13,7 +14,7 @@ namespace Deepvein.Production;
 /// adds the dig power to the progress, and the progress reached decides the grade: below the B
 /// threshold the raw gems come back, then B, A and S. Collecting the result pays it.
 /// </summary>
-public sealed class CraftController : InformationLoader
+public sealed class CraftController : InformationLoader, IRestartable
 {
     /// <summary>Music tracks: the craft's own while it runs, the game's after the result is collected.</summary>
     public const int CraftMusic = 3;
@@ -317,6 +318,8 @@ public sealed class CraftController : InformationLoader
 
     /// <summary>Shows the gauge at <paramref name="current"/> of <paramref name="max"/>.</summary>
     public void ShowGaugeBar(double current, double max) => mWindow.ShowGauge(current, max);
+
+    public int NewGameStep => NewGameSteps.Crafting;
 
     protected internal override void Awake() => ClaimInstance<CraftController>();
 

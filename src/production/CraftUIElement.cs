@@ -3,6 +3,7 @@ using System.Text;
 using Deepvein.Platform;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 

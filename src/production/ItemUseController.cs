@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -12,7 +12,7 @@ namespace Deepvein.Production;
 /// the coworkers' digging. Holds the factors the rest of the game reads, the item counts display and
 /// the item-use buttons with their count-downs.
 /// </summary>
-public sealed class ItemUseController : Behaviour
+public sealed class ItemUseController : Behaviour, IRestartable
 {
     /// <summary>Item use ids 0..5: silver sell, dig, crew, then gold sell, dig, crew.</summary>
     public const int UseCount = Constants.USEITEM_AMOUT;
@@ -30,7 +30,6 @@ public sealed class ItemUseController : Behaviour
     public const int SellSound = 9;
     public const int DigSound = 10;
 
-    private static readonly float[] sDuration = { 20f, 15f, 30f, 20f, 15f, 30f };
     private static readonly double[] sFactor = { 2, 10, 10, 20, 100, 100 };
     private static readonly int[] sSound = { SellSound, DigSound, DigSound, SellSound, DigSound, DigSound };
 
@@ -72,7 +71,7 @@ public sealed class ItemUseController : Behaviour
     public double SellGemMulti { get; private set; } = 1;
 
     /// <summary>Boost length in seconds of item use <paramref name="id"/> (0..5).</summary>
-    public static float Duration(int id) => sDuration[id];
+    public static float Duration(int id) => Constants.UseItemSeconds(id);
 
     /// <summary>Factor of item use <paramref name="id"/> (0..5).</summary>
     public static double Factor(int id) => sFactor[id];
@@ -87,6 +86,8 @@ public sealed class ItemUseController : Behaviour
 
     /// <summary>True while a boost of the kind (sell, player, coworker) runs.</summary>
     public bool IsBoostRunning(int kind) => BoostHandle(kind) != null;
+
+    public int NewGameStep => NewGameSteps.Items;
 
     protected internal override void Awake() => ClaimInstance<ItemUseController>();
 
@@ -128,7 +129,7 @@ public sealed class ItemUseController : Behaviour
             return;
         }
 
-        var duration = sDuration[buttonID];
+        var duration = Constants.UseItemSeconds(buttonID);
         TakeArrays();
         mItemCooltimeArr[buttonID] = duration;
         SoundController.Instance?.FXSound(sSound[buttonID]);

@@ -2,8 +2,8 @@ using System.Globalization;
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -13,7 +13,7 @@ namespace Deepvein.Production;
 /// game runs; selling the mine pays the store into the floor's raw gem stock. Work done while the
 /// game was closed is credited to the stores by <see cref="SleepWork"/>.
 /// </summary>
-public sealed class MineShopController : InformationLoader, IOfflineWorkers
+public sealed class MineShopController : InformationLoader, IOfflineWorkers, IRestartable
 {
     public MineInfo[] mInfoArr = Array.Empty<MineInfo>();
     public MineTextInfo[] mTextInfoArr = Array.Empty<MineTextInfo>();
@@ -200,7 +200,15 @@ public sealed class MineShopController : InformationLoader, IOfflineWorkers
         }
     }
 
-    protected internal override void Awake() => ClaimInstance<MineShopController>();
+    public int NewGameStep => NewGameSteps.Mines;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<MineShopController>() && GameController.Instance is { } game)
+        {
+            game.MineSleepWork = CheckSleepWork;
+        }
+    }
 
     private void ShowNumbersAgain()
     {

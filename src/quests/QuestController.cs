@@ -4,6 +4,7 @@ using Deepvein.Platform;
 using Deepvein.Production;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Quests;
 
@@ -16,7 +17,7 @@ namespace Deepvein.Quests;
 /// Must start before the quest lines: its start step sets <see cref="QuestMax"/> to 0 and each line
 /// adds its step count when it loads.
 /// </remarks>
-public sealed class QuestController : Behaviour
+public sealed class QuestController : Behaviour, IRestartable
 {
     /// <summary>The board's total: twelve named achievements and five earth blocks.</summary>
     public const int AchieveTotal = 17;
@@ -24,7 +25,7 @@ public sealed class QuestController : Behaviour
     /// <summary>The named achievements, in board order.</summary>
     public const int NamedCount = 12;
 
-    public const int AttendDays = 7;
+    public const int AttendDays = Constants.ATTEND_DAYS;
 
     public const int AwardSound = 11;
 
@@ -120,7 +121,15 @@ public sealed class QuestController : Behaviour
     /// <summary>Gold items paid on attendance day <paramref name="day"/> (0..6).</summary>
     public static int AttendGold(int day) => QuestRules.AttendGold(day);
 
-    protected internal override void Awake() => ClaimInstance<QuestController>();
+    public int NewGameStep => NewGameSteps.Quests;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<QuestController>() && GameController.Instance is { } game)
+        {
+            game.AttendanceDay += ShowAttendWindow;
+        }
+    }
 
     protected internal override void Start()
     {

@@ -4,6 +4,7 @@ using Deepvein.Platform;
 using Deepvein.Production;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Quests;
 

@@ -1,4 +1,6 @@
 using Deepvein.Platform;
+using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 
@@ -51,7 +53,13 @@ public sealed class PointController : Behaviour
 
     public static PointController? Instance => Engine.Current?.Instances.Get<PointController>();
 
-    protected internal override void Awake() => ClaimInstance<PointController>();
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<PointController>() && GameController.Instance is { } game)
+        {
+            game.SellHintDue += ShowGemSellPoint;
+        }
+    }
 
     protected internal override void Start()
     {

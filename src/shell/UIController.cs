@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 
@@ -10,7 +11,7 @@ namespace Deepvein.Shell;
 /// and moves up above a window while one is open. The tabs of windows that are not part of the game
 /// yet stay dimmed and unpressable.
 /// </summary>
-public sealed class UIController : Behaviour
+public sealed class UIController : Behaviour, IRestartable
 {
     /// <summary>
     /// The item panel's places are given as offsets from an anchor below the screen, y pointing up,
@@ -62,7 +63,17 @@ public sealed class UIController : Behaviour
 
     public static UIController? Instance => Engine.Current?.Instances.Get<UIController>();
 
-    protected internal override void Awake() => ClaimInstance<UIController>();
+    public int NewGameStep => NewGameSteps.Money;
+
+    void IRestartable.ReStart() => ShowMoney();
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<UIController>() && GameController.Instance is { } game)
+        {
+            game.GoldChanged += ShowMoney;
+        }
+    }
 
     protected internal override void Start()
     {

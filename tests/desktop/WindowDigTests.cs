@@ -1,8 +1,8 @@
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Scene;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;

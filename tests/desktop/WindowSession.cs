@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Scene;
-using Deepvein.Shell;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;

@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// The frame of the dark pop-ups (settings, profile, painter, explanation): a full-screen shade

@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>The shared pictures and colours of the interface, loaded once per scene.</summary>
 public sealed class UiSkin

@@ -1,4 +1,4 @@
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>Where the regions of the game screen lie, in virtual pixels (540 x 960).</summary>
 public static class GameLayout

@@ -1,4 +1,4 @@
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// The price of buying several levels at once: the sum of each level's own price, never past the

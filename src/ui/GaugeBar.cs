@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// A progress bar: a track, a fill that covers <c>progress</c> of it from the left, and a text over

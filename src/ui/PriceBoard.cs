@@ -1,7 +1,7 @@
 using Deepvein.Platform;
 using Deepvein.State;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// Keeps every <see cref="PriceTag"/> in step with the gold: once per frame it compares the gold with

@@ -1,7 +1,7 @@
 using Deepvein.Platform;
 using Deepvein.State;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// The generic list row: icon, title, level, description, price and one button. A plain holder of

@@ -1,7 +1,7 @@
 using Deepvein.Platform;
 using Deepvein.State;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// Shows whether a buy button's price can be paid: the button and its price turn grey while the gold

@@ -1,7 +1,7 @@
 using Deepvein.Platform;
 using Deepvein.State;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// What the game scene's builders share: the engine, the skin, the screen's regions and the bottom

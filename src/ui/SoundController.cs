@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// The game's audio: the music and effect sources, the tracks and effects by number, and the

@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// A modal question over everything: a shaded screen, a light panel with the message, and Cancel

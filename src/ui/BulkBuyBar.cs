@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>The row of ×1 / ×10 / ×100 / Max buttons above a buy list; the chosen one is lit.</summary>
 public static class BulkBuyBar

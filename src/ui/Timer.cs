@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// Hides its node <see cref="mTime"/> seconds of game time after the node was shown. Hidden

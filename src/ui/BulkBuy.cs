@@ -1,7 +1,7 @@
 using Deepvein.Platform;
 using Deepvein.State;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// The ×1 / ×10 / ×100 / Max choice of one buy list, kept in the preferences under its own key.

@@ -1,4 +1,4 @@
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>The bottom windows by number (the HUD's tab buttons open them).</summary>
 public static class WindowIds

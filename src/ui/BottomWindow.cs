@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>One bottom window: a panel with a title, a close button and a scrolling list of rows.</summary>
 public sealed class BottomWindow

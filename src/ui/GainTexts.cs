@@ -1,6 +1,6 @@
 using Deepvein.State;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// The "+amount" words of repeated gains, one slot per source (a coworker, a mine), built again only
