@@ -1,11 +1,13 @@
 using Deepvein.Platform;
-using Deepvein.Scene;
 
 namespace Deepvein.Desktop;
 
 /// <summary>What the desktop game's engine is made of; the window and the outside world are the caller's.</summary>
 internal sealed class DesktopEngineParts
 {
+    /// <summary>The game: its scenes.</summary>
+    public required IHostedGame Game { get; init; }
+
     public required IPreferenceStore Preferences { get; init; }
 
     public required IAssetStore Assets { get; init; }
@@ -41,7 +43,7 @@ internal static class DesktopEngine
             Log = parts.Log,
             Http = parts.Http,
             Ads = parts.Ads,
-            SceneFactory = SceneCatalog.Build,
+            SceneFactory = parts.Game.BuildScene,
         });
 
         // Without this every sound would play at full scale whatever the volume settings say.

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Threading;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Raylib_cs;
 
 namespace Deepvein.Desktop;
@@ -17,6 +16,14 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
 {
     public const string Title = "Deepvein";
 
+    public const string FullscreenOnLine = "Fullscreen on";
+    public const string FullscreenOffLine = "Fullscreen off";
+    public const string CrashShownLine = "Crash screen shown";
+
+    /// <summary>Frames a new window size must hold before it is logged: a drag logs its end, not every step.</summary>
+    private const int SizeSettleFrames = 10;
+
+    private readonly IHostedGame mGame;
     private readonly DebugLog mLog;
     private readonly string mDataPath;
     private readonly Splash mSplash = new();
@@ -41,13 +48,17 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private int mWindowThread;
     private long mFramesDrawn;
     private bool mSoundOpen;
+    private Platform.Scene? mLoggedScene;
+    private (int Width, int Height) mSize;
+    private int mSameSizeFrames;
 
     // A crash on another thread asks the window's thread for the last screen and waits for this.
     private readonly ManualResetEventSlim mCrashShown = new();
     private volatile string? mCrashAsked;
 
-    public DesktopHost(string dataPath, DebugLog log)
+    public DesktopHost(IHostedGame game, string dataPath, DebugLog log)
     {
+        mGame = game;
         mDataPath = dataPath;
         mLog = log;
         mPacer = new FramePacer(mClock);
@@ -164,7 +175,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
 
         if (Environment.CurrentManagedThreadId == mWindowThread)
         {
-            CrashScreen.Show(reportPath);
+            CrashScreen.Show(reportPath, LogCrashShown);
             return;
         }
 
@@ -172,6 +183,8 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         mCrashAsked = reportPath ?? "";
         mCrashShown.Wait(CrashScreen.MaxTime + TimeSpan.FromSeconds(3));
     }
+
+    private void LogCrashShown() => mLog.Log(CrashShownLine);
 
     /// <summary>When another thread crashed: the last screen, then this thread waits for the process to end.</summary>
     private void ServeCrash()
@@ -183,7 +196,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
 
         try
         {
-            CrashScreen.Show(asked.Length > 0 ? asked : null);
+            CrashScreen.Show(asked.Length > 0 ? asked : null, LogCrashShown);
         }
         finally
         {
@@ -247,14 +260,23 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         var now = mClock.Elapsed.TotalSeconds;
         var dt = (float)(now - mLastFrame);
         mLastFrame = now;
+        LogSettledSize();
         if (mInput.Latch.FullscreenAsked)
         {
             mInput.Latch.FullscreenAsked = false;
             mPlacement.Toggle();
+            mLog.Log(mPlacement.Fullscreen ? FullscreenOnLine : FullscreenOffLine);
         }
 
         mInput.Pump(engine.Input, View);
         engine.Frame(dt);
+        if (engine.Scene is { } scene && !ReferenceEquals(scene, mLoggedScene))
+        {
+            // After the frame that started it: its Start methods have run and its first windows are up.
+            mLoggedScene = scene;
+            mLog.Log(SceneStartedLine(scene.Name));
+        }
+
         PrimeFont(engine.Scene, mFont!);
         mSplash.Advance(dt);
         mAudio?.Update();
@@ -266,6 +288,27 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         var waiting = mInput.Latch.Poll();
         mAudio?.Update();
         return waiting;
+    }
+
+    /// <summary>Logged after the first frame of a scene: its Start methods have run and its first windows are up.</summary>
+    public static string SceneStartedLine(string scene) => "Scene " + scene + " started";
+
+    /// <summary>Logged once the window's size has held for a few frames after a change (and once at the start).</summary>
+    public static string SizeLine(int width, int height) => string.Create(CultureInfo.InvariantCulture, $"Window size {width}x{height}");
+
+    /// <summary>The window's size, once it has held for a few frames after a change (and once at the start).</summary>
+    private void LogSettledSize()
+    {
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != mSize)
+        {
+            mSize = size;
+            mSameSizeFrames = 0;
+        }
+        else if (mSameSizeFrames < SizeSettleFrames && ++mSameSizeFrames == SizeSettleFrames)
+        {
+            mLog.Log(SizeLine(size.Item1, size.Item2));
+        }
     }
 
     private void LogFirstFrame(Stopwatch sinceStart)
@@ -378,7 +421,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     {
         var minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         var activity = minimised ? WindowActivity.Minimised : Raylib.IsWindowFocused() ? WindowActivity.Front : WindowActivity.Background;
-        var choice = FrameRateSetting.Read(mPreferences ?? engine.Preferences);
+        var choice = mGame.FrameRate(mPreferences ?? engine.Preferences);
         var plan = FramePolicy.For(choice, activity, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (plan.Vsync != mVsync)
         {

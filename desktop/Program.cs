@@ -4,12 +4,13 @@ using System.Runtime.InteropServices;
 using Deepvein.Desktop;
 using Deepvein.Platform;
 using Deepvein.Scene;
-using Deepvein.State;
 
 var sinceStart = Stopwatch.StartNew();
 // Before anything reads culture data: without ICU, .NET stops the process at the first lookup.
 var invariantCultures = IcuProbe.FallBackWithoutIcu();
-var crashes = CrashGuard.Install(args);
+// The one place the host learns which game it runs; everything else reads it through IHostedGame.
+var game = new DeepveinGame();
+var crashes = CrashGuard.Install(args, game);
 WindowsConsole.AttachToParent();
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
@@ -27,7 +28,7 @@ if (options.Help)
 
 if (options.ShowVersion)
 {
-    Console.WriteLine(GameVersion.Title);
+    Console.WriteLine(game.Title);
     return 0;
 }
 
@@ -35,7 +36,8 @@ if (options.ShowVersion)
 var display = options.SaveArgs == null ? DisplayProbe.Start() : null;
 var log = new DebugLog();
 crashes.Attach(log);
-log.AddSink(new StderrLogSink());
+// The save tool's output is its own lines: the log (the banner first) goes to the file, and only its errors to stderr.
+log.AddSink(new StderrLogSink(errorsOnly: options.SaveArgs != null));
 var dataDir = DataPaths.Resolve(options.DataDir, log);
 using var fileLog = new FileLogSink(dataDir);
 log.AddSink(fileLog);
@@ -44,7 +46,7 @@ if (fileLog.Problem is { } logProblem)
     log.LogError(logProblem);
 }
 
-log.Log(GameVersion.Title + " on " + RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version);
+log.Log(game.Title + " on " + RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version);
 if (invariantCultures)
 {
     log.Log("No ICU library on this system: culture data is invariant and the language follows the locale variables");
@@ -54,7 +56,7 @@ if (options.SaveArgs is { } saveArgs)
 {
     // The save tool works on the stored preferences alone; no window is opened.
     var store = new FilePreferenceStore(dataDir, log);
-    return SaveTool.Run(saveArgs, store, Console.Out, Console.Error, new SaveGenerations(dataDir, new SystemClock(), log));
+    return game.RunSaveTool(saveArgs, store, dataDir, new SystemClock(), log, Console.Out, Console.Error);
 }
 
 using var http = new HttpTimeClient();
@@ -62,7 +64,7 @@ var language = HostServices.LanguageFromCulture(invariantCultures ? IcuProbe.Loc
 var assets = new FileAssetStore(log);
 var preferences = new FilePreferenceStore(dataDir, log);
 CrashTest.AtStart();
-using var host = new DesktopHost(assets.DataFolder, log);
+using var host = new DesktopHost(game, assets.DataFolder, log);
 if (!host.Open(display!, preferences, options.WindowWidth, options.WindowHeight))
 {
     return 1;
@@ -70,12 +72,14 @@ if (!host.Open(display!, preferences, options.WindowWidth, options.WindowHeight)
 
 crashes.Attach(host);
 
+var clock = new SystemClock();
 var engine = DesktopEngine.Create(new DesktopEngineParts
 {
+    Game = game,
     Preferences = preferences,
     Assets = assets,
     Audio = host.CreateAudio(assets),
-    Clock = new SystemClock(),
+    Clock = clock,
     Random = new SeededRandom(Environment.TickCount),
     Services = new HostServices
     {
@@ -91,14 +95,14 @@ var engine = DesktopEngine.Create(new DesktopEngineParts
     },
     Log = log,
     Http = http,
-    Ads = new AdStandInService(),
+    Ads = new AdStandInService(clock),
 });
 
 // A terminal's Ctrl+C or a polite kill leaves through the quit path, so progress is saved.
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
-engine.LoadScene(SceneCatalog.Lobby);
+engine.LoadScene(game.FirstScene);
 return host.Run(engine, options.Frames, options.Screenshot, sinceStart);
 
 void Stop(PosixSignalContext context)

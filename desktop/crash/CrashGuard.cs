@@ -44,9 +44,9 @@ internal sealed class CrashGuard
     /// Catches what nothing else catches in this process; reports go to the data folder the command
     /// line names. The system is asked about itself only after a crash: that costs start-up time.
     /// </summary>
-    public static CrashGuard Install(IReadOnlyList<string> args)
+    public static CrashGuard Install(IReadOnlyList<string> args, IHostedGame game)
     {
-        var guard = new CrashGuard(() => DataPaths.Resolve(DataPaths.FindOverride(args)), Console.Error, CrashReport.ForThisProcess, () => DateTimeOffset.Now);
+        var guard = new CrashGuard(() => DataPaths.Resolve(DataPaths.FindOverride(args)), Console.Error, () => CrashReport.ForThisProcess(game.FullVersion), () => DateTimeOffset.Now);
         AppDomain.CurrentDomain.UnhandledException += guard.OnUnhandled;
         return guard;
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
-using Deepvein.State;
 
 namespace Deepvein.Desktop;
 
@@ -31,9 +30,8 @@ internal sealed class CrashReport
     public string Runtime { get; }
 
     /// <summary>The report of this process: the game's stamped version (with its source revision), this machine and runtime.</summary>
-    public static CrashReport ForThisProcess()
+    public static CrashReport ForThisProcess(string version)
     {
-        var version = GameVersion.Full;
         var system = RuntimeInformation.OSDescription + ", " + Environment.OSVersion.VersionString + " (" + RuntimeInformation.OSArchitecture + ")";
         var runtime = RuntimeInformation.FrameworkDescription + " (" + RuntimeInformation.RuntimeIdentifier + ", "
             + RuntimeInformation.ProcessArchitecture + ")";

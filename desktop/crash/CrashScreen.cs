@@ -17,7 +17,8 @@ internal static class CrashScreen
 
     private static readonly Color sInk = new(240, 232, 220, 255);
 
-    public static void Show(string? reportPath)
+    /// <summary>Shows the screen; <paramref name="drawn"/> is told once its first picture is up.</summary>
+    public static void Show(string? reportPath, Action? drawn = null)
     {
         // The fault may have come in the middle of a frame: leave whatever drawing mode it was in.
         Raylib.EndScissorMode();
@@ -34,6 +35,11 @@ internal static class CrashScreen
         while (shown.Elapsed < MaxTime && !Raylib.WindowShouldClose())
         {
             Draw(reportPath);
+            if (first)
+            {
+                drawn?.Invoke();
+            }
+
             if (!first && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)))
             {
                 break;

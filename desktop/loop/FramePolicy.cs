@@ -1,4 +1,4 @@
-using Deepvein.Shell;
+using Deepvein.Platform;
 
 namespace Deepvein.Desktop;
 
@@ -38,7 +38,7 @@ internal static class FramePolicy
 
     public static FramePlan For(int choice, WindowActivity activity, int displayRate)
     {
-        var vsync = choice == FrameRateSetting.DisplayRate;
+        var vsync = choice == IHostedGame.DisplayRate;
         var rate = vsync ? (displayRate > 0 ? displayRate : FallbackDisplayRate) : choice;
         var front = 1.0 / rate;
         return activity switch

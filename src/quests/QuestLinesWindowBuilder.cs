@@ -47,10 +47,10 @@ public static class QuestLinesWindowBuilder
         {
             new Quest_PlayerLevel { ItemNum = 1 },
             new Quest_CowerkorLevelSum { ItemNum = 0, image = assets.LoadSprite("Coworker/Coworker_00_0") },
-            new Quest_DigCount { ItemNum = 1, image = assets.LoadSprite("UI/Tab_Floors") },
-            new Quest_CraftGem { ItemNum = 0 },
-            new Quest_MoleCount { ItemNum = 0, image = assets.LoadSprite("Mole/Mole_0") },
-            new Quest_MineCount { ItemNum = 1, image = assets.LoadSprite("MineIcon/MineIcon_00") },
+            new Quest_DigCount { ItemNum = 0, image = assets.LoadSprite("UI/Tab_Floors") },
+            new Quest_CraftGem { ItemNum = 1 },
+            new Quest_MoleCount { ItemNum = 1, image = assets.LoadSprite("Mole/Mole_0") },
+            new Quest_MineCount { ItemNum = 0, image = assets.LoadSprite("MineIcon/MineIcon_00") },
             new Quest_SilverDazi { ItemNum = 0, image = silver },
             new Quest_GoldDazi { ItemNum = 1, image = gold },
         };

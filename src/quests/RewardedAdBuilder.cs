@@ -33,7 +33,40 @@ public static class RewardedAdBuilder
         sleep?.OnClick.AddListener(script.UserOptToWatchAd_Sleep);
         item?.OnClick.AddListener(script.UserOptToWatchAd_Item);
         script.mVideoButtons = new[] { mole, sleep, item };
+        script.mVideoLabels = new[] { mole, sleep, item }.Select(b => b?.Find<Text>((b.Name ?? string.Empty) + "Label")).ToArray();
+        script.mLabelTexts = new[] { ctx.T("광고 x3", "Video x3"), ctx.T("광고 보고 x3", "Watch video x3"), ctx.T("광고 +1", "Video +1") };
+        script.mWaitFormats = new[] { ctx.T("광고 {0}", "Video {0}"), ctx.T("광고 {0} 후", "Video in {0}"), "{0}" };
+        BuildPlaying(ctx, script);
         return script;
+    }
+
+    public const float PlayingWidth = 440f;
+    public const float PlayingHeight = 300f;
+    public const float PlayingMargin = 28f;
+    public const float CancelWidth = 170f;
+    public const float CancelHeight = 68f;
+
+    /// <summary>
+    /// The screen a drawn video plays behind: a modal panel with its title, the seconds left and a
+    /// cancel control (closing it gives the reward up).
+    /// </summary>
+    private static void BuildPlaying(GameSceneContext ctx, RewardedAdScript script)
+    {
+        var (root, panel) = UiSkin.MakeModal(ctx, "VideoPlaying", PlayingWidth, PlayingHeight);
+        panel.Add(new Text("VideoPlayingTitle", ctx.T("광고 영상", "Video"), UiSkin.InkTitle)
+        {
+            Anchor = Anchor.Top(40f, PlayingMargin, PlayingMargin, PlayingMargin),
+        });
+        var time = panel.Add(new Text("VideoPlayingTime", string.Empty, UiSkin.InkBody.Sized(30f))
+        {
+            Anchor = Anchor.Fill(new Insets(PlayingMargin, PlayingMargin + 48f, PlayingMargin, CancelHeight + (2 * PlayingMargin))),
+        });
+        var cancel = panel.Add(ctx.Skin.MakeButton("VideoPlayingCancel", 0f, 0f, CancelWidth, CancelHeight, ctx.T("그만 보기", "Cancel")));
+        cancel.Anchor = Anchor.Bottom(CancelHeight, PlayingMargin, (PlayingWidth - CancelWidth) * 0.5f, (PlayingWidth - CancelWidth) * 0.5f);
+        cancel.OnClick.AddListener(script.CancelVideo);
+        script.mPlayingWindow = root;
+        script.mPlayingTime = time;
+        script.mPlayingFormat = ctx.T("보상까지 {0}초", "Reward in {0} s");
     }
 
     /// <summary>Between the gold and the collect button of the mole result, which narrows to make room.</summary>

@@ -7,7 +7,10 @@ namespace Deepvein.Quests;
 /// <summary>
 /// The three video offers: the mole game's gold three times, one silver item, the offline work three
 /// times. Keeps one video loading from the ad service, shows it when the player picks an offer and
-/// pays that offer once the service reports the video watched to the end.
+/// pays that offer once the service reports the video watched to the end. An offer paid waits
+/// <see cref="OfferWait"/> before it is offered again (its button shows the time left; kept in the
+/// preferences across restarts). A service whose video the game draws (<see cref="IAdPlayback"/>)
+/// plays behind a count-down screen with a cancel control.
 /// </summary>
 public sealed class RewardedAdScript : Behaviour
 {
@@ -31,6 +34,28 @@ public sealed class RewardedAdScript : Behaviour
     /// <summary>Scene data: the three video buttons; they can be pressed only while a video is loaded.</summary>
     public Button?[] mVideoButtons = Array.Empty<Button?>();
 
+    /// <summary>The offers in the order of <see cref="mVideoButtons"/>.</summary>
+    public const int MoleOffer = 0;
+    public const int SleepOffer = 1;
+    public const int ItemOffer = 2;
+    public const int OfferCount = 3;
+
+    /// <summary>How long an offer taken waits before it is offered again.</summary>
+    public static readonly TimeSpan OfferWait = TimeSpan.FromMinutes(15);
+
+    /// <summary>Preference keys (+ the offer's number) of the moment each offer is offered again, as UTC ticks.</summary>
+    public const string ReadyAtKey = "VideoOfferReadyAt";
+
+    /// <summary>Scene data: each button's label and its text while the offer waits ("{0}" the time left, m:ss).</summary>
+    public Text?[] mVideoLabels = Array.Empty<Text?>();
+    public string[] mLabelTexts = Array.Empty<string>();
+    public string[] mWaitFormats = Array.Empty<string>();
+
+    /// <summary>Scene data: the count-down screen a drawn video plays behind, and its seconds.</summary>
+    public Node? mPlayingWindow;
+    public Text? mPlayingTime;
+    public string mPlayingFormat = "{0}";
+
     private const int MaxOpenShowings = 8;
 
     private IAdService? mAds;
@@ -42,6 +67,12 @@ public sealed class RewardedAdScript : Behaviour
     private readonly List<Action?> mShowings = new();
     private bool mShownLoaded;
     private bool mSubscribed;
+    private readonly DateTime[] mReadyAt = new DateTime[OfferCount];
+    private readonly int[] mShownWait = { -1, -1, -1 };
+    private readonly bool[] mShownUsable = new bool[OfferCount];
+    private string?[][] mWaitTexts = Array.Empty<string?[]>();
+    private readonly string?[] mSecondTexts = new string?[100];
+    private int mShownSeconds = -1;
 
     public static RewardedAdScript? Instance => Engine.Current?.Instances.Get<RewardedAdScript>();
 
@@ -72,11 +103,39 @@ public sealed class RewardedAdScript : Behaviour
         mAds.Failed += OnFailed;
         mSubscribed = true;
         mShownLoaded = !mAds.IsLoaded;
+        LoadWaits();
+        mPlayingWindow?.SetActive(false);
         RefreshButtons();
         RequestRewardedVideo();
     }
 
-    protected internal override void Update() => RefreshButtons();
+    protected internal override void Update()
+    {
+        if (mAds is IAdPlayback playback)
+        {
+            ShowPlaying(playback);
+        }
+
+        RefreshButtons();
+    }
+
+    /// <summary>Time until offer <paramref name="offer"/> is offered again; zero when it is.</summary>
+    public TimeSpan WaitLeft(int offer)
+    {
+        var now = Engine.Clock.UtcNow;
+        return (uint)offer < OfferCount && mReadyAt[offer] > now ? mReadyAt[offer] - now : TimeSpan.Zero;
+    }
+
+    /// <summary>The cancel control of the count-down screen: the video closes without its reward.</summary>
+    public void CancelVideo()
+    {
+        if (mAds is IAdPlayback playback)
+        {
+            playback.Cancel();
+        }
+
+        mPlayingWindow?.SetActive(false);
+    }
 
     protected internal override void OnDestroy()
     {
@@ -95,11 +154,11 @@ public sealed class RewardedAdScript : Behaviour
     /// <summary>Starts loading the next video (a default request for the rewarded-video unit).</summary>
     public void RequestRewardedVideo() => mAds?.Load(mUnitID);
 
-    public void UserOptToWatchAd_Mole() => Offer(OnRewarded_Mole);
+    public void UserOptToWatchAd_Mole() => Offer(MoleOffer, OnRewarded_Mole);
 
-    public void UserOptToWatchAd_Item() => Offer(OnRewarded_Item);
+    public void UserOptToWatchAd_Item() => Offer(ItemOffer, OnRewarded_Item);
 
-    public void UserOptToWatchAd_Sleep() => Offer(OnRewarded_Sleep);
+    public void UserOptToWatchAd_Sleep() => Offer(SleepOffer, OnRewarded_Sleep);
 
     /// <summary>The mole game's gold three times over; the result and the game window close.</summary>
     public void OnRewarded_Mole()
@@ -147,8 +206,14 @@ public sealed class RewardedAdScript : Behaviour
         SleepWorkWindow?.SetActive(true);
     }
 
-    private void Offer(Action reward)
+    private void Offer(int offer, Action reward)
     {
+        if (WaitLeft(offer) > TimeSpan.Zero)
+        {
+            Log.Log("Rewarded video: offer " + offer.ToString(System.Globalization.CultureInfo.InvariantCulture) + " waits");
+            return;
+        }
+
         if (mAds is { IsLoaded: true } ads)
         {
             // The reward is bound to this showing only; a handler still waiting from an earlier
@@ -164,8 +229,17 @@ public sealed class RewardedAdScript : Behaviour
                 mShowings.RemoveAt(0);
             }
 
-            mShowings.Add(reward);
+            mShowings.Add(() =>
+            {
+                StartWait(offer);
+                reward();
+            });
             ads.Show();
+            if (ads is IAdPlayback { IsPlaying: true } && mPlayingWindow != null)
+            {
+                mPlayingWindow.SetAsLastSibling();
+                mPlayingWindow.SetActive(true);
+            }
         }
 
         RequestRewardedVideo();
@@ -206,21 +280,115 @@ public sealed class RewardedAdScript : Behaviour
         EndOldestShowing();
     }
 
-    private void RefreshButtons()
+    private void StartWait(int offer)
     {
-        var loaded = mAds?.IsLoaded == true;
-        if (loaded == mShownLoaded)
+        mReadyAt[offer] = Engine.Clock.UtcNow + OfferWait;
+        Engine.Preferences.SetString(ReadyAtKey + offer.ToString(System.Globalization.CultureInfo.InvariantCulture), mReadyAt[offer].Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Engine.Preferences.Save();
+    }
+
+    /// <summary>The stored waits; one further off than a whole wait (a clock set back) is cut to a whole wait.</summary>
+    private void LoadWaits()
+    {
+        var now = Engine.Clock.UtcNow;
+        for (var i = 0; i < OfferCount; i++)
+        {
+            var text = Engine.Preferences.GetString(ReadyAtKey + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (text.Length == 0)
+            {
+                continue;
+            }
+
+            if (!long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ticks) || ticks > DateTime.MaxValue.Ticks)
+            {
+                Log.LogError("Rewarded video: unreadable wait " + text);
+                continue;
+            }
+
+            var at = new DateTime(ticks, DateTimeKind.Utc);
+            mReadyAt[i] = at > now + OfferWait ? now + OfferWait : at;
+        }
+    }
+
+    /// <summary>The count-down screen follows the drawn video: shown while it plays, its seconds; hidden by another control, the video is cancelled.</summary>
+    private void ShowPlaying(IAdPlayback playback)
+    {
+        playback.Poll();
+        if (mPlayingWindow == null)
         {
             return;
         }
 
+        if (!playback.IsPlaying)
+        {
+            mPlayingWindow.SetActive(false);
+            return;
+        }
+
+        if (!mPlayingWindow.ActiveSelf)
+        {
+            // Closed by Escape or a reload of the windows: the video is given up.
+            playback.Cancel();
+            return;
+        }
+
+        var seconds = (int)Math.Ceiling(playback.Left.TotalSeconds);
+        if (seconds != mShownSeconds && mPlayingTime != null)
+        {
+            mShownSeconds = seconds;
+            mPlayingTime.Value = (uint)seconds < (uint)mSecondTexts.Length
+                ? mSecondTexts[seconds] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, mPlayingFormat, seconds)
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, mPlayingFormat, seconds);
+        }
+    }
+
+    private void RefreshButtons()
+    {
+        var loaded = mAds?.IsLoaded == true;
+        var changed = loaded != mShownLoaded;
         mShownLoaded = loaded;
         for (var i = 0; i < mVideoButtons.Length; i++)
         {
-            if (mVideoButtons[i] is { } button)
+            var wait = i < OfferCount ? (int)Math.Ceiling(WaitLeft(i).TotalSeconds) : 0;
+            var usable = loaded && wait <= 0;
+            if (mVideoButtons[i] is { } button && (changed || usable != mShownUsable[Math.Min(i, OfferCount - 1)]))
             {
-                button.Interactable = loaded;
+                button.Interactable = usable;
+            }
+
+            if (i < OfferCount)
+            {
+                mShownUsable[i] = usable;
+                ShowWait(i, wait);
             }
         }
     }
+
+    /// <summary>The label reads the offer, or while it waits the time left (m:ss); each text is made once.</summary>
+    private void ShowWait(int offer, int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        if (seconds == mShownWait[offer] || offer >= mVideoLabels.Length || mVideoLabels[offer] is not { } label)
+        {
+            return;
+        }
+
+        mShownWait[offer] = seconds;
+        if (seconds == 0 || offer >= mWaitFormats.Length)
+        {
+            label.Value = offer < mLabelTexts.Length ? mLabelTexts[offer] : label.Value;
+            return;
+        }
+
+        if (mWaitTexts.Length != OfferCount)
+        {
+            mWaitTexts = new string?[OfferCount][];
+        }
+
+        var texts = mWaitTexts[offer] ??= new string?[(int)OfferWait.TotalSeconds + 1];
+        label.Value = seconds < texts.Length ? texts[seconds] ??= WaitText(offer, seconds) : WaitText(offer, seconds);
+    }
+
+    private string WaitText(int offer, int seconds) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, mWaitFormats[offer], string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}"));
 }

@@ -12,7 +12,7 @@ public static class FrameRateSetting
     public const string PreferenceKey = "FrameRate";
 
     /// <summary>The display's own rate, with vertical sync.</summary>
-    public const int DisplayRate = 0;
+    public const int DisplayRate = IHostedGame.DisplayRate;
 
     public const int Default = 60;
 

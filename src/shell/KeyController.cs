@@ -18,6 +18,9 @@ public sealed class KeyController : Behaviour
     public const string SaveFailedKor = "저장하지 못했습니다";
     public const string SaveFailedEng = "The game could not be saved";
 
+    /// <summary>Logged when the save key wrote the game (a failure logs its own error).</summary>
+    public const string SavedLine = "Saved on the player's request";
+
     /// <summary>Scene data: the pop-up layer, the key list overlay and the buttons the keys press.</summary>
     public Node? mPopupLayer;
     public Node? mHelpWindow;
@@ -153,6 +156,11 @@ public sealed class KeyController : Behaviour
         }
 
         var saved = game.Save();
+        if (saved)
+        {
+            Log.Log(SavedLine);
+        }
+
         var korean = game.LanguageType == 0;
         Toast.Instance?.Show(saved ? (korean ? SavedKor : SavedEng) : (korean ? SaveFailedKor : SaveFailedEng), ToastSeconds);
     }

@@ -11,6 +11,9 @@ public sealed class LobbyController : Behaviour
 {
     public const int GameSceneIndex = 1;
 
+    /// <summary>Logged when the splash has gone and the start button takes clicks.</summary>
+    public const string ReadyLine = "Lobby ready";
+
     public Button mStartButton = null!;
     public Text mStartText = null!;
     public Image BlockImage = null!;
@@ -31,6 +34,7 @@ public sealed class LobbyController : Behaviour
             if (Engine.Services.SplashFinished())
             {
                 BlockImage.SetActive(false);
+                Log.Log(ReadyLine);
                 yield break;
             }
 

@@ -18,8 +18,11 @@ public class GameController : SaveDataController
     /// <summary>Seconds of play between two earlier saves written while the game runs.</summary>
     public const float GenerationPeriod = 600f;
 
+    /// <summary>How the log's line begins when a pasted save has replaced the game (the scene starts again on it).</summary>
+    public const string PastedLine = "A pasted save replaced the game.";
+
     public float WorkIncrese = 1.2f;
-    public double GemCostIncrese = 1.3;
+    public double GemCostIncrese = 1.2;
     public Toggle? mScrollToggle;
     public Node? ExplainWindow;
 
@@ -442,7 +445,7 @@ public class GameController : SaveDataController
             return false;
         }
 
-        Log.Log("A pasted save replaced the game. " + kept);
+        Log.Log(PastedLine + " " + kept);
         StopSaving();
         Engine.LoadScene(Engine.Scene!.BuildIndex, handOver);
         return true;

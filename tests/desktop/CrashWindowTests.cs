@@ -11,6 +11,7 @@ namespace Deepvein.Tests.Desktop;
 /// the window says it where there is one, the exit status is not zero, and the stored files are
 /// byte for byte as they were.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class CrashWindowTests
 {
     public static readonly TheoryData<string, bool> Crashes = new()
@@ -30,8 +31,8 @@ public sealed class CrashWindowTests
         {
             var data = WindowSession.StoredGame(Path.Combine(folder, "data"));
             var before = StoredFiles(data);
-            var shot = Path.Combine(folder, "screen.png");
-            var (exitCode, output) = WindowSession.Run(folder, Script(DesktopBuild.FindDll(), data, shot), new Dictionary<string, string> { [CrashTest.Variable] = mode });
+            var shot = Path.Combine(folder, "screen.xwd");
+            var (exitCode, output) = WindowSession.Run(folder, Script(DesktopBuild.FindDll(), data, shot, windowOpen), new Dictionary<string, string> { [CrashTest.Variable] = mode });
             Assert.True(exitCode == 0, "The session script failed with " + exitCode + ".\n" + output);
             Assert.Contains("game exit " + CrashGuard.ExitCode.ToString(CultureInfo.InvariantCulture) + "\n", output, StringComparison.Ordinal);
 
@@ -59,21 +60,11 @@ public sealed class CrashWindowTests
         }
     }
 
-    /// <summary>Waits for the report, takes a picture of the screen, presses a key and waits for the game to end.</summary>
-    private static string Script(string dll, string data, string shot) => $$"""
-        set -u
-        dotnet '{{dll}}' --data-dir '{{data}}' --lang en --window-size 540x960 &
-        game=$!
-        for i in $(seq 1 600); do
-          ls '{{data}}'/crash-*.txt >/dev/null 2>&1 && break
-          kill -0 $game 2>/dev/null || break
-          sleep 0.1
-        done
-        if kill -0 $game 2>/dev/null; then
-          sleep 1
-          import -window root '{{shot}}'
-          xdotool key space
-        fi
+    /// <summary>Waits for the report; where the window shows the crash, takes a picture of the screen (xwd) and presses a key; waits for the game to end.</summary>
+    private static string Script(string dll, string data, string shot, bool windowOpen) => WindowSession.Functions(dll) + $$"""
+        launch_game '{{data}}'
+        wait_for 'The crash report is'
+        {{(windowOpen ? $"wait_for '{DesktopHost.CrashShownLine}'; xwd -root -silent -out '{shot}'; key space" : "")}}
         wait $game
         echo "game exit $?"
         """;
@@ -81,8 +72,7 @@ public sealed class CrashWindowTests
     private static void AssertCrashScreen(string shot, string output)
     {
         Assert.True(File.Exists(shot), "No picture of the screen was taken.\n" + output);
-        var screen = Png.Decode(File.ReadAllBytes(shot), "screen", new DebugLog());
-        Assert.NotNull(screen);
+        var screen = XwdPicture.Read(File.ReadAllBytes(shot), "screen");
         var ground = new Color32(CrashScreen.Ground.R, CrashScreen.Ground.G, CrashScreen.Ground.B, 255);
         var grounds = 0;
         var inks = 0;
@@ -95,7 +85,6 @@ public sealed class CrashWindowTests
         Assert.True(grounds > screen.Pixels.Length / 2, "Only " + grounds + " of " + screen.Pixels.Length + " pixels show the crash screen's ground.");
         Assert.True(inks > 500, "The crash screen shows no words (" + inks + " light pixels).");
     }
-
 
     /// <summary>Every file of the folder but the log and the reports, with its bytes.</summary>
     private static SortedDictionary<string, string> StoredFiles(string folder)

@@ -93,6 +93,7 @@ public sealed class DesktopAudioTests
             Backend = new RaylibAudioBackend(Device, path => assets.ResolveFile(path, ".wav"), log);
             Engine = DesktopEngine.Create(new DesktopEngineParts
             {
+                Game = new DeepveinGame(),
                 Preferences = preferences,
                 Assets = assets,
                 Audio = Backend,

@@ -71,7 +71,7 @@ internal sealed class PrivatePulse : IDisposable
 
     /// <summary>A script line that records the sink's monitor as 16-bit stereo at 44.1 kHz into a file, in the background ($rec).</summary>
     public static string RecordInBackground(string file) =>
-        $"parec -d {Sink}.monitor --raw --format=s16le --rate=44100 --channels=2 > '{file}' & rec=$!";
+        $"""parec -d {Sink}.monitor --raw --format=s16le --rate=44100 --channels=2 > '{file}' & rec=$!""";
 
     /// <summary>Peak and RMS level of a recording in dBFS (−inf for digital silence).</summary>
     public static (double Peak, double Rms, int Samples) Levels(string file)

@@ -12,6 +12,7 @@ namespace Deepvein.Tests.Desktop;
 /// found), and once with the ICU library hidden too, as on a bare install.
 /// </summary>
 [Collection(nameof(ReleaseArchiveTests))]
+[Trait("Category", "Window")]
 public sealed class ReleaseArchiveTests
 {
     private const string Rid = "linux-x64";
@@ -115,13 +116,11 @@ public sealed class ReleaseArchiveTests
             exec env -i PATH=/usr/local/bin:/usr/bin:/bin HOME="$home" LANG="$lang" DISPLAY="$DISPLAY" XAUTHORITY="${XAUTHORITY:-}" \
               bash -c 'if command -v dotnet >/dev/null; then echo "dotnet is still found: $(command -v dotnet)"; exit 9; fi; exec "$@"' game "$@"
             """);
-        var ore = WindowSession.Ore;
         var played = Path.Combine(homes[1], ".local", "share", "deepvein");
         var exported = Path.Combine(folder, "exported.json");
         var elsewhere = Directory.CreateDirectory(Path.Combine(folder, "elsewhere")).FullName;
-        return $$"""
-            set -u
-            click() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.2; }
+        // The game here is the unpacked executable, started through launch: no build's dll.
+        return WindowSession.Functions(dll: "") + $$"""
             # An array, not a function: a function put in the background would be a subshell, and $! its pid, not the game's.
             ns=(unshare --mount)
             if [ "$(id -u)" != 0 ]; then ns+=(--map-root-user); fi
@@ -132,14 +131,12 @@ public sealed class ReleaseArchiveTests
             cd '{{elsewhere}}'
             "${ns[@]}" bash '{{inside}}' 0 '{{homes[0]}}' C.UTF-8 '{{game}}' --version > '{{folder}}/version.txt' || { echo "--version failed: $?"; exit 4; }
             "${ns[@]}" bash '{{inside}}' 0 '{{homes[0]}}' C.UTF-8 '{{game}}' --frames 120 --screenshot '{{lobby}}' || { echo "the lobby run failed: $?"; exit 5; }
-            "${ns[@]}" bash '{{inside}}' 0 '{{homes[1]}}' C.UTF-8 '{{game}}' --lang en --window-size 540x960 &
-            game=$!
-            timeout 90 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
-            sleep 4
-            {{WindowSession.EnterGame()}}
-            for i in 1 2 3 4 5 6; do click {{ore}}; sleep 0.3; done
-            kill -TERM $game
-            wait $game || { echo "the played game ended with $?"; exit 6; }
+            launch '{{played}}' "${ns[@]}" bash '{{inside}}' 0 '{{homes[1]}}' C.UTF-8 '{{game}}' --lang en $window_size
+            wait_until_ready
+            enter_game
+            for i in 1 2 3 4 5 6; do click {{WindowSession.Ore}}; done
+            settle
+            stop_game || exit 6
             # Without ICU no window can open here (Mesa's drivers load it too), so the save tool runs instead.
             "${ns[@]}" bash '{{inside}}' 1 '{{homes[2]}}' ko_KR.UTF-8 '{{game}}' --data-dir '{{played}}' save export '{{exported}}' || { echo "the run without ICU failed: $?"; exit 7; }
             """;

@@ -12,20 +12,19 @@ namespace Deepvein.Tests.Desktop;
 public sealed class WindowActivityTests
 {
     [Fact]
+    [Trait("Category", "Window")]
     public void With_the_focus_elsewhere_the_window_drops_to_a_tenth_of_its_frame_rate_and_back()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-focus-").FullName;
         try
         {
             var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + """
-
-                root=$(xwininfo -root | awk '/Window id/{print $4}')
-                xdotool windowfocus $root
-                sleep 2
-                xdotool windowfocus $(xdotool search --onlyvisible --name Deepvein | head -1)
-                sleep 2
-                kill -TERM $game
-                wait $game
+                mark
+                xdotool windowfocus $(xwininfo -root | awk '/Window id/{print $4}')
+                wait_for 'Window in the background'
+                xdotool windowfocus $window
+                wait_for 'Window in front'
+                stop_game
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
@@ -42,6 +41,7 @@ public sealed class WindowActivityTests
     }
 
     [Fact]
+    [Trait("Category", "Window")]
     public void Minimised_the_window_draws_nothing_yet_the_game_goes_on_and_it_comes_back_in_front()
     {
         Assert.True(DesktopBuild.FindOnPath("openbox") != null, "Minimising needs a window manager: install the openbox package (.ci/run does).");
@@ -49,16 +49,22 @@ public sealed class WindowActivityTests
         try
         {
             // A window manager of the session's own: only it can minimise a window.
-            var script = "openbox >/dev/null 2>&1 & wm=$!\nsleep 1\n" + WindowSession.Prelude(DesktopBuild.FindDll(), folder) + """
-
-                w=$(xdotool search --onlyvisible --name Deepvein | head -1)
-                xdotool windowminimize $w
-                sleep 3
-                xdotool windowactivate $w
-                sleep 2
-                kill -TERM $game
-                wait $game
+            var script = WindowSession.Functions(DesktopBuild.FindDll()) + $$"""
+                openbox >/dev/null 2>&1 & wm=$!
+                # Until openbox says it manages the screen.
+                for i in $(seq 1 {{WindowSession.WaitSeconds * 10}}); do
+                  xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break
+                  sleep 0.1
+                done
+                start_game '{{folder}}'
+                mark
+                xdotool windowminimize $window
+                wait_for 'Window minimised'
+                xdotool windowactivate $window
+                wait_for 'Window in front'
+                stop_game; stopped=$?
                 kill $wm
+                exit $stopped
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
@@ -82,6 +88,7 @@ public sealed class WindowActivityTests
     };
 
     [Theory]
+    [Trait("Category", "Window")]
     [MemberData(nameof(MissingDisplays))]
     public async Task Without_a_display_or_OpenGL_the_game_says_so_in_one_line_and_exits_with_status_1(string display, string? glVersion, string expected)
     {

@@ -8,6 +8,7 @@ namespace Deepvein.Tests.Desktop;
 /// xdotool holds the button for a few milliseconds, twenty times; the save counts the digs. Behind
 /// another window (its slow frames and polling), every click counts too.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class WindowClickTests
 {
     private const int Clicks = 20;
@@ -28,21 +29,14 @@ public sealed class WindowClickTests
         try
         {
             var hold = (holdMilliseconds / 1000.0).ToString("0.000", CultureInfo.InvariantCulture);
-            var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + "\n" + WindowSession.EnterGame() + $$"""
-
-                {{(behind ? "xdotool windowfocus $(xwininfo -root | awk '/Window id/{print $4}')" : "")}}
-                sleep 1
-                {{(behind ? "grep 'Window in' deepvein.log | tail -1 | grep -q background || echo 'still in front'" : "")}}
-                xdotool mousemove {{WindowSession.Ore}}
-                sleep 0.5
-                for i in $(seq {{Clicks}}); do xdotool mousedown 1 sleep {{hold}} mouseup 1; sleep 0.2; done
-                sleep 0.5
-                kill -TERM $game
-                wait $game
+            var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + WindowSession.EnterGame() + $$"""
+                {{(behind ? "mark; xdotool windowfocus $(xwininfo -root | awk '/Window id/{print $4}'); wait_for 'Window in the background'" : "")}}
+                for i in $(seq {{Clicks}}); do click {{WindowSession.Ore}} {{hold}}; done
+                settle
+                stop_game
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
-            Assert.DoesNotContain("still in front", output, StringComparison.Ordinal);
 
             var record = WindowSession.LoadRecord(folder, output);
             Assert.True(record.FirstTry >= 1, "The welcome window was not dismissed.\n" + output);

@@ -1,6 +1,5 @@
-using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Scene;
+using Deepvein.Shell;
 using Deepvein.State;
 using Xunit;
 
@@ -11,6 +10,7 @@ namespace Deepvein.Tests.Desktop;
 /// Escape closes the welcome window, Space digs, Ctrl+S saves. The game is then
 /// killed without its quit-time save, so what is on disk was written by Ctrl+S.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class WindowKeyTests
 {
     private const int Digs = 12;
@@ -34,49 +34,23 @@ public sealed class WindowKeyTests
         }
         finally
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system to clean up.
-            }
+            WindowSession.DeleteQuietly(folder);
         }
     }
 
-    /// <summary>The session: start with the mouse, then only keys; killed so that no quit-time save happens.</summary>
-    private static string PlayScript(string dll, string folder)
-    {
-        static string At(float x, float y) => ((int)x).ToString(CultureInfo.InvariantCulture) + " " + ((int)y).ToString(CultureInfo.InvariantCulture);
-        var startButton = At(LobbySceneBuilder.StartButtonX + (LobbySceneBuilder.StartButtonWidth / 2), LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
-        return $$"""
-            set -u
-            click() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.2; }
-            key() { xdotool key --clearmodifiers "$1"; sleep 0.25; }
-            dotnet '{{dll}}' --data-dir '{{folder}}' --lang en --window-size 540x960 --frames 100000 &
-            game=$!
-            timeout 60 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
-            sleep 4
-            click {{startButton}}
-            sleep 1.5
-            click {{startButton}}
-            sleep 4
-            # Keys go to the focused window; with no window manager, give the game the focus.
-            xdotool windowfocus --sync "$(xdotool search --onlyvisible --name Deepvein | head -1)" 2>/dev/null || true
-            # The welcome window closes with Escape like any other; a second Escape, in case the
-            # first came before the game scene under load, has nothing left to close.
-            key Escape
-            sleep 1.5
-            key Escape
-            sleep 0.5
-            for i in $(seq {{Digs}}); do key space; done
-            # Ctrl held over several frames, as a hand holds it.
-            xdotool keydown Control_L; sleep 0.3; xdotool key s; sleep 0.3; xdotool keyup Control_L
-            sleep 1
-            kill -KILL $game
-            wait $game 2>/dev/null
-            exit 0
-            """;
-    }
+    /// <summary>
+    /// The session: the start button clicked, then only keys (the welcome and the attendance day
+    /// close with Escape); killed once Ctrl+S has saved, so that no quit-time save happens.
+    /// </summary>
+    private static string PlayScript(string dll, string folder) =>
+        WindowSession.Prelude(dll, folder) + WindowSession.EnterGame() + $$"""
+        for i in $(seq {{Digs}}); do key space; done
+        # Ctrl held over several frames, as a hand holds it.
+        mark
+        xdotool keydown Control_L sleep 0.3 key s sleep 0.3 keyup Control_L
+        wait_for "{{KeyController.SavedLine}}"
+        kill -KILL $game
+        wait $game 2>/dev/null
+        exit 0
+        """;
 }

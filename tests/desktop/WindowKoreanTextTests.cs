@@ -9,6 +9,7 @@ namespace Deepvein.Tests.Desktop;
 /// characters are not in the text tables, so they join the font while the splash covers the lobby;
 /// a character left out would leave a gap or move an end of the ink.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class WindowKoreanTextTests
 {
     private const float FontSize = 26f;
@@ -20,7 +21,7 @@ public sealed class WindowKoreanTextTests
         try
         {
             var shot = Path.Combine(folder, "lobby.png");
-            var script = $"dotnet '{DesktopBuild.FindDll()}' --data-dir '{folder}' --lang ko --window-size 540x960 --frames 150 --screenshot '{shot}'\n";
+            var script = WindowSession.Functions(DesktopBuild.FindDll()) + $"run_game '{folder}' --lang ko --frames 150 --screenshot '{shot}'\n";
             var (exitCode, output) = WindowSession.Run(folder, script);
             Assert.True(exitCode == 0, "The game failed with " + exitCode + ".\n" + output);
             var screen = Png.Decode(File.ReadAllBytes(shot), "lobby", new DebugLog());

@@ -1,3 +1,4 @@
+using Deepvein.Desktop;
 using Deepvein.Platform;
 using Deepvein.Tests.Support;
 using Xunit;
@@ -9,6 +10,7 @@ namespace Deepvein.Tests.Desktop;
 /// label is drawn again smaller, into the picture it already has: what the window shows must be
 /// the new, smaller label, as in a game started at the smaller size.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class WindowLabelTests
 {
     private const int Width = VirtualScreen.Width / 2;
@@ -23,23 +25,14 @@ public sealed class WindowLabelTests
             var dll = DesktopBuild.FindDll();
             var shrunk = Path.Combine(folder, "shrunk.png");
             var started = Path.Combine(folder, "started.png");
-            var script = $$"""
-                set -u
-                mkdir -p '{{folder}}/a' '{{folder}}/b'
-                dotnet '{{dll}}' --data-dir '{{folder}}/a' --lang en --window-size 540x960 --screenshot '{{shrunk}}' &
-                game=$!
-                timeout 90 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
-                sleep 4
-                xdotool windowsize $(xdotool search --onlyvisible --name Deepvein | head -1) {{Width}} {{Height}}
-                sleep 1.5
-                kill -TERM $game
-                wait $game
-                dotnet '{{dll}}' --data-dir '{{folder}}/b' --lang en --window-size {{Width}}x{{Height}} --screenshot '{{started}}' &
-                game=$!
-                timeout 90 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
-                sleep 5
-                kill -TERM $game
-                wait $game
+            var script = WindowSession.Functions(dll) + $$"""
+                start_game '{{folder}}/a' --screenshot '{{shrunk}}'
+                mark
+                xdotool windowsize $window {{Width}} {{Height}}
+                wait_for '{{DesktopHost.SizeLine(Width, Height)}}'
+                stop_game || exit
+                start_game '{{folder}}/b' --window-size {{Width}}x{{Height}} --screenshot '{{started}}'
+                stop_game
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);

@@ -1,8 +1,10 @@
+using Deepvein.Desktop;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;
 
 /// <summary>Window manners: the window comes back where it was, fullscreen if it was; F11 and Alt+Enter switch borderless fullscreen; it carries the game's icon.</summary>
+[Trait("Category", "Window")]
 public sealed class WindowPlacementTests
 {
     [Fact]
@@ -12,21 +14,12 @@ public sealed class WindowPlacementTests
         try
         {
             var dll = DesktopBuild.FindDll();
-            var script = $$"""
-                set -u
-                runs=0
-                # Starts the game and waits for its first frame: the window shows before the game
-                # has put it in its stored place, and keys are read from the first frame on.
-                run() {
-                  runs=$((runs + 1))
-                  dotnet '{{dll}}' --data-dir '{{folder}}' --lang en "$@" & game=$!
-                  timeout 90 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
-                  for i in $(seq 1 360); do
-                    [ "$(grep -c 'First frame after' '{{folder}}/deepvein.log' 2>/dev/null)" -ge $runs ] && break
-                    sleep 0.25
-                  done
-                  w=$(xdotool search --onlyvisible --name Deepvein | head -1)
-                }
+            var script = WindowSession.Functions(dll) + $$"""
+                # The window's size is the one it was left with, not one asked for.
+                window_size=''
+                # Starts the game and waits for its lobby: by then the game has put the window in its
+                # stored place (the window shows before that) and reads keys.
+                run() { start_game '{{folder}}' "$@"; w=$window; }
                 # Notes the window's place once it shows the expected one, or after 15 s whatever it is:
                 # a loaded machine can take more than a second to move or resize a window.
                 place() {
@@ -41,11 +34,13 @@ public sealed class WindowPlacementTests
                 xprop -id $w _NET_WM_ICON | head -c 40 | grep -q CARDINAL && echo "icon yes"
                 xdotool windowmove $w 30 40
                 place moved 30,40 400x700
+                mark
                 xdotool key --window $w F11
-                place fullscreen 0,0 540x960
-                kill -TERM $game; wait $game
+                wait_for '{{DesktopHost.FullscreenOnLine}}'
+                place fullscreen 0,0 {{WindowSession.ScreenSize}}
+                stop_game
                 run
-                place restarted 0,0 540x960
+                place restarted 0,0 {{WindowSession.ScreenSize}}
                 # Alt goes down in one frame; Enter goes down and Alt up while the game is held
                 # still (as a loaded machine holds a frame back), so the next frame sees them together.
                 xdotool keydown --window $w alt
@@ -54,11 +49,12 @@ public sealed class WindowPlacementTests
                 xdotool key --window $w Return keyup --window $w alt
                 sleep 0.3
                 kill -CONT $game
+                wait_for '{{DesktopHost.FullscreenOffLine}}'
                 place windowed 30,40 400x700
-                kill -TERM $game; wait $game
+                stop_game
                 run
                 place again 30,40 400x700
-                kill -TERM $game; wait $game
+                stop_game
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
@@ -66,8 +62,8 @@ public sealed class WindowPlacementTests
             Assert.Contains("icon yes", output, StringComparison.Ordinal);
             Assert.Contains("moved Window", output, StringComparison.Ordinal);
             AssertPlace(output, "moved", "30,40", "400x700");
-            AssertPlace(output, "fullscreen", "0,0", "540x960");
-            AssertPlace(output, "restarted", "0,0", "540x960");
+            AssertPlace(output, "fullscreen", "0,0", WindowSession.ScreenSize);
+            AssertPlace(output, "restarted", "0,0", WindowSession.ScreenSize);
             AssertPlace(output, "windowed", "30,40", "400x700");
             AssertPlace(output, "again", "30,40", "400x700");
         }

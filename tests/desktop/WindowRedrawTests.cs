@@ -14,6 +14,7 @@ namespace Deepvein.Tests.Desktop;
 /// through digs, every tab's window and its scrolling, the top bar's windows, a tooltip and a
 /// smaller window, not one pixel may differ.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed partial class WindowRedrawTests
 {
     [Fact]
@@ -42,13 +43,12 @@ public sealed partial class WindowRedrawTests
                 done
                 xdotool mousemove {{At(HudBuilder.SettingsX + (HudBuilder.TopButtonWidth / 2), GameLayout.HudHeight / 2)}}
                 sleep 2
-                window=$(xdotool search --onlyvisible --name Deepvein | head -1)
-                xdotool windowsize $window 405 720
-                sleep 1
-                xdotool windowsize $window 540 960
-                sleep 1
-                kill -TERM $game
-                wait $game
+                mark
+                xdotool windowsize $window {{sSmaller.Width}} {{sSmaller.Height}}
+                wait_for '{{DesktopHost.SizeLine(sSmaller.Width, sSmaller.Height)}}'
+                xdotool windowsize $window {{VirtualScreen.Width}} {{VirtualScreen.Height}}
+                wait_for '{{DesktopHost.SizeLine(VirtualScreen.Width, VirtualScreen.Height)}}'
+                stop_game
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script, new Dictionary<string, string> { [RedrawCheck.Variable] = "1" });
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
@@ -68,6 +68,9 @@ public sealed partial class WindowRedrawTests
             WindowSession.DeleteQuietly(folder);
         }
     }
+
+    /// <summary>Three quarters of the virtual size.</summary>
+    private static readonly (int Width, int Height) sSmaller = (VirtualScreen.Width * 3 / 4, VirtualScreen.Height * 3 / 4);
 
     private static string At(float x, float y) => WindowSession.At(x, y);
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Deepvein.Desktop;
 using Deepvein.Platform;
 using Deepvein.Scene;
+using Deepvein.Shell;
 using Deepvein.Ui;
 using Xunit;
 
@@ -9,55 +11,159 @@ namespace Deepvein.Tests.Desktop;
 
 /// <summary>
 /// A played session of the real executable: a bash script run in a private Xvfb screen of the
-/// virtual size (so clicks never reach a real desktop), with helpers the scripts share.
+/// virtual size (so clicks never reach a real desktop). Every script starts with
+/// <see cref="Functions"/>: one way to start the game, wait for what it says in its log, click,
+/// press keys and stop it; the pace and the time limits are set here and nowhere else.
 /// </summary>
 internal static class WindowSession
 {
+    /// <summary>The whole played session.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
-    /// <summary>Shell lines every script starts with: click, and start the game and wait for its window.</summary>
-    public static string Prelude(string dll, string folder, string extraArguments = "") => $$"""
+    /// <summary>One wait for the game: its window, a line in its log.</summary>
+    public const int WaitSeconds = 90;
+
+    /// <summary>How long a click holds the button, and the pauses around it: a hand's pace, a few frames each.</summary>
+    public const double PointSeconds = 0.15;
+    public const double HoldSeconds = 0.12;
+    public const double AfterClickSeconds = 0.2;
+
+    /// <summary>The pause after a key, so the next one falls in a later frame.</summary>
+    public const double AfterKeySeconds = 0.25;
+
+    /// <summary>
+    /// The pause before a stop or a look at the save, for input just sent to reach a frame: the
+    /// game does not log every dig.
+    /// </summary>
+    public const double SettleSeconds = 0.5;
+
+    /// <summary>The screen's size, the virtual one: one window pixel is one layout unit.</summary>
+    public static readonly string ScreenSize = VirtualScreen.Width.ToString(CultureInfo.InvariantCulture) + "x" + VirtualScreen.Height.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The shell functions every script starts with (set -u too). The game started last is $game,
+    /// its window $window, its log $log_file; $status is the exit status stop_game saw.
+    /// </summary>
+    public static string Functions(string dll) => $$"""
         set -u
-        click() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.2; }
-        dotnet '{{dll}}' --data-dir '{{folder}}' --lang en --window-size 540x960 {{extraArguments}} &
-        game=$!
-        timeout 90 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
-        sleep 4
+        game=0 window='' log_file=/dev/null mark=0 status=0
+        # The size start_game asks for; empty for the game's own choice (the stored place).
+        window_size='--window-size {{ScreenSize}}'
+
+        # click X Y [HOLD]: moves the mouse there and clicks the left button, held HOLD seconds (one
+        # xdotool, so that even a hold of a few milliseconds is what it says).
+        click() {
+          xdotool mousemove "$1" "$2" sleep {{Seconds(PointSeconds)}} mousedown 1 sleep "${3:-{{Seconds(HoldSeconds)}}}" mouseup 1 sleep {{Seconds(AfterClickSeconds)}}
+        }
+        # key KEY...: presses each key in turn (modifiers of earlier keys cleared), as a hand does.
+        key() {
+          local k
+          for k in "$@"; do xdotool key --clearmodifiers "$k"; sleep {{Seconds(AfterKeySeconds)}}; done
+        }
+        # settle: gives input just sent the time to reach a frame (used where the game logs nothing).
+        settle() { sleep {{Seconds(SettleSeconds)}}; }
+
+        # mark: from now on wait_for looks only at the log lines written after this point.
+        # Only a regular file is read: a FIFO in the log's place (a test of the game's own) would block.
+        mark() { mark=0; [ -f "$log_file" ] && mark=$({ wc -l < "$log_file"; } 2>/dev/null || echo 0); }
+        said() { [ -f "$log_file" ] && [ "$(tail -n "+$((mark + 1))" "$log_file" 2>/dev/null | grep -cF -- "$1")" -ge "${2:-1}" ]; }
+        # wait_for TEXT [COUNT]: waits until COUNT (1) lines since the mark hold TEXT. Ends the
+        # session (exit 3) when the game stops first or does not say it within {{WaitSeconds}} s.
+        wait_for() {
+          local i
+          for i in $(seq 1 {{WaitSeconds * 10}}); do
+            said "$@" && return 0
+            if ! kill -0 $game 2>/dev/null; then
+              said "$@" && return 0
+              echo "the game ended before its log said: $1"; exit 3
+            fi
+            sleep 0.1
+          done
+          echo "the game's log did not say within {{WaitSeconds}} s: $1"; kill $game; exit 3
+        }
+
+        # launch LOG_FOLDER COMMAND...: starts the command as the game, in the background, its log in the folder.
+        launch() {
+          log_file="$1/{{FileLogSink.DefaultFileName}}"; shift
+          mark
+          "$@" &
+          game=$!
+        }
+        # start_game FOLDER [ARGUMENTS...]: starts the game on that data folder, in English, and
+        # waits until its lobby takes clicks; the arguments come last and win.
+        start_game() { launch_game "$@"; wait_until_ready; }
+        # launch_game FOLDER [ARGUMENTS...]: as start_game, without waiting for anything.
+        launch_game() {
+          local folder=$1; shift
+          launch "$folder" dotnet '{{dll}}' --data-dir "$folder" --lang en $window_size "$@"
+        }
+        # wait_until_ready: waits for the lobby of the game launched last, and gives its window the focus.
+        wait_until_ready() {
+          wait_for '{{LobbyController.ReadyLine}}'
+          window=$(xdotool search --onlyvisible --name '{{DesktopHost.Title}}' | head -1)
+          # Keys go to the focused window; without a window manager nobody else gives it.
+          xdotool windowfocus --sync "$window" 2>/dev/null || true
+        }
+        # run_game FOLDER [ARGUMENTS...]: as start_game, in the foreground to its end (a frame limit); its status is the script's.
+        run_game() {
+          local folder=$1; shift
+          log_file="$folder/{{FileLogSink.DefaultFileName}}"
+          dotnet '{{dll}}' --data-dir "$folder" --lang en $window_size "$@"
+        }
+        # stop_game: asks the game to quit, as closing its window does, and waits for it to end;
+        # fails (as the script's last line, the session) unless it ended well.
+        stop_game() {
+          kill -TERM $game; wait $game; status=$?
+          [ $status -eq 0 ] || echo "the game ended with status $status"
+          return $status
+        }
+
+        # enter_game: from the lobby into the game scene, past the windows a first start opens (the
+        # welcome, the attendance day the computer's clock counts), which Escape closes like any other.
+        enter_game() {
+          mark
+          click {{StartButton}}
+          wait_for '{{GameStarted}}'
+          key Escape Escape
+        }
+        # wait_for_scene: after something that starts the game scene again (a paste, a language).
+        wait_for_scene() { wait_for '{{GameStarted}}'; }
+
         """;
 
     /// <summary>
-    /// From the lobby into the game scene past the welcome window; each press twice, in case a slow
-    /// start swallowed one. The presses lie left of the ore, so a second one that lands on the next
-    /// screen digs nothing.
+    /// <see cref="Functions"/>, then the game started on the folder and waited for (the lobby
+    /// takes clicks): $game is its process.
     /// </summary>
-    public static string EnterGame()
-    {
-        var start = At(LobbySceneBuilder.StartButtonX + 40f, LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
-        var welcomeOk = At(GameLayout.DigTargetX - 15f, 655f);
-        return $"""
-            click {start}
-            sleep 1.5
-            click {start}
-            sleep 2
-            # A first start counts an attendance day by the computer's clock; Escape closes that window.
-            xdotool key Escape
-            sleep 0.5
-            click {welcomeOk}
-            sleep 0.5
-            click {welcomeOk}
-            sleep 0.5
-            xdotool key Escape
-            sleep 0.5
-            """;
-    }
+    public static string Prelude(string dll, string folder, string extraArguments = "") =>
+        Functions(dll) + $"start_game '{folder}' {extraArguments}\n";
 
+    /// <summary>From the lobby into the game scene past the first start's windows (the script's enter_game).</summary>
+    public static string EnterGame() => "enter_game\n";
+
+    /// <summary>What the log says when the game scene has started (the first time, or again after a paste or a language switch).</summary>
+    public static readonly string GameStarted = DesktopHost.SceneStartedLine("Game");
+
+    /// <summary>The middle of the lobby's start button.</summary>
+    public static string StartButton => At(LobbySceneBuilder.StartButtonX + (LobbySceneBuilder.StartButtonWidth / 2), LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
+
+    /// <summary>The middle of the ore.</summary>
     public static string Ore => At(GameLayout.DigTargetX + (GameLayout.DigTargetSize / 2), GameLayout.DigTargetY + (GameLayout.DigTargetSize / 2));
+
+    /// <summary>The middle of a node of a scene laid out headless: where the same control lies in the window.</summary>
+    public static string Centre(Node node) => At(node.ScreenRect.CenterX, node.ScreenRect.CenterY);
 
     public static string At(float x, float y) =>
         ((int)x).ToString(CultureInfo.InvariantCulture) + " " + ((int)y).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Runs the script under xvfb-run; fails the test when it does not end in time. Returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string folder, string script, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Seconds as the shell's sleep takes them.</summary>
+    public static string Seconds(double seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Runs the script under xvfb-run (a screen of <paramref name="screen"/>, the virtual size by
+    /// default); fails the test when it does not end in time. Returns its exit code and output.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string folder, string script, IReadOnlyDictionary<string, string>? environment = null, string? screen = null)
     {
         var xvfb = DesktopBuild.FindOnPath("xvfb-run");
         var xdotool = DesktopBuild.FindOnPath("xdotool");
@@ -76,7 +182,7 @@ internal static class WindowSession
 
         DesktopBuild.AddScreenSearch(start.ArgumentList);
         start.ArgumentList.Add("-s");
-        start.ArgumentList.Add("-screen 0 540x960x24");
+        start.ArgumentList.Add("-screen 0 " + (screen ?? ScreenSize) + "x24");
         start.ArgumentList.Add("bash");
         start.ArgumentList.Add(file);
         if (environment != null)

@@ -1,9 +1,7 @@
-using System.Globalization;
+using Deepvein.Desktop;
 using Deepvein.Platform;
-using Deepvein.Scene;
 using Deepvein.State;
 using Deepvein.Tests.Support;
-using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;
@@ -13,6 +11,7 @@ namespace Deepvein.Tests.Desktop;
 /// screen: the save copied to the system clipboard and pasted back from it, the language switched,
 /// then fullscreen. The preferences it leaves show each reached storage.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class WindowSettingsTests
 {
 
@@ -46,14 +45,7 @@ public sealed class WindowSettingsTests
         }
         finally
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system to clean up.
-            }
+            WindowSession.DeleteQuietly(folder);
         }
     }
 
@@ -62,13 +54,11 @@ public sealed class WindowSettingsTests
     {
         var host = TestHosts.Game();
         host.Step();
-        GameController.Instance!.ExplainWindow?.SetActive(false);
         var targets = new Dictionary<string, string>();
-        void Take(string name)
-        {
-            var rect = host.Find<Node>(name).ScreenRect;
-            targets[name] = ((int)rect.CenterX).ToString(CultureInfo.InvariantCulture) + " " + ((int)rect.CenterY).ToString(CultureInfo.InvariantCulture);
-        }
+        void Take(string name) => targets[name] = WindowSession.Centre(host.Find<Node>(name));
+
+        Take("ExplainOk");
+        GameController.Instance!.ExplainWindow?.SetActive(false);
 
         Take("SettingsButton");
         host.Press(host.Find<Button>("SettingsButton"));
@@ -90,47 +80,28 @@ public sealed class WindowSettingsTests
 
     private static string PlayScript(string dll, string folder, string shot)
     {
-        static string At(float x, float y) => ((int)x).ToString(CultureInfo.InvariantCulture) + " " + ((int)y).ToString(CultureInfo.InvariantCulture);
-        var startButton = At(LobbySceneBuilder.StartButtonX + (LobbySceneBuilder.StartButtonWidth / 2), LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
-        var welcomeOk = At(VirtualScreen.Width / 2f, 655f);
-        var ore = At(GameLayout.DigTargetX + (GameLayout.DigTargetSize / 2), GameLayout.DigTargetY + (GameLayout.DigTargetSize / 2));
         var t = Targets();
-        return $$"""
-            set -u
-            click() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.4; }
-            dotnet '{{dll}}' --data-dir '{{folder}}' --lang en --window-size 540x960 --frames 100000 --screenshot '{{shot}}' &
-            game=$!
-            timeout 60 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
-            sleep 4
-            click {{startButton}}
-            sleep 1.5
-            click {{startButton}}
-            sleep 2
-            click {{welcomeOk}}
-            sleep 0.5
-            click {{welcomeOk}}
-            sleep 0.5
-            # Without a time server the computer's clock starts the first attendance day: its window closes with Escape.
-            xdotool key Escape
-            sleep 0.5
-            for i in 1 2 3; do click {{ore}}; done
+        return WindowSession.Prelude(dll, folder, $"--screenshot '{shot}'") + WindowSession.EnterGame() + $$"""
+            for i in 1 2 3; do click {{WindowSession.Ore}}; done
             click {{t["SettingsButton"]}}
             click {{t["SettingsTabSaves"]}}
             click {{t["CopySaveButton"]}}
             click {{t["PasteSaveButton"]}}
+            mark
             click {{t["PasteSaveConfirmOk"]}}
-            sleep 1
+            wait_for '{{GameController.PastedLine}}'
+            wait_for_scene
             # The pasted game has seen the welcome once, so it shows it again over the settings.
-            click {{welcomeOk}}
-            sleep 0.5
+            click {{t["ExplainOk"]}}
             click {{t["SettingsTabLanguage"]}}
+            mark
             click {{t["LanguageKorean"]}}
-            sleep 1
+            wait_for_scene
             click {{t["SettingsTabDisplay"]}}
+            mark
             click {{t["FullscreenButton"]}}
-            sleep 1
-            kill -TERM $game
-            wait $game
+            wait_for '{{DesktopHost.FullscreenOnLine}}'
+            stop_game
             """;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Deepvein.Platform;
 using Deepvein.Scene;
 using Deepvein.Ui;
@@ -10,10 +9,10 @@ namespace Deepvein.Tests.Desktop;
 /// Runs the real desktop executable in a window (under Xvfb when there is no display) for a few
 /// seconds and checks what it drew: the lobby, with its start button where the scene puts it.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class WindowSmokeTests
 {
     private const int Frames = 180;
-    private static readonly TimeSpan sTimeout = TimeSpan.FromMinutes(2);
 
     [Fact]
     public void The_desktop_window_shows_the_lobby_with_its_start_button_and_quits_cleanly()
@@ -22,9 +21,11 @@ public sealed class WindowSmokeTests
         try
         {
             var shot = Path.Combine(folder, "shots", "shot.png");
-            var run = RunDesktop(folder, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", folder, "--lang", "en");
-            Assert.True(run.ExitCode == 0, "The desktop host exited with " + run.ExitCode + ".\n" + run.Output);
-            Assert.True(File.Exists(shot), "No screenshot was written.\n" + run.Output);
+            // A screen larger than the virtual one, and the window's own size: it fits the screen, letterboxed.
+            var script = WindowSession.Functions(DesktopBuild.FindDll()) + $"window_size=''\nrun_game '{folder}' --frames {Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)} --screenshot '{shot}'\n";
+            var (exitCode, output) = WindowSession.Run(folder, script, screen: "720x1280");
+            Assert.True(exitCode == 0, "The desktop host exited with " + exitCode + ".\n" + output);
+            Assert.True(File.Exists(shot), "No screenshot was written.\n" + output);
 
             var log = File.ReadAllText(Path.Combine(folder, FileLogSink.DefaultFileName));
             Assert.DoesNotContain(FileLogSink.ErrorPrefix, log, StringComparison.Ordinal);
@@ -70,14 +71,7 @@ public sealed class WindowSmokeTests
         }
         finally
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system to clean up.
-            }
+            WindowSession.DeleteQuietly(folder);
         }
     }
 
@@ -95,50 +89,5 @@ public sealed class WindowSmokeTests
 
         var c = UiSkin.Ember;
         return new Color32((byte)(c.R * 255f + 0.5f), (byte)(c.G * 255f + 0.5f), (byte)(c.B * 255f + 0.5f), 255);
-    }
-
-    private static (int ExitCode, string Output) RunDesktop(string workingFolder, params string[] arguments)
-    {
-        var dll = DesktopBuild.FindDll();
-        var start = new ProcessStartInfo
-        {
-            WorkingDirectory = workingFolder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            var xvfb = DesktopBuild.FindOnPath("xvfb-run");
-            Assert.True(xvfb != null, "There is no display and xvfb-run is not installed: install the xvfb package (.ci/run does) to run the window smoke test.");
-            start.FileName = xvfb;
-            DesktopBuild.AddScreenSearch(start.ArgumentList);
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 720x1280x24");
-            start.ArgumentList.Add("dotnet");
-        }
-        else
-        {
-            start.FileName = "dotnet";
-        }
-
-        start.ArgumentList.Add(dll);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(sTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The desktop host did not quit within " + sTimeout + ".");
-        }
-
-        process.WaitForExit();
-        return (process.ExitCode, "stdout:\n" + stdout.Result + "\nstderr:\n" + stderr.Result);
     }
 }

@@ -9,6 +9,7 @@ namespace Deepvein.Tests.Desktop;
 /// dig sounds at full volume, and nothing at all after the master was muted and the game started
 /// again.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class WindowSoundTests
 {
     [Fact]
@@ -41,14 +42,13 @@ public sealed class WindowSoundTests
     private static (double Peak, double Rms, int Samples) Record(string folder, PrivatePulse pulse, string name)
     {
         var file = Path.Combine(folder, name);
-        var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + "\n" + WindowSession.EnterGame() + $$"""
-
+        var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + WindowSession.EnterGame() + $$"""
             {{PrivatePulse.RecordInBackground(file)}}
             for i in 1 2 3 4 5 6; do click {{WindowSession.Ore}}; sleep 0.2; done
+            # Long enough a recording to hear the music between the digs.
             sleep 2
             kill $rec
-            kill -TERM $game
-            wait $game
+            stop_game
             """;
         var (exitCode, output) = WindowSession.Run(folder, script, pulse.Environment);
         Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);

@@ -34,13 +34,25 @@ public sealed class WindowSpecialFileTests
             SpecialFiles.Make(SpecialFiles.ZeroLink, Path.Combine(backups, "save-20770101-000000-000.json"));
             SpecialFiles.Make(SpecialFiles.Fifo, Path.Combine(backups, "save-20770101-000000-001.json"));
 
-            var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + WindowSession.EnterGame() + """
-                sleep 2
+            // The log's place holds a FIFO, so the game's terminal is the log the session waits on.
+            var terminal = Path.Combine(folder, "terminal.txt");
+            var script = WindowSession.Functions(DesktopBuild.FindDll()) + $"""
+                launch_game '{folder}' > '{terminal}' 2>&1
+                log_file='{terminal}'
+                mark=0
+                wait_until_ready
+                enter_game
+                settle
+                """ + """
+
                 kill -TERM $game
                 for i in $(seq 50); do kill -0 $game 2>/dev/null || break; sleep 0.2; done
                 if kill -0 $game 2>/dev/null; then echo "still running 10 s after SIGTERM"; kill -9 $game; exit 4; fi
                 wait $game
                 echo "game exit $?"
+                """ + $"""
+
+                cat '{terminal}'
                 """;
             var (exitCode, output) = WindowSession.Run(folder, script);
 

@@ -1,8 +1,7 @@
-using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Scene;
 using Deepvein.Shell;
 using Deepvein.Ui;
+using Deepvein.State;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;
@@ -11,6 +10,7 @@ namespace Deepvein.Tests.Desktop;
 /// Rests the real mouse (xdotool) on the settings button of the real window in a private Xvfb
 /// screen, and once more on the floor list, and compares the two pictures where the tooltip opens.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class WindowTooltipTests
 {
     private const string SettingsWords = "Settings: sound, new game";
@@ -36,14 +36,7 @@ public sealed class WindowTooltipTests
         }
         finally
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system to clean up.
-            }
+            WindowSession.DeleteQuietly(folder);
         }
     }
 
@@ -108,35 +101,26 @@ public sealed class WindowTooltipTests
     /// <summary>Two sessions: start the stored game, rest the mouse on a spot, close (the picture is taken on the way out).</summary>
     private static string PlayScript(string dll, string hoverDir, string awayDir)
     {
-        static string At(float x, float y) => ((int)x).ToString(CultureInfo.InvariantCulture) + " " + ((int)y).ToString(CultureInfo.InvariantCulture);
-        var startButton = At(LobbySceneBuilder.StartButtonX + (LobbySceneBuilder.StartButtonWidth / 2), LobbySceneBuilder.StartButtonY + (LobbySceneBuilder.StartButtonHeight / 2));
-        var settings = At(464f + (HudBuilder.TopButtonSize / 2), GameLayout.HudHeight / 2);
+        var settings = At(HudBuilder.SettingsX + (HudBuilder.TopButtonWidth / 2), GameLayout.HudHeight / 2);
         var floors = At(VirtualScreen.Width / 2f, GameLayout.FloorListY + 200f);
-        return $$"""
-            set -u
-            click() { xdotool mousemove $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.2; }
+        var aside = At(GameLayout.DigTargetX / 2, VirtualScreen.Height / 2f);
+        return WindowSession.Functions(dll) + $$"""
             session() {
-              dotnet '{{dll}}' --data-dir "$1" --lang en --window-size 540x960 --frames 100000 --screenshot "$1/shot.png" &
-              game=$!
-              timeout 60 xdotool search --sync --onlyvisible --name Deepvein >/dev/null || { echo "no game window"; kill $game; exit 3; }
-              sleep 4
-              click {{startButton}}
-              sleep 1.5
-              click {{startButton}}
-              sleep 2
-              # A first start counts an attendance day by the computer's clock; Escape closes that window.
-              xdotool key Escape
-              sleep 0.5
+              start_game "$1" --screenshot "$1/shot.png"
+              enter_game
               # Off the start button's place first, so the rest below starts afresh.
-              xdotool mousemove 10 500
-              sleep 0.3
+              xdotool mousemove {{aside}}
+              settle
               xdotool mousemove $2 $3
-              sleep 2
-              kill -TERM $game
-              wait $game
+              # A rest of the hover delay and more, and past the "Saved" mark of the first periodic save,
+              # which would cover the band the pictures are compared in.
+              sleep {{WindowSession.Seconds(Math.Max(EventSystem.HoverDelay, GameController.FirstCheckDelay + SaveMark.ShowSeconds) + 0.5)}}
+              stop_game
             }
             session '{{hoverDir}}' {{settings}}
             session '{{awayDir}}' {{floors}}
             """;
     }
+
+    private static string At(float x, float y) => WindowSession.At(x, y);
 }

@@ -7,13 +7,14 @@ namespace Deepvein.Tests.Lab;
 
 /// <summary>
 /// The early game as the tables make it: the greedy player, without items, owns the second floor
-/// in about four minutes of play today. A table change that breaks the start (far slower or far
-/// faster) fails here, and the lab plays on the tables it is given.
+/// in about 23 minutes of play today, and his income grows at least threefold from ten minutes to
+/// an hour and from an hour to six. A table change that breaks the start (far slower or far
+/// faster) or flattens the income fails here, and the lab plays on the tables it is given.
 /// </summary>
 public sealed class EarlyGameGuardTests : IDisposable
 {
-    /// <summary>About four minutes with today's tables; the guard allows a third of it up to three times it.</summary>
-    private const double TodaySeconds = 4 * 60;
+    /// <summary>About 23 minutes with today's tables; the guard allows a third of it up to three times it.</summary>
+    private const double TodaySeconds = 23 * 60;
 
     private readonly TempFolder mFolder = new();
 
@@ -48,7 +49,7 @@ public sealed class EarlyGameGuardTests : IDisposable
         var table = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "JsonFiles", "Player.json")))!;
         table["CostWeight"] = 1.2;
         mFolder.WriteFile("Player.json", System.Text.Encoding.UTF8.GetBytes(table.ToJsonString()));
-        var changed = LabRun.Play(FirstFloor(mFolder.Path) with { Seconds = 3600 });
+        var changed = LabRun.Play(FirstFloor(mFolder.Path) with { Seconds = 3 * 3600 });
 
         Assert.NotNull(shipped);
         var later = changed.FloorOwned(2);
@@ -58,5 +59,19 @@ public sealed class EarlyGameGuardTests : IDisposable
         var levelShipped = shippedRun.Rows[^1].PlayerLevel;
         var levelChanged = changed.Rows[^1].PlayerLevel;
         Assert.True(levelChanged < levelShipped, $"player level at B2: {levelShipped} with the shipped table, {levelChanged} with dearer levels");
+    }
+
+    [Fact]
+    public void The_greedy_income_grows_threefold_from_ten_minutes_to_an_hour_and_from_an_hour_to_six()
+    {
+        var result = LabRun.Play(new RunOptions { Strategy = Strategy.Greedy, UseItems = false, Seconds = (6 * 3600) + 60 });
+        var summary = RunSummary.Of(result);
+
+        var rates = summary.Bands.Take(3).Select(b => b.GoldPerSecond ?? 0).ToArray();
+        Assert.Equal(3, rates.Length);
+        Assert.True(rates[0] > 0, "no income at ten minutes");
+        Assert.True(rates[1] >= RunSummary.Growth * rates[0] && rates[2] >= RunSummary.Growth * rates[1], "gold a second at 10 min, 1 h, 6 h: " + string.Join(", ", rates));
+        Assert.True(summary.Bands[0].LongestWithoutPurchaseSeconds <= RunSummary.LongestFirstHourWait && summary.Bands[1].LongestWithoutPurchaseSeconds <= RunSummary.LongestFirstHourWait, summary.Format());
+        Assert.Empty(result.Errors);
     }
 }

@@ -130,7 +130,7 @@ public sealed class CoworkerTests
         Assert.True(row.Root.ActiveInHierarchy);
         Assert.Equal("Level : 0", row.mLevelText.Value);
         Assert.Equal("Rookie Cheolsu", row.mTitleText.Value);
-        Assert.Equal(NumberFormat.ShortScale(1000), row.mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(400), row.mCostText.Value);
         Assert.Equal("Digs 0 raw coal every 4 s.", row.mContentsText.Value);
         Assert.True(row.mButton.Interactable);
         for (var i = 0; i < Constants.MAX_fLOOR; i++)
@@ -147,66 +147,66 @@ public sealed class CoworkerTests
     public void Hiring_starts_the_worker_at_once_shows_him_on_his_floor_and_each_job_pays_ValueWeight_gems()
     {
         var crew = new Crew().StopDigging();
-        crew.Buy(0, 1000);
+        crew.Buy(0, 400);
 
         Assert.Equal(0, crew.Game.Gold);
         Assert.Equal(1, crew.Game.GetCoworkerLevelArr()[0]);
         Assert.True(crew.Worker(0).ActiveSelf);
         Assert.True(crew.Host.Find<Image>("Coworker00").ActiveSelf);
         Assert.Equal("Level : 1", crew.Row(0).mLevelText.Value);
-        Assert.Equal("Digs 400 raw coal every 4 s.", crew.Row(0).mContentsText.Value);
+        Assert.Equal("Digs 200 raw coal every 4 s.", crew.Row(0).mContentsText.Value);
 
-        // 1000 × 1.02² = 1040.4 → 1040.
-        Assert.Equal(NumberFormat.ShortScale(1040), crew.Row(0).mCostText.Value);
+        // 400 × 1.02² = 416.16 → 416.
+        Assert.Equal(NumberFormat.ShortScale(416), crew.Row(0).mCostText.Value);
 
         crew.Host.StepSeconds(3.9f);
         Assert.Equal(0, crew.Stock(0));
         crew.Host.StepSeconds(0.2f);
-        Assert.Equal(400, crew.Stock(0));
+        Assert.Equal(200, crew.Stock(0));
         crew.Host.StepSeconds(4f);
-        Assert.Equal(800, crew.Stock(0));
+        Assert.Equal(400, crew.Stock(0));
 
         // The sell window shows the new stock: the job refreshed it.
-        Assert.Equal(NumberFormat.ShortScale(800), crew.Host.Find<Text>("GemSellAmount0").Value);
+        Assert.Equal(NumberFormat.ShortScale(400), crew.Host.Find<Text>("GemSellAmount0").Value);
     }
 
     [Theory]
-    [InlineData(2, 4000)]
-    [InlineData(5, 40000)]
+    [InlineData(2, 2000)]
+    [InlineData(5, 20000)]
     public void A_coworker_boost_multiplies_the_gems_of_each_job_while_it_runs(int itemUse, double perJob)
     {
         var crew = new Crew().StopDigging();
-        crew.Buy(0, 1000);
+        crew.Buy(0, 400);
         crew.Host.Engine.Instances.Get<ItemUseController>()!.UseItem(itemUse);
         crew.Host.StepSeconds(4.1f);
         Assert.Equal(perJob, crew.Stock(0));
 
-        // The boost lasts 30 s; the jobs after it pay 400 again.
+        // The boost lasts 30 s; the jobs after it pay 200 again.
         crew.Host.StepSeconds(30f);
         var before = crew.Stock(0);
         crew.Host.StepSeconds(4f);
-        Assert.Equal(before + 400, crew.Stock(0));
+        Assert.Equal(before + 200, crew.Stock(0));
     }
 
     [Fact]
     public void Without_enough_gold_the_level_and_price_stay_and_the_refusal_is_logged()
     {
         var crew = new Crew();
-        crew.Buy(0, 999);
+        crew.Buy(0, 399);
 
         Assert.Contains("not enough gold", crew.Host.LogLines.Lines);
-        Assert.Equal(999, crew.Game.Gold);
+        Assert.Equal(399, crew.Game.Gold);
         Assert.Equal(0, crew.Info(0).CurrentLevel);
         Assert.Equal(0, crew.Game.GetCoworkerLevelArr()[0]);
         Assert.False(crew.Worker(0).ActiveSelf);
-        Assert.Equal(NumberFormat.ShortScale(1000), crew.Row(0).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(400), crew.Row(0).mCostText.Value);
     }
 
     [Fact]
     public void A_level_up_just_before_a_job_restarts_it_from_zero()
     {
         var crew = new Crew().StopDigging();
-        crew.Buy(0, 1000);
+        crew.Buy(0, 400);
         crew.Host.StepSeconds(3.8f);
         crew.Buy(0, crew.Info(0).CostCurrent);
         Assert.Equal(2, crew.Info(0).CurrentLevel);
@@ -214,19 +214,19 @@ public sealed class CoworkerTests
         crew.Host.StepSeconds(0.5f);
         Assert.Equal(0, crew.Stock(0));
         crew.Host.StepSeconds(3.6f);
-        Assert.Equal(800, crew.Stock(0));
+        Assert.Equal(400, crew.Stock(0));
     }
 
     [Fact]
     public void A_period_shorter_than_a_frame_completes_one_job_per_frame()
     {
         var crew = new Crew().StopDigging();
-        crew.Buy(0, 1000);
+        crew.Buy(0, 400);
         var worker = crew.Controller.mCoworkerArr[0];
         worker.StartWork(0, 0.001f);
 
         crew.Host.Step(30);
-        Assert.Equal(30 * 400, crew.Stock(0));
+        Assert.Equal(30 * 200, crew.Stock(0));
     }
 
     public static TheoryData<int, int, int> Prices => new()
@@ -254,12 +254,12 @@ public sealed class CoworkerTests
 
     public static TheoryData<int, float, double> Periods => new()
     {
-        // Level, period (table: 4 s, 0.25 s shorter every 5 levels), gems per job (400 per level).
+        // Level, period (table: 4 s, 0.25 s shorter every 5 levels), gems per job (200 per level).
         { 0, 4f, 0 },
-        { 4, 4f, 1600 },
-        { 5, 3.75f, 2000 },
-        { 19, 3.25f, 7600 },
-        { 40, 2f, 16000 },
+        { 4, 4f, 800 },
+        { 5, 3.75f, 1000 },
+        { 19, 3.25f, 3800 },
+        { 40, 2f, 8000 },
     };
 
     [Theory]
@@ -565,14 +565,14 @@ public sealed class CoworkerTests
         Assert.Equal(3600, crew.Game.TimeLag);
         Assert.True(offer.ActiveSelf);
 
-        // Period 4 s, slowed twice: 450 jobs of 400 gems.
+        // Period 4 s, slowed twice: 450 jobs of 200 gems.
         crew.Host.Press(crew.Host.Find<Button>("SleepCollect"));
         Assert.False(offer.ActiveSelf);
         Assert.True(crew.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
-        Assert.Equal(180000, crew.Stock(0), 6);
+        Assert.Equal(90000, crew.Stock(0), 6);
         var row = Assert.Single(crew.Controller.mSleepElementList);
         Assert.True(row.ActiveInHierarchy);
-        Assert.Equal(NumberFormat.ShortScale(180000), row.mAmountText.Value);
+        Assert.Equal(NumberFormat.ShortScale(90000), row.mAmountText.Value);
 
         crew.Host.Press(crew.Host.Find<Button>("SleepWorkOk"));
         Assert.False(crew.Host.Find<Image>("SleepWorkWindow").ActiveSelf);
@@ -586,11 +586,11 @@ public sealed class CoworkerTests
     {
         {
             SystemLanguage.English, "You were away for 1 h 00 min.", "While you are away, crew and mines work at half their speed in play.",
-            "Raw Coal", "180.00K\nx3 540.00K", "360.00K\nx3 1.08M", ["180.00K", "360.00K"]
+            "Raw Coal", "90.00K\nx3 270.00K", "360.00K\nx3 1.08M", ["90.00K", "360.00K"]
         },
         {
             SystemLanguage.Korean, "자리를 비운 시간: 1시간 0분", "쉬는 동안 동료와 광산은 평소의 절반 속도로 일해요.",
-            "석탄 원석", "18.00 만\nx3 54.00 만", "36.00 만\nx3 108.00 만", ["18.00 만 개", "36.00 만 개"]
+            "석탄 원석", "9.00 만\nx3 27.00 만", "36.00 만\nx3 108.00 만", ["9.00 만 개", "36.00 만 개"]
         },
     };
 
@@ -624,7 +624,7 @@ public sealed class CoworkerTests
         // Nothing is credited until the choice; then what was told is what comes.
         Assert.Equal(0, crew.Stock(0));
         crew.Host.Press(crew.Host.Find<Button>("SleepCollect"));
-        Assert.Equal(180000, crew.Stock(0), 6);
+        Assert.Equal(90000, crew.Stock(0), 6);
         Assert.Equal(360000, crew.Game.AddFromMine[0], 6);
 
         // The result window names the gem as the report did and writes the amounts the same way.
@@ -675,14 +675,14 @@ public sealed class CoworkerTests
         Assert.Equal(0, crew.Game.Buff_Coworker);
         Assert.Equal("+ 0 %", crew.Host.Find<Text>("CoworkerBuffText").Value);
         Assert.Equal(crew.Game.MaxManPower, crew.Game.ManPower);
-        Assert.Equal(NumberFormat.ShortScale(1000), crew.Row(0).mCostText.Value);
+        Assert.Equal(NumberFormat.ShortScale(400), crew.Row(0).mCostText.Value);
         Assert.Equal(BuffUIElement.GreyText, crew.Host.Find<BuffUIElement>("CoworkerBuff00").mTitleText.Color);
         for (var i = 0; i < 3; i++)
         {
             Assert.False(crew.Worker(i).ActiveSelf);
         }
 
-        crew.Buy(0, 1000);
+        crew.Buy(0, 400);
         Assert.Equal(1, crew.Game.GetCoworkerLevelArr()[0]);
         crew.Game.Save();
         var stored = SaveCodec.Decode(crew.Store.GetString(SaveDataController.SaveKey)).Record!;
@@ -698,6 +698,6 @@ public sealed class CoworkerTests
         Assert.Equal("모든 동료 고용 시 버프 2배", crew.Host.Find<BuffUIElement>("CoworkerDoubleBuff").mContentsText.Value);
         crew.Game.TimeLag = 80;
         crew.Controller.SleepJob(1);
-        Assert.Equal("4000 개", crew.Controller.mSleepElementList[0].mAmountText.Value);
+        Assert.Equal("2000 개", crew.Controller.mSleepElementList[0].mAmountText.Value);
     }
 }

@@ -27,15 +27,29 @@ public sealed class AdTests
 
     private sealed class AdGame
     {
-        public AdGame(Action<SaveData>? edit = null)
+        public AdGame(Action<SaveData>? edit = null, bool standIn = false, MemoryPreferenceStore? preferences = null)
         {
             var record = SaveDataController.NewSaveData();
             record.FirstTry = 2;
             record.CheckDay = Math.Floor((sNoon - DateTimeOffset.UnixEpoch).TotalSeconds / 86400);
             edit?.Invoke(record);
-            var preferences = new MemoryPreferenceStore();
-            preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
-            Host = TestHosts.Game(preferences);
+            preferences ??= new MemoryPreferenceStore();
+            Preferences = preferences;
+            if (!preferences.HasKey(SaveDataController.SaveKey))
+            {
+                preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+            }
+
+            Host = standIn
+                ? new HeadlessHost(new HeadlessOptions
+                {
+                    Preferences = preferences,
+                    ClockStart = sNoon.UtcDateTime,
+                    SceneFactory = SceneCatalog.Build,
+                    StartScene = SceneCatalog.Game,
+                    AdService = static clock => new AdStandInService(clock),
+                })
+                : TestHosts.Game(preferences);
             Host.Step();
             Host.Http.AnswerOldest(sNoon);
             Host.Step();
@@ -47,6 +61,12 @@ public sealed class AdTests
         }
 
         public HeadlessHost Host { get; }
+
+        public MemoryPreferenceStore Preferences { get; }
+
+        public AdStandInService StandIn => (AdStandInService)Host.AdService;
+
+        public string Label(string button) => Host.Find<Text>(button + "Label").Value;
 
         public ScriptedAdService Ads => Host.Ads;
 
@@ -199,6 +219,9 @@ public sealed class AdTests
             Assert.Equal(silver + i - 1, run.Silver);
             run.Host.Step();
             Assert.Equal(silver + i, run.Silver);
+
+            // A taken offer waits before it is offered again.
+            run.Host.Clock.Advance(RewardedAdScript.OfferWait);
         }
     }
 
@@ -235,6 +258,7 @@ public sealed class AdTests
 
         Assert.Equal(silver, run.Silver);
         Assert.Equal(1000 + (3 * gold), run.Game.Gold);
+        run.Host.Clock.Advance(RewardedAdScript.OfferWait);
 
         // The close of an earlier showing that arrives after the next show does not cancel it.
         run.Ads.Fill();
@@ -245,6 +269,7 @@ public sealed class AdTests
         run.Finish(Outcome.Earned);
         Assert.Equal(silver + 1, run.Silver);
         Assert.Equal(1000 + (3 * gold), run.Game.Gold);
+        run.Host.Clock.Advance(RewardedAdScript.OfferWait);
 
         // An offer shown over a showing still on screen lets the first go: one item, no mole pay.
         run.Ads.Fill();
@@ -369,30 +394,134 @@ public sealed class AdTests
     }
 
     [Fact]
-    public void The_desktop_stand_in_is_ready_at_once_and_grants_the_reward_then_closes_on_the_main_loop()
+    public void The_desktop_stand_in_loads_in_time_plays_for_its_length_and_rewards_only_at_the_end()
     {
+        var clock = new ManualClock(sNoon.UtcDateTime);
         var posted = new Queue<Action>();
         var events = new List<string>();
-        var ads = new AdStandInService();
+        var ads = new AdStandInService(clock, TimeSpan.FromSeconds(15), TimeSpan.FromSeconds(3));
         ads.Attach(posted.Enqueue);
         ads.Rewarded += () => events.Add("rewarded");
         ads.Closed += () => events.Add("closed");
         ads.Failed += (kind, _) => events.Add("failed " + kind);
-
-        Assert.False(ads.IsLoaded);
-        ads.Show();
-        ads.Load(RewardedAdScript.DefaultUnitID);
-        Assert.True(ads.IsLoaded);
-        ads.Show();
-        Assert.False(ads.IsLoaded);
-        Assert.Empty(events);
-
-        while (posted.TryDequeue(out var action))
+        void Run()
         {
-            action();
+            while (posted.TryDequeue(out var action))
+            {
+                action();
+            }
         }
 
+        ads.Load(RewardedAdScript.DefaultUnitID);
+        Assert.False(ads.IsLoaded);
+        ads.Show();
+        clock.Advance(TimeSpan.FromSeconds(3));
+        Assert.True(ads.IsLoaded);
+        ads.Show();
+        Assert.True(ads.IsPlaying);
+        Assert.False(ads.IsLoaded);
+        Assert.Equal(TimeSpan.FromSeconds(15), ads.Left);
+
+        clock.Advance(TimeSpan.FromSeconds(14.9));
+        ads.Poll();
+        Run();
+        Assert.Equal(new[] { "failed Show" }, events);
+
+        clock.Advance(TimeSpan.FromSeconds(0.1));
+        ads.Poll();
+        Run();
         Assert.Equal(new[] { "failed Show", "rewarded", "closed" }, events);
+
+        // The next video: cancelled halfway, it closes without a reward.
+        ads.Load(RewardedAdScript.DefaultUnitID);
+        clock.Advance(TimeSpan.FromSeconds(3));
+        ads.Show();
+        clock.Advance(TimeSpan.FromSeconds(7));
+        ads.Cancel();
+        clock.Advance(TimeSpan.FromSeconds(60));
+        ads.Poll();
+        Run();
+        Assert.Equal(new[] { "failed Show", "rewarded", "closed", "closed" }, events);
+        Assert.False(ads.IsPlaying);
+    }
+
+    [Fact]
+    public void A_stand_in_video_counts_down_on_its_screen_pays_at_the_end_and_the_offer_then_waits_a_quarter_hour()
+    {
+        var run = new AdGame(standIn: true);
+        var silver = run.Silver;
+        var button = run.Video("ItemVideo");
+        var screen = run.Host.Find<Image>("VideoPlaying");
+        Assert.False(button.Interactable);
+        run.Host.StepSeconds(4);
+        Assert.True(button.Interactable, "the stand-in's video is loaded after its load time");
+
+        run.Host.Press(button);
+        Assert.True(screen.ActiveInHierarchy, "the count-down screen shows while the video plays");
+        Assert.Equal("Reward in 15 s", run.Host.Find<Text>("VideoPlayingTime").Value);
+        run.Host.StepSeconds(10.5f);
+        Assert.Equal(silver, run.Silver);
+        Assert.Equal("Reward in 5 s", run.Host.Find<Text>("VideoPlayingTime").Value);
+        run.Host.StepSeconds(5f);
+        Assert.Equal(silver + 1, run.Silver);
+        Assert.False(screen.ActiveInHierarchy);
+
+        // Taken: the button says how long it waits, and a press in that time pays nothing.
+        run.Host.StepSeconds(4);
+        Assert.False(button.Interactable);
+        Assert.Matches("^14:5[0-9]$", run.Label("ItemVideo"));
+        run.Script.UserOptToWatchAd_Item();
+        run.Host.StepSeconds(20);
+        Assert.Equal(silver + 1, run.Silver);
+
+        run.Host.Clock.Advance(RewardedAdScript.OfferWait);
+        run.Host.Step();
+        Assert.True(button.Interactable);
+        Assert.Equal("Video +1", run.Label("ItemVideo"));
+    }
+
+    [Fact]
+    public void A_stand_in_video_cancelled_on_its_screen_pays_nothing_and_the_offer_does_not_wait()
+    {
+        var run = new AdGame(standIn: true);
+        var silver = run.Silver;
+        run.Host.StepSeconds(4);
+        run.Host.Press(run.Video("ItemVideo"));
+        run.Host.StepSeconds(5);
+        run.Host.Press(run.Host.Find<Button>("VideoPlayingCancel"));
+        run.Host.StepSeconds(30);
+
+        Assert.Equal(silver, run.Silver);
+        Assert.False(run.Host.Find<Image>("VideoPlaying").ActiveInHierarchy);
+        Assert.Equal(TimeSpan.Zero, run.Script.WaitLeft(RewardedAdScript.ItemOffer));
+        Assert.True(run.Video("ItemVideo").Interactable, "a new video loaded, the offer is open again");
+        Assert.Equal("Video +1", run.Label("ItemVideo"));
+    }
+
+    [Fact]
+    public void An_offer_taken_still_waits_after_a_restart_and_a_wait_from_a_clock_set_back_is_cut_to_a_quarter_hour()
+    {
+        var preferences = new MemoryPreferenceStore();
+        var run = new AdGame(standIn: true, preferences: preferences);
+        run.Host.StepSeconds(4);
+        run.Host.Press(run.Video("ItemVideo"));
+        run.Host.StepSeconds(16);
+        var left = run.Script.WaitLeft(RewardedAdScript.ItemOffer);
+        Assert.InRange(left.TotalMinutes, 14.5, 15);
+        Assert.Equal(TimeSpan.Zero, run.Script.WaitLeft(RewardedAdScript.MoleOffer));
+        run.Host.Quit();
+
+        var again = new AdGame(standIn: true, preferences: preferences);
+        again.Host.StepSeconds(4);
+        Assert.InRange(again.Script.WaitLeft(RewardedAdScript.ItemOffer).TotalMinutes, 14, 15);
+        Assert.StartsWith("14:", again.Label("ItemVideo"), StringComparison.Ordinal);
+        Assert.False(again.Video("ItemVideo").Interactable);
+        again.Host.Quit();
+
+        // A wait stored a day ahead (the clock was set back since): no more than a whole wait.
+        preferences.SetString(RewardedAdScript.ReadyAtKey + "2", sNoon.UtcDateTime.AddDays(1).Ticks.ToString(CultureInfo.InvariantCulture));
+        var third = new AdGame(standIn: true, preferences: preferences);
+        Assert.InRange(third.Script.WaitLeft(RewardedAdScript.ItemOffer).TotalMinutes, 14, 15);
     }
 
     [Fact]

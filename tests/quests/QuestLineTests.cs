@@ -108,10 +108,10 @@ public sealed class QuestLineTests
     [Theory]
     [InlineData("Quest_PlayerLevel", "1 / 200", 0.005f, "Reach level 200", 1)]
     [InlineData("Quest_CowerkorLevelSum", "0 / 50", 0f, null, 0)]
-    [InlineData("Quest_DigCount", "0 / 4", 0f, null, 1)]
-    [InlineData("Quest_CraftGem", "0 / 10", 0f, "Hold 10 B-grade Coal", 0)]
-    [InlineData("Quest_MoleCount", "0 / 500", 0f, null, 0)]
-    [InlineData("Quest_MineCount", "0 / 4", 0f, null, 1)]
+    [InlineData("Quest_DigCount", "0 / 4", 0f, null, 0)]
+    [InlineData("Quest_CraftGem", "0 / 10", 0f, "Hold 10 B-grade Coal", 1)]
+    [InlineData("Quest_MoleCount", "0 / 500", 0f, null, 1)]
+    [InlineData("Quest_MineCount", "0 / 4", 0f, null, 0)]
     [InlineData("Quest_SilverDazi", "5 / 20", 0.25f, null, 0)]
     [InlineData("Quest_GoldDazi", "1 / 20", 0.05f, null, 1)]
     public void A_new_game_shows_step_0_of_every_line_with_its_gauge(string line, string gauge, float fill, string? title, int item)
@@ -192,10 +192,10 @@ public sealed class QuestLineTests
     {
         { "Quest_PlayerLevel", r => r.PlayerLevel = 200, 1, 1, null },
         { "Quest_CowerkorLevelSum", r => { Owned(r, 2); r.CoworkerLevelArr[0] = 40; r.CoworkerLevelArr[1] = 10; }, 0, 1, "50 / 100" },
-        { "Quest_DigCount", r => Owned(r, 5), 1, 1, "4 / 8" },
-        { "Quest_CraftGem", r => { r.AmoutGem_B[0] = 10; r.AmoutGem_A[0] = 3; }, 0, 1, "3 / 10" },
-        { "Quest_MoleCount", r => r.WhackCount = 700, 0, 1, "700 / 1.00K" },
-        { "Quest_MineCount", r => Owned(r, 5, 4), 1, 2, "4 / 8" },
+        { "Quest_DigCount", r => Owned(r, 5), 0, 1, "4 / 8" },
+        { "Quest_CraftGem", r => { r.AmoutGem_B[0] = 10; r.AmoutGem_A[0] = 3; }, 1, 1, "3 / 10" },
+        { "Quest_MoleCount", r => r.WhackCount = 700, 1, 1, "700 / 1.00K" },
+        { "Quest_MineCount", r => Owned(r, 5, 4), 0, 2, "4 / 8" },
         { "Quest_SilverDazi", r => r.HaveItmeArr[0] = 20, 0, 1, "21 / 40" },
         { "Quest_GoldDazi", r => r.HaveItmeArr[1] = 20, 1, 1, "21 / 40" },
     };

@@ -44,13 +44,13 @@ public sealed class AffordabilityTests
     [Fact]
     public void Buying_a_level_greys_the_card_when_the_next_price_is_out_of_reach()
     {
-        var host = TestHosts.Started(r => r.Gold = 200);
+        var host = TestHosts.Started(r => r.Gold = 1200);
         host.Press(host.Find<Button>("TabPlayer"));
         Assert.False(Greyed(host, "PlayerCardButton", "PlayerCardCost"));
 
         host.Press(host.Find<Button>("PlayerCardButton"));
         Assert.Equal(2, GameController.Instance!.GetPlayerLevel);
-        Assert.True(Greyed(host, "PlayerCardButton", "PlayerCardCost"), "35 gold left cannot pay 182");
+        Assert.True(Greyed(host, "PlayerCardButton", "PlayerCardCost"), "100 gold left cannot pay 1210");
     }
 
     public static TheoryData<Action<SaveData>, string, string> TopLevels => new()
@@ -98,7 +98,7 @@ public sealed class AffordabilityTests
 
         GameController.Instance!.ReStart();
         host.Step();
-        Assert.Equal(NumberDisplay.Show(165), host.Find<Text>("PlayerCardCost").Value);
+        Assert.Equal(NumberDisplay.Show(1100), host.Find<Text>("PlayerCardCost").Value);
         Assert.True(host.Find<Button>("PlayerCardButton").Interactable);
     }
 

@@ -18,10 +18,11 @@ public sealed class NumberNotationTests
     {
         if (!prefs.HasKey(SaveDataController.SaveKey))
         {
-            // Level 60: the player's price is past a thousand too.
+            // Level 60: the player's price is past a thousand too; coworker 0 at level 10, his as well.
             var record = SaveDataController.NewSaveData();
             record.FirstTry = 2;
             record.PlayerLevel = 60;
+            record.CoworkerLevelArr[0] = 10;
             prefs.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
         }
 

@@ -293,7 +293,7 @@ public sealed class GameControllerTests
     public static TheoryData<int, double, double> FloorTable()
     {
         double[] progress = [10, 12, 14.4, 17.28, 20.74, 24.88, 29.86, 35.83, 43, 51.6, 61.92, 74.3, 89.16, 106.99, 128.39, 154.07, 184.88];
-        double[] gemValue = [1, 1.3, 1.7, 2.2, 2.9, 3.8, 4.9, 6.4, 8.3, 10.8, 14, 18.2, 23.7, 30.8, 40, 52, 67.6];
+        double[] gemValue = [1, 1.2, 1.4, 1.7, 2, 2.4, 2.9, 3.5, 4.2, 5, 6, 7.2, 8.6, 10.3, 12.4, 14.9, 17.9];
         var rows = new TheoryData<int, double, double>();
         for (var floor = 0; floor < 17; floor++)
         {
@@ -323,7 +323,7 @@ public sealed class GameControllerTests
         // 1.2 as a float is 1.2000000476837158.
         Assert.Equal(12.000000476837158, game.mFloorProgressCal[1]);
         Assert.Equal(game.mFloorProgressCal[15] * 1.2000000476837158, game.mFloorProgressCal[16]);
-        Assert.Equal(52 * 1.3, game.mFloorGemCostCal[16]);
+        Assert.Equal(14.9 * 1.2, game.mFloorGemCostCal[16]);
         Assert.Equal(10, game.mFloorProgressCal[0]);
         Assert.Equal(1, game.mFloorGemCostCal[0]);
     }

@@ -5,7 +5,7 @@ namespace Deepvein.Lab;
 /// <summary>The command line (see <see cref="Usage"/>).</summary>
 public sealed record LabCommand(RunOptions Run, string OutDir)
 {
-    public const string Usage = "Lab --strategy greedy|tapper|idle|away --days D --seed S --out DIR [--data DIR] [--tables DIR] [--no-items] [--visit-every SECONDS] [--heap-every SECONDS] [--saves DIR] [--stop-at-floors N]";
+    public const string Usage = "Lab --strategy greedy|tapper|idle|away|impatient|complete --days D --seed S --out DIR [--data DIR] [--tables DIR] [--no-items] [--visit-every SECONDS] [--heap-every SECONDS] [--saves DIR] [--stop-at-floors N] [--patience SECONDS]";
 
     public static LabCommand Parse(IReadOnlyList<string> args)
     {
@@ -34,6 +34,7 @@ public sealed record LabCommand(RunOptions Run, string OutDir)
                 "--heap-every" => run with { HeapSeconds = Positive(name, value) },
                 "--saves" => run with { SavesPath = Path.GetFullPath(value) },
                 "--stop-at-floors" => run with { StopAtFloors = int.Parse(value, CultureInfo.InvariantCulture) },
+                "--patience" => run with { PatienceSeconds = Positive(name, value) },
                 "--out" => run,
                 _ => throw new ArgumentException("Unknown option " + name),
             };

@@ -27,13 +27,27 @@ public sealed class LabPlayer
     private double mNextMineCollect;
     private double mWaitingFor;
     private double mNextFullVisit;
+    private double mSavingSince = double.NaN;
+    private bool mPatienceSpent;
+
+    private readonly KeenPlay? mKeen;
 
     public LabPlayer(LabGame lab, Strategy strategy)
     {
         mLab = lab;
         Strategy = strategy;
         mShop = new Shop(lab, strategy.TapsPerSecond);
+        if (strategy.Keen)
+        {
+            mKeen = new KeenPlay(lab, this);
+        }
     }
+
+    /// <summary>Where purchases, unlocks, quest steps and item uses are written down.</summary>
+    public LabEventLog Events { get; init; } = new();
+
+    /// <summary>The impatient player's longest saving for the best offer, in seconds.</summary>
+    public double PatienceSeconds { get; init; } = 60;
 
     public Strategy Strategy { get; }
 
@@ -58,7 +72,16 @@ public sealed class LabPlayer
     /// <summary>Plays one frame: the taps due, the frame, and a visit to the shop when one is due.</summary>
     public void Frame()
     {
-        Tap();
+        if (mKeen is { } keen)
+        {
+            keen.Frame();
+        }
+
+        if (mKeen is not { Busy: true })
+        {
+            Tap();
+        }
+
         mLab.Frame();
         if (mLab.Seconds >= mNextVisit)
         {
@@ -117,25 +140,117 @@ public sealed class LabPlayer
             }
 
             var best = offers[0];
-            if (best.Price > game.Gold)
+            if (Strategy.Keen && game.Stage >= Digging.StageController.LastFloor && LevelLineOffer(offers) is { } forLine)
             {
-                mWaitingFor = best.Price;
-                if (UseItems)
-                {
-                    UseItemFor(best);
-                }
-
-                return;
+                // Every floor owned: the keen player works toward the mine and level lines: the mines, the crew's levels (cheapest first), then his own.
+                best = forLine;
             }
 
-            var before = game.Gold;
-            best.Buy();
-            if (game.Gold.Equals(before))
+            if (best.Price > game.Gold)
+            {
+                var affordable = Strategy.Impatient ? AffordableInstead(offers, best) : null;
+                if (affordable == null)
+                {
+                    mWaitingFor = Strategy.Impatient ? 0 : best.Price;
+                    if (UseItems)
+                    {
+                        UseItemFor(best);
+                    }
+
+                    return;
+                }
+
+                best = affordable;
+            }
+
+            if (best == offers[0] || Strategy.Keen)
+            {
+                mSavingSince = double.NaN;
+            }
+
+            if (!Buy(best))
             {
                 // The game refused it (a price the lab misread): nothing more this visit.
                 return;
             }
         }
+    }
+
+    /// <summary>The offer an unfinished line asks for: a mine not yet owned, the cheapest crew level, then the player's level; null when the three lines are done.</summary>
+    private Offer? LevelLineOffer(IReadOnlyList<Offer> offers)
+    {
+        bool Open<T>()
+            where T : Quests.QuestLine => mLab.QuestLines.OfType<T>().FirstOrDefault() is { } line && line.Counter < line.StepCount;
+
+        if (Open<Quests.Quest_MineCount>() && offers.FirstOrDefault(o => o.Kind == OfferKind.Mine) is { } mine)
+        {
+            return mine;
+        }
+
+        if (Open<Quests.Quest_CowerkorLevelSum>())
+        {
+            return offers.Where(o => o.Kind == OfferKind.Crew).MinBy(o => o.Price);
+        }
+
+        return Open<Quests.Quest_PlayerLevel>() ? offers.FirstOrDefault(o => o.Kind == OfferKind.Level) : null;
+    }
+
+    /// <summary>Runs the offer's button and writes down the purchase and what it opened; false when the game refused it.</summary>
+    private bool Buy(Offer offer)
+    {
+        var game = mLab.Game;
+        var before = game.Gold;
+        offer.Buy();
+        if (game.Gold.Equals(before))
+        {
+            return false;
+        }
+
+        var now = mLab.Seconds;
+        Events.Add(now, LabEventKind.Purchase, offer.ToString(), offer.Price);
+        if (offer.Unlocks is { } name)
+        {
+            Events.Add(now, LabEventKind.Unlock, name, offer.Price);
+            if (offer.Kind == OfferKind.Floor)
+            {
+                Events.Add(now, LabEventKind.Unlock, "craft " + Shop.FloorName(offer.Id), 0);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The impatient choice: once he has saved for the best offer as long as his patience lasts, he
+    /// buys the best offer he can pay then (and starts saving again); with nothing he can pay at
+    /// that moment, he goes on saving for the best one.
+    /// </summary>
+    private Offer? AffordableInstead(IReadOnlyList<Offer> offers, Offer best)
+    {
+        var now = mLab.Seconds;
+        if (double.IsNaN(mSavingSince))
+        {
+            mSavingSince = now;
+            mPatienceSpent = false;
+        }
+
+        if (mPatienceSpent || now - mSavingSince < PatienceSeconds)
+        {
+            return null;
+        }
+
+        var gold = mLab.Game.Gold;
+        for (var i = 1; i < offers.Count; i++)
+        {
+            if (offers[i] != best && offers[i].Price <= gold && offers[i].Gain > 0)
+            {
+                mSavingSince = now;
+                return offers[i];
+            }
+        }
+
+        mPatienceSpent = true;
+        return null;
     }
 
     private void Tap()
@@ -161,7 +276,7 @@ public sealed class LabPlayer
     }
 
     /// <summary>Escape, as a player closes what came up over the game (a banner, the attendance, a buff).</summary>
-    private void CloseTopWindows()
+    internal void CloseTopWindows()
     {
         for (var i = 0; i < 4; i++)
         {
@@ -175,7 +290,12 @@ public sealed class LabPlayer
         {
             for (var guard = 0; guard < 64 && line.RewardReady; guard++)
             {
+                var step = line.Counter;
                 line.RequireAward();
+                if (line.Counter != step)
+                {
+                    Events.Add(mLab.Seconds, LabEventKind.Quest, line.GetType().Name + " " + (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
             }
         }
     }
@@ -195,9 +315,34 @@ public sealed class LabPlayer
         }
     }
 
+    /// <summary>Uses item button <paramref name="id"/> and writes it down.</summary>
+    internal void UseItem(int id)
+    {
+        var have = mLab.Game.HaveItem;
+        var item = id / 3;
+        var before = have[item];
+        mLab.Items.UseItem(id);
+        if (have[item] < before)
+        {
+            var kind = (id % 3) switch
+            {
+                ItemUseController.SellBoost => "sell",
+                ItemUseController.PlayerBoost => "dig",
+                _ => "crew",
+            };
+            Events.Add(mLab.Seconds, LabEventKind.Item, (item == ItemUseController.SilverItem ? "silver " : "gold ") + kind);
+        }
+    }
+
     /// <summary>The item whose boost brings the most gold, when that is a fair share of what the best offer still needs.</summary>
     private void UseItemFor(Offer best)
     {
+        if (mKeen != null)
+        {
+            mKeen.UseItems();
+            return;
+        }
+
         var items = mLab.Items;
         var have = mLab.Game.HaveItem;
         var player = mShop.PlayerIncome();
@@ -230,7 +375,7 @@ public sealed class LabPlayer
 
         if (chosen >= 0 && most >= ItemShare * missing)
         {
-            items.UseItem(chosen);
+            UseItem(chosen);
         }
     }
 }

@@ -21,6 +21,9 @@ public sealed class RunResult
 
     public List<Milestone> Milestones { get; } = new();
 
+    /// <summary>Purchases, unlocks, quest steps, achievements and item uses, as they happened.</summary>
+    public LabEventLog Events { get; } = new();
+
     /// <summary>Managed heap in bytes after full collections, with the simulated second it was measured at.</summary>
     public List<(double Seconds, long Bytes)> Heap { get; } = new();
 
@@ -82,11 +85,11 @@ public static class LabRun
             mOptions = options;
             Result = new RunResult(options);
             Lab = new LabGame(options.DataPath, options.Seed, options.TablesPath);
-            mPlayer = new LabPlayer(Lab, options.Strategy) { UseItems = options.UseItems };
+            mPlayer = new LabPlayer(Lab, options.Strategy) { UseItems = options.UseItems, Events = Result.Events, PatienceSeconds = options.PatienceSeconds };
             mPlayer.Begin();
             mPlayer.Opened();
             mClock = new RunClock(options, Lab.Seconds);
-            mWatch = new MilestoneWatch(Result.Milestones);
+            mWatch = new MilestoneWatch(Result.Milestones, Result.Events);
             mWatch.Look(Lab);
         }
 
@@ -212,16 +215,18 @@ public static class LabRun
 
         /// <summary>Seconds the game stays closed from <paramref name="now"/>: until the next visit, or none (a reopening only).</summary>
         public double AwayFrom(double now) =>
-            mStrategy.ClosesBetweenVisits ? Math.Min(mStrategy.ShopEverySeconds - mStrategy.OpenSeconds, options.Seconds - now) : 0;
+            mStrategy.OpenSecondsADay > 0 ? Math.Min(86400 - mStrategy.OpenSecondsADay, options.Seconds - now)
+            : mStrategy.ClosesBetweenVisits ? Math.Min(mStrategy.ShopEverySeconds - mStrategy.OpenSeconds, options.Seconds - now) : 0;
 
         public void Opened(double now) => NextClose = now + FirstClose(options);
 
         private static double FirstClose(RunOptions options) =>
-            options.Strategy.ClosesBetweenVisits ? options.Strategy.OpenSeconds : options.ReopenSeconds;
+            options.Strategy.OpenSecondsADay > 0 ? options.Strategy.OpenSecondsADay
+            : options.Strategy.ClosesBetweenVisits ? options.Strategy.OpenSeconds : options.ReopenSeconds;
     }
 
     /// <summary>Notes each floor bought and each achievement earned, at the frame it happened in.</summary>
-    private sealed class MilestoneWatch(List<Milestone> milestones)
+    private sealed class MilestoneWatch(List<Milestone> milestones, LabEventLog events)
     {
         private readonly HashSet<int> mAwarded = new();
         private int mStage = -1;
@@ -253,6 +258,7 @@ public static class LabRun
                 if (mAwarded.Add(index))
                 {
                     milestones.Add(new Milestone(lab.Seconds, MilestoneKind.Achievement, index, name));
+                    events.Add(lab.Seconds, LabEventKind.Achievement, name);
                 }
             }
         }

@@ -15,6 +15,9 @@ public enum OfferKind
 /// </summary>
 public sealed record Offer(OfferKind Kind, int Id, double Price, double Gain, Action Buy)
 {
+    /// <summary>What the purchase opens (a floor, a crew member, a mine), for the events; null: nothing new.</summary>
+    public string? Unlocks { get; init; }
+
     /// <summary>Seconds until it has paid for itself once bought, then the wait for the gold first.</summary>
     public double Payback(double gold, double income)
     {
@@ -22,5 +25,5 @@ public sealed record Offer(OfferKind Kind, int Id, double Price, double Gain, Ac
         return Gain > 0 ? wait + (Price / Gain) : double.PositiveInfinity;
     }
 
-    public override string ToString() => Kind + " " + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public override string ToString() => Kind.ToString().ToLowerInvariant() + " " + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

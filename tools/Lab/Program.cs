@@ -25,11 +25,16 @@ catch (InvalidDataException e)
     return 1;
 }
 
+File.WriteAllText(Path.Combine(command.OutDir, "events.csv"), LabEventLog.Format(result.Events.Events));
+var summary = RunSummary.Of(result);
+File.WriteAllText(Path.Combine(command.OutDir, "summary.json"), summary.ToJson());
+Console.Write(summary.Format());
 ProgressPlot.Write(result, Path.Combine(command.OutDir, "progress.png"));
+ProgressPlot.WritePurchases(result, Path.Combine(command.OutDir, "purchases.png"));
 if (result.Heap.Count > 0)
 {
     File.WriteAllText(Path.Combine(command.OutDir, "heap.csv"), RunCsv.FormatHeap(result.Heap));
 }
 
-Console.WriteLine("Wrote " + Path.Combine(command.OutDir, "run.csv") + " and progress.png");
+Console.WriteLine("Wrote " + Path.Combine(command.OutDir, "run.csv") + ", events.csv, summary.json, progress.png and purchases.png");
 return 0;

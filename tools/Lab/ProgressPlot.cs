@@ -53,6 +53,65 @@ public static class ProgressPlot
         plot.SavePng(path, width, height);
     }
 
+    /// <summary>
+    /// The pace from events.csv: purchases and unlocks counted up against days played, the time on
+    /// a log scale from the first minute (each band of play gets room), a line at each band's end.
+    /// </summary>
+    public static void WritePurchases(RunResult result, string path, int width = Width, int height = Height)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        using var plot = new Plot();
+        AddCount(plot, result, LabEventKind.Purchase, "purchases", Colors.SteelBlue);
+        AddCount(plot, result, LabEventKind.Unlock, "unlocks (floor, crew, mine, craft row)", Colors.DarkGoldenRod);
+        AddCount(plot, result, LabEventKind.Quest, "quest steps", Colors.SeaGreen);
+        foreach (var band in Band.All)
+        {
+            if (band.To > result.SimulatedSeconds + 1)
+            {
+                break;
+            }
+
+            var line = plot.Add.VerticalLine(Math.Log10(band.To / 60));
+            line.Color = Colors.Gray.WithAlpha(0.45);
+            line.LinePattern = LinePattern.Dotted;
+            line.Text = band.Name;
+            line.LabelFontSize = 9;
+            line.LabelOppositeAxis = true;
+        }
+
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic
+        {
+            IntegerTicksOnly = true,
+            LabelFormatter = static x => RunReport.Time(60 * Math.Pow(10, x)),
+            MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),
+        };
+        plot.Title(Title(result.Options) + ": what was bought, when");
+        plot.XLabel("time played (log)");
+        plot.YLabel("count so far");
+        plot.ShowLegend(Alignment.UpperLeft);
+        plot.Axes.Margins(0.02, 0.05);
+        plot.SavePng(path, width, height);
+    }
+
+    private static void AddCount(Plot plot, RunResult result, LabEventKind kind, string name, Color color)
+    {
+        var times = result.Events.Events.Where(e => e.Kind == kind).Select(e => Math.Max(e.Seconds, 60)).ToList();
+        var xs = new List<double> { 0 };
+        var ys = new List<double> { 0 };
+        for (var i = 0; i < times.Count; i++)
+        {
+            xs.Add(Math.Log10(times[i] / 60));
+            ys.Add(i + 1);
+        }
+
+        xs.Add(Math.Log10(Math.Max(result.SimulatedSeconds, 60) / 60));
+        ys.Add(times.Count);
+        var line = plot.Add.ScatterLine(xs.ToArray(), ys.ToArray(), color);
+        line.ConnectStyle = ConnectStyle.StepHorizontal;
+        line.LegendText = name;
+        line.LineWidth = 2;
+    }
+
     /// <summary>"greedy, seed 1", with what differs from the shipped game: no items, other tables.</summary>
     public static string Title(RunOptions options)
     {

@@ -30,6 +30,9 @@ public sealed record RunOptions
     /// <summary>A folder each save is written to as the game stores it (save-0001.txt, ...); null: only the last is kept.</summary>
     public string? SavesPath { get; init; }
 
+    /// <summary>The impatient player saves at most this many seconds for the best offer before he buys what he can afford.</summary>
+    public double PatienceSeconds { get; init; } = 60;
+
     /// <summary>Ends the run as soon as this many floors are owned; 0: plays the whole time.</summary>
     public int StopAtFloors { get; init; }
 }

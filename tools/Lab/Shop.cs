@@ -26,6 +26,12 @@ public sealed class Shop
 
     public double TapsPerSecond { get; }
 
+    /// <summary>The income the last <see cref="Offers"/> ranked the offers by.</summary>
+    public double LastIncome { get; private set; }
+
+    /// <summary>A floor's name on its card: B1 for floor 0.</summary>
+    public static string FloorName(int floor) => "B" + (floor + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Digs a second on the player's floor: the auto-dig and the taps.</summary>
     public double DigsPerSecond => (1 / TouchManager.AutoClickPeriod) + TapsPerSecond;
 
@@ -59,6 +65,7 @@ public sealed class Shop
         AddMines();
         var gold = mLab.Game.Gold;
         var income = Math.Max(mLab.Income.Rate, PlayerIncome() + CrewIncome());
+        LastIncome = income;
         mOffers.Sort((a, b) => a.Payback(gold, income).CompareTo(b.Payback(gold, income)));
         return mOffers;
     }
@@ -92,7 +99,7 @@ public sealed class Shop
 
         var better = GoldPerWork(next) - GoldPerWork(game.PlayerPos);
         var gain = FloorUnlockFactor * DigsPerSecond * game.ManPower * better;
-        mOffers.Add(new Offer(OfferKind.Floor, next, StageController.StagePrice(next), gain, () => floors.AddStage(next, 1)));
+        mOffers.Add(new Offer(OfferKind.Floor, next, StageController.StagePrice(next), gain, () => floors.AddStage(next, 1)) { Unlocks = "floor " + FloorName(next) });
     }
 
     private void AddLevel()
@@ -131,7 +138,7 @@ public sealed class Shop
             }
 
             var id = i;
-            mOffers.Add(new Offer(OfferKind.Crew, id, crew.BuyQuote(id).Total, gain, () => crew.LevelUP(id, 1)));
+            mOffers.Add(new Offer(OfferKind.Crew, id, crew.BuyQuote(id).Total, gain, () => crew.LevelUP(id, 1)) { Unlocks = info.CurrentLevel <= 0 ? "crew " + FloorName(id) : null });
         }
     }
 
@@ -149,7 +156,7 @@ public sealed class Shop
 
             var id = i;
             var gain = mines.mAddGem / mines.mTime * GemPrice(i);
-            mOffers.Add(new Offer(OfferKind.Mine, id, mines.mInfoArr[i].Cost, gain, () => mines.BuyMine(id, 1)));
+            mOffers.Add(new Offer(OfferKind.Mine, id, mines.mInfoArr[i].Cost, gain, () => mines.BuyMine(id, 1)) { Unlocks = "mine " + FloorName(id) });
         }
     }
 }

@@ -6,6 +6,15 @@ namespace Deepvein.Lab;
 /// <param name="OpenSeconds">With the game closed between visits: how long it stays open at each visit; 0: never closed.</param>
 public sealed record Strategy(string Name, double TapsPerSecond, double ShopEverySeconds, double OpenSeconds = 0)
 {
+    /// <summary>Buys the best affordable offer instead of saving longer than the run's patience for the best one.</summary>
+    public bool Impatient { get; init; }
+
+    /// <summary>Seconds a day the game is open (from the start of each day), closed the rest; 0: open all day.</summary>
+    public double OpenSecondsADay { get; init; }
+
+    /// <summary>Plays the whole game: the mole rounds, the crafts, the earth blocks, and keeps items for the quests that count them.</summary>
+    public bool Keen { get; init; }
+
     /// <summary>Buys whatever pays back soonest, looking at the shop every second; the auto-dig digs.</summary>
     public static readonly Strategy Greedy = new("greedy", 0, 1);
 
@@ -22,14 +31,24 @@ public sealed record Strategy(string Name, double TapsPerSecond, double ShopEver
     /// </summary>
     public static readonly Strategy Away = new("away", 0, 3600, 60);
 
-    public static IReadOnlyList<Strategy> All { get; } = new[] { Greedy, Tapper, Idle, Away };
+    /// <summary>Greedy, but buys the best thing he can afford rather than save longer than the patience for a better one.</summary>
+    public static readonly Strategy ImpatientPlayer = new("impatient", 0, 1) { Impatient = true };
+
+    /// <summary>
+    /// A keen player, eight hours a day: taps 3 a second while playing, plays every mole round he
+    /// has, crafts, digs the earth blocks, collects quests and attendance; the game is closed the
+    /// other sixteen hours.
+    /// </summary>
+    public static readonly Strategy Complete = new("complete", 3, 1) { OpenSecondsADay = 8 * 3600, Keen = true };
+
+    public static IReadOnlyList<Strategy> All { get; } = new[] { Greedy, Tapper, Idle, Away, ImpatientPlayer, Complete };
 
     /// <summary>The game is closed between visits.</summary>
     public bool ClosesBetweenVisits => OpenSeconds > 0 && OpenSeconds < ShopEverySeconds;
 
     public static Strategy Parse(string name) =>
         All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase))
-        ?? throw new ArgumentException("Unknown strategy '" + name + "' (greedy, tapper, idle or away)");
+        ?? throw new ArgumentException("Unknown strategy '" + name + "' (greedy, tapper, idle, away, impatient or complete)");
 
     public override string ToString() =>
         Name + " (" + TapsPerSecond.ToString(CultureInfo.InvariantCulture) + " taps/s, shop every " + ShopEverySeconds.ToString(CultureInfo.InvariantCulture) + " s)";

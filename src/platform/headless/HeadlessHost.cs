@@ -22,6 +22,7 @@ public sealed class HeadlessHost
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         Http = options.Http ?? new ScriptedHttpClient();
         Ads = options.Ads ?? new ScriptedAdService();
+        AdService = options.AdService?.Invoke(Clock) ?? Ads;
         Clipboard = options.Clipboard ?? new ScriptedClipboard();
         mSplashFrames = options.SplashFrames;
         Engine = new Engine(new EngineOptions
@@ -45,7 +46,7 @@ public sealed class HeadlessHost
             },
             Log = Log,
             Http = Http,
-            Ads = Ads,
+            Ads = AdService,
             SceneFactory = options.SceneFactory ?? ((_, _) => null),
         });
         if (options.StartScene >= 0)
@@ -71,6 +72,9 @@ public sealed class HeadlessHost
 
     /// <summary>The scripted ad service: fill loads, then have the shown video watched, closed or failed.</summary>
     public ScriptedAdService Ads { get; }
+
+    /// <summary>The ad service the engine uses: <see cref="Ads"/> unless the options made another.</summary>
+    public IAdService AdService { get; }
 
     /// <summary>The stand-in window's fullscreen state, switched by the game's requests.</summary>
     public bool Fullscreen { get; set; }

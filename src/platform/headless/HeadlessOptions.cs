@@ -38,6 +38,9 @@ public sealed class HeadlessOptions
     /// <summary>The scripted ad service; null: a new one with nothing loaded.</summary>
     public ScriptedAdService? Ads { get; init; }
 
+    /// <summary>Another ad service, made on the host's manual clock (the desktop's stand-in), used in place of the scripted one; null: the scripted one.</summary>
+    public Func<IClock, IAdService>? AdService { get; init; }
+
     /// <summary>
     /// The time server's address. Set by default, so the game's requests wait in the scripted client
     /// until a test answers them; empty makes the game read the host's clock instead.
