@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
@@ -78,7 +77,14 @@ public sealed class PlayerUpgradeController : InformationLoader, IRestartable
 
     public int NewGameStep => NewGameSteps.PlayerUpgrades;
 
-    protected internal override void Awake() => ClaimInstance<PlayerUpgradeController>();
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<PlayerUpgradeController>() && GameController.Instance is { } game)
+        {
+            game.DigPowerChanged += ReSetSlider;
+            game.PlayerIcon = GetmIcon;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -203,7 +209,7 @@ public sealed class PlayerUpgradeController : InformationLoader, IRestartable
         game.GetPlayerLevel = mInfo.CurrentLevel;
         Refresh();
 
-        Quest_PlayerLevel.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.PlayerLevel);
     }
 
     /// <summary>Recomputes the price and power of the current level and redraws the card.</summary>

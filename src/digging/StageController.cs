@@ -1,8 +1,6 @@
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -188,7 +186,7 @@ public sealed class StageController : Behaviour, IRestartable
 
         PlaceAddElement();
 
-        Quest_DigCount.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.DigCount);
         PlayerActive(game.Stage);
     }
 

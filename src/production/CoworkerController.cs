@@ -1,8 +1,6 @@
 using System.Globalization;
 using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -76,6 +74,7 @@ public sealed class CoworkerController : InformationLoader, IOfflineWorkers, IRe
         if (ClaimInstance<CoworkerController>() && GameController.Instance is { } game)
         {
             game.CrewSleepWork = CheckSleepJob;
+            game.SleepRewardClaimed += SleepJob;
         }
     }
 
@@ -165,7 +164,7 @@ public sealed class CoworkerController : InformationLoader, IOfflineWorkers, IRe
         ShowLockedCard();
 
         // The player card computed its power before the buffs were summed: its power text follows.
-        PlayerUpgradeController.Instance?.ReSetSlider();
+        GameController.Instance?.DigPowerMoved();
     }
 
     /// <summary>The row's button: pays for the next level of coworker <paramref name="id"/>.</summary>
@@ -231,7 +230,7 @@ public sealed class CoworkerController : InformationLoader, IOfflineWorkers, IRe
                 game.BuffCoworker_Double = 1;
                 mWindow.ShowDoubleBuff();
                 ShowCoworkerBuff();
-                PlayerUpgradeController.Instance?.ReSetSlider();
+                GameController.Instance?.DigPowerMoved();
             }
         }
 
@@ -240,7 +239,7 @@ public sealed class CoworkerController : InformationLoader, IOfflineWorkers, IRe
             game.Buff_Coworker += info.BuffAmount;
             mWindow.ShowBuffGranted(id);
             ShowCoworkerBuff();
-            PlayerUpgradeController.Instance?.ReSetSlider();
+            GameController.Instance?.DigPowerMoved();
             PointController.Instance?.ShowPlayerPoint();
             mWindow.ShowBuffWindow(id);
         }
@@ -250,7 +249,7 @@ public sealed class CoworkerController : InformationLoader, IOfflineWorkers, IRe
         mWindow.StartWorker(id, info.PeriodCurrent);
         mRows.Show(row, id);
 
-        Quest_CowerkorLevelSum.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.CoworkerLevels);
     }
 
     /// <summary>Makes coworker id + 1 hireable once coworker id has level 10 and floor id + 1 is owned.</summary>

@@ -223,7 +223,7 @@ public sealed class CraftController : InformationLoader, IRestartable
         StopCountDown();
         mWindow.Block(false);
 
-        Quest_CraftGem.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.CraftGem);
         GemSellController.Instance?.RefreshGemData();
         SoundController.Instance?.ChangeBGM(GameMusic);
     }

@@ -20,8 +20,8 @@ public sealed class ItemUseController : Behaviour, IRestartable
     /// <summary>Two sets of the six ids, then five more buttons each for the two player dig boosts.</summary>
     public const int ButtonCount = 22;
 
-    public const int SilverItem = 0;
-    public const int GoldItem = 1;
+    public const int SilverItem = Constants.SILVER_ITEM;
+    public const int GoldItem = Constants.GOLD_ITEM;
 
     public const int SellBoost = 0;
     public const int PlayerBoost = 1;
@@ -89,7 +89,13 @@ public sealed class ItemUseController : Behaviour, IRestartable
 
     public int NewGameStep => NewGameSteps.Items;
 
-    protected internal override void Awake() => ClaimInstance<ItemUseController>();
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<ItemUseController>() && GameController.Instance is { } game)
+        {
+            game.ItemsChanged += ShowHaveItem;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -166,8 +172,8 @@ public sealed class ItemUseController : Behaviour, IRestartable
     {
         ShowCounts();
 
-        Quest_SilverDazi.Instance?.CheckQuest();
-        Quest_GoldDazi.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.SilverItems);
+        GameController.Instance?.CountMoved(QuestCount.GoldItems);
         CheckItemButton();
     }
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Quests;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -77,7 +75,7 @@ public sealed class MineShopController : InformationLoader, IOfflineWorkers, IRe
             game.MineCount += 1;
         }
 
-        Quest_MineCount.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.MineCount);
     }
 
     /// <summary>Sells mine <paramref name="id"/> back: the full price returns and its store goes into the floor's raw gems.</summary>
@@ -117,7 +115,7 @@ public sealed class MineShopController : InformationLoader, IOfflineWorkers, IRe
         // The collected gems are in the stock now: the sell window shows and offers them at once.
         GemSellController.Instance?.RefreshGemData();
 
-        Quest_MineCount.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.MineCount);
     }
 
     /// <summary>Whole offline intervals in the time the game was closed; the same for every mine.</summary>
@@ -207,6 +205,7 @@ public sealed class MineShopController : InformationLoader, IOfflineWorkers, IRe
         if (ClaimInstance<MineShopController>() && GameController.Instance is { } game)
         {
             game.MineSleepWork = CheckSleepWork;
+            game.SleepRewardClaimed += SleepWork;
         }
     }
 

@@ -1,4 +1,3 @@
-using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Ui;
 

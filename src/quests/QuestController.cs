@@ -1,8 +1,5 @@
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Production;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -262,7 +259,7 @@ public sealed class QuestController : Behaviour, IRestartable
             game.ManPower = game.CalBuffManPower();
         }
 
-        PlayerUpgradeController.Instance?.ReSetSlider();
+        GameController.Instance?.DigPowerMoved();
         mWindow.ShowAchieveTotals(AchieveProgress);
     }
 
@@ -339,8 +336,8 @@ public sealed class QuestController : Behaviour, IRestartable
         if ((uint)num < AttendDays)
         {
             var have = game.HaveItem;
-            QuestRules.AddItems(have, ItemUseController.SilverItem, AttendSilver(num));
-            QuestRules.AddItems(have, ItemUseController.GoldItem, AttendGold(num));
+            QuestRules.AddItems(have, Constants.SILVER_ITEM, AttendSilver(num));
+            QuestRules.AddItems(have, Constants.GOLD_ITEM, AttendGold(num));
             if (num < AttendDays - 1)
             {
                 mWindow.StampDay(num, true);
@@ -355,7 +352,7 @@ public sealed class QuestController : Behaviour, IRestartable
             Log.LogError("GetAttendReward Error " + num.ToString(CultureInfo.InvariantCulture));
         }
 
-        ItemUseController.Instance?.ShowHaveItem();
+        GameController.Instance?.ItemsHandedOut();
         game.Check_Attend_Reward = 0;
         if (game.Attend_Reward >= AttendDays - 1)
         {

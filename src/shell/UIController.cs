@@ -165,8 +165,7 @@ public sealed class UIController : Behaviour, IRestartable
     }
 
     /// <summary>Whether the tab of window <paramref name="tabWindow"/> stands for the open window: its own, or a craft in play for the crafting tab.</summary>
-    public static bool IsTabWindowOpen(int tabWindow, int open) =>
-        open >= 0 && (tabWindow == open || (tabWindow == WindowIds.CraftList && open == WindowIds.CraftPlay));
+    public static bool IsTabWindowOpen(int tabWindow, int open) => WindowIds.IsTabWindowOpen(tabWindow, open);
 
     /// <summary>Screen position of a local item-panel position.</summary>
     public static (float X, float Y) ItemScreenPosition(float localX, float localY) => (ItemAnchorX + localX, ItemAnchorY - localY);

@@ -24,6 +24,10 @@ public static class Constants
     /// <summary>Number of player stats (the one PlayerStat record).</summary>
     public const int PLAYER_STAT_COUNT = 1;
 
+    /// <summary>The item kinds' indices in the held-items array.</summary>
+    public const int SILVER_ITEM = 0;
+    public const int GOLD_ITEM = 1;
+
     /// <summary>Days of the attendance board.</summary>
     public const int ATTEND_DAYS = 7;
 

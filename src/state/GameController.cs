@@ -53,6 +53,30 @@ public class GameController : SaveDataController
     /// <summary>A line for the player to read for a number of seconds.</summary>
     public event Action<string, float>? Announced;
 
+    /// <summary>What a quest line follows has moved (the line of that counter checks itself).</summary>
+    public event Action<QuestCount>? QuestCountMoved;
+
+    /// <summary>Tells the quest line of <paramref name="count"/> that its counter moved.</summary>
+    public void CountMoved(QuestCount count) => QuestCountMoved?.Invoke(count);
+
+    /// <summary>Items were handed out (a reward): the item buttons count them again.</summary>
+    public event Action? ItemsChanged;
+
+    public void ItemsHandedOut() => ItemsChanged?.Invoke();
+
+    /// <summary>The dig power to share moved (a crew member, a buff): the player's power slider starts again.</summary>
+    public event Action? DigPowerChanged;
+
+    public void DigPowerMoved() => DigPowerChanged?.Invoke();
+
+    /// <summary>The offline work is paid again times the given factor: the crew's first, then the mines'.</summary>
+    public event Action<int>? SleepRewardClaimed;
+
+    public void ClaimSleepReward(int times) => SleepRewardClaimed?.Invoke(times);
+
+    /// <summary>The player's picture (the player upgrade card's icon), for the level quest line.</summary>
+    public Func<Sprite?>? PlayerIcon { get; set; }
+
     public static GameController? Instance => Engine.Current?.Instances.Get<GameController>();
 
     /// <summary>The note shown once when the stored save could not be read and an older one was loaded ({0}: its local date and time).</summary>

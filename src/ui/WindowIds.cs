@@ -12,4 +12,8 @@ public static class WindowIds
     public const int Quests = 6;
     public const int Achievements = 7;
     public const int Count = 8;
+
+    /// <summary>Whether the tab of window <paramref name="tabWindow"/> stands for the open window: its own, or a craft in play for the crafting tab.</summary>
+    public static bool IsTabWindowOpen(int tabWindow, int open) =>
+        open >= 0 && (tabWindow == open || (tabWindow == CraftList && open == CraftPlay));
 }

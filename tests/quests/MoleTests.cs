@@ -1,5 +1,4 @@
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Quests;
 using Deepvein.State;

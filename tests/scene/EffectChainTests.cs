@@ -20,6 +20,16 @@ public sealed class EffectChainTests
         { nameof(GameController.Announced), ["Toast.Show"] },
         { nameof(SaveDataController.AttendanceDay), ["QuestController.ShowAttendWindow"] },
         { nameof(SaveDataController.MolePlaysChanged), ["MoleController.CheckPlayButton"] },
+        { nameof(GameController.ItemsChanged), ["ItemUseController.ShowHaveItem"] },
+        { nameof(GameController.DigPowerChanged), ["PlayerUpgradeController.ReSetSlider"] },
+        { nameof(GameController.SleepRewardClaimed), ["CoworkerController.SleepJob", "MineShopController.SleepWork"] },
+        {
+            nameof(GameController.QuestCountMoved),
+            [
+                "Quest_PlayerLevel.CheckWhenMoved", "Quest_CowerkorLevelSum.CheckWhenMoved", "Quest_DigCount.CheckWhenMoved", "Quest_CraftGem.CheckWhenMoved",
+                "Quest_MoleCount.CheckWhenMoved", "Quest_MineCount.CheckWhenMoved", "Quest_SilverDazi.CheckWhenMoved", "Quest_GoldDazi.CheckWhenMoved",
+            ]
+        },
     };
 
     [Theory]
@@ -45,12 +55,13 @@ public sealed class EffectChainTests
     }
 
     [Fact]
-    public void The_sleep_window_asks_the_mines_then_the_crew()
+    public void The_record_asks_the_mines_then_the_crew_and_the_player_card_for_its_picture()
     {
         var host = TestHosts.Started();
         var game = host.Engine.Instances.Get<GameController>()!;
         Assert.Equal("MineShopController.CheckSleepWork", Name(game.MineSleepWork!));
         Assert.Equal("CoworkerController.CheckSleepJob", Name(game.CrewSleepWork!));
+        Assert.Equal("PlayerUpgradeController.GetmIcon", Name(game.PlayerIcon!));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Digging;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// A floating text with an icon beside it, taken from the <see cref="TextEffectPool"/>: it rises from

@@ -1,10 +1,8 @@
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.State;
-using Deepvein.Ui;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// Gold coming in from sales: a "+amount" rising from the gold in the top bar, and the gold per

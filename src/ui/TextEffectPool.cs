@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Digging;
+namespace Deepvein.Ui;
 
 /// <summary>The pool of floating text effects; its copies live under <see cref="mCanvas"/>.</summary>
 public sealed class TextEffectPool : ObjectPool<TextEffect>

@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 
-namespace Deepvein.Digging;
+namespace Deepvein.Ui;
 
 /// <summary>The animation flags of the mole, hashed once.</summary>
 public static class AnimHash

@@ -1,8 +1,7 @@
 using Deepvein.Platform;
 using Deepvein.State;
-using Deepvein.Ui;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// The tutorial pointers: arrows that game events switch on to draw the player's attention to a
@@ -145,7 +144,7 @@ public sealed class PointController : Behaviour
             {
                 AnyWindow => open >= 0,
                 AnyWindowOrItems => open >= 0 || itemsOpen,
-                _ => UIController.IsTabWindowOpen(window, open),
+                _ => WindowIds.IsTabWindowOpen(window, open),
             };
             mCoverImages[i].Color = covered ? Color.Clear : mCoverColors[i];
         }

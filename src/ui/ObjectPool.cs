@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
 
-namespace Deepvein.Digging;
+namespace Deepvein.Ui;
 
 /// <summary>
 /// Reuses copies of templates instead of making one per use. A template is a factory that builds a
