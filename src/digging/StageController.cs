@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.State;
@@ -9,7 +8,8 @@ namespace Deepvein.Digging;
 /// <summary>
 /// The floor list: the owned floors in order with the add-floor element below them, buying the next
 /// floor with gold, moving the player between floors, the dig button that lights up when the next
-/// floor is affordable, and the player figure's pictures.
+/// floor is affordable, and the player figure's pictures. The floors' rules are
+/// <see cref="FloorRules"/>' and what the list shows besides its rows <see cref="FloorListWindow"/>'s.
 /// </summary>
 public sealed class StageController : Behaviour, IRestartable
 {
@@ -26,30 +26,36 @@ public sealed class StageController : Behaviour, IRestartable
 
     public Sprite[][] mAnimArr = Array.Empty<Sprite[]>();
     public List<StageUIElement> mElementList = new();
-    public Template<Node>[] mStageTemplates = Array.Empty<Template<Node>>();
-    public ScrollView? mScrollArea;
-    public Toggle? mPinToggle;
-    public VerticalList? mElementArea;
-    public AddStageUIElement? mLastSibling;
-    public Toggle[] mPlayerPos = Array.Empty<Toggle>();
-    public Text[] mStageGem = Array.Empty<Text>();
-
-    /// <summary>The chip each stock text sits on; it is what is shown, hidden and moved onto a row.</summary>
-    public Image[] mStageGemChip = Array.Empty<Image>();
-    public Button? mDigButton;
     public double mDigCost;
 
-    /// <summary>Hidden holder of the position toggles and stock texts of floors not owned.</summary>
-    public Node? mFloorControlHolder;
-
-    private readonly double[] mShownStock = new double[Constants.MAX_fLOOR];
-    private readonly bool[] mStockShown = new bool[Constants.MAX_fLOOR];
-    private readonly WaitSeconds mFlashWait = new(0.15f);
+    private readonly FloorListWindow mWindow;
     private Routine? mFlash;
     private bool mLoaded;
 
+    public StageController()
+        : this(new FloorListView())
+    {
+    }
+
+    public StageController(FloorListView view)
+    {
+        View = view;
+        mWindow = new FloorListWindow(view);
+    }
+
+    /// <summary>The floor list's widgets; its builder fills them in.</summary>
+    public FloorListView View { get; }
+
+    public ScrollView? mScrollArea => View.ScrollArea;
+    public Toggle? mPinToggle => View.PinToggle;
+    public VerticalList? mElementArea => View.ElementArea;
+    public AddStageUIElement? mLastSibling => View.AddElement;
+    public Toggle[] mPlayerPos => View.PosToggles;
+    public Text[] mStageGem => View.StockTexts;
+    public Button? mDigButton => View.DigButton;
+
     /// <summary>Price of the floor with index <paramref name="n"/> (n = the number of floors owned).</summary>
-    public static double StagePrice(int n) => Math.Pow(2.1, n - 1) * 100000;
+    public static double StagePrice(int n) => FloorRules.StagePrice(n);
 
     public int NewGameStep => NewGameSteps.Floors;
 
@@ -71,9 +77,9 @@ public sealed class StageController : Behaviour, IRestartable
     /// <summary>The notation changed: the stock texts and the next floor's price are written again.</summary>
     private void ShowNumbersAgain()
     {
-        Array.Clear(mStockShown);
+        mWindow.ForgetStocks();
         var n = mElementList.Count;
-        mLastSibling?.Refresh(n, NumberDisplay.Show(StagePrice(n)));
+        mWindow.ShowNextPrice(n, StagePrice(n));
     }
 
     /// <summary>Keeps each owned floor's raw stock text up to date; builds a text only when its value changed.</summary>
@@ -84,20 +90,7 @@ public sealed class StageController : Behaviour, IRestartable
             return;
         }
 
-        var stock = game.AddAmoutGem_O;
-        var count = Math.Min(mElementList.Count, Math.Min(stock.Length, mStageGem.Length));
-        for (var i = 0; i < count; i++)
-        {
-            var value = stock[i];
-            if (mStockShown[i] && value.Equals(mShownStock[i]))
-            {
-                continue;
-            }
-
-            mShownStock[i] = value;
-            mStockShown[i] = true;
-            mStageGem[i].Value = NumberDisplay.Show(value);
-        }
+        mWindow.ShowStocks(game.AddAmoutGem_O, mElementList.Count);
     }
 
     /// <summary>Builds the list for the record at start.</summary>
@@ -107,8 +100,8 @@ public sealed class StageController : Behaviour, IRestartable
         mPinToggle?.OnValueChanged.AddListener(OnPinToggle);
         if (GameController.Instance?.CheckScrollPin == true)
         {
-            SetScrollable(false);
-            mPinToggle?.SetIsOnWithoutNotify(true);
+            mWindow.SetScrollable(false);
+            mWindow.ShowPinned(true);
         }
 
         PlaceAddElement();
@@ -118,11 +111,11 @@ public sealed class StageController : Behaviour, IRestartable
     public void ReLoad()
     {
         BuildFromRecord(initAddElement: false);
-        mLastSibling?.SetAsLastSibling();
+        mWindow.ShowAddElementLast();
         if (GameController.Instance?.CheckScrollPin != true)
         {
-            SetScrollable(true);
-            mPinToggle?.SetIsOnWithoutNotify(false);
+            mWindow.SetScrollable(true);
+            mWindow.ShowPinned(false);
         }
     }
 
@@ -132,14 +125,14 @@ public sealed class StageController : Behaviour, IRestartable
         for (var i = 0; i < mElementList.Count; i++)
         {
             PlayerButtoninteractableFalse(i);
-            ReturnFloorControls(i);
+            mWindow.ReturnControls(i);
             mElementList[i].DestroyElement();
         }
 
         mElementList.Clear();
-        Array.Clear(mStockShown);
+        mWindow.ForgetStocks();
         ReLoad();
-        mLastSibling?.SetActive(true);
+        mWindow.ShowAddElement();
     }
 
     /// <summary>The add-floor element's press: pays for floor <paramref name="id"/> (amount plays no part).</summary>
@@ -150,9 +143,7 @@ public sealed class StageController : Behaviour, IRestartable
             return;
         }
 
-        // Only the next floor can be bought: an owned one would lower Stage and a farther one would
-        // leave floors without rows.
-        if (id < 1 || id > LastFloor || id != mElementList.Count)
+        if (!FloorRules.CanBuy(id, mElementList.Count))
         {
             Log.LogError("AddStage Error " + id.ToString(CultureInfo.InvariantCulture));
             return;
@@ -181,7 +172,7 @@ public sealed class StageController : Behaviour, IRestartable
             element?.ShowStage();
             PlayerButtoninteractable(id);
             var next = mElementList.Count;
-            mLastSibling?.Refresh(next, NumberDisplay.Show(StagePrice(next)));
+            mWindow.ShowNextPrice(next, StagePrice(next));
             mDigCost = StagePrice(next);
             CheckDigButton();
         }
@@ -215,7 +206,7 @@ public sealed class StageController : Behaviour, IRestartable
         element.PlayerActive(true);
         game.PlayerPos = f;
         element.ChangePlayerImage(TouchManager.Instance?.TouchImage ?? 0);
-        SyncPosToggles(f);
+        mWindow.SyncPosToggles(f, mElementList.Count);
     }
 
     /// <summary>The dig button is usable exactly while a next floor is left and affordable; sound and pointer follow its changes only.</summary>
@@ -231,24 +222,24 @@ public sealed class StageController : Behaviour, IRestartable
 
         var affordable = game.Gold >= mDigCost;
         mLastSibling?.SetAffordable(affordable);
-        if (mDigButton == null)
+        var digButton = mDigButton;
+        if (digButton == null)
         {
             return;
         }
 
-        // With every floor owned there is nothing deeper to buy, however much gold there is.
-        if (affordable && game.Stage < LastFloor)
+        if (FloorRules.DigReady(affordable, game.Stage))
         {
-            if (!mDigButton.Interactable)
+            if (!digButton.Interactable)
             {
-                mDigButton.Interactable = true;
+                digButton.Interactable = true;
                 SoundController.Instance?.FXSound(SoundAttention);
                 PointController.Instance?.ShowDigPoint(true);
             }
         }
-        else if (mDigButton.Interactable)
+        else if (digButton.Interactable)
         {
-            mDigButton.Interactable = false;
+            digButton.Interactable = false;
             PointController.Instance?.ShowDigPoint(false);
         }
     }
@@ -292,7 +283,7 @@ public sealed class StageController : Behaviour, IRestartable
     }
 
     /// <summary>Turns the position toggle of <c>PlayerPos</c> on (and the others off) without running handlers.</summary>
-    public void mPlayerPosSet() => SyncPosToggles(GameController.Instance?.PlayerPos ?? 0);
+    public void mPlayerPosSet() => mWindow.SyncPosToggles(GameController.Instance?.PlayerPos ?? 0, mElementList.Count);
 
     /// <summary>A position toggle changed: switched on, the player moves there; the current floor's toggle cannot be switched off.</summary>
     public void OnPlayerPosToggle(int f, bool on)
@@ -301,51 +292,27 @@ public sealed class StageController : Behaviour, IRestartable
         {
             PlayerActive(f);
         }
-        else if (GameController.Instance?.PlayerPos == f && (uint)f < (uint)mPlayerPos.Length)
+        else if (GameController.Instance?.PlayerPos == f)
         {
-            mPlayerPos[f].SetIsOnWithoutNotify(true);
+            mWindow.KeepPosOn(f);
         }
     }
 
-    public void PlayerButtoninteractable(int f)
-    {
-        if ((uint)f < (uint)mPlayerPos.Length)
-        {
-            mPlayerPos[f].Interactable = true;
-        }
+    public void PlayerButtoninteractable(int f) => mWindow.EnableControls(f);
 
-        StockNode(f)?.SetActive(true);
-    }
-
-    public void PlayerButtoninteractableFalse(int f)
-    {
-        if ((uint)f < (uint)mPlayerPos.Length)
-        {
-            mPlayerPos[f].Interactable = false;
-            mPlayerPos[f].SetIsOnWithoutNotify(false);
-        }
-
-        StockNode(f)?.SetActive(false);
-    }
+    public void PlayerButtoninteractableFalse(int f) => mWindow.DisableControls(f);
 
     /// <summary>The dig button's own press: brings the add-floor element into view and makes it flash.</summary>
     public void OnDigButton()
     {
         PointController.Instance?.ShowDigPoint(false);
-        if (mScrollArea == null || mLastSibling == null)
+        if (!mWindow.BringAddElementIntoView())
         {
             return;
         }
 
-        if (!mLastSibling.ActiveInHierarchy)
-        {
-            mScrollArea.VerticalNormalizedPosition = 0f;
-            return;
-        }
-
-        mScrollArea.ScrollIntoView(mLastSibling);
         StopRoutine(mFlash);
-        mFlash = StartRoutine(FlashAddElement());
+        mFlash = StartRoutine(mWindow.FlashAddElement());
     }
 
     internal static Sprite[][] LoadCoworkerFrames(IAssetStore assets)
@@ -371,10 +338,10 @@ public sealed class StageController : Behaviour, IRestartable
         }
 
         var stage = game.Stage;
-        if (stage < 0 || stage > LastFloor)
+        if (FloorRules.ValidStage(stage) != stage)
         {
             Log.LogError("Stage Error " + stage.ToString(CultureInfo.InvariantCulture));
-            stage = Math.Clamp(stage, 0, LastFloor);
+            stage = FloorRules.ValidStage(stage);
         }
 
         var coworkers = game.GetCoworkerLevelArr();
@@ -396,16 +363,13 @@ public sealed class StageController : Behaviour, IRestartable
 
         var n = mElementList.Count;
         var price = StagePrice(n);
-        if (mLastSibling != null)
+        if (initAddElement)
         {
-            if (initAddElement)
-            {
-                mLastSibling.Init(n, NumberDisplay.Show(price), AddStage);
-            }
-            else
-            {
-                mLastSibling.Refresh(n, NumberDisplay.Show(price));
-            }
+            mWindow.InitAddElement(n, price, AddStage);
+        }
+        else
+        {
+            mWindow.ShowNextPrice(n, price);
         }
 
         mDigCost = price;
@@ -417,7 +381,7 @@ public sealed class StageController : Behaviour, IRestartable
         if ((uint)pos >= (uint)mElementList.Count && mElementList.Count > 0)
         {
             Log.LogError("PlayerPos Error " + pos.ToString(CultureInfo.InvariantCulture));
-            pos = Math.Clamp(pos, 0, mElementList.Count - 1);
+            pos = FloorRules.ValidPosition(pos, mElementList.Count);
             game.PlayerPos = pos;
         }
 
@@ -431,13 +395,13 @@ public sealed class StageController : Behaviour, IRestartable
 
     private StageUIElement? CreateElement(int id)
     {
-        if ((uint)id >= (uint)mStageTemplates.Length || mElementArea == null)
+        if ((uint)id >= (uint)View.Templates.Length || mElementArea == null)
         {
             Log.LogError("CreateElement Error " + id.ToString(CultureInfo.InvariantCulture));
             return null;
         }
 
-        var row = mStageTemplates[id].Instantiate(mElementArea);
+        var row = View.Templates[id].Instantiate(mElementArea);
         StageUIElement? element = null;
         foreach (var behaviour in row.Behaviours)
         {
@@ -458,91 +422,11 @@ public sealed class StageController : Behaviour, IRestartable
         element.Init(id, (uint)id < (uint)mAnimArr.Length ? mAnimArr[id] : Array.Empty<Sprite>());
         mElementList.Add(element);
 
-        // The floor's position toggle and stock text ride on its row while the floor is owned.
-        if ((uint)id < (uint)mPlayerPos.Length)
-        {
-            row.Add(mPlayerPos[id]);
-        }
-
-        if (StockNode(id) is { } stock)
-        {
-            row.Add(stock);
-        }
-
+        mWindow.AttachControls(id, row);
         return element;
     }
 
-    private void ReturnFloorControls(int id)
-    {
-        if (mFloorControlHolder == null)
-        {
-            return;
-        }
+    private void PlaceAddElement() => mWindow.PlaceAddElement((GameController.Instance?.Stage ?? 0) < LastFloor);
 
-        if ((uint)id < (uint)mPlayerPos.Length)
-        {
-            mFloorControlHolder.Add(mPlayerPos[id]);
-        }
-
-        if (StockNode(id) is { } stock)
-        {
-            mFloorControlHolder.Add(stock);
-        }
-    }
-
-    /// <summary>What shows floor <paramref name="f"/>'s stock on its row: the chip, or the bare text when there is none.</summary>
-    private Node? StockNode(int f) =>
-        (uint)f < (uint)mStageGemChip.Length ? mStageGemChip[f] : (uint)f < (uint)mStageGem.Length ? mStageGem[f] : null;
-
-    private void PlaceAddElement()
-    {
-        if (mLastSibling == null)
-        {
-            return;
-        }
-
-        if ((GameController.Instance?.Stage ?? 0) < LastFloor)
-        {
-            mLastSibling.SetAsLastSibling();
-        }
-        else
-        {
-            mLastSibling.SetActive(false);
-        }
-    }
-
-    private void SyncPosToggles(int f)
-    {
-        for (var i = 0; i < mPlayerPos.Length; i++)
-        {
-            mPlayerPos[i].SetIsOnWithoutNotify(i == f && i < mElementList.Count);
-        }
-    }
-
-    private void OnPinToggle(bool pinned) => SetScrollable(!pinned);
-
-    private void SetScrollable(bool scrollable)
-    {
-        if (mScrollArea != null)
-        {
-            mScrollArea.Vertical = scrollable;
-        }
-    }
-
-    private IEnumerator FlashAddElement()
-    {
-        var glow = mLastSibling?.mFlash;
-        if (glow == null)
-        {
-            yield break;
-        }
-
-        for (var i = 0; i < 6; i++)
-        {
-            glow.SetActive(i % 2 == 0);
-            yield return mFlashWait;
-        }
-
-        glow.SetActive(false);
-    }
+    private void OnPinToggle(bool pinned) => mWindow.SetScrollable(!pinned);
 }

@@ -66,9 +66,9 @@ public static class StageWindowBuilder
     {
         var stage = ctx.Scene.Add(new StageController());
         BuildList(ctx, stage);
-        stage.mLastSibling = stage.mElementArea!.Add(BuildAddElement(ctx));
-        stage.mPinToggle = BuildPin(ctx);
-        stage.mDigButton = BuildDigButton(ctx, stage);
+        stage.View.AddElement = stage.View.ElementArea!.Add(BuildAddElement(ctx));
+        stage.View.PinToggle = BuildPin(ctx);
+        stage.View.DigButton = BuildDigButton(ctx, stage);
         return stage;
     }
 
@@ -79,25 +79,27 @@ public static class StageWindowBuilder
     {
         var scroll = ctx.FloorArea.Add(new ScrollView("FloorScroll") { Width = RowWidth, Height = GameLayout.FloorListHeight });
         scroll.Content.Width = RowWidth;
-        stage.mScrollArea = scroll;
-        stage.mElementArea = scroll.Content.Add(new VerticalList("FloorList") { Width = RowWidth, Spacing = RowSpacing });
+        stage.View.ScrollArea = scroll;
+        stage.View.ElementArea = scroll.Content.Add(new VerticalList("FloorList") { Width = RowWidth, Spacing = RowSpacing });
         ctx.Scene.Add(new FloorViewFitter { mScroll = scroll, mFullHeight = GameLayout.FloorListHeight });
 
         var holder = ctx.FloorArea.Add(new Node("FloorControls"));
         holder.SetActive(false);
-        stage.mFloorControlHolder = holder;
+        stage.View.ControlHolder = holder;
 
         var floors = Constants.MAX_fLOOR;
-        stage.mStageTemplates = new Template<Node>[floors];
-        stage.mPlayerPos = new Toggle[floors];
-        stage.mStageGem = new Text[floors];
-        stage.mStageGemChip = new Image[floors];
+        var view = stage.View;
+        view.Templates = new Template<Node>[floors];
+        view.PosToggles = new Toggle[floors];
+        view.StockTexts = new Text[floors];
+        view.StockChips = new Image[floors];
         for (var f = 0; f < floors; f++)
         {
             var floor = f;
-            stage.mStageTemplates[f] = new Template<Node>(() => BuildFloorRow(ctx, floor));
-            stage.mPlayerPos[f] = holder.Add(BuildPosToggle(ctx, floor, stage));
-            stage.mStageGemChip[f] = holder.Add(BuildStockChip(ctx.Engine.Assets, floor, out stage.mStageGem[f]));
+            view.Templates[f] = new Template<Node>(() => BuildFloorRow(ctx, floor));
+            view.PosToggles[f] = holder.Add(BuildPosToggle(ctx, floor, stage));
+            view.StockChips[f] = holder.Add(BuildStockChip(ctx.Engine.Assets, floor, out var stock));
+            view.StockTexts[f] = stock;
         }
     }
 

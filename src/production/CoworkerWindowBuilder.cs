@@ -96,28 +96,31 @@ public static class CoworkerWindowBuilder
         var (offer, collect) = MakeSleepOffer(ctx);
         var (result, sleepList) = MakeSleepResult(ctx);
 
-        var controller = ctx.Scene.Add(new CoworkerController
+        var view = new CoworkerView
         {
-            mIconArr = LoadIcons(assets),
-            mCoworkerArr = workers,
-            mElementTemplate = id => UIElement.Create(ctx, "CoworkerRow" + id.ToString("00", CultureInfo.InvariantCulture), width),
-            mElementArea = rows,
-            mLockedCard = MakeLockedCard(ctx, rows, width),
-            mSleepElementTemplate = new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
-            mSleepElementArea = sleepList,
+            Icons = LoadIcons(assets),
+            Workers = workers,
+            RowTemplate = id => UIElement.Create(ctx, "CoworkerRow" + id.ToString("00", CultureInfo.InvariantCulture), width),
+            RowArea = rows,
+            LockedCard = MakeLockedCard(ctx, rows, width),
+            SleepRowTemplate = new Template<SleepUIElement>(() => SleepUIElement.Create(assets, sleepList.Width)),
+            SleepRowArea = sleepList,
+            BuffText = buffText,
+            BuffCells = buffs,
+            DoubleBuffCell = doubling,
+            BlockIcon = assets.LoadSprite("UI/Lock"),
+            DoubleBuffIcon = assets.LoadSprite("Buff/Buff_2"),
+            BuffWindow = buffWindow,
+            BuffWindowIcon = buffWindowIcon,
+            BuffWindowText = buffWindowText,
+            SleepOfferWindow = offer,
+            SleepWorkWindow = result,
+            Bulk = bulk,
+        };
+        var controller = ctx.Scene.Add(new CoworkerController(view)
+        {
             mTimePeriod = TimePeriod,
             mCoworkerBuffLevel = CoworkerBuffLevel,
-            BuffText = buffText,
-            mBuffUIElement = buffs,
-            mDoubleBuffUIElement = doubling,
-            mBlockIcon = assets.LoadSprite("UI/Lock"),
-            mDoubleBuffIcon = assets.LoadSprite("Buff/Buff_2"),
-            mBuffWindow = buffWindow,
-            mBuffWindowIcon = buffWindowIcon,
-            mBuffWindowText = buffWindowText,
-            mSleepOfferWindow = offer,
-            mSleepWorkWindow = result,
-            mBulk = bulk,
         });
         bulk.Changed += controller.RefreshPrices;
         for (var i = 0; i < workers.Length; i++)

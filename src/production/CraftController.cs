@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 using Deepvein.Platform;
 using Deepvein.State;
 using Deepvein.Ui;
@@ -15,14 +14,6 @@ namespace Deepvein.Production;
 /// </summary>
 public sealed class CraftController : InformationLoader, IRestartable
 {
-    /// <summary>The result texts by grade: the raw gems back ({0}, the 10000 a craft took), one B, one A, one S gem.</summary>
-    public static readonly string[] ResultTexts = { "원석 {0} 개", "B급 광물 1개", "A급 광물 1개", "S급 광물 1개" };
-    public static readonly string[] ResultTextsEng = { "{0} raw gems back", "1 B-grade gem", "1 A-grade gem", "1 S-grade gem" };
-
-    public const string GaugeFormat = "{0} / {1}";
-
-    private static readonly CompositeFormat sGaugeFormat = CompositeFormat.Parse(GaugeFormat);
-
     /// <summary>Music tracks: the craft's own while it runs, the game's after the result is collected.</summary>
     public const int CraftMusic = 3;
     public const int GameMusic = 0;
@@ -48,49 +39,49 @@ public sealed class CraftController : InformationLoader, IRestartable
     public int GemID;
     public int GemGrade;
 
-    /// <summary>Scene data: the list row template and the list.</summary>
-    public Template<CraftUIElement>? mElementTemplate;
-    public Node? mElementArea;
-
-    /// <summary>The seconds beside the "Time left" label carry their unit, as the mole game's timer does.</summary>
-    public const string SecondsFormatKor = "{0}초";
-    public const string SecondsFormatEng = "{0} s";
+    public const string SecondsFormatKor = CraftWindow.SecondsFormatKor;
+    public const string SecondsFormatEng = CraftWindow.SecondsFormatEng;
 
     public float mCraftTime;
-    public List<CraftUIElement> mElementList = new();
-
-    /// <summary>Scene data: the gauge, the craft window, the gem pool, the blocker, the time text, the result window.</summary>
-    public GaugeBar? mGaugeBar;
-    public Node? mPopWindow;
-    public GemPool? mGemPool;
-    public Image? mButtonBlock;
-    public Text? TimeText;
-    public Node? CraftFinishWindow;
-    public Text? CraftFinishText;
-    public Text? CraftFinishText2;
 
     public Gem? mCurrentGem;
     public Routine? mCraftCountDown;
 
-    /// <summary>Scene data: the craft window's title (set to the floor's craft title) and the result's gem picture.</summary>
-    public Text? mPlayTitle;
-    public Image? CraftFinishImage;
-
-    // The time text's values, made once: a second's tick builds no text.
-    private string[] mSecondTexts = Array.Empty<string>();
-    private int mShownSeconds = -1;
+    private readonly CraftRows mRows;
+    private readonly CraftWindow mWindow;
     private bool mCrafting;
-    private float mPulseLeft;
-    private float mPulseTime;
-    private float mPulseDepth;
+
+    public CraftController(CraftView view)
+    {
+        View = view;
+        mRows = new CraftRows(view);
+        mWindow = new CraftWindow(view);
+    }
 
     public static CraftController? Instance => Engine.Current?.Instances.Get<CraftController>();
+
+    /// <summary>The widgets the craft windows' builder made for this controller.</summary>
+    public CraftView View { get; }
+
+    public Node? mElementArea => View.RowArea;
+
+    /// <summary>The rows, index = floor.</summary>
+    public List<CraftUIElement> mElementList => mRows.List;
+
+    public GaugeBar? mGaugeBar => View.GaugeBar;
+    public Node? mPopWindow => View.PopWindow;
+    public GemPool? mGemPool => View.GemPool;
+    public Image? mButtonBlock => View.ButtonBlock;
+    public Text? TimeText => View.TimeText;
+    public Node? CraftFinishWindow => View.FinishWindow;
+    public Text? CraftFinishText => View.FinishText;
+    public Text? CraftFinishText2 => View.FinishText2;
 
     /// <summary>True from the start of a craft until its result is collected.</summary>
     public bool IsCrafting => mCrafting;
 
     /// <summary>A craft has ended and its result waits to be collected.</summary>
-    public bool ResultWaiting => mCrafting && CraftFinishWindow is { ActiveSelf: true };
+    public bool ResultWaiting => mCrafting && mWindow.ResultShown;
 
     /// <summary>Starts a craft of floor <paramref name="id"/>, taking <paramref name="amount"/> of its raw gems.</summary>
     public void StartCraft(int id, int amount)
@@ -122,7 +113,7 @@ public sealed class CraftController : InformationLoader, IRestartable
         SoundController.Instance?.ChangeBGM(CraftMusic);
 
         CurrentProgress = 0;
-        ShowSeconds((int)Math.Max(0, mCraftTime));
+        mWindow.ShowSeconds((int)Math.Max(0, mCraftTime));
         mCraftCountDown = StartRoutine(CountDown(mCraftTime));
 
         GemID = id;
@@ -141,14 +132,14 @@ public sealed class CraftController : InformationLoader, IRestartable
         }
 
         mTouchPower = game.ManPower;
-        if (mPlayTitle != null && id < mTextInfoArr.Length)
+        if (id < mTextInfoArr.Length)
         {
-            mPlayTitle.Value = mTextInfoArr[id].Title ?? string.Empty;
+            mWindow.ShowTitle(mTextInfoArr[id].Title ?? string.Empty);
         }
 
         ShowGaugeBar(0, CraftLastProgress);
-        CraftFinishWindow?.SetActive(false);
-        mButtonBlock?.SetActive(true);
+        mWindow.HideResult();
+        mWindow.Block(true);
     }
 
     /// <summary>A tap on the gem: adds the dig power (times the player boost) or, on a full gauge, shows the result.</summary>
@@ -175,11 +166,11 @@ public sealed class CraftController : InformationLoader, IRestartable
 
             if (GemGrade > before)
             {
-                Pulse(GradePulseTime, GradePulseDepth);
+                mWindow.Pulse(GradePulseTime, GradePulseDepth);
             }
             else
             {
-                Pulse(TapPulseTime, -TapPulseDepth);
+                mWindow.Pulse(TapPulseTime, -TapPulseDepth);
             }
         }
 
@@ -190,35 +181,14 @@ public sealed class CraftController : InformationLoader, IRestartable
     public void CraftFinish()
     {
         CheckCraft();
-        if (CraftFinishWindow != null)
-        {
-            CraftFinishWindow.SetActive(true);
-            CraftFinishWindow.SetAsLastSibling();
-        }
+        mWindow.OpenResult();
     }
 
     /// <summary>Writes the result texts (and the picture) of the current grade.</summary>
     public void CheckCraft()
     {
-        var grade = Math.Clamp(GemGrade, 0, ResultTexts.Length - 1);
-        var texts = GameController.Instance?.LanguageType == 0 ? ResultTexts : ResultTextsEng;
-        var text = grade == 0 ? texts[0].Replace("{0}", NumberDisplay.Show(CraftUIElement.CraftAmount), StringComparison.Ordinal) : texts[grade];
-        if (CraftFinishText != null)
-        {
-            CraftFinishText.Value = text;
-        }
-
-        if (CraftFinishText2 != null)
-        {
-            CraftFinishText2.Value = text;
-        }
-
-        if (CraftFinishImage != null)
-        {
-            var sprite = mCurrentGem?.GetSprite(grade);
-            CraftFinishImage.Sprite = sprite;
-            CraftFinishImage.Color = sprite == null ? Color.Clear : Color.White;
-        }
+        var grade = CraftRules.ShownGrade(GemGrade);
+        mWindow.ShowResult(CraftRules.ResultText(grade, GameController.Instance?.LanguageType == 0), mCurrentGem?.GetSprite(grade));
     }
 
     /// <summary>Pays the result of the grade reached, ends the craft and goes back to the list.</summary>
@@ -232,18 +202,7 @@ public sealed class CraftController : InformationLoader, IRestartable
 
         mCrafting = false;
         var id = GemID;
-        var stocks = GemGrade switch
-        {
-            1 => game.AddAmoutGem_B,
-            2 => game.AddAmoutGem_A,
-            3 => game.AddAmoutGem_S,
-            _ => game.AddAmoutGem_O,
-        };
-        if ((uint)id < (uint)stocks.Length)
-        {
-            stocks[id] += GemGrade is >= 1 and <= 3 ? 1 : CraftUIElement.CraftAmount;
-        }
-        else
+        if (!CraftRules.Pay(game, id, GemGrade))
         {
             Log.LogError("GetCraftFinish Error " + id.ToString(CultureInfo.InvariantCulture));
         }
@@ -251,7 +210,7 @@ public sealed class CraftController : InformationLoader, IRestartable
         StatisticsController.Instance?.CountCrafted(GemGrade);
         CheckAchievements(game);
 
-        mPopWindow?.SetActive(false);
+        mWindow.ClosePlay();
         if (mCurrentGem != null)
         {
             mCurrentGem.SetActive(false);
@@ -260,7 +219,7 @@ public sealed class CraftController : InformationLoader, IRestartable
 
         WindowHost.Current?.Popwindow(WindowIds.CraftList);
         StopCountDown();
-        mButtonBlock?.SetActive(false);
+        mWindow.Block(false);
 
         GameController.Instance?.CountMoved(QuestCount.CraftGem);
         GemSellController.Instance?.RefreshGemData();
@@ -308,9 +267,8 @@ public sealed class CraftController : InformationLoader, IRestartable
         var sell = GemSellController.Instance;
         for (var i = 0; i < mElementList.Count; i++)
         {
-            var enough = stock != null && i < stock.Length && stock[i] >= CraftUIElement.CraftAmount;
             var autoSold = sell != null && sell.CheckGemSellTogle(i * Gem.GradeCount);
-            mElementList[i].SetButtonInteractable(enough && !autoSold);
+            mElementList[i].SetButtonInteractable(CraftRules.CanCraft(stock, i, autoSold));
         }
     }
 
@@ -337,9 +295,9 @@ public sealed class CraftController : InformationLoader, IRestartable
             StopCountDown();
             mCurrentGem?.SetActive(false);
             mCurrentGem = null;
-            mPopWindow?.SetActive(false);
-            CraftFinishWindow?.SetActive(false);
-            mButtonBlock?.SetActive(false);
+            mWindow.ClosePlay();
+            mWindow.HideResult();
+            mWindow.Block(false);
             SoundController.Instance?.ChangeBGM(GameMusic);
         }
 
@@ -352,16 +310,7 @@ public sealed class CraftController : InformationLoader, IRestartable
     }
 
     /// <summary>Shows the gauge at <paramref name="current"/> of <paramref name="max"/>.</summary>
-    public void ShowGaugeBar(double current, double max)
-    {
-        if (mGaugeBar == null)
-        {
-            return;
-        }
-
-        var fill = max > 0 ? (float)(current / max) : 0f;
-        mGaugeBar.ShowGaugeBar(fill, string.Format(CultureInfo.InvariantCulture, sGaugeFormat, NumberDisplay.Show(current), NumberDisplay.Show(max)));
-    }
+    public void ShowGaugeBar(double current, double max) => mWindow.ShowGauge(current, max);
 
     public int NewGameStep => NewGameSteps.Crafting;
 
@@ -383,19 +332,19 @@ public sealed class CraftController : InformationLoader, IRestartable
         mInfoArr = info ?? Array.Empty<CraftInfo>();
         mTextInfoArr = texts ?? Array.Empty<CraftTextInfo>();
         mIconArr = Engine.Assets.LoadAllSprites(Paths.CRAFT_ICON);
-        mElementList = new List<CraftUIElement>(mInfoArr.Length);
+        mRows.Reset(mInfoArr.Length);
         mCraftTime = Constants.CRAFT_TIME;
-        MakeSecondTexts();
+        mWindow.MakeSecondTexts(mCraftTime);
 
-        mButtonBlock?.SetActive(false);
-        CraftFinishWindow?.SetActive(false);
+        mWindow.Block(false);
+        mWindow.HideResult();
 
         if (mTextInfoArr.Length < mInfoArr.Length)
         {
             Log.LogError("CraftInfoText rows " + mTextInfoArr.Length.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (mElementTemplate == null || mElementArea == null)
+        if (!mRows.HasWindow)
         {
             Log.LogError("CraftController has no window");
             return;
@@ -404,16 +353,9 @@ public sealed class CraftController : InformationLoader, IRestartable
         var stage = game?.Stage ?? 0;
         for (var i = 0; i < mInfoArr.Length; i++)
         {
-            var row = mElementTemplate.Instantiate(mElementArea);
-            row.SetActive(false);
             var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
             var icon = i < mIconArr.Length ? mIconArr[i] : null;
-            row.Init(i, icon, text?.Title ?? string.Empty, text?.ContentsFormat ?? string.Empty, StartCraft);
-            mElementList.Add(row);
-            if (stage >= i)
-            {
-                row.SetActive(true);
-            }
+            mRows.Add(i, icon, text?.Title ?? string.Empty, text?.ContentsFormat ?? string.Empty, stage >= i, StartCraft);
         }
 
         CheckCraftButton();
@@ -428,7 +370,7 @@ public sealed class CraftController : InformationLoader, IRestartable
             ShowGaugeBar(CurrentProgress, CraftLastProgress);
         }
 
-        if (CraftFinishWindow is { ActiveSelf: true })
+        if (mWindow.ResultShown)
         {
             CheckCraft();
         }
@@ -440,25 +382,17 @@ public sealed class CraftController : InformationLoader, IRestartable
         var stock = GameController.Instance?.AddAmoutGem_O;
         if (stock != null)
         {
-            var count = Math.Min(mElementList.Count, stock.Length);
-            for (var i = 0; i < count; i++)
-            {
-                var row = mElementList[i];
-                if (row.ActiveSelf)
-                {
-                    row.ShowAmount(stock[i]);
-                }
-            }
+            mRows.ShowStocks(stock);
         }
 
         // The craft window stays open while a craft runs (Escape or a stray toggle would leave the
         // player behind the blocker with nothing to tap).
-        if (mCrafting && mPopWindow is { ActiveSelf: false })
+        if (mCrafting && mWindow.PlayClosed)
         {
             WindowHost.Current?.Popwindow(WindowIds.CraftPlay);
         }
 
-        AnimateGem();
+        mWindow.AnimateGem(mCurrentGem, Time.DeltaTime);
     }
 
     /// <summary>A craft still running at quit gives its raw gems back, so closing the game mid-craft loses nothing.</summary>
@@ -488,14 +422,13 @@ public sealed class CraftController : InformationLoader, IRestartable
         {
             yield return Wait.FixedStep;
             steps++;
-            var left = time - (steps * (double)Time.FixedDeltaTime);
-            if (left <= CountDownTolerance)
+            if (CraftRules.SecondsLeft(time, steps, Time.FixedDeltaTime) is not { } left)
             {
-                ShowSeconds(0);
+                mWindow.ShowSeconds(0);
                 break;
             }
 
-            ShowSeconds((int)left);
+            mWindow.ShowSeconds((int)left);
         }
 
         CraftFinish();
@@ -505,67 +438,5 @@ public sealed class CraftController : InformationLoader, IRestartable
     {
         StopRoutine(mCraftCountDown);
         mCraftCountDown = null;
-    }
-
-    private void MakeSecondTexts()
-    {
-        var most = Math.Max(0, (int)Math.Ceiling(mCraftTime));
-        mSecondTexts = new string[most + 1];
-        for (var i = 0; i <= most; i++)
-        {
-            mSecondTexts[i] = FormatSeconds(i);
-        }
-
-        mShownSeconds = -1;
-    }
-
-    private void ShowSeconds(int seconds)
-    {
-        if (TimeText == null || seconds == mShownSeconds)
-        {
-            return;
-        }
-
-        mShownSeconds = seconds;
-        TimeText.Value = (uint)seconds < (uint)mSecondTexts.Length
-            ? mSecondTexts[seconds]
-            : FormatSeconds(seconds);
-    }
-
-    private static string FormatSeconds(int seconds) => string.Format(
-        CultureInfo.InvariantCulture,
-        GameController.Instance?.LanguageType == 0 ? SecondsFormatKor : SecondsFormatEng,
-        seconds);
-
-    private void Pulse(float time, float depth)
-    {
-        // A tap does not cut a grade's swell short.
-        if (mPulseLeft > 0f && mPulseDepth > 0f && depth < 0f)
-        {
-            return;
-        }
-
-        mPulseTime = time;
-        mPulseDepth = depth;
-        mPulseLeft = time;
-    }
-
-    private void AnimateGem()
-    {
-        if (mCurrentGem?.mRenderer is not { } picture)
-        {
-            mPulseLeft = 0f;
-            return;
-        }
-
-        if (mPulseLeft <= 0f)
-        {
-            picture.Scale = 1f;
-            return;
-        }
-
-        mPulseLeft = Math.Max(0f, mPulseLeft - Time.DeltaTime);
-        var t = 1f - (mPulseLeft / mPulseTime);
-        picture.Scale = 1f + (mPulseDepth * MathF.Sin(MathF.PI * t));
     }
 }

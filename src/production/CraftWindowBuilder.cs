@@ -103,21 +103,21 @@ public static class CraftWindowBuilder
             mCanvas = gemArea,
             mOriginArr = GemPool.LargeTemplates(Gem.LoadTemplates(ctx.Engine.Assets, Constants.MAX_fLOOR), GemSize),
         });
-        var controller = ctx.Scene.Add(new CraftController
+        var controller = ctx.Scene.Add(new CraftController(new CraftView
         {
-            mElementArea = list.List,
-            mElementTemplate = new Template<CraftUIElement>(() => MakeRow(skin, rowSprite, width, craftLabel)),
-            mGaugeBar = gauge,
-            mPopWindow = root,
-            mGemPool = pool,
-            mButtonBlock = block,
+            RowArea = list.List,
+            RowTemplate = new Template<CraftUIElement>(() => MakeRow(skin, rowSprite, width, craftLabel)),
+            GaugeBar = gauge,
+            PopWindow = root,
+            GemPool = pool,
+            ButtonBlock = block,
             TimeText = time,
-            CraftFinishWindow = finish.Window,
-            CraftFinishText = finish.Text,
-            CraftFinishText2 = finish.Shadow,
-            CraftFinishImage = finish.Picture,
-            mPlayTitle = play.Title,
-        });
+            FinishWindow = finish.Window,
+            FinishText = finish.Text,
+            FinishText2 = finish.Shadow,
+            FinishImage = finish.Picture,
+            PlayTitle = play.Title,
+        }));
 
         // The confirm control closes the result and collects it.
         finish.Confirm.OnClick.AddListener(() =>

@@ -11,7 +11,7 @@ namespace Deepvein.Production;
 /// game runs; selling the mine pays the store into the floor's raw gem stock. Work done while the
 /// game was closed is credited to the stores by <see cref="SleepWork"/>.
 /// </summary>
-public sealed class MineShopController : InformationLoader, IRestartable
+public sealed class MineShopController : InformationLoader, IOfflineWorkers, IRestartable
 {
     public MineInfo[] mInfoArr = Array.Empty<MineInfo>();
     public MineTextInfo[] mTextInfoArr = Array.Empty<MineTextInfo>();
@@ -119,90 +119,53 @@ public sealed class MineShopController : InformationLoader, IRestartable
     }
 
     /// <summary>Whole offline intervals in the time the game was closed; the same for every mine.</summary>
-    public int SleepIntervals()
-    {
-        var lag = GameController.Instance?.TimeLag ?? 0;
-        float period = mTime * mTimePeriod;
-        if (!(period > 0) || !(lag > 0))
-        {
-            return 0;
-        }
-
-        var n = Math.Truncate(lag / period);
-        return n >= int.MaxValue ? int.MaxValue : (int)n;
-    }
+    public int SleepIntervals() => OfflineWork.Periods(GameController.Instance?.TimeLag ?? 0, mTime * mTimePeriod);
 
     /// <summary>The raw gems mine <paramref name="id"/> stored while the game was closed (once, before any video); 0 when not owned.</summary>
-    public double SleepGain(int id)
-    {
-        var owned = GameController.Instance?.HaveMine;
-        return owned != null && (uint)id < (uint)owned.Length && owned[id] >= 1 ? mAddGem * SleepIntervals() : 0;
-    }
+    public double SleepGain(int id) => OfflineWork.Gain(this, id);
 
     /// <summary>True when some owned mine earned at least one offline interval.</summary>
-    public bool CheckSleepWork()
-    {
-        if (GameController.Instance is not { } game || SleepIntervals() <= 0)
-        {
-            return false;
-        }
-
-        var owned = game.HaveMine;
-        var count = Math.Min(Constants.MINE_COUNT, owned.Length);
-        for (var i = 0; i < count; i++)
-        {
-            if (owned[i] >= 1)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool CheckSleepWork() => OfflineWork.AnyDone(this);
 
     /// <summary>Credits the offline production times <paramref name="num"/> to every owned mine's store and lists it.</summary>
     public void SleepWork(int num)
+    {
+        if (GameController.Instance != null)
+        {
+            OfflineWork.Pay(this, num, mSleepElementTemplate, mSleepElementArea, mSleepElementList, Log);
+        }
+    }
+
+    string IOfflineWorkers.PayName => "SleepWork";
+
+    string IOfflineWorkers.RowName => "MineSleepRow";
+
+    int IOfflineWorkers.OfflineCount => GameController.Instance is { } game ? Math.Min(Constants.MINE_COUNT, Math.Min(game.HaveMine.Length, game.AddFromMine.Length)) : 0;
+
+    bool IOfflineWorkers.Works(int id) => GameController.Instance?.HaveMine is { } owned && (uint)id < (uint)owned.Length && owned[id] >= 1;
+
+    int IOfflineWorkers.Periods(int id) => SleepIntervals();
+
+    double IOfflineWorkers.GainPerPeriod(int id) => mAddGem;
+
+    void IOfflineWorkers.Credit(int id, double gain)
     {
         if (GameController.Instance is not { } game)
         {
             return;
         }
 
-        // A negative multiplier would take gems out of the stores.
-        if (num < 0)
-        {
-            Log.LogError("SleepWork Error " + num.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-
-        var owned = game.HaveMine;
         var stores = game.AddFromMine;
-        var count = Math.Min(Constants.MINE_COUNT, Math.Min(owned.Length, stores.Length));
-        for (var i = 0; i < count; i++)
+        stores[id] += gain;
+        if (id < mElementList.Count)
         {
-            if (owned[i] < 1)
-            {
-                continue;
-            }
-
-            var gain = SleepGain(i) * num;
-            stores[i] += gain;
-            if (i < mElementList.Count)
-            {
-                mElementList[i].ShowAmount(stores[i]);
-            }
-
-            // A row for every owned mine, also when it earned nothing (the window opened for the coworkers).
-            if (mSleepElementTemplate != null && mSleepElementArea != null)
-            {
-                var text = i < mTextInfoArr.Length ? mTextInfoArr[i] : null;
-                var row = mSleepElementTemplate.Instantiate(mSleepElementArea);
-                row.Name = "MineSleepRow" + i.ToString("00", CultureInfo.InvariantCulture);
-                row.Init(i < mIconArr.Length ? mIconArr[i] : null, text?.Title ?? string.Empty, OfflineReport.RawGemName(i), NumberDisplay.Show(gain));
-                mSleepElementList.Add(row);
-            }
+            mElementList[id].ShowAmount(stores[id]);
         }
     }
+
+    Sprite? IOfflineWorkers.Icon(int id) => id < mIconArr.Length ? mIconArr[id] : null;
+
+    string IOfflineWorkers.Title(int id) => (id < mTextInfoArr.Length ? mTextInfoArr[id].Title : null) ?? string.Empty;
 
     /// <summary>Floor <paramref name="num"/> was bought: its mine row shows.</summary>
     public void SetMine(int num)

@@ -67,8 +67,9 @@ public static class AchievementWindowBuilder
         var window = ctx.CreateWindow(WindowIds.Achievements);
         var rowSprite = assets.LoadSprite("UI/Row");
 
-        var quests = new QuestController();
-        quests.QuestList = new Node?[] { BuildHeader(ctx, window, quests) };
+        var view = new QuestView();
+        var quests = new QuestController(view);
+        view.Shown = new Node?[] { BuildHeader(ctx, window, quests) };
 
         // The board: one row per achievement, its mark hidden until it is held.
         var held = ctx.T("달성", "Held");
@@ -95,32 +96,11 @@ public static class AchievementWindowBuilder
     /// <summary>Hands each achievement's pop-up and board mark to the controller.</summary>
     private static void Wire(QuestController quests, Image?[] popups, Image?[] marks)
     {
-        quests.Achieve_Click_Window = popups[QuestController.Click];
-        quests.Achieve_Click_Image = marks[QuestController.Click];
-        quests.Achieve_Mole_Window = popups[QuestController.Mole];
-        quests.Achieve_Mole_Image = marks[QuestController.Mole];
-        quests.Achieve_AutoClick_Window = popups[QuestController.AutoClick];
-        quests.Achieve_AutoClick_Image = marks[QuestController.AutoClick];
-        quests.Achieve_Norini_Window = popups[QuestController.Norini];
-        quests.Achieve_Norini_Image = marks[QuestController.Norini];
-        quests.Achieve_Coal_Window = popups[QuestController.Coal];
-        quests.Achieve_Coal_Image = marks[QuestController.Coal];
-        quests.Achieve_Ame_Window = popups[QuestController.Ame];
-        quests.Achieve_Ame_Image = marks[QuestController.Ame];
-        quests.Achieve_Gold_Window = popups[QuestController.Gold];
-        quests.Achieve_Gold_Image = marks[QuestController.Gold];
-        quests.Achieve_Dia_Window = popups[QuestController.Dia];
-        quests.Achieve_Dia_Image = marks[QuestController.Dia];
-        quests.Achieve_Vib_Window = popups[QuestController.Vib];
-        quests.Achieve_Vib_Image = marks[QuestController.Vib];
-        quests.Achieve_Dosirak_Window = popups[QuestController.Dosirak];
-        quests.Achieve_Dosirak_Image = marks[QuestController.Dosirak];
-        quests.Achieve_Silver_FLEX_Window = popups[QuestController.Silver_FLEX];
-        quests.Achieve_Silver_FLEX_Image = marks[QuestController.Silver_FLEX];
-        quests.Achieve_Gold_FLEX_Window = popups[QuestController.Gold_FLEX];
-        quests.Achieve_Gold_FLEX_Image = marks[QuestController.Gold_FLEX];
-        quests.Achieve_Earth_Window = popups[QuestController.NamedCount..];
-        quests.Achieve_Earth_Image = marks[QuestController.NamedCount..];
+        var view = quests.View;
+        Array.Copy(popups, view.NamedPopups, QuestController.NamedCount);
+        Array.Copy(marks, view.NamedMarks, QuestController.NamedCount);
+        view.EarthPopups = popups[QuestController.NamedCount..];
+        view.EarthMarks = marks[QuestController.NamedCount..];
     }
 
     /// <summary>Board title, what earns it, and the key its nodes are named after ("Achieve_" + key ...).</summary>
@@ -143,8 +123,8 @@ public static class AchievementWindowBuilder
     {
         var header = window.List.Add(ctx.Skin.MakePanel("AchieveHeader", 0f, 0f, window.ContentWidth, HeaderHeight));
         var figures = header.Add(new HorizontalList("AchieveFigures") { Anchor = Anchor.Fill(new Insets(HeaderPad, 8f, AttendButtonWidth + 20f, 12f)), Spacing = 6f });
-        quests.mAchieveText = AddFigure(figures, figures.Add(new Node("AchieveProgress") { Width = FigureWidth }), ctx.T("달성한 업적", "Achievements held"), "0 / 17");
-        quests.BuffText = AddFigure(figures, figures.AddFill(new Node("AchieveBuff")), ctx.T("채굴력 보너스", "Dig power bonus"), "+ 0 %");
+        quests.View.AchieveText = AddFigure(figures, figures.Add(new Node("AchieveProgress") { Width = FigureWidth }), ctx.T("달성한 업적", "Achievements held"), "0 / 17");
+        quests.View.BuffText = AddFigure(figures, figures.AddFill(new Node("AchieveBuff")), ctx.T("채굴력 보너스", "Dig power bonus"), "+ 0 %");
         var attend = header.Add(ctx.Skin.MakeButton("AttendOpenButton", 0f, 0f, AttendButtonWidth, AttendButtonHeight, ctx.T("출석 보상", "Attendance"), 22f));
         attend.Anchor = new Anchor(Span.FromEnd(12f, AttendButtonWidth), Span.Centred(AttendButtonHeight));
         attend.OnClick.AddListener(() => quests.ShowAttendWindow());
@@ -200,12 +180,12 @@ public static class AchievementWindowBuilder
 
             var index = day;
             element.mButton.OnClick.AddListener(() => quests.GetAttendReward(index));
-            quests.Attend_Reward_Button[day] = element.mButton;
-            quests.Attend_Block_Image[day] = element.mStampImage;
-            quests.Attend_Cards[day] = element;
+            quests.View.AttendButtons[day] = element.mButton;
+            quests.View.AttendStamps[day] = element.mStampImage;
+            quests.View.AttendCards[day] = element;
         }
 
-        quests.Attend_Next_Text = panel.Add(new Text("AttendNext", string.Empty, UiSkin.Caption.Aligned(TextAlign.Center))
+        quests.View.AttendNextText = panel.Add(new Text("AttendNext", string.Empty, UiSkin.Caption.Aligned(TextAlign.Center))
         {
             Anchor = Anchor.Bottom(AttendNextHeight, 10f, 16f, 16f),
         });
@@ -213,7 +193,7 @@ public static class AchievementWindowBuilder
         // Behind the other pop-ups of the start (the welcome, the offline work): it waits until they are closed.
         shade.SetAsFirstSibling();
         shade.SetActive(false);
-        quests.Attend_Reward_Window = shade;
+        quests.View.AttendWindow = shade;
     }
 
     /// <summary>The shade over the screen and the panel with the title, the hint and the close button.</summary>

@@ -46,53 +46,55 @@ public sealed class QuestController : Behaviour, IRestartable
     public const int Silver_FLEX = 10;
     public const int Gold_FLEX = 11;
 
-    /// <summary>Silver and gold items paid on each attendance day.</summary>
-    private static readonly int[] sAttendSilver = { 5, 5, 0, 5, 5, 0, 10 };
-    private static readonly int[] sAttendGold = { 0, 0, 1, 0, 0, 1, 2 };
+    private readonly QuestWindow mWindow;
 
-    /// <summary>Scene data: objects of the quest window shown at start.</summary>
-    public Node?[] QuestList = Array.Empty<Node?>();
+    public QuestController(QuestView view)
+    {
+        View = view;
+        mWindow = new QuestWindow(view);
+    }
 
-    public Image? Achieve_Click_Window;
-    public Image? Achieve_Click_Image;
-    public Image? Achieve_Mole_Window;
-    public Image? Achieve_Mole_Image;
-    public Image? Achieve_AutoClick_Window;
-    public Image? Achieve_AutoClick_Image;
-    public Image? Achieve_Norini_Window;
-    public Image? Achieve_Norini_Image;
-    public Image? Achieve_Coal_Window;
-    public Image? Achieve_Coal_Image;
-    public Image? Achieve_Ame_Window;
-    public Image? Achieve_Ame_Image;
-    public Image? Achieve_Gold_Window;
-    public Image? Achieve_Gold_Image;
-    public Image? Achieve_Dia_Window;
-    public Image? Achieve_Dia_Image;
-    public Image? Achieve_Vib_Window;
-    public Image? Achieve_Vib_Image;
-    public Image? Achieve_Dosirak_Window;
-    public Image? Achieve_Dosirak_Image;
-    public Image? Achieve_Silver_FLEX_Window;
-    public Image? Achieve_Silver_FLEX_Image;
-    public Image? Achieve_Gold_FLEX_Window;
-    public Image? Achieve_Gold_FLEX_Image;
+    /// <summary>The widgets the achievement and quest-line builders made for this controller.</summary>
+    public QuestView View { get; }
 
-    /// <summary>Scene data: one pop-up and one board mark per earth block, in block order.</summary>
-    public Image?[] Achieve_Earth_Window = Array.Empty<Image?>();
-    public Image?[] Achieve_Earth_Image = Array.Empty<Image?>();
+    public Node?[] QuestList => View.Shown;
 
-    public Text? mAchieveText;
-    public Text? mQuestText;
-    public Text? BuffText;
+    public Image? Achieve_Click_Window => Popup(Click);
+    public Image? Achieve_Click_Image => Mark(Click);
+    public Image? Achieve_Mole_Window => Popup(Mole);
+    public Image? Achieve_Mole_Image => Mark(Mole);
+    public Image? Achieve_AutoClick_Window => Popup(AutoClick);
+    public Image? Achieve_AutoClick_Image => Mark(AutoClick);
+    public Image? Achieve_Norini_Window => Popup(Norini);
+    public Image? Achieve_Norini_Image => Mark(Norini);
+    public Image? Achieve_Coal_Window => Popup(Coal);
+    public Image? Achieve_Coal_Image => Mark(Coal);
+    public Image? Achieve_Ame_Window => Popup(Ame);
+    public Image? Achieve_Ame_Image => Mark(Ame);
+    public Image? Achieve_Gold_Window => Popup(Gold);
+    public Image? Achieve_Gold_Image => Mark(Gold);
+    public Image? Achieve_Dia_Window => Popup(Dia);
+    public Image? Achieve_Dia_Image => Mark(Dia);
+    public Image? Achieve_Vib_Window => Popup(Vib);
+    public Image? Achieve_Vib_Image => Mark(Vib);
+    public Image? Achieve_Dosirak_Window => Popup(Dosirak);
+    public Image? Achieve_Dosirak_Image => Mark(Dosirak);
+    public Image? Achieve_Silver_FLEX_Window => Popup(Silver_FLEX);
+    public Image? Achieve_Silver_FLEX_Image => Mark(Silver_FLEX);
+    public Image? Achieve_Gold_FLEX_Window => Popup(Gold_FLEX);
+    public Image? Achieve_Gold_FLEX_Image => Mark(Gold_FLEX);
 
-    public Image? Attend_Reward_Window;
-    public Button?[] Attend_Reward_Button = new Button?[AttendDays];
-    public Image?[] Attend_Block_Image = new Image?[AttendDays];
+    /// <summary>One pop-up and one board mark per earth block, in block order.</summary>
+    public Image?[] Achieve_Earth_Window => View.EarthPopups;
+    public Image?[] Achieve_Earth_Image => View.EarthMarks;
 
-    /// <summary>Scene data: the day cards (their buttons say what each day is) and the line telling when the next day comes.</summary>
-    public AttendUIElement?[] Attend_Cards = new AttendUIElement?[AttendDays];
-    public Text? Attend_Next_Text;
+    public Text? mAchieveText => View.AchieveText;
+    public Text? mQuestText => View.QuestText;
+    public Text? BuffText => View.BuffText;
+
+    public Image? Attend_Reward_Window => View.AttendWindow;
+    public Button?[] Attend_Reward_Button => View.AttendButtons;
+    public Image?[] Attend_Block_Image => View.AttendStamps;
 
     public int AchieveProgress;
 
@@ -111,10 +113,10 @@ public sealed class QuestController : Behaviour, IRestartable
     public static QuestController? Instance => Engine.Current?.Instances.Get<QuestController>();
 
     /// <summary>Silver items paid on attendance day <paramref name="day"/> (0..6).</summary>
-    public static int AttendSilver(int day) => (uint)day < AttendDays ? sAttendSilver[day] : 0;
+    public static int AttendSilver(int day) => QuestRules.AttendSilver(day);
 
     /// <summary>Gold items paid on attendance day <paramref name="day"/> (0..6).</summary>
-    public static int AttendGold(int day) => (uint)day < AttendDays ? sAttendGold[day] : 0;
+    public static int AttendGold(int day) => QuestRules.AttendGold(day);
 
     public int NewGameStep => NewGameSteps.Quests;
 
@@ -130,11 +132,8 @@ public sealed class QuestController : Behaviour, IRestartable
     protected internal override void Start()
     {
         QuestMax = 0;
-        QuestProgress = QuestCounterSum();
-        foreach (var node in QuestList)
-        {
-            node?.SetActive(true);
-        }
+        QuestProgress = GameController.Instance is { } game ? QuestRules.QuestCounterSum(game) : 0;
+        mWindow.ShowStartObjects();
 
         CheckProgress();
         ShowQuestProgress();
@@ -238,8 +237,8 @@ public sealed class QuestController : Behaviour, IRestartable
             k = 0;
         }
 
-        ShowPopup(Entry(Achieve_Earth_Window, k));
-        Entry(Achieve_Earth_Image, k)?.SetActive(true);
+        mWindow.ShowEarthPopup(k);
+        mWindow.ShowEarthMark(k, true);
         game.Achive_Earth = k + 1;
         Awarded();
     }
@@ -254,21 +253,16 @@ public sealed class QuestController : Behaviour, IRestartable
             {
                 if (Flag(game, i) == 1)
                 {
-                    Mark(i)?.SetActive(true);
-                    AchieveProgress += 1;
+                    mWindow.ShowMark(i, true);
                 }
             }
 
-            // A count past the last block (the earth window reads it as every block dug through)
-            // counts only the blocks there are: a damaged huge one would loop for long and lift
-            // the dig power without bound.
-            var earth = Math.Min(game.Achive_Earth, AchieveTotal - NamedCount);
-
-            for (var i = 0; i < earth; i++)
+            for (var i = 0; i < QuestRules.EarthHeld(game); i++)
             {
-                Entry(Achieve_Earth_Image, i)?.SetActive(true);
-                AchieveProgress += 1;
+                mWindow.ShowEarthMark(i, true);
             }
+
+            AchieveProgress = QuestRules.Held(game);
         }
 
         ShowAchieveProgress();
@@ -284,18 +278,16 @@ public sealed class QuestController : Behaviour, IRestartable
         }
 
         GameController.Instance?.DigPowerMoved();
-        SetText(BuffText, "+ " + (AchieveProgress * 100).ToString(CultureInfo.InvariantCulture) + " %");
-        SetText(mAchieveText, AchieveProgress.ToString(CultureInfo.InvariantCulture) + " / " + AchieveTotal.ToString(CultureInfo.InvariantCulture));
+        mWindow.ShowAchieveTotals(AchieveProgress);
     }
 
-    public void ShowQuestProgress() =>
-        SetText(mQuestText, QuestProgress.ToString(CultureInfo.InvariantCulture) + " / " + QuestMax.ToString(CultureInfo.InvariantCulture));
+    public void ShowQuestProgress() => mWindow.ShowQuestTotals(QuestProgress, QuestMax);
 
     /// <summary>The new-day check's call: the attendance buttons from the record, then the window.</summary>
     public void ShowAttendWindow()
     {
         CheckAttendRewardButton();
-        Attend_Reward_Window?.SetActive(true);
+        mWindow.OpenAttendWindow();
     }
 
     /// <summary>Stamps the days before the current one (and the current one once collected); only the current day's button is pressable, while uncollected.</summary>
@@ -329,57 +321,26 @@ public sealed class QuestController : Behaviour, IRestartable
         {
             if (i < r)
             {
-                Entry(Attend_Block_Image, i)?.SetActive(true);
+                mWindow.StampDay(i, true);
             }
 
             if (i != r)
             {
-                SetPressable(i, false);
+                mWindow.SetPressable(i, false);
             }
             else if (game.Check_Attend_Reward == 1)
             {
-                SetPressable(i, true);
+                mWindow.SetPressable(i, true);
             }
             else
             {
                 // Collected: stamped, and not pressable again until the next day comes.
-                Entry(Attend_Block_Image, i)?.SetActive(true);
-                SetPressable(i, false);
+                mWindow.StampDay(i, true);
+                mWindow.SetPressable(i, false);
             }
         }
 
-        ShowAttendDays(r, game.Check_Attend_Reward == 1);
-    }
-
-    /// <summary>
-    /// Each day's button from the record (day <paramref name="current"/> collectable or collected,
-    /// the days before it collected, the days after it to come), and the next day's line when
-    /// nothing can be collected today.
-    /// </summary>
-    private void ShowAttendDays(int current, bool collectable)
-    {
-        for (var i = 0; i < AttendDays; i++)
-        {
-            var state = i < current || (i == current && !collectable) ? AttendDayState.Collected
-                : i == current ? AttendDayState.Collectable
-                : AttendDayState.NotYet;
-            Entry(Attend_Cards, i)?.Show(state);
-        }
-
-        if (Attend_Next_Text == null)
-        {
-            return;
-        }
-
-        var waiting = current < 0 || !collectable;
-        Attend_Next_Text.SetActive(waiting);
-        if (waiting)
-        {
-            var day = (current + 2).ToString(CultureInfo.InvariantCulture);
-            Attend_Next_Text.Value = GameController.Instance?.LanguageType == 0
-                ? "내일 " + day + "일차 보상을 받을 수 있어요"
-                : "Come back tomorrow for day " + day;
-        }
+        mWindow.ShowAttendDays(r, game.Check_Attend_Reward == 1);
     }
 
     /// <summary>Pays attendance day <paramref name="num"/> (0..6) and marks the current day collected.</summary>
@@ -393,11 +354,11 @@ public sealed class QuestController : Behaviour, IRestartable
         if ((uint)num < AttendDays)
         {
             var have = game.HaveItem;
-            AddItems(have, Constants.SILVER_ITEM, AttendSilver(num));
-            AddItems(have, Constants.GOLD_ITEM, AttendGold(num));
+            QuestRules.AddItems(have, Constants.SILVER_ITEM, AttendSilver(num));
+            QuestRules.AddItems(have, Constants.GOLD_ITEM, AttendGold(num));
             if (num < AttendDays - 1)
             {
-                Entry(Attend_Block_Image, num)?.SetActive(true);
+                mWindow.StampDay(num, true);
             }
             else
             {
@@ -426,11 +387,11 @@ public sealed class QuestController : Behaviour, IRestartable
     {
         for (var i = 0; i < AttendDays; i++)
         {
-            Entry(Attend_Block_Image, i)?.SetActive(false);
-            SetPressable(i, false);
+            mWindow.StampDay(i, false);
+            mWindow.SetPressable(i, false);
         }
 
-        ShowAttendDays(-1, false);
+        mWindow.ShowAttendDays(-1, false);
     }
 
     /// <summary>After a new game has reset the record: quest lines, board and attendance shown afresh.</summary>
@@ -442,14 +403,11 @@ public sealed class QuestController : Behaviour, IRestartable
             // AutoClick and Norini survive a new game, and so do their marks.
             if (i != AutoClick && i != Norini)
             {
-                Mark(i)?.SetActive(false);
+                mWindow.ShowMark(i, false);
             }
         }
 
-        foreach (var mark in Achieve_Earth_Image)
-        {
-            mark?.SetActive(false);
-        }
+        mWindow.HideEarthMarks();
 
         CheckProgress();
         QuestProgress = 0;
@@ -458,103 +416,16 @@ public sealed class QuestController : Behaviour, IRestartable
     }
 
     /// <summary>The flag of named achievement <paramref name="index"/> (board order).</summary>
-    public static int Flag(GameController game, int index) => index switch
-    {
-        Click => game.Achieve_Click,
-        Mole => game.Achive_Mole,
-        AutoClick => game.Achive_AutoClick,
-        Norini => game.Achive_Norini,
-        Coal => game.Achive_Coal,
-        Ame => game.Achive_Ame,
-        Gold => game.Achive_Gold,
-        Dia => game.Achive_Dia,
-        Vib => game.Achive_Vib,
-        Dosirak => game.Achive_Dosirak,
-        Silver_FLEX => game.Achive_Silver_FLEX,
-        Gold_FLEX => game.Achive_Gold_FLEX,
-        _ => 0,
-    };
+    public static int Flag(GameController game, int index) => QuestRules.Flag(game, index);
 
     /// <summary>Board mark of named achievement <paramref name="index"/>.</summary>
-    public Image? Mark(int index) => index switch
-    {
-        Click => Achieve_Click_Image,
-        Mole => Achieve_Mole_Image,
-        AutoClick => Achieve_AutoClick_Image,
-        Norini => Achieve_Norini_Image,
-        Coal => Achieve_Coal_Image,
-        Ame => Achieve_Ame_Image,
-        Gold => Achieve_Gold_Image,
-        Dia => Achieve_Dia_Image,
-        Vib => Achieve_Vib_Image,
-        Dosirak => Achieve_Dosirak_Image,
-        Silver_FLEX => Achieve_Silver_FLEX_Image,
-        Gold_FLEX => Achieve_Gold_FLEX_Image,
-        _ => null,
-    };
+    public Image? Mark(int index) => QuestWindow.Entry(View.NamedMarks, index);
 
     /// <summary>Pop-up of named achievement <paramref name="index"/>.</summary>
-    public Image? Popup(int index) => index switch
-    {
-        Click => Achieve_Click_Window,
-        Mole => Achieve_Mole_Window,
-        AutoClick => Achieve_AutoClick_Window,
-        Norini => Achieve_Norini_Window,
-        Coal => Achieve_Coal_Window,
-        Ame => Achieve_Ame_Window,
-        Gold => Achieve_Gold_Window,
-        Dia => Achieve_Dia_Window,
-        Vib => Achieve_Vib_Window,
-        Dosirak => Achieve_Dosirak_Window,
-        Silver_FLEX => Achieve_Silver_FLEX_Window,
-        Gold_FLEX => Achieve_Gold_FLEX_Window,
-        _ => null,
-    };
+    public Image? Popup(int index) => QuestWindow.Entry(View.NamedPopups, index);
 
-    private static int QuestCounterSum()
-    {
-        if (GameController.Instance is not { } game)
-        {
-            return 0;
-        }
-
-        // A negative counter is a damaged record; its line starts over at step 0, so it counts nothing here.
-        return Paid(game.Quest_PlayerLevel) + Paid(game.Quest_CowerkerLevelSum) + Paid(game.Quest_DigCount) + Paid(game.Quest_CraftGem)
-            + Paid(game.Quest_MoleCount) + Paid(game.Quest_MineCount) + Paid(game.Quest_SilverDazi) + Paid(game.Quest_GoldDazi);
-    }
-
-    private static int Paid(int counter) => Math.Max(counter, 0);
-
-    private static bool GemBelow(Func<GameController, double[]> stock, int floor, double goal)
-    {
-        if (GameController.Instance is not { } game)
-        {
-            return true;
-        }
-
-        var gems = stock(game);
-        return (uint)floor >= (uint)gems.Length || !(gems[floor] >= goal);
-    }
-
-    private static void AddItems(int[] have, int item, int amount)
-    {
-        if (amount > 0 && (uint)item < (uint)have.Length)
-        {
-            have[item] += amount;
-        }
-    }
-
-    private static T? Entry<T>(T?[] array, int index)
-        where T : class =>
-        (uint)index < (uint)array.Length ? array[index] : null;
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
-    }
+    private static bool GemBelow(Func<GameController, double[]> stock, int floor, double goal) =>
+        GameController.Instance is not { } game || QuestRules.GemBelow(stock(game), floor, goal);
 
     private void Award(int index, Action<GameController> setFlag)
     {
@@ -564,19 +435,9 @@ public sealed class QuestController : Behaviour, IRestartable
         }
 
         setFlag(game);
-        ShowPopup(Popup(index));
-        Mark(index)?.SetActive(true);
+        mWindow.ShowPopup(index);
+        mWindow.ShowMark(index, true);
         Awarded();
-    }
-
-    /// <summary>The newest award's pop-up goes in front of any still open.</summary>
-    private static void ShowPopup(Image? popup)
-    {
-        if (popup != null)
-        {
-            popup.SetAsLastSibling();
-            popup.SetActive(true);
-        }
     }
 
     private void Awarded()
@@ -585,13 +446,5 @@ public sealed class QuestController : Behaviour, IRestartable
         SoundController.Instance?.FXSound(AwardSound);
         PointController.Instance?.ShowAchievePoint();
         ShowAchieveProgress();
-    }
-
-    private void SetPressable(int day, bool pressable)
-    {
-        if (Entry(Attend_Reward_Button, day) is { } button)
-        {
-            button.Interactable = pressable;
-        }
     }
 }

@@ -102,7 +102,7 @@ public static class QuestLinesWindowBuilder
             return;
         }
 
-        quests.mQuestText = total;
+        quests.View.QuestText = total;
     }
 
     /// <summary>

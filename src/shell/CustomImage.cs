@@ -11,9 +11,9 @@ namespace Deepvein.Shell;
 /// in the player's data folder. Every profile picture list keeps the saved picture in its last entry.
 /// </summary>
 /// <remarks>
-/// Canvas pixels are addressed as the texture stores them: column 0 at the left, row 0 at the top.
-/// The canvas surface stands for the world square (−2.5, −0.5) to (2.5, 4.5), y up, wherever the
-/// painter sits on screen.
+/// The pixel rules are <see cref="CanvasPaint"/>'s, the file's <see cref="CustomPictureFile"/>'s and
+/// what the painter shows <see cref="PainterWindow"/>'s. The canvas surface stands for the world
+/// square (−2.5, −0.5) to (2.5, 4.5), y up, wherever the painter sits on screen.
 /// </remarks>
 public sealed class CustomImage : Behaviour
 {
@@ -33,19 +33,13 @@ public sealed class CustomImage : Behaviour
     public const string TempSuffix = ".tmp";
 
     /// <summary>Two colours are the same when the squares of their differences add up to less than this.</summary>
-    public const float ColorTolerance = 1e-10f;
+    public const float ColorTolerance = CanvasPaint.ColorTolerance;
 
-    public static readonly Color Transparent = new(0f, 0f, 0f, 0f);
+    public static readonly Color Transparent = CanvasPaint.Transparent;
 
     /// <summary>The world square the canvas surface stands for: 5 units a side, 8 pixels a unit.</summary>
     public static readonly Rect CanvasSquare = new(-2.5f, -0.5f, 5f, 5f);
 
-    public Image? mImage;
-    public Image? mColorImage;
-    public Slider? mRSlider;
-    public Slider? mGSlider;
-    public Slider? mBSlider;
-    public Image? mSaveSuccessWindow;
     public Texture? Drawtex;
 
     /// <summary>The picture last loaded from the file or the shipped default.</summary>
@@ -54,21 +48,40 @@ public sealed class CustomImage : Behaviour
     /// <summary>The picture last loaded by a reset.</summary>
     public Texture? Resettex;
 
-    public Image?[] Backround = Array.Empty<Image?>();
     public int tool;
     public Color selectedColor = Color.Black;
 
     private readonly int[] mFillStack = new int[CanvasSize * CanvasSize];
     private readonly CanvasHistory mHistory = new();
+    private readonly PainterWindow mWindow;
+    private CustomPictureFile? mFile;
     private bool mStroking;
     private int mStrokeX;
     private int mStrokeY;
-    private Sprite? mDrawSprite;
-    private Texture? mDrawSpriteTexture;
-    private string? mReportedBadFile;
-    private bool mReportedNoFolder;
+
+    public CustomImage()
+        : this(new PainterView())
+    {
+    }
+
+    public CustomImage(PainterView view)
+    {
+        View = view;
+        mWindow = new PainterWindow(view);
+    }
 
     public static CustomImage? Instance => Engine.Current?.Instances.Get<CustomImage>();
+
+    /// <summary>The painter's widgets; its window's builder fills them in.</summary>
+    public PainterView View { get; }
+
+    public Image? mImage => View.Canvas;
+    public Image? mColorImage => View.Swatch;
+    public Slider? mRSlider => View.RedSlider;
+    public Slider? mGSlider => View.GreenSlider;
+    public Slider? mBSlider => View.BlueSlider;
+    public Image? mSaveSuccessWindow => View.SavedNote;
+    public Image?[] Backround => View.ToolHighlights;
 
     /// <summary>The data folder without a trailing separator, or null when the host gave none.</summary>
     public string? PersistentPath
@@ -128,7 +141,7 @@ public sealed class CustomImage : Behaviour
         Opentex = opened;
         if (marker == null || picture == null)
         {
-            ReportNoFolder();
+            PictureFile.ReportNoFolder();
         }
         else
         {
@@ -137,7 +150,7 @@ public sealed class CustomImage : Behaviour
                 Directory.CreateDirectory(marker);
                 if (!fileExists)
                 {
-                    WritePicture(picture, opened);
+                    CustomPictureFile.Write(picture, opened);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -180,7 +193,7 @@ public sealed class CustomImage : Behaviour
 
         try
         {
-            WritePicture(picture, Drawtex);
+            CustomPictureFile.Write(picture, Drawtex);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -189,11 +202,7 @@ public sealed class CustomImage : Behaviour
             return;
         }
 
-        if (mSaveSuccessWindow != null)
-        {
-            mSaveSuccessWindow.SetAsLastSibling();
-            mSaveSuccessWindow.SetActive(true);
-        }
+        mWindow.ShowSaved();
 
         var spr = new Sprite(Drawtex, Drawtex.Name);
         CustomController.Instance?.ChangeCustomImage(spr);
@@ -217,7 +226,7 @@ public sealed class CustomImage : Behaviour
             selectedColor = selectedColor with { R = mRSlider.Value };
         }
 
-        ShowSwatch();
+        mWindow.ShowSwatch(selectedColor);
     }
 
     public void SetColor_G()
@@ -227,7 +236,7 @@ public sealed class CustomImage : Behaviour
             selectedColor = selectedColor with { G = mGSlider.Value };
         }
 
-        ShowSwatch();
+        mWindow.ShowSwatch(selectedColor);
     }
 
     public void SetColor_B()
@@ -237,7 +246,7 @@ public sealed class CustomImage : Behaviour
             selectedColor = selectedColor with { B = mBSlider.Value };
         }
 
-        ShowSwatch();
+        mWindow.ShowSwatch(selectedColor);
     }
 
     /// <summary>A palette colour: it becomes the selected colour, shown on the sliders.</summary>
@@ -288,7 +297,7 @@ public sealed class CustomImage : Behaviour
         mStroking = false;
         if (Drawtex != null && mHistory.Undo(Drawtex))
         {
-            ShowCanvas();
+            mWindow.ShowCanvas(Drawtex);
         }
     }
 
@@ -297,37 +306,11 @@ public sealed class CustomImage : Behaviour
     /// world point of the canvas square (−2.5, −0.5) to (2.5, 4.5), 8 pixels a unit, world row 0 at
     /// the bottom. False outside the canvas.
     /// </summary>
-    public bool TryWorldToPixel(float x, float y, out int px, out int py)
-    {
-        px = 0;
-        py = 0;
-        if (Drawtex == null || !(x >= -2.5f && y >= -0.5f))
-        {
-            return false;
-        }
-
-        var (column, row) = WorldToPixel(x, y);
-        if (column >= Drawtex.Width || row >= Drawtex.Height)
-        {
-            return false;
-        }
-
-        px = column;
-        py = Drawtex.Height - 1 - row;
-        return true;
-    }
-
-    /// <summary>Column and world row (from the bottom) of a world point, unclipped, in single precision.</summary>
-    private static (int Column, int Row) WorldToPixel(float x, float y)
-    {
-        var cx = (int)(16f * (x + 2f));
-        var cy = (int)(16f * (y + 0.5f));
-        return ((int)((cx + 8) * 0.5f), (int)(cy * 0.5f));
-    }
+    public bool TryWorldToPixel(float x, float y, out int px, out int py) => CanvasPaint.TryWorldToPixel(Drawtex, x, y, out px, out py);
 
     protected internal override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Undo) && mImage is { ActiveInHierarchy: true })
+        if (Engine.Input.GetKeyDown(Key.Undo) && mWindow.CanvasShown)
         {
             Undo();
         }
@@ -351,7 +334,7 @@ public sealed class CustomImage : Behaviour
         var world = collider.WorldPoint(image.ScreenRect, Engine.Input.PointerPosition, camera);
 
         // Off the canvas the line still runs on (clipped), so a stroke that leaves and comes back joins up.
-        var (column, row) = WorldToPixel(MathF.Max(world.X, -100f), MathF.Max(world.Y, -100f));
+        var (column, row) = CanvasPaint.WorldToPixel(MathF.Max(world.X, -100f), MathF.Max(world.Y, -100f));
         var (x, y) = (column, Drawtex.Height - 1 - row);
         if (x == mStrokeX && y == mStrokeY)
         {
@@ -359,42 +342,10 @@ public sealed class CustomImage : Behaviour
         }
 
         var color = tool == ToolEraser ? Transparent : selectedColor;
-        PaintLine(mStrokeX, mStrokeY, x, y, ToStored(color));
+        CanvasPaint.PaintLine(Drawtex, mStrokeX, mStrokeY, x, y, ToStored(color));
         (mStrokeX, mStrokeY) = (x, y);
         Drawtex.Apply();
-        ShowCanvas();
-    }
-
-    /// <summary>The pixels of the line from (x0, y0) to (x1, y1), both ends included, that lie on the canvas.</summary>
-    private void PaintLine(int x0, int y0, int x1, int y1, Color32 color)
-    {
-        var canvas = Drawtex!;
-        var dx = Math.Abs(x1 - x0);
-        var dy = -Math.Abs(y1 - y0);
-        var sx = x0 < x1 ? 1 : -1;
-        var sy = y0 < y1 ? 1 : -1;
-        var error = dx + dy;
-        while (true)
-        {
-            canvas.SetPixel(x0, y0, color);
-            if (x0 == x1 && y0 == y1)
-            {
-                return;
-            }
-
-            var twice = 2 * error;
-            if (twice >= dy)
-            {
-                error += dy;
-                x0 += sx;
-            }
-
-            if (twice <= dx)
-            {
-                error += dx;
-                y0 += sy;
-            }
-        }
+        mWindow.ShowCanvas(Drawtex);
     }
 
     /// <summary>The saved custom picture, read anew from the file, or null when there is none (or it is unusable).</summary>
@@ -411,7 +362,7 @@ public sealed class CustomImage : Behaviour
             // Once the painter was opened the file is always there; its loss is worth a line.
             if (MarkerPath is { } marker && Directory.Exists(marker))
             {
-                ReportBadFile(picture, "missing:" + picture, "the file is missing");
+                PictureFile.ReportBadFile(picture, "missing:" + picture, "the file is missing");
             }
 
             return null;
@@ -433,82 +384,20 @@ public sealed class CustomImage : Behaviour
     /// The picture in a PNG file, or null when the file does not exist, cannot be read or decoded, or
     /// is not 40 x 40 (one line in the log per damaged file, however often it is read).
     /// </summary>
-    public Texture? LoadImageFromFile(string path)
-    {
-        if (RegularFile.KindOf(path) == FileKind.Missing)
-        {
-            return null;
-        }
-
-        byte[] bytes;
-        string stamp;
-        try
-        {
-            if (RegularFile.TryRead(path, MaxPictureFileBytes, out var problem) is not { } read)
-            {
-                ReportBadFile(path, "unreadable:" + path, problem);
-                return null;
-            }
-
-            bytes = read;
-            stamp = path + "|" + bytes.Length.ToString(CultureInfo.InvariantCulture) + "|"
-                + File.GetLastWriteTimeUtc(path).Ticks.ToString(CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            ReportBadFile(path, "unreadable:" + path, e.Message);
-            return null;
-        }
-
-        // Only a 40 x 40 picture is decoded; any other size is refused from its header.
-        if (!Png.TryDecode(bytes, Path.GetFileNameWithoutExtension(path), out var texture, out var error, maxPixels: CanvasSize * CanvasSize) || texture == null)
-        {
-            ReportBadFile(path, stamp, "not a PNG picture (" + error + ")");
-            return null;
-        }
-
-        if (texture.Width != CanvasSize || texture.Height != CanvasSize)
-        {
-            ReportBadFile(path, stamp, texture.Width.ToString(CultureInfo.InvariantCulture) + " x "
-                + texture.Height.ToString(CultureInfo.InvariantCulture) + " pixels instead of 40 x 40");
-            return null;
-        }
-
-        return texture;
-    }
+    public Texture? LoadImageFromFile(string path) => PictureFile.Load(path);
 
     /// <summary>Sliders and swatch from the selected colour.</summary>
-    public void SettingSlider()
-    {
-        mRSlider?.SetValueWithoutNotify(selectedColor.R);
-        mGSlider?.SetValueWithoutNotify(selectedColor.G);
-        mBSlider?.SetValueWithoutNotify(selectedColor.B);
-        ShowSwatch();
-    }
+    public void SettingSlider() => mWindow.ShowColor(selectedColor);
 
     /// <summary>Highlight <paramref name="num"/> shown, the others hidden.</summary>
-    public void SetBackGround(int num)
-    {
-        for (var i = 0; i < Backround.Length; i++)
-        {
-            Backround[i]?.SetActive(i == num);
-        }
-    }
+    public void SetBackGround(int num) => mWindow.ShowTool(num);
 
     /// <summary>The colour a pixel keeps of <paramref name="c"/>: 8 bits per channel.</summary>
-    public static Color32 ToStored(Color c) =>
-        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    public static Color32 ToStored(Color c) => CanvasPaint.ToStored(c);
 
-    public static Color FromStored(Color32 c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+    public static Color FromStored(Color32 c) => CanvasPaint.FromStored(c);
 
-    public static bool SameColor(Color a, Color b)
-    {
-        var dr = a.R - b.R;
-        var dg = a.G - b.G;
-        var db = a.B - b.B;
-        var da = a.A - b.A;
-        return (dr * dr) + (dg * dg) + (db * db) + (da * da) < ColorTolerance;
-    }
+    public static bool SameColor(Color a, Color b) => CanvasPaint.SameColor(a, b);
 
     private void SelectTool(int number)
     {
@@ -521,7 +410,7 @@ public sealed class CustomImage : Behaviour
         var canvas = Drawtex!;
         canvas.SetPixel(px, py, ToStored(c));
         canvas.Apply();
-        ShowCanvas();
+        mWindow.ShowCanvas(canvas);
         if (SameColor(c, Transparent))
         {
             return;
@@ -559,42 +448,11 @@ public sealed class CustomImage : Behaviour
         }
 
         mHistory.Push(canvas);
-
-        var width = canvas.Width;
-        var height = canvas.Height;
-        var stack = mFillStack.Length >= width * height ? mFillStack : new int[width * height];
-        var count = 0;
-        canvas.SetPixel(px, py, paint);
-        stack[count++] = (py * width) + px;
-        while (count > 0)
-        {
-            var index = stack[--count];
-            var x = index % width;
-            var y = index / width;
-
-            // A pixel is painted when it is put on the list, so none is listed twice.
-            count = Spread(canvas, stack, count, x - 1, y, target, paint);
-            count = Spread(canvas, stack, count, x + 1, y, target, paint);
-            count = Spread(canvas, stack, count, x, y - 1, target, paint);
-            count = Spread(canvas, stack, count, x, y + 1, target, paint);
-        }
-
+        CanvasPaint.Fill(canvas, mFillStack, px, py, paint);
         canvas.Apply();
-        ShowCanvas();
+        mWindow.ShowCanvas(canvas);
         selectedColor = FromStored(canvas.GetPixel(px, py));
         SettingSlider();
-    }
-
-    private static int Spread(Texture canvas, int[] stack, int count, int x, int y, Color32 target, Color32 paint)
-    {
-        if ((uint)x >= (uint)canvas.Width || (uint)y >= (uint)canvas.Height || canvas.GetPixel(x, y) != target)
-        {
-            return count;
-        }
-
-        canvas.SetPixel(x, y, paint);
-        stack[count] = (y * canvas.Width) + x;
-        return count + 1;
     }
 
     private void SetCanvas(Texture texture)
@@ -603,36 +461,7 @@ public sealed class CustomImage : Behaviour
         mHistory.Clear();
         Drawtex = texture;
         Drawtex.Apply();
-        ShowCanvas();
-    }
-
-    /// <summary>The canvas picture shows the current canvas; the picture is made again only for a new canvas.</summary>
-    private void ShowCanvas()
-    {
-        if (Drawtex == null)
-        {
-            return;
-        }
-
-        if (mDrawSprite == null || !ReferenceEquals(mDrawSpriteTexture, Drawtex))
-        {
-            mDrawSprite = new Sprite(Drawtex, Drawtex.Name);
-            mDrawSpriteTexture = Drawtex;
-        }
-
-        if (mImage != null)
-        {
-            mImage.Sprite = mDrawSprite;
-            mImage.Color = Color.White;
-        }
-    }
-
-    private void ShowSwatch()
-    {
-        if (mColorImage != null)
-        {
-            mColorImage.Color = selectedColor;
-        }
+        mWindow.ShowCanvas(Drawtex);
     }
 
     /// <summary>A texture of its own made from a shipped picture, or a blank canvas when it is missing.</summary>
@@ -652,60 +481,6 @@ public sealed class CustomImage : Behaviour
         return new Texture(CanvasSize, CanvasSize, Path.GetFileName(path));
     }
 
-    /// <summary>Writes the picture whole or not at all: a temporary file, flushed, renamed over the old one.</summary>
-    private static void WritePicture(string path, Texture texture)
-    {
-        var bytes = Png.Encode(texture);
-        var temp = path + TempSuffix;
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is harmless: the next save writes over it.
-        }
-    }
-
-    private void ReportBadFile(string path, string stamp, string reason)
-    {
-        if (mReportedBadFile == stamp)
-        {
-            return;
-        }
-
-        mReportedBadFile = stamp;
-        Log.LogError("Custom profile picture " + path + " is unusable: " + reason + "; the default picture is shown");
-    }
-
-    private void ReportNoFolder()
-    {
-        if (!mReportedNoFolder)
-        {
-            mReportedNoFolder = true;
-            Log.LogError("No data folder: the custom profile picture cannot be saved");
-        }
-    }
-
-    private static byte ToByte(float value) =>
-        (byte)MathF.Round(Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f) * 255f, MidpointRounding.ToEven);
+    /// <summary>The file's reader and writer, made once the painter is in a scene (it logs through the scene's log).</summary>
+    private CustomPictureFile PictureFile => mFile ??= new CustomPictureFile(Log);
 }

@@ -73,7 +73,7 @@ public static class PainterWindowBuilder
         });
 
         var panelTop = (VirtualScreen.Height - PainterHeight) * 0.5f;
-        painter.mSaveSuccessWindow = ProfileWindowBuilder.AddNote(ctx, root, "PainterSaved", ctx.T("저장했습니다", "Saved"), panelTop + CanvasTop + (CanvasPixels * 0.5f) - 35f);
+        painter.View.SavedNote = ProfileWindowBuilder.AddNote(ctx, root, "PainterSaved", ctx.T("저장했습니다", "Saved"), panelTop + CanvasTop + (CanvasPixels * 0.5f) - 35f);
         return root;
     }
 
@@ -84,7 +84,7 @@ public static class PainterWindowBuilder
         panel.Add(new Image("PainterCanvasFrame") { Anchor = new Anchor(Span.Centred(framed), Span.FromStart(CanvasTop - CanvasFrame, framed)), Color = UiSkin.Ink });
         var place = new Anchor(Span.Centred(CanvasPixels), Span.FromStart(CanvasTop, CanvasPixels));
         panel.Add(new Image("PainterCanvasGround") { Anchor = place, Color = Color.FromHex(0xD8D0C0) });
-        painter.mImage = panel.Add(new Image("PainterCanvas")
+        painter.View.Canvas = panel.Add(new Image("PainterCanvas")
         {
             Anchor = place,
             Tag = CustomImage.DotTag,
@@ -103,13 +103,13 @@ public static class PainterWindowBuilder
             ("PainterFill", ctx.T("채우기", "Fill"), painter.Paint),
         };
         var row = panel.Add(new HorizontalList("PainterTools") { Anchor = Anchor.Top(ToolHeight, ToolTop, Inset - ToolLit, Inset - ToolLit), Spacing = 5f, Align = RowAlign.Stretch });
-        painter.Backround = new Image?[tools.Length];
+        painter.View.ToolHighlights = new Image?[tools.Length];
         for (var i = 0; i < tools.Length; i++)
         {
             var cell = row.AddFill(new Node(tools[i].Name + "Cell"));
             var highlight = cell.Add(new Image(tools[i].Name + "Lit") { Anchor = Anchor.Fill(), Color = UiSkin.Gold });
             highlight.SetActive(i == 0);
-            painter.Backround[i] = highlight;
+            painter.View.ToolHighlights[i] = highlight;
             var button = cell.Add(ctx.Skin.MakeButton(tools[i].Name, 0f, 0f, 0f, 0f, tools[i].Label, 22f));
             button.Anchor = Anchor.Fill(ToolLit);
             button.OnClick.AddListener(tools[i].Select);
@@ -124,7 +124,7 @@ public static class PainterWindowBuilder
             Anchor = Anchor.TopLeft(Inset, ColourTop, SwatchFrameSize, SwatchFrameSize),
             SliceBorder = UiSkin.SliceBorder,
         });
-        painter.mColorImage = panel.Add(new Image("PainterSwatch")
+        painter.View.Swatch = panel.Add(new Image("PainterSwatch")
         {
             Anchor = Anchor.TopLeft(Inset + SwatchInset, ColourTop + SwatchInset, SwatchFrameSize - (2 * SwatchInset), SwatchFrameSize - (2 * SwatchInset)),
             Color = painter.selectedColor,
@@ -134,9 +134,9 @@ public static class PainterWindowBuilder
             Y = ColourTop,
             Anchor = new Anchor(Span.Stretch(Inset + SwatchFrameSize + 14f, SliderRightInset), Span.Free),
         });
-        painter.mRSlider = AddColorSlider(ctx, sliders, "R", Color.FromHex(0xD9382B), painter.SetColor_R);
-        painter.mGSlider = AddColorSlider(ctx, sliders, "G", Color.FromHex(0x4FA64A), painter.SetColor_G);
-        painter.mBSlider = AddColorSlider(ctx, sliders, "B", Color.FromHex(0x3A6FD8), painter.SetColor_B);
+        painter.View.RedSlider = AddColorSlider(ctx, sliders, "R", Color.FromHex(0xD9382B), painter.SetColor_R);
+        painter.View.GreenSlider = AddColorSlider(ctx, sliders, "G", Color.FromHex(0x4FA64A), painter.SetColor_G);
+        painter.View.BlueSlider = AddColorSlider(ctx, sliders, "B", Color.FromHex(0x3A6FD8), painter.SetColor_B);
     }
 
     private static Slider AddColorSlider(GameSceneContext ctx, VerticalList sliders, string channel, Color fill, Action changed)
