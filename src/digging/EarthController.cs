@@ -1,9 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Production;
-using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 
@@ -64,7 +62,7 @@ public sealed class EarthController : InformationLoader
         mHeadIconArr = (Sprite[])Engine.Assets.LoadAllSprites(Paths.PROFILE).Clone();
 
         // A saved custom picture goes into the last entry of mHeadIconArr before the heads are set.
-        if (mHeadIconArr.Length > 0 && CustomImage.Instance?.CheckCustompath() is { } custom)
+        if (mHeadIconArr.Length > 0 && PlayerPicture.Current?.CheckCustompath() is { } custom)
         {
             mHeadIconArr[^1] = custom;
         }
@@ -169,7 +167,7 @@ public sealed class EarthController : InformationLoader
             return;
         }
 
-        var multi = ItemUseController.Instance?.GetGemMulti[0] ?? 1.0;
+        var multi = game.DigMultiplier();
         var p = GameMath.Round(CurrentProgress + (mTouchPower * multi), 2);
         if (p > EarthLastProgress)
         {
@@ -265,11 +263,7 @@ public sealed class EarthController : InformationLoader
     /// </summary>
     private static void CountAchievement(GameController game)
     {
-        if (QuestController.Instance is { } quests)
-        {
-            quests.Achive_Earth();
-        }
-        else
+        if (!game.Reach(AchievementKind.Earth))
         {
             game.Achive_Earth += 1;
         }

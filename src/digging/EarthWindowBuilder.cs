@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Production;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -60,7 +59,11 @@ public static class EarthWindowBuilder
     private const float ItemGap = 12f;
     private const float RewardHeight = 56f;
 
-    public static EarthController Build(GameSceneContext ctx, ItemUseController? items = null)
+    /// <summary>
+    /// Builds the block windows; <paramref name="itemButton"/> makes the item button of an index at a
+    /// size (the items' own buttons, so a block window's boosts are the item window's).
+    /// </summary>
+    public static EarthController Build(GameSceneContext ctx, Func<int, float, Node>? itemButton = null)
     {
         var assets = ctx.Engine.Assets;
         var earth = ctx.Scene.Add(new EarthController());
@@ -82,7 +85,7 @@ public static class EarthWindowBuilder
         earth.HeadImage = new Image?[BlockCount];
         for (var k = 0; k < BlockCount; k++)
         {
-            earth.Earth_Window[k] = BuildBlockWindow(ctx, earth, items, k, blocks[k], bodyFrames, powerFormat);
+            earth.Earth_Window[k] = BuildBlockWindow(ctx, earth, itemButton, k, blocks[k], bodyFrames, powerFormat);
         }
 
         earth.Earth_Window_END = BuildEndWindow(ctx, earth, blocks);
@@ -123,7 +126,7 @@ public static class EarthWindowBuilder
     private static Earth BuildBlockWindow(
         GameSceneContext ctx,
         EarthController earth,
-        ItemUseController? items,
+        Func<int, float, Node>? itemButton,
         int k,
         Sprite? blockSprite,
         Sprite?[] bodyFrames,
@@ -135,7 +138,7 @@ public static class EarthWindowBuilder
         var (squash, body) = BuildBlock(ctx, panel, n, blockSprite, bodyFrames[0]);
         earth.HeadImage[k] = body.Add(StageWindowBuilder.MakeHead("EarthHead" + n));
         var (slider, gauge, powerText) = BuildBars(ctx, panel, n, squash.Node!);
-        var boosts = BuildBoosts(ctx, panel, items, k, powerText);
+        var boosts = BuildBoosts(ctx, panel, itemButton, k, powerText);
         panel.Add(new Text("EarthReward" + n, ctx.T("다 캐면 업적을 얻어요.\n업적마다 기본 노동력이 100 % 더해져요.", "Dig it through for an achievement:\neach one adds 100 % of your base power."), UiSkin.Caption.Sized(20f).Aligned(TextAlign.Center).Wrapping())
         {
             Anchor = Anchor.Top(RewardHeight, boosts.Y + boosts.Height + 20f, BarX, BarX),
@@ -222,15 +225,15 @@ public static class EarthWindowBuilder
     }
 
     /// <summary>The dig boosts: the label on the left, the block's silver and gold item buttons on the right; returns the row.</summary>
-    private static Node BuildBoosts(GameSceneContext ctx, Image panel, ItemUseController? items, int k, Text power)
+    private static Node BuildBoosts(GameSceneContext ctx, Image panel, Func<int, float, Node>? itemButton, int k, Text power)
     {
         var row = panel.Add(new Node("EarthBoosts" + Num(k)) { Anchor = Anchor.Top(ItemSize, power.Y + 44f, BarX, BarX) });
         var label = row.Add(new Text("EarthBoostLabel" + Num(k), ctx.T("캐기 부스트", "Dig boost"), UiSkin.Label) { Width = 220f, Height = ItemSize });
         var layout = RowLayout.In(row, 0f, ItemGap).Left(label);
-        if (items != null)
+        if (itemButton != null)
         {
-            var gold = row.Add(ItemWindowBuilder.MakeItemButton(ctx, items, FirstItemButton + (2 * k) + 1, 0f, 0f, ItemSize, ItemSize));
-            var silver = row.Add(ItemWindowBuilder.MakeItemButton(ctx, items, FirstItemButton + (2 * k), 0f, 0f, ItemSize, ItemSize));
+            var gold = row.Add(itemButton(FirstItemButton + (2 * k) + 1, ItemSize));
+            var silver = row.Add(itemButton(FirstItemButton + (2 * k), ItemSize));
             layout.Right(gold).Right(silver);
         }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -135,8 +134,8 @@ public sealed class PlayerUpgradeController : InformationLoader, IRestartable
 
         // The player's name replaces the title once one was entered; a saved custom picture
         // replaces the last profile picture before the icon is set again.
-        CustomController.Instance?.CheckName();
-        if (mSpriteArr.Length > 0 && CustomImage.Instance?.CheckCustompath() is { } custom)
+        PlayerName.Current?.CheckName();
+        if (mSpriteArr.Length > 0 && PlayerPicture.Current?.CheckCustompath() is { } custom)
         {
             mSpriteArr[^1] = custom;
         }

@@ -11,7 +11,7 @@ namespace Deepvein.Digging;
 /// floor is affordable, and the player figure's pictures. The floors' rules are
 /// <see cref="FloorRules"/>' and what the list shows besides its rows <see cref="FloorListWindow"/>'s.
 /// </summary>
-public sealed class StageController : Behaviour, IRestartable
+public sealed class StageController : FloorRows, IRestartable
 {
     /// <summary>The deepest floor index.</summary>
     public const int LastFloor = 16;
@@ -52,6 +52,8 @@ public sealed class StageController : Behaviour, IRestartable
     public AddStageUIElement? mLastSibling => View.AddElement;
     public Toggle[] mPlayerPos => View.PosToggles;
     public Text[] mStageGem => View.StockTexts;
+
+    public override Text[] StockTexts => View.StockTexts;
     public Button? mDigButton => View.DigButton;
 
     /// <summary>Price of the floor with index <paramref name="n"/> (n = the number of floors owned).</summary>
@@ -61,7 +63,7 @@ public sealed class StageController : Behaviour, IRestartable
 
     protected internal override void Awake()
     {
-        if (ClaimInstance<StageController>() && GameController.Instance is { } game)
+        if (ClaimInstance<StageController>() && ClaimInstance<FloorRows>() && GameController.Instance is { } game)
         {
             game.GoldChanged += CheckDigButton;
         }
@@ -245,7 +247,7 @@ public sealed class StageController : Behaviour, IRestartable
     }
 
     /// <summary>The floor's coworker is hired: show him at work.</summary>
-    public void CoworkerActive(int f)
+    public override void CoworkerActive(int f)
     {
         if ((uint)f >= (uint)mElementList.Count)
         {

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 
@@ -38,7 +38,7 @@ public sealed class StageUIElement : Behaviour
         }
 
         // A saved custom picture replaces the last profile picture before the head is shown.
-        if (mHeadIconArr.Length > 0 && CustomImage.Instance?.CheckCustompath() is { } custom)
+        if (mHeadIconArr.Length > 0 && PlayerPicture.Current?.CheckCustompath() is { } custom)
         {
             mHeadIconArr[^1] = custom;
         }

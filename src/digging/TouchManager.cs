@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Deepvein.Platform;
-using Deepvein.Production;
-using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Ui;
 
@@ -150,16 +147,12 @@ public sealed class TouchManager : Behaviour
             SwapImage();
         }
 
-        if (tag == Gem.CraftTag)
+        // The large craft gem, a mole.
+        if (ITapTarget.On(hit.Node) is { } target && tag == target.TapTag)
         {
-            CraftController.Instance?.Touch();
-            SoundController.Instance?.FXSound(Engine.Random.Range(5, 7));
-        }
-
-        if (tag == Mole.MoleTag && Mole.Of(hit.Node) is { } mole)
-        {
-            mole.Moledaed();
-            SoundController.Instance?.FXSound(Engine.Random.Range(2, 5));
+            target.Tapped();
+            var (from, to) = target.TapSounds;
+            SoundController.Instance?.FXSound(Engine.Random.Range(from, to));
         }
 
         if (tag == EarthController.EarthTag)
@@ -168,9 +161,9 @@ public sealed class TouchManager : Behaviour
             SoundController.Instance?.FXSound(EarthController.TouchSound);
         }
 
-        if (tag == CustomImage.DotTag)
+        if (tag == PlayerPicture.DotTag)
         {
-            CustomImage.Instance?.Draw(hit.Point.X, hit.Point.Y);
+            PlayerPicture.Current?.Draw(hit.Point.X, hit.Point.Y);
             SoundController.Instance?.FXSound(Engine.Random.Range(0, 2));
         }
     }
@@ -189,9 +182,7 @@ public sealed class TouchManager : Behaviour
 
         var gems = game.LastDigGems;
         var gain = gems > 0 ? gems : game.LastDigGain;
-        var icons = GemSellController.Instance?.mIconArr;
-        var index = game.PlayerPos * Gem.GradeCount;
-        var icon = gems > 0 && icons != null && (uint)index < (uint)icons.Length ? icons[index] : null;
+        var icon = gems > 0 ? game.RawGemIcon?.Invoke(game.PlayerPos) : null;
         var rect = target.ScreenRect;
         mGainSlot = (mGainSlot + 1) % 3;
         var x = rect.CenterX + ((mGainSlot - 1) * GainSpread);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.State;
 using Deepvein.Ui;
@@ -225,7 +224,7 @@ public sealed class CoworkerController : InformationLoader, IOfflineWorkers, IRe
         if (before < 1 && info.CurrentLevel >= 1)
         {
             mWindow.ShowWorker(id, true);
-            StageController.Instance?.CoworkerActive(id);
+            FloorRows.Current?.CoworkerActive(id);
             if (id == mInfoArr.Length - 1)
             {
                 game.BuffCoworker_Double = 1;
@@ -327,7 +326,7 @@ public sealed class CoworkerController : InformationLoader, IOfflineWorkers, IRe
     /// <summary>The job's gems rise from the floor's stock on its row, while the player can see it.</summary>
     private void ShowGain(int id, double gain)
     {
-        var stockTexts = StageController.Instance?.mStageGem;
+        var stockTexts = FloorRows.Current?.StockTexts;
         if (gain > 0 && stockTexts != null && (uint)id < (uint)stockTexts.Length && TextEffectPool.Instance is { } pool)
         {
             pool.RiseFrom(stockTexts[id], mGainTexts.For(id, gain), null, UiSkin.Parchment);

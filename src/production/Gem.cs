@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -10,12 +11,16 @@ namespace Deepvein.Production;
 /// player taps: its collider carries the "Craft" tag, and its picture rises through the grades as the
 /// craft progress passes the thresholds.
 /// </summary>
-public sealed class Gem : Node
+public sealed class Gem : Node, ITapTarget
 {
     public const int GradeCount = 4;
 
     /// <summary>The tag of the large gem's collider; the touch routing sends its taps to crafting.</summary>
     public const string CraftTag = "Craft";
+
+    public string TapTag => CraftTag;
+
+    public (int From, int To) TapSounds => (5, 7);
 
     public Gem(int floor, Sprite?[] sprites)
         : base("Gem" + floor.ToString("00", CultureInfo.InvariantCulture))
@@ -138,6 +143,9 @@ public sealed class Gem : Node
 
     /// <summary>Starts the gem over for a new craft: raw, no threshold passed.</summary>
     public void ResetGrade() => ShowImage(0);
+
+    /// <summary>A tap on the large gem works on the running craft.</summary>
+    public void Tapped() => CraftController.Instance?.Touch();
 
     private void ShowImage(int index)
     {

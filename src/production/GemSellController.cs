@@ -254,7 +254,15 @@ public sealed class GemSellController : InformationLoader, IRestartable
         if (ClaimInstance<GemSellController>() && GameController.Instance is { } game)
         {
             game.StockChanged += RefreshFloorStock;
+            game.RawGemIcon = RawGemIcon;
         }
+    }
+
+    /// <summary>The raw gem's picture of floor <paramref name="floor"/>, or null.</summary>
+    private Sprite? RawGemIcon(int floor)
+    {
+        var index = floor * Gem.GradeCount;
+        return (uint)index < (uint)mIconArr.Length ? mIconArr[index] : null;
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Deepvein.Quests;
 /// tag; the spawner shows it, and it stays up for <see cref="mTime"/> seconds, peeks down and hides.
 /// A hit knocks it dizzy, counts once and hides it half a second later.
 /// </summary>
-public sealed class Mole : Behaviour
+public sealed class Mole : Behaviour, ITapTarget
 {
     public const string MoleTag = "Mole";
 
@@ -97,6 +97,13 @@ public sealed class Mole : Behaviour
             }
         }
     }
+
+    public string TapTag => MoleTag;
+
+    public (int From, int To) TapSounds => (2, 5);
+
+    /// <summary>A tap on the mole is a hit.</summary>
+    public void Tapped() => Moledaed();
 
     /// <summary>A hit: counts once (the collider goes off), knocks the mole dizzy and scores.</summary>
     public void Moledaed()

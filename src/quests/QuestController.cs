@@ -154,6 +154,7 @@ public sealed class QuestController : Behaviour, IRestartable
             case AchievementKind.Dosirak: Achive_Dosirak(); break;
             case AchievementKind.SilverFlex: Achive_Silver_FLEX(); break;
             case AchievementKind.GoldFlex: Achive_Gold_FLEX(); break;
+            case AchievementKind.Earth: Achive_Earth(); break;
         }
     }
 

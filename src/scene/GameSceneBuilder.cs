@@ -42,7 +42,7 @@ public static class GameSceneBuilder
         AchievementWindowBuilder.Build(ctx);
         var questLines = QuestLinesWindowBuilder.Build(ctx);
         DigAreaBuilder.Build(ctx);
-        EarthWindowBuilder.Build(ctx, items);
+        EarthWindowBuilder.Build(ctx, (index, size) => ItemWindowBuilder.MakeItemButton(ctx, items, index, 0f, 0f, size, size));
         MoleWindowBuilder.Build(ctx);
         var profile = ProfileWindowBuilder.Build(ctx);
         RewardedAdBuilder.Build(ctx);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 
@@ -10,7 +11,7 @@ namespace Deepvein.Shell;
 /// picture among the pictures under "Profile", whose last entry is the custom picture slot. The
 /// chosen picture shows on the player card, on every owned floor, in the earth windows and on the HUD.
 /// </summary>
-public sealed class CustomController : Behaviour
+public sealed class CustomController : PlayerName
 {
     public const string NameKey = "Name";
 
@@ -40,7 +41,13 @@ public sealed class CustomController : Behaviour
 
     public static CustomController? Instance => Engine.Current?.Instances.Get<CustomController>();
 
-    protected internal override void Awake() => ClaimInstance<CustomController>();
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<CustomController>())
+        {
+            ClaimInstance<PlayerName>();
+        }
+    }
 
     protected internal override void Start()
     {
@@ -84,7 +91,7 @@ public sealed class CustomController : Behaviour
     }
 
     /// <summary>Start-up of the player card: it shows the stored name when one was entered.</summary>
-    public void CheckName()
+    public override void CheckName()
     {
         mInputName = Engine.Preferences.GetString(NameKey);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 
@@ -15,7 +16,7 @@ namespace Deepvein.Shell;
 /// what the painter shows <see cref="PainterWindow"/>'s. The canvas surface stands for the world
 /// square (−2.5, −0.5) to (2.5, 4.5), y up, wherever the painter sits on screen.
 /// </remarks>
-public sealed class CustomImage : Behaviour
+public sealed class CustomImage : PlayerPicture
 {
     public const int CanvasSize = 40;
 
@@ -25,7 +26,7 @@ public sealed class CustomImage : Behaviour
     public const int ToolEraser = 1;
     public const int ToolEyedropper = 2;
     public const int ToolFill = 3;
-    public const string DotTag = "Dot";
+    public new const string DotTag = PlayerPicture.DotTag;
 
     /// <summary>Below P, the data folder: the marker directory, and the picture beside it.</summary>
     public const string MarkerSuffix = "/Assets/Resources/Profile/Profile_Custom";
@@ -103,7 +104,13 @@ public sealed class CustomImage : Behaviour
 
     public string? PicturePath => PersistentPath is { } p ? p + PictureSuffix : null;
 
-    protected internal override void Awake() => ClaimInstance<CustomImage>();
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<CustomImage>())
+        {
+            ClaimInstance<PlayerPicture>();
+        }
+    }
 
     protected internal override void Start()
     {
@@ -260,7 +267,7 @@ public sealed class CustomImage : Behaviour
     /// The current tool at the world point (<paramref name="x"/>, <paramref name="y"/>), a hit of the
     /// canvas surface. The pen and the eraser start a stroke that follows the pointer while it is held.
     /// </summary>
-    public void Draw(float x, float y)
+    public override void Draw(float x, float y)
     {
         if ((uint)tool > ToolFill)
         {
@@ -349,7 +356,7 @@ public sealed class CustomImage : Behaviour
     }
 
     /// <summary>The saved custom picture, read anew from the file, or null when there is none (or it is unusable).</summary>
-    public Sprite? CheckCustompath()
+    public override Sprite? CheckCustompath()
     {
         var picture = PicturePath;
         if (picture == null)

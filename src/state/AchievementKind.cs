@@ -12,4 +12,5 @@ public enum AchievementKind
     Dosirak,
     SilverFlex,
     GoldFlex,
+    Earth,
 }

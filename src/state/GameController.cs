@@ -74,7 +74,17 @@ public class GameController : SaveDataController
     /// <summary>An achievement was reached (the achievement board awards it).</summary>
     public event Action<AchievementKind>? AchievementReached;
 
-    public void Reach(AchievementKind achievement) => AchievementReached?.Invoke(achievement);
+    /// <summary>Hands <paramref name="achievement"/> to the board; false when no board listens (the caller's fallback).</summary>
+    public bool Reach(AchievementKind achievement)
+    {
+        if (AchievementReached is not { } reached)
+        {
+            return false;
+        }
+
+        reached(achievement);
+        return true;
+    }
 
     /// <summary>Items were handed out (a reward): the item buttons count them again.</summary>
     public event Action? ItemsChanged;
@@ -93,6 +103,9 @@ public class GameController : SaveDataController
 
     /// <summary>The player's picture (the player upgrade card's icon), for the level quest line.</summary>
     public Func<Sprite?>? PlayerIcon { get; set; }
+
+    /// <summary>A floor's raw gem picture (the sell window's), beside the gems a dig brings.</summary>
+    public Func<int, Sprite?>? RawGemIcon { get; set; }
 
     public static GameController? Instance => Engine.Current?.Instances.Get<GameController>();
 

@@ -29,16 +29,6 @@ public sealed partial class ImportLayerTests
     [
         // The run handed over to the rebuilt scene reads the HUD's open window.
         "src/state/GameController.cs: Shell",
-        "src/digging/EarthController.cs: Production",
-        "src/digging/EarthController.cs: Quests",
-        "src/digging/EarthController.cs: Shell",
-        "src/digging/EarthWindowBuilder.cs: Production",
-        "src/digging/PlayerUpgradeController.cs: Shell",
-        "src/digging/StageUIElement.cs: Shell",
-        "src/digging/TouchManager.cs: Production",
-        "src/digging/TouchManager.cs: Quests",
-        "src/digging/TouchManager.cs: Shell",
-        "src/production/CoworkerController.cs: Digging",
     ];
 
     [Fact]
