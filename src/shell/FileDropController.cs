@@ -134,7 +134,7 @@ public sealed class FileDropController : Behaviour
         if (Engine.Scene is { } scene)
         {
             // The run goes on with the imported save: no time away is paid for it.
-            Engine.LoadScene(scene.BuildIndex, GameController.Instance is { } game ? ContinuedRun.Capture(Engine, game, null, keepView: false) : null);
+            Engine.LoadScene(scene.BuildIndex, GameController.Instance is { } game ? ContinuedRun.Capture(game, null) : null);
         }
     }
 

@@ -49,7 +49,7 @@ public static class SceneReload
         {
             game.HandOverTime();
             game.Save();
-            engine.LoadScene(engine.Scene?.BuildIndex ?? 1, ContinuedRun.Capture(engine, game, handOver));
+            engine.LoadScene(engine.Scene?.BuildIndex ?? 1, ContinuedRun.Capture(game, handOver, KeptView.Capture(engine)));
             return;
         }
 

@@ -89,7 +89,7 @@ public sealed class UIController : WindowHost, IRestartable
     }
 
     /// <summary>The number of the open window, or −1.</summary>
-    public int OpenWindow
+    public override int OpenWindow
     {
         get
         {
@@ -159,10 +159,10 @@ public sealed class UIController : WindowHost, IRestartable
     public void ResetItemPos() => SetItemLocalPosition(mItemWindow, 0f, ItemWindowDownY);
 
     /// <summary>Whether the item drawer is open.</summary>
-    public bool ItemsOpen => mItemWindow?.ActiveSelf == true;
+    public override bool ItemsOpen => mItemWindow?.ActiveSelf == true;
 
     /// <summary>Opens or closes the item drawer (the item button).</summary>
-    public void ToggleItems()
+    public override void ToggleItems()
     {
         mItemWindow?.SetActive(!ItemsOpen);
         PointController.Instance?.ShowOpenWindow(OpenWindow, ItemsOpen);

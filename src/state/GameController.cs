@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Shell;
 
 namespace Deepvein.State;
 
@@ -491,7 +490,7 @@ public class GameController : SaveDataController
 
         Log.Log("Earlier save of " + generations.LocalTime(generation) + " restored");
         StopSaving();
-        Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(Engine, this, null, keepView: false));
+        Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(this, null));
         return true;
     }
 
@@ -503,7 +502,7 @@ public class GameController : SaveDataController
     {
         var line = SaveFailure.Line(failure, Engine.Services.PersistentDataPath, LanguageType == 0);
         Log.LogError(line);
-        Toast.Instance?.Show(line, SaveFailureSeconds);
+        Announced?.Invoke(line, SaveFailureSeconds);
     }
 
     /// <summary>"Progress cannot be saved: REASON (DATA FOLDER)" for the latest failed save, in the player's language.</summary>
@@ -538,7 +537,7 @@ public class GameController : SaveDataController
 
         Log.Log(PastedLine + " " + kept);
         StopSaving();
-        Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(Engine, this, handOver, keepView: false));
+        Engine.LoadScene(Engine.Scene!.BuildIndex, ContinuedRun.Capture(this, handOver));
         return true;
     }
 

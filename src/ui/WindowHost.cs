@@ -2,13 +2,22 @@ using Deepvein.Platform;
 
 namespace Deepvein.Ui;
 
-/// <summary>The HUD's windows as the subsystems use them: open one, cover the screen with a game, stand over the floors.</summary>
+/// <summary>The HUD's windows as the subsystems use them: open one, cover the screen with a game, stand over the floors, the item drawer.</summary>
 public abstract class WindowHost : Behaviour
 {
     public static WindowHost? Current => Engine.Current?.Instances.Get<WindowHost>();
 
     /// <summary>Games that cover the whole screen: Escape asks each to close its top-most part first.</summary>
     public abstract List<Func<bool>> TopClosers { get; }
+
+    /// <summary>The number of the open bottom window, or −1.</summary>
+    public abstract int OpenWindow { get; }
+
+    /// <summary>Whether the item drawer is open.</summary>
+    public abstract bool ItemsOpen { get; }
+
+    /// <summary>Opens the item drawer, or closes it when it is open.</summary>
+    public abstract void ToggleItems();
 
     /// <summary>Opens window <paramref name="id"/> and closes the others, or closes it when it is open.</summary>
     public abstract void Popwindow(int id);

@@ -27,8 +27,6 @@ public sealed partial class ImportLayerTests
     /// <summary>Imports still waiting for their event or their move, as "file: Namespace". This list only shrinks.</summary>
     private static readonly HashSet<string> sWaiting =
     [
-        // The run handed over to the rebuilt scene reads the HUD's open window.
-        "src/state/GameController.cs: Shell",
     ];
 
     [Fact]

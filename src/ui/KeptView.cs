@@ -2,47 +2,33 @@ using System.Collections;
 using Deepvein.Platform;
 using Deepvein.State;
 
-namespace Deepvein.Shell;
+namespace Deepvein.Ui;
 
 /// <summary>
-/// Handed to a game scene built again within the run (a language switch, a restored or pasted
-/// save): the run goes on, it does not start. The time away already counted is not counted again,
-/// no start-of-game window opens, no earlier save is written, and the bottom window, the item
-/// drawer and every list's scroll position come back as they were.
+/// The view a game scene built again within the run takes over from the one before it: the bottom
+/// window and the item drawer that were open, and every list's scroll position.
 /// </summary>
-public sealed class ContinuedRun
+public sealed class KeptView : IRunView
 {
     private readonly int mOpenWindow;
     private readonly bool mItemsOpen;
     private readonly List<(string Path, float Offset)> mScrolls;
 
-    private ContinuedRun(SaveDataController.RunTime time, object? then, int openWindow, bool itemsOpen, List<(string, float)> scrolls)
+    private KeptView(int openWindow, bool itemsOpen, List<(string, float)> scrolls)
     {
-        Time = time;
-        Then = then;
         mOpenWindow = openWindow;
         mItemsOpen = itemsOpen;
         mScrolls = scrolls;
     }
 
-    /// <summary>The time checks of the run so far.</summary>
-    public SaveDataController.RunTime Time { get; }
-
-    /// <summary>What the next scene is handed besides (the settings section to reopen), or null.</summary>
-    public object? Then { get; }
-
-    /// <summary>The scene's own hand-over: <see cref="Then"/> when the run goes on, else the hand-over itself.</summary>
-    public static object? Inner(object? handOver) => handOver is ContinuedRun run ? run.Then : handOver;
-
-    /// <summary>What the running game scene leaves for the one built after it. With <paramref name="keepView"/> false (another save comes in), the windows and lists start as at any start.</summary>
-    public static ContinuedRun Capture(Engine engine, GameController game, object? then, bool keepView = true)
+    /// <summary>Reads the running scene's view.</summary>
+    public static KeptView Capture(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(game);
         var scrolls = new List<(string, float)>();
         var openWindow = -1;
         var itemsOpen = false;
-        if (keepView && engine.Scene is { } scene)
+        if (engine.Scene is { } scene)
         {
             foreach (var scroll in scene.Root.Descendants<ScrollView>())
             {
@@ -52,30 +38,30 @@ public sealed class ContinuedRun
                 }
             }
 
-            if (UIController.Instance is { } ui)
+            if (WindowHost.Current is { } host)
             {
-                openWindow = ui.OpenWindow;
-                itemsOpen = ui.ItemsOpen;
+                openWindow = host.OpenWindow;
+                itemsOpen = host.ItemsOpen;
             }
         }
 
-        return new ContinuedRun(game.HandOverRun(), then, openWindow, itemsOpen, scrolls);
+        return new KeptView(openWindow, itemsOpen, scrolls);
     }
 
     /// <summary>Opens the windows that were open; the lists' positions follow once they are laid out.</summary>
     public void Apply(Behaviour owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        if (UIController.Instance is { } ui)
+        if (WindowHost.Current is { } host)
         {
-            if (mOpenWindow >= 0 && ui.OpenWindow != mOpenWindow)
+            if (mOpenWindow >= 0 && host.OpenWindow != mOpenWindow)
             {
-                ui.Popwindow(mOpenWindow);
+                host.Popwindow(mOpenWindow);
             }
 
-            if (mItemsOpen && !ui.ItemsOpen)
+            if (mItemsOpen && !host.ItemsOpen)
             {
-                ui.ToggleItems();
+                host.ToggleItems();
             }
         }
 
