@@ -1,6 +1,11 @@
 using System.Reflection;
+using Deepvein.Digging;
 using Deepvein.Platform;
+using Deepvein.Production;
+using Deepvein.Quests;
+using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 using Deepvein.Tests.Support;
 using Xunit;
 
@@ -64,6 +69,43 @@ public sealed class EffectChainTests
         Assert.Equal("MineShopController.CheckSleepWork", Name(game.MineSleepWork!));
         Assert.Equal("CoworkerController.CheckSleepJob", Name(game.CrewSleepWork!));
         Assert.Equal("PlayerUpgradeController.GetmIcon", Name(game.PlayerIcon!));
+    }
+
+    [Fact]
+    public void The_ui_kit_and_the_record_stand_for_the_controllers_above_them()
+    {
+        var host = TestHosts.Started();
+        var instances = host.Engine.Instances;
+        Assert.IsType<UIController>(instances.Get<WindowHost>());
+        Assert.IsType<CustomImage>(instances.Get<PlayerPicture>());
+        Assert.IsType<CustomController>(instances.Get<PlayerName>());
+        Assert.IsType<StageController>(instances.Get<FloorRows>());
+        Assert.Equal("GemSellController.RawGemIcon", Name(instances.Get<GameController>()!.RawGemIcon!));
+    }
+
+    [Fact]
+    public void The_earth_achievement_reaches_the_board_which_counts_the_block()
+    {
+        var host = TestHosts.Started();
+        var game = host.Engine.Instances.Get<GameController>()!;
+        Assert.True(game.Reach(AchievementKind.Earth));
+        Assert.Equal(1, game.Achive_Earth);
+        Assert.True(game.Reach(AchievementKind.Earth));
+        Assert.Equal(2, game.Achive_Earth);
+    }
+
+    [Fact]
+    public void A_tap_on_the_craft_gem_or_a_mole_reaches_the_thing_tapped()
+    {
+        var host = TestHosts.Started();
+        var nodes = host.Engine.Scene!.Root.Descendants<Node>().ToList();
+        var gem = Gem.CreateLarge(0, [], 100f);
+        Assert.Same(gem, ITapTarget.On(gem));
+        Assert.Equal(gem.Tag, ITapTarget.On(gem)!.TapTag);
+        var moles = nodes.Where(static n => n.Tag == Mole.MoleTag).ToList();
+        Assert.NotEmpty(moles);
+        Assert.All(moles, static n => Assert.Equal(n.Tag, Assert.IsType<Mole>(ITapTarget.On(n)).TapTag));
+        Assert.All(nodes.Where(static n => n.Tag != Mole.MoleTag), static n => Assert.Null(ITapTarget.On(n)));
     }
 
     [Fact]
