@@ -126,18 +126,7 @@ internal sealed class ImagePainter
                 }
 
             default:
-                var radial = new DrawCommand
-                {
-                    Kind = DrawKind.Radial,
-                    Texture = texture,
-                    Owner = pixels,
-                    Version = pixels?.Version ?? 0,
-                    Source = source,
-                    Target = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
-                    View = view,
-                    Fill = fill,
-                    Tint = tint,
-                };
+                var radial = RadialFill.Command(texture, pixels, source, rect, view, fill, tint);
                 mRecorder.Add(ref radial);
                 break;
         }
