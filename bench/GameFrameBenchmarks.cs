@@ -38,8 +38,8 @@ public class GameFrameBenchmarks
         preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
         if (BulkMax)
         {
-            preferences.SetInt(Deepvein.Shell.BulkBuy.PlayerKey, Deepvein.Shell.BulkBuy.Max);
-            preferences.SetInt(Deepvein.Shell.BulkBuy.CrewKey, Deepvein.Shell.BulkBuy.Max);
+            preferences.SetInt(Deepvein.Ui.BulkBuy.PlayerKey, Deepvein.Ui.BulkBuy.Max);
+            preferences.SetInt(Deepvein.Ui.BulkBuy.CrewKey, Deepvein.Ui.BulkBuy.Max);
         }
 
         mHost = new HeadlessHost(new HeadlessOptions

@@ -1,5 +1,5 @@
 using Deepvein.Platform;
-using Deepvein.Shell;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deepvein.Platform;
-using Deepvein.Shell;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 
@@ -15,7 +15,7 @@ namespace Deepvein.Digging;
 public static class EarthWindowBuilder
 {
     /// <summary>Block pictures are 64 x 64, drawn at 4x.</summary>
-    public const int BlockCount = 5;
+    public const int BlockCount = Constants.EARTH_BLOCK_COUNT;
     public const float BlockSize = 256f;
 
     public const float PanelWidth = 500f;

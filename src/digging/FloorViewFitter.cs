@@ -1,5 +1,5 @@
 using Deepvein.Platform;
-using Deepvein.Shell;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 
@@ -21,9 +21,9 @@ public sealed class FloorViewFitter : Behaviour
 
     protected internal override void Start()
     {
-        if (mCovers.Length == 0 && UIController.Instance is { } ui)
+        if (mCovers.Length == 0 && WindowHost.Current is { } windows)
         {
-            mCovers = [ui.mItemWindow, ui.mItemButton, .. ui.mWindowArr];
+            mCovers = windows.FloorCovers();
         }
     }
 

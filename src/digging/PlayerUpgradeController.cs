@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 
@@ -12,7 +12,7 @@ namespace Deepvein.Digging;
 /// power and the effective power with the buffs), and the slider that lowers the share of the full
 /// power actually used.
 /// </summary>
-public sealed class PlayerUpgradeController : InformationLoader
+public sealed class PlayerUpgradeController : InformationLoader, IRestartable
 {
     public const string LevelFormatKor = "레벨 : {0}";
     public const string LevelFormatEng = "Level : {0}";
@@ -75,7 +75,16 @@ public sealed class PlayerUpgradeController : InformationLoader
         }
     }
 
-    protected internal override void Awake() => ClaimInstance<PlayerUpgradeController>();
+    public int NewGameStep => NewGameSteps.PlayerUpgrades;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<PlayerUpgradeController>() && GameController.Instance is { } game)
+        {
+            game.DigPowerChanged += ReSetSlider;
+            game.PlayerIcon = GetmIcon;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -200,7 +209,7 @@ public sealed class PlayerUpgradeController : InformationLoader
         game.GetPlayerLevel = mInfo.CurrentLevel;
         Refresh();
 
-        Quest_PlayerLevel.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.PlayerLevel);
     }
 
     /// <summary>Recomputes the price and power of the current level and redraws the card.</summary>

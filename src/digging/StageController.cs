@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Production;
-using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 
@@ -13,7 +11,7 @@ namespace Deepvein.Digging;
 /// floor with gold, moving the player between floors, the dig button that lights up when the next
 /// floor is affordable, and the player figure's pictures.
 /// </summary>
-public sealed class StageController : Behaviour
+public sealed class StageController : Behaviour, IRestartable
 {
     /// <summary>The deepest floor index.</summary>
     public const int LastFloor = 16;
@@ -53,7 +51,15 @@ public sealed class StageController : Behaviour
     /// <summary>Price of the floor with index <paramref name="n"/> (n = the number of floors owned).</summary>
     public static double StagePrice(int n) => Math.Pow(2.1, n - 1) * 100000;
 
-    protected internal override void Awake() => ClaimInstance<StageController>();
+    public int NewGameStep => NewGameSteps.Floors;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<StageController>() && GameController.Instance is { } game)
+        {
+            game.GoldChanged += CheckDigButton;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -167,13 +173,7 @@ public sealed class StageController : Behaviour
         SoundController.Instance?.FXSound(SoundNewFloor);
         game.Stage = id;
 
-        // The coworker of floor id becomes hireable when the one above has reached level 10.
-        CoworkerController.Instance?.AddCowerker(id - 1);
-
-        MineShopController.Instance?.SetMine(id);
-
-        CraftController.Instance?.SetCraft(id);
-        GemSellController.Instance?.SetSellUI(id);
+        game.BuyFloor(id);
 
         if (mElementList.Count == id)
         {
@@ -188,7 +188,7 @@ public sealed class StageController : Behaviour
 
         PlaceAddElement();
 
-        Quest_DigCount.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.DigCount);
         PlayerActive(game.Stage);
     }
 

@@ -5,6 +5,7 @@ using Deepvein.Production;
 using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Digging;
 
@@ -135,7 +136,7 @@ public sealed class TouchManager : Behaviour
 
             if (game.ClickAmount >= ClickGoal)
             {
-                QuestController.Instance?.Achive_Click();
+                game.Reach(AchievementKind.Click);
             }
         }
 

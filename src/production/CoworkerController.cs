@@ -2,9 +2,8 @@ using System.Globalization;
 using System.Text;
 using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -13,7 +12,7 @@ namespace Deepvein.Production;
 /// his own; the dig power buffs they grant, unlocking the next coworker, and the work they did
 /// while the game was closed.
 /// </summary>
-public sealed class CoworkerController : InformationLoader
+public sealed class CoworkerController : InformationLoader, IRestartable
 {
     public const string LevelFormatKor = "레벨 : {0}";
     public const string LevelFormatEng = "Level : {0}";
@@ -95,7 +94,17 @@ public sealed class CoworkerController : InformationLoader
     /// <summary>The number of coworkers: the table's rows, at most one per floor.</summary>
     public int Count => Math.Min(mInfoArr.Length, Constants.MAX_fLOOR);
 
-    protected internal override void Awake() => ClaimInstance<CoworkerController>();
+    public int NewGameStep => NewGameSteps.Crew;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<CoworkerController>() && GameController.Instance is { } game)
+        {
+            game.CrewSleepWork = CheckSleepJob;
+            game.SleepRewardClaimed += SleepJob;
+            game.FloorBought += FloorBought;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -205,7 +214,7 @@ public sealed class CoworkerController : InformationLoader
         ShowLockedCard();
 
         // The player card computed its power before the buffs were summed: its power text follows.
-        PlayerUpgradeController.Instance?.ReSetSlider();
+        GameController.Instance?.DigPowerMoved();
     }
 
     /// <summary>The row's button: pays for the next level of coworker <paramref name="id"/>.</summary>
@@ -293,7 +302,7 @@ public sealed class CoworkerController : InformationLoader
                 game.BuffCoworker_Double = 1;
                 mDoubleBuffUIElement?.ShowBuff(mDoubleBuffIcon);
                 ShowCoworkerBuff();
-                PlayerUpgradeController.Instance?.ReSetSlider();
+                GameController.Instance?.DigPowerMoved();
             }
         }
 
@@ -302,7 +311,7 @@ public sealed class CoworkerController : InformationLoader
             game.Buff_Coworker += info.BuffAmount;
             ShowBuffGranted(id);
             ShowCoworkerBuff();
-            PlayerUpgradeController.Instance?.ReSetSlider();
+            GameController.Instance?.DigPowerMoved();
             PointController.Instance?.ShowPlayerPoint();
             ShowBuffWindow(id);
         }
@@ -312,10 +321,13 @@ public sealed class CoworkerController : InformationLoader
         StartWorker(id, info.PeriodCurrent);
         ShowRow(row, id);
 
-        Quest_CowerkorLevelSum.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.CoworkerLevels);
     }
 
     /// <summary>Makes coworker id + 1 hireable once coworker id has level 10 and floor id + 1 is owned.</summary>
+    /// <summary>The coworker of a bought floor becomes hireable when the one above has reached level 10.</summary>
+    private void FloorBought(int floor) => AddCowerker(floor - 1);
+
     public void AddCowerker(int id)
     {
         if (GameController.Instance is not { } game)

@@ -2,9 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -14,7 +13,7 @@ namespace Deepvein.Production;
 /// adds the dig power to the progress, and the progress reached decides the grade: below the B
 /// threshold the raw gems come back, then B, A and S. Collecting the result pays it.
 /// </summary>
-public sealed class CraftController : InformationLoader
+public sealed class CraftController : InformationLoader, IRestartable
 {
     /// <summary>The result texts by grade: the raw gems back ({0}, the 10000 a craft took), one B, one A, one S gem.</summary>
     public static readonly string[] ResultTexts = { "원석 {0} 개", "B급 광물 1개", "A급 광물 1개", "S급 광물 1개" };
@@ -259,11 +258,11 @@ public sealed class CraftController : InformationLoader
             mCurrentGem = null;
         }
 
-        UIController.Instance?.Popwindow(WindowIds.CraftList);
+        WindowHost.Current?.Popwindow(WindowIds.CraftList);
         StopCountDown();
         mButtonBlock?.SetActive(false);
 
-        Quest_CraftGem.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.CraftGem);
         GemSellController.Instance?.RefreshGemData();
         SoundController.Instance?.ChangeBGM(GameMusic);
     }
@@ -271,38 +270,33 @@ public sealed class CraftController : InformationLoader
     /// <summary>After a B gem the Ame check, after an S gem Coal, Gold, Dia and Vib in that order; each only while its flag is 0.</summary>
     private void CheckAchievements(GameController game)
     {
-        if (QuestController.Instance is not { } quests)
-        {
-            return;
-        }
-
         if (GemGrade == 1)
         {
             if (game.Achive_Ame == 0)
             {
-                quests.Achive_Ame();
+                game.Reach(AchievementKind.Ame);
             }
         }
         else if (GemGrade == 3)
         {
             if (game.Achive_Coal == 0)
             {
-                quests.Achive_Coal();
+                game.Reach(AchievementKind.Coal);
             }
 
             if (game.Achive_Gold == 0)
             {
-                quests.Achive_Gold();
+                game.Reach(AchievementKind.Gold);
             }
 
             if (game.Achive_Dia == 0)
             {
-                quests.Achive_Dia();
+                game.Reach(AchievementKind.Dia);
             }
 
             if (game.Achive_Vib == 0)
             {
-                quests.Achive_Vib();
+                game.Reach(AchievementKind.Vib);
             }
         }
     }
@@ -369,7 +363,15 @@ public sealed class CraftController : InformationLoader
         mGaugeBar.ShowGaugeBar(fill, string.Format(CultureInfo.InvariantCulture, sGaugeFormat, NumberDisplay.Show(current), NumberDisplay.Show(max)));
     }
 
-    protected internal override void Awake() => ClaimInstance<CraftController>();
+    public int NewGameStep => NewGameSteps.Crafting;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<CraftController>() && GameController.Instance is { } game)
+        {
+            game.FloorBought += SetCraft;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -453,7 +455,7 @@ public sealed class CraftController : InformationLoader
         // player behind the blocker with nothing to tap).
         if (mCrafting && mPopWindow is { ActiveSelf: false })
         {
-            UIController.Instance?.Popwindow(WindowIds.CraftPlay);
+            WindowHost.Current?.Popwindow(WindowIds.CraftPlay);
         }
 
         AnimateGem();

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -90,7 +90,7 @@ public sealed class CraftUIElement : Image
         // The craft window opens only for a craft that started: a refused start leaves the list.
         if (CraftController.Instance is { IsCrafting: true })
         {
-            UIController.Instance?.Popwindow(WindowIds.CraftPlay);
+            WindowHost.Current?.Popwindow(WindowIds.CraftPlay);
         }
     }
 }

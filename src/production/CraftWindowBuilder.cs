@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 

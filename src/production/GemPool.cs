@@ -1,5 +1,5 @@
-using Deepvein.Digging;
 using Deepvein.Platform;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 

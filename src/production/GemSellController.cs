@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -11,7 +11,7 @@ namespace Deepvein.Production;
 /// floor, every sale of gems for gold, the auto-sell pass once per frame, and the sell-all switch
 /// for the raw gems of every floor.
 /// </summary>
-public sealed class GemSellController : InformationLoader
+public sealed class GemSellController : InformationLoader, IRestartable
 {
     /// <summary>17 floors, four grades each.</summary>
     public const int ElementCount = Constants.MAX_fLOOR * Gem.GradeCount;
@@ -85,6 +85,9 @@ public sealed class GemSellController : InformationLoader
 
         CraftController.Instance?.CheckCraftButton();
     }
+
+    /// <summary>A dig changed the raw stock of <paramref name="floor"/>: its raw gems' element.</summary>
+    public void RefreshFloorStock(int floor) => RefreshGemData(floor * Gem.GradeCount);
 
     /// <summary>Sells <paramref name="amount"/> gems of element <paramref name="id"/> for gold.</summary>
     public void SellGem(int id, double amount)
@@ -244,11 +247,32 @@ public sealed class GemSellController : InformationLoader
         RefreshGemData();
     }
 
-    protected internal override void Awake() => ClaimInstance<GemSellController>();
+    public int NewGameStep => NewGameSteps.Selling;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<GemSellController>() && GameController.Instance is { } game)
+        {
+            game.StockChanged += RefreshFloorStock;
+        }
+    }
+
+    /// <summary>
+    /// Taken at the start, after the crew, the mines and the crafting, which answer a bought floor
+    /// from their creation: the floor's sell button shows last.
+    /// </summary>
+    private void AnswerBoughtFloorsLast(GameController? game)
+    {
+        if (game != null)
+        {
+            game.FloorBought += SetSellUI;
+        }
+    }
 
     protected internal override void Start()
     {
         var game = GameController.Instance;
+        AnswerBoughtFloorsLast(game);
         GemSellInfo[]? info = null;
         GemSellTextInfo[]? texts = null;
         LoadJson(ref info, Paths.SELLGEM_INFO_TABLE);

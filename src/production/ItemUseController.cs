@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -12,7 +11,7 @@ namespace Deepvein.Production;
 /// the coworkers' digging. Holds the factors the rest of the game reads, the item counts display and
 /// the item-use buttons with their count-downs.
 /// </summary>
-public sealed class ItemUseController : Behaviour
+public sealed class ItemUseController : Behaviour, IRestartable
 {
     /// <summary>Item use ids 0..5: silver sell, dig, crew, then gold sell, dig, crew.</summary>
     public const int UseCount = Constants.USEITEM_AMOUT;
@@ -20,8 +19,8 @@ public sealed class ItemUseController : Behaviour
     /// <summary>Two sets of the six ids, then five more buttons each for the two player dig boosts.</summary>
     public const int ButtonCount = 22;
 
-    public const int SilverItem = 0;
-    public const int GoldItem = 1;
+    public const int SilverItem = Constants.SILVER_ITEM;
+    public const int GoldItem = Constants.GOLD_ITEM;
 
     public const int SellBoost = 0;
     public const int PlayerBoost = 1;
@@ -30,7 +29,6 @@ public sealed class ItemUseController : Behaviour
     public const int SellSound = 9;
     public const int DigSound = 10;
 
-    private static readonly float[] sDuration = { 20f, 15f, 30f, 20f, 15f, 30f };
     private static readonly double[] sFactor = { 2, 10, 10, 20, 100, 100 };
     private static readonly int[] sSound = { SellSound, DigSound, DigSound, SellSound, DigSound, DigSound };
 
@@ -72,7 +70,7 @@ public sealed class ItemUseController : Behaviour
     public double SellGemMulti { get; private set; } = 1;
 
     /// <summary>Boost length in seconds of item use <paramref name="id"/> (0..5).</summary>
-    public static float Duration(int id) => sDuration[id];
+    public static float Duration(int id) => Constants.UseItemSeconds(id);
 
     /// <summary>Factor of item use <paramref name="id"/> (0..5).</summary>
     public static double Factor(int id) => sFactor[id];
@@ -88,7 +86,15 @@ public sealed class ItemUseController : Behaviour
     /// <summary>True while a boost of the kind (sell, player, coworker) runs.</summary>
     public bool IsBoostRunning(int kind) => BoostHandle(kind) != null;
 
-    protected internal override void Awake() => ClaimInstance<ItemUseController>();
+    public int NewGameStep => NewGameSteps.Items;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<ItemUseController>() && GameController.Instance is { } game)
+        {
+            game.ItemsChanged += ShowHaveItem;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -128,7 +134,7 @@ public sealed class ItemUseController : Behaviour
             return;
         }
 
-        var duration = sDuration[buttonID];
+        var duration = Constants.UseItemSeconds(buttonID);
         TakeArrays();
         mItemCooltimeArr[buttonID] = duration;
         SoundController.Instance?.FXSound(sSound[buttonID]);
@@ -143,7 +149,7 @@ public sealed class ItemUseController : Behaviour
                 game.UseSilverAmount += 1;
                 if (game.UseSilverAmount >= 100)
                 {
-                    QuestController.Instance?.Achive_Silver_FLEX();
+                    game.Reach(AchievementKind.SilverFlex);
                 }
             }
         }
@@ -152,7 +158,7 @@ public sealed class ItemUseController : Behaviour
             game.UseGoldAmount += 1;
             if (game.UseGoldAmount >= 10)
             {
-                QuestController.Instance?.Achive_Gold_FLEX();
+                game.Reach(AchievementKind.GoldFlex);
             }
         }
 
@@ -165,8 +171,8 @@ public sealed class ItemUseController : Behaviour
     {
         ShowCounts();
 
-        Quest_SilverDazi.Instance?.CheckQuest();
-        Quest_GoldDazi.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.SilverItems);
+        GameController.Instance?.CountMoved(QuestCount.GoldItems);
         CheckItemButton();
     }
 
@@ -290,7 +296,7 @@ public sealed class ItemUseController : Behaviour
                 game.EatAmount += 1;
                 if (game.EatAmount >= 100)
                 {
-                    QuestController.Instance?.Achive_Dosirak();
+                    game.Reach(AchievementKind.Dosirak);
                 }
             }
 

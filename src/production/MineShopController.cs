@@ -1,9 +1,7 @@
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -13,7 +11,7 @@ namespace Deepvein.Production;
 /// game runs; selling the mine pays the store into the floor's raw gem stock. Work done while the
 /// game was closed is credited to the stores by <see cref="SleepWork"/>.
 /// </summary>
-public sealed class MineShopController : InformationLoader
+public sealed class MineShopController : InformationLoader, IRestartable
 {
     public MineInfo[] mInfoArr = Array.Empty<MineInfo>();
     public MineTextInfo[] mTextInfoArr = Array.Empty<MineTextInfo>();
@@ -77,7 +75,7 @@ public sealed class MineShopController : InformationLoader
             game.MineCount += 1;
         }
 
-        Quest_MineCount.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.MineCount);
     }
 
     /// <summary>Sells mine <paramref name="id"/> back: the full price returns and its store goes into the floor's raw gems.</summary>
@@ -117,7 +115,7 @@ public sealed class MineShopController : InformationLoader
         // The collected gems are in the stock now: the sell window shows and offers them at once.
         GemSellController.Instance?.RefreshGemData();
 
-        Quest_MineCount.Instance?.CheckQuest();
+        GameController.Instance?.CountMoved(QuestCount.MineCount);
     }
 
     /// <summary>Whole offline intervals in the time the game was closed; the same for every mine.</summary>
@@ -237,7 +235,17 @@ public sealed class MineShopController : InformationLoader
         }
     }
 
-    protected internal override void Awake() => ClaimInstance<MineShopController>();
+    public int NewGameStep => NewGameSteps.Mines;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<MineShopController>() && GameController.Instance is { } game)
+        {
+            game.MineSleepWork = CheckSleepWork;
+            game.SleepRewardClaimed += SleepWork;
+            game.FloorBought += SetMine;
+        }
+    }
 
     private void ShowNumbersAgain()
     {

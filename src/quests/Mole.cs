@@ -1,6 +1,5 @@
-using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Shell;
+using Deepvein.Ui;
 
 namespace Deepvein.Quests;
 

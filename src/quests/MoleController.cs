@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Quests;
 
@@ -11,7 +11,7 @@ namespace Deepvein.Quests;
 /// dig power until the first hit of the game, then stays; at the end the game's gold is shown and
 /// paid through <see cref="AddMoney"/>.
 /// </summary>
-public sealed class MoleController : Behaviour
+public sealed class MoleController : Behaviour, IRestartable
 {
     /// <summary>The time left in whole seconds, counted up so "0" shows only once the time is out.</summary>
     public const string TimeFormatKor = "남은시간 {0}초";
@@ -60,7 +60,17 @@ public sealed class MoleController : Behaviour
     /// <summary>A game is under way or finished and not yet paid: time was given and the window is open.</summary>
     public bool IsOpen => mMoleWindow?.ActiveInHierarchy == true;
 
-    protected internal override void Awake() => ClaimInstance<MoleController>();
+    public int NewGameStep => NewGameSteps.MoleGame;
+
+    void IRestartable.ReStart() => CheckPlayButton();
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<MoleController>() && GameController.Instance is { } game)
+        {
+            game.MolePlaysChanged += CheckPlayButton;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -69,7 +79,7 @@ public sealed class MoleController : Behaviour
         mFree = new int[MoleArr.Length];
         mTimeTexts = new string?[(int)Math.Ceiling(Math.Max(mPlayTime, 0f)) + 2];
         CheckPlayButton();
-        UIController.Instance?.mTopClosers.Add(CloseTop);
+        WindowHost.Current?.TopClosers.Add(CloseTop);
     }
 
     protected internal override void FixedUpdate()

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Shell;
+using Deepvein.Ui;
 
 namespace Deepvein.Quests;
 

@@ -1,9 +1,7 @@
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Production;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Quests;
 
@@ -16,7 +14,7 @@ namespace Deepvein.Quests;
 /// Must start before the quest lines: its start step sets <see cref="QuestMax"/> to 0 and each line
 /// adds its step count when it loads.
 /// </remarks>
-public sealed class QuestController : Behaviour
+public sealed class QuestController : Behaviour, IRestartable
 {
     /// <summary>The board's total: twelve named achievements and five earth blocks.</summary>
     public const int AchieveTotal = 17;
@@ -24,7 +22,7 @@ public sealed class QuestController : Behaviour
     /// <summary>The named achievements, in board order.</summary>
     public const int NamedCount = 12;
 
-    public const int AttendDays = 7;
+    public const int AttendDays = Constants.ATTEND_DAYS;
 
     public const int AwardSound = 11;
 
@@ -118,7 +116,16 @@ public sealed class QuestController : Behaviour
     /// <summary>Gold items paid on attendance day <paramref name="day"/> (0..6).</summary>
     public static int AttendGold(int day) => (uint)day < AttendDays ? sAttendGold[day] : 0;
 
-    protected internal override void Awake() => ClaimInstance<QuestController>();
+    public int NewGameStep => NewGameSteps.Quests;
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<QuestController>() && GameController.Instance is { } game)
+        {
+            game.AttendanceDay += ShowAttendWindow;
+            game.AchievementReached += Reached;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -132,6 +139,23 @@ public sealed class QuestController : Behaviour
         CheckProgress();
         ShowQuestProgress();
         CheckAttendRewardButton();
+    }
+
+    /// <summary>Awards an achievement another subsystem saw reached.</summary>
+    private void Reached(AchievementKind achievement)
+    {
+        switch (achievement)
+        {
+            case AchievementKind.Click: Achive_Click(); break;
+            case AchievementKind.Coal: Achive_Coal(); break;
+            case AchievementKind.Ame: Achive_Ame(); break;
+            case AchievementKind.Gold: Achive_Gold(); break;
+            case AchievementKind.Dia: Achive_Dia(); break;
+            case AchievementKind.Vib: Achive_Vib(); break;
+            case AchievementKind.Dosirak: Achive_Dosirak(); break;
+            case AchievementKind.SilverFlex: Achive_Silver_FLEX(); break;
+            case AchievementKind.GoldFlex: Achive_Gold_FLEX(); break;
+        }
     }
 
     public void Achive_Click() => Award(Click, static g => g.Achieve_Click = 1);
@@ -259,7 +283,7 @@ public sealed class QuestController : Behaviour
             game.ManPower = game.CalBuffManPower();
         }
 
-        PlayerUpgradeController.Instance?.ReSetSlider();
+        GameController.Instance?.DigPowerMoved();
         SetText(BuffText, "+ " + (AchieveProgress * 100).ToString(CultureInfo.InvariantCulture) + " %");
         SetText(mAchieveText, AchieveProgress.ToString(CultureInfo.InvariantCulture) + " / " + AchieveTotal.ToString(CultureInfo.InvariantCulture));
     }
@@ -369,8 +393,8 @@ public sealed class QuestController : Behaviour
         if ((uint)num < AttendDays)
         {
             var have = game.HaveItem;
-            AddItems(have, ItemUseController.SilverItem, AttendSilver(num));
-            AddItems(have, ItemUseController.GoldItem, AttendGold(num));
+            AddItems(have, Constants.SILVER_ITEM, AttendSilver(num));
+            AddItems(have, Constants.GOLD_ITEM, AttendGold(num));
             if (num < AttendDays - 1)
             {
                 Entry(Attend_Block_Image, num)?.SetActive(true);
@@ -385,7 +409,7 @@ public sealed class QuestController : Behaviour
             Log.LogError("GetAttendReward Error " + num.ToString(CultureInfo.InvariantCulture));
         }
 
-        ItemUseController.Instance?.ShowHaveItem();
+        GameController.Instance?.ItemsHandedOut();
         game.Check_Attend_Reward = 0;
         if (game.Attend_Reward >= AttendDays - 1)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Deepvein.Platform;
-using Deepvein.Production;
 using Deepvein.State;
 
 namespace Deepvein.Quests;
@@ -69,7 +68,24 @@ public abstract class QuestLine : InformationLoader
     /// <summary>Publishes the line as its class's single instance; false when one is already live.</summary>
     protected abstract bool ClaimLine();
 
-    protected internal sealed override void Awake() => ClaimLine();
+    /// <summary>The counter of the record this line follows.</summary>
+    protected abstract QuestCount Follows { get; }
+
+    protected internal sealed override void Awake()
+    {
+        if (ClaimLine() && GameController.Instance is { } game)
+        {
+            game.QuestCountMoved += CheckWhenMoved;
+        }
+    }
+
+    private void CheckWhenMoved(QuestCount count)
+    {
+        if (count == Follows)
+        {
+            CheckQuest();
+        }
+    }
 
     /// <summary>Loads the texts, makes one step per record and shows the current one.</summary>
     protected internal override void Start()
@@ -178,7 +194,7 @@ public abstract class QuestLine : InformationLoader
 
         var element = mElementList[counter];
         Counter = element.GetAward();
-        ItemUseController.Instance?.ShowHaveItem();
+        GameController.Instance?.ItemsHandedOut();
         if (QuestController.Instance is { } quests)
         {
             quests.QuestProgress += 1;

@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Deepvein.Platform;
-using Deepvein.Production;
-using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Quests;
 
@@ -91,14 +90,14 @@ public sealed class QuestUIElement : Image
     {
         if (GameController.Instance?.HaveItem is { } have)
         {
-            var item = mItemNum != 0 ? ItemUseController.GoldItem : ItemUseController.SilverItem;
+            var item = mItemNum != 0 ? Constants.GOLD_ITEM : Constants.SILVER_ITEM;
             if ((uint)item < (uint)have.Length)
             {
                 have[item] = (int)Math.Clamp((long)have[item] + mAmount, int.MinValue, int.MaxValue);
             }
         }
 
-        ItemUseController.Instance?.ShowHaveItem();
+        GameController.Instance?.ItemsHandedOut();
         return NextID;
     }
 

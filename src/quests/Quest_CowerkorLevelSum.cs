@@ -26,5 +26,7 @@ public sealed class Quest_CowerkorLevelSum : QuestLine
 
     public override int Requirement(int step) => 50 * (step + 1);
 
+    protected override QuestCount Follows => QuestCount.CoworkerLevels;
+
     protected override bool ClaimLine() => ClaimInstance<Quest_CowerkorLevelSum>();
 }

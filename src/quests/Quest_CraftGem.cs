@@ -59,5 +59,7 @@ public sealed class Quest_CraftGem : QuestLine
         return (uint)floor < (uint)stock.Length ? stock[floor] : 0;
     }
 
+    protected override QuestCount Follows => QuestCount.CraftGem;
+
     protected override bool ClaimLine() => ClaimInstance<Quest_CraftGem>();
 }

@@ -26,5 +26,7 @@ public sealed class Quest_DigCount : QuestLine
 
     public override int Requirement(int step) => 4 * (step + 1);
 
+    protected override QuestCount Follows => QuestCount.DigCount;
+
     protected override bool ClaimLine() => ClaimInstance<Quest_DigCount>();
 }

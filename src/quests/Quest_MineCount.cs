@@ -28,5 +28,7 @@ public sealed class Quest_MineCount : QuestLine
 
     public override int RewardAmount(int step) => 2;
 
+    protected override QuestCount Follows => QuestCount.MineCount;
+
     protected override bool ClaimLine() => ClaimInstance<Quest_MineCount>();
 }

@@ -26,5 +26,7 @@ public sealed class Quest_MoleCount : QuestLine
 
     public override int Requirement(int step) => 500 * (step + 1);
 
+    protected override QuestCount Follows => QuestCount.MoleCount;
+
     protected override bool ClaimLine() => ClaimInstance<Quest_MoleCount>();
 }

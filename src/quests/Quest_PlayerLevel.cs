@@ -1,4 +1,3 @@
-using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.State;
 
@@ -28,7 +27,9 @@ public sealed class Quest_PlayerLevel : QuestLine
     public override int Requirement(int step) => 200 * (step + 1);
 
     /// <summary>The picture the player card shows now; later changes of the profile do not reach the line.</summary>
-    protected override void PrepareIcons() => image = PlayerUpgradeController.Instance?.GetmIcon();
+    protected override void PrepareIcons() => image = GameController.Instance?.PlayerIcon?.Invoke();
+
+    protected override QuestCount Follows => QuestCount.PlayerLevel;
 
     protected override bool ClaimLine() => ClaimInstance<Quest_PlayerLevel>();
 }

@@ -1,5 +1,4 @@
 using Deepvein.Platform;
-using Deepvein.Production;
 using Deepvein.State;
 
 namespace Deepvein.Quests;
@@ -23,7 +22,7 @@ public sealed class Quest_SilverDazi : QuestLine
 
     protected override string TablePath => Paths.Q_SilverDazi_INFO_TABLE;
 
-    public override double CurrentValue(int step) => HeldItems(ItemUseController.SilverItem);
+    public override double CurrentValue(int step) => HeldItems(Constants.SILVER_ITEM);
 
     public override int Requirement(int step) => 20 * (step + 1);
 
@@ -31,6 +30,8 @@ public sealed class Quest_SilverDazi : QuestLine
 
     private static double HeldItems(int item) =>
         GameController.Instance?.HaveItem is { } have && (uint)item < (uint)have.Length ? have[item] : 0;
+
+    protected override QuestCount Follows => QuestCount.SilverItems;
 
     protected override bool ClaimLine() => ClaimInstance<Quest_SilverDazi>();
 }

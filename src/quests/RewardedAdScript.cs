@@ -1,5 +1,4 @@
 using Deepvein.Platform;
-using Deepvein.Production;
 using Deepvein.State;
 
 namespace Deepvein.Quests;
@@ -182,12 +181,12 @@ public sealed class RewardedAdScript : Behaviour
         }
 
         var have = game.HaveItem;
-        if (have.Length > ItemUseController.SilverItem)
+        if (have.Length > Constants.SILVER_ITEM)
         {
-            have[ItemUseController.SilverItem] = (int)Math.Min((long)have[ItemUseController.SilverItem] + 1, int.MaxValue);
+            have[Constants.SILVER_ITEM] = (int)Math.Min((long)have[Constants.SILVER_ITEM] + 1, int.MaxValue);
         }
 
-        ItemUseController.Instance?.ShowHaveItem();
+        GameController.Instance?.ItemsHandedOut();
     }
 
     /// <summary>The coworkers' and the mines' offline work three times over, then the result list.</summary>
@@ -200,8 +199,7 @@ public sealed class RewardedAdScript : Behaviour
             return;
         }
 
-        CoworkerController.Instance?.SleepJob(3);
-        MineShopController.Instance?.SleepWork(3);
+        GameController.Instance?.ClaimSleepReward(3);
         SleepWindow?.SetActive(false);
         SleepWorkWindow?.SetActive(true);
     }

@@ -4,6 +4,7 @@ using Deepvein.Production;
 using Deepvein.Quests;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Scene;
 

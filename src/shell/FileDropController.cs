@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 

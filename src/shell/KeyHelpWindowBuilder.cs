@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 

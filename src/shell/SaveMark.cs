@@ -11,7 +11,7 @@ public sealed class SaveMark : Behaviour
 {
     public const float ShowSeconds = 1.5f;
 
-    /// <summary>The mark; a <see cref="Timer"/> on it hides it again.</summary>
+    /// <summary>The mark; a <see cref="Ui.Timer"/> on it hides it again.</summary>
     public Node? mMark;
 
     private int mSeenSaves;

@@ -2,6 +2,7 @@ using Deepvein.Platform;
 using Deepvein.Production;
 using Deepvein.Quests;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 

@@ -1,5 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 

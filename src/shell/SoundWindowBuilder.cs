@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 

@@ -1,4 +1,5 @@
 using Deepvein.Platform;
+using Deepvein.State;
 
 namespace Deepvein.Shell;
 
@@ -14,7 +15,13 @@ public sealed class Toast : Behaviour
 
     public static Toast? Instance => Engine.Current?.Instances.Get<Toast>();
 
-    protected internal override void Awake() => ClaimInstance<Toast>();
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<Toast>() && GameController.Instance is { } game)
+        {
+            game.Announced += Show;
+        }
+    }
 
     public void Show(string message, float seconds = Seconds)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Shell;
 
@@ -10,7 +11,7 @@ namespace Deepvein.Shell;
 /// and moves up above a window while one is open. The tabs of windows that are not part of the game
 /// yet stay dimmed and unpressable.
 /// </summary>
-public sealed class UIController : Behaviour
+public sealed class UIController : WindowHost, IRestartable
 {
     /// <summary>
     /// The item panel's places are given as offsets from an anchor below the screen, y pointing up,
@@ -46,6 +47,10 @@ public sealed class UIController : Behaviour
     /// </summary>
     public List<Func<bool>> mTopClosers = new();
 
+    public override List<Func<bool>> TopClosers => mTopClosers;
+
+    public override Node?[] FloorCovers() => [mItemWindow, mItemButton, .. mWindowArr];
+
     /// <summary>The window buttons (tab bar and the achievements button) and the window each opens.</summary>
     public Button?[] mTabButtons = Array.Empty<Button?>();
     public int[] mTabWindowIds = Array.Empty<int>();
@@ -62,7 +67,17 @@ public sealed class UIController : Behaviour
 
     public static UIController? Instance => Engine.Current?.Instances.Get<UIController>();
 
-    protected internal override void Awake() => ClaimInstance<UIController>();
+    public int NewGameStep => NewGameSteps.Money;
+
+    void IRestartable.ReStart() => ShowMoney();
+
+    protected internal override void Awake()
+    {
+        if (ClaimInstance<UIController>() && ClaimInstance<WindowHost>() && GameController.Instance is { } game)
+        {
+            game.GoldChanged += ShowMoney;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -109,7 +124,7 @@ public sealed class UIController : Behaviour
     }
 
     /// <summary>Opens window <paramref name="id"/> and closes the others, or closes it when it is open.</summary>
-    public void Popwindow(int id)
+    public override void Popwindow(int id)
     {
         WireWindows();
         if ((uint)id >= (uint)mWindowArr.Length || mWindowArr[id] is not { } window)
@@ -154,8 +169,7 @@ public sealed class UIController : Behaviour
     }
 
     /// <summary>Whether the tab of window <paramref name="tabWindow"/> stands for the open window: its own, or a craft in play for the crafting tab.</summary>
-    public static bool IsTabWindowOpen(int tabWindow, int open) =>
-        open >= 0 && (tabWindow == open || (tabWindow == WindowIds.CraftList && open == WindowIds.CraftPlay));
+    public static bool IsTabWindowOpen(int tabWindow, int open) => WindowIds.IsTabWindowOpen(tabWindow, open);
 
     /// <summary>Screen position of a local item-panel position.</summary>
     public static (float X, float Y) ItemScreenPosition(float localX, float localY) => (ItemAnchorX + localX, ItemAnchorY - localY);

@@ -23,4 +23,19 @@ public static class Constants
 
     /// <summary>Number of player stats (the one PlayerStat record).</summary>
     public const int PLAYER_STAT_COUNT = 1;
+
+    /// <summary>The item kinds' indices in the held-items array.</summary>
+    public const int SILVER_ITEM = 0;
+    public const int GOLD_ITEM = 1;
+
+    /// <summary>Days of the attendance board.</summary>
+    public const int ATTEND_DAYS = 7;
+
+    /// <summary>Number of earth blocks.</summary>
+    public const int EARTH_BLOCK_COUNT = 5;
+
+    private static readonly float[] sUseItemSeconds = { 20f, 15f, 30f, 20f, 15f, 30f };
+
+    /// <summary>Seconds the boost of item slot <paramref name="id"/> lasts.</summary>
+    public static float UseItemSeconds(int id) => sUseItemSeconds[id];
 }

@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Production;
-using Deepvein.Quests;
 using Deepvein.Shell;
 
 namespace Deepvein.State;
@@ -48,6 +45,55 @@ public class GameController : SaveDataController
     /// <summary>Completion of a pending gold payment; run by the <see cref="Gold"/> setter on success.</summary>
     public VoidCallback? GoldCallback;
 
+    /// <summary>After every write of <see cref="Gold"/>, paid or refused: the HUD's text, then the dig button.</summary>
+    public event Action? GoldChanged;
+
+    /// <summary>A dig brought gems while the selling tutorial is pending (the sell pointer).</summary>
+    public event Action? SellHintDue;
+
+    /// <summary>A dig changed the raw stock of a floor (the sell rows of that floor).</summary>
+    public event Action<int>? StockChanged;
+
+    /// <summary>A line for the player to read for a number of seconds.</summary>
+    public event Action<string, float>? Announced;
+
+    /// <summary>What a quest line follows has moved (the line of that counter checks itself).</summary>
+    public event Action<QuestCount>? QuestCountMoved;
+
+    /// <summary>Tells the quest line of <paramref name="count"/> that its counter moved.</summary>
+    public void CountMoved(QuestCount count) => QuestCountMoved?.Invoke(count);
+
+    /// <summary>
+    /// A floor was paid for and is owned: its crew member becomes hireable, its mine, its craft and
+    /// its sell button show, in that order.
+    /// </summary>
+    public event Action<int>? FloorBought;
+
+    public void BuyFloor(int floor) => FloorBought?.Invoke(floor);
+
+    /// <summary>An achievement was reached (the achievement board awards it).</summary>
+    public event Action<AchievementKind>? AchievementReached;
+
+    public void Reach(AchievementKind achievement) => AchievementReached?.Invoke(achievement);
+
+    /// <summary>Items were handed out (a reward): the item buttons count them again.</summary>
+    public event Action? ItemsChanged;
+
+    public void ItemsHandedOut() => ItemsChanged?.Invoke();
+
+    /// <summary>The dig power to share moved (a crew member, a buff): the player's power slider starts again.</summary>
+    public event Action? DigPowerChanged;
+
+    public void DigPowerMoved() => DigPowerChanged?.Invoke();
+
+    /// <summary>The offline work is paid again times the given factor: the crew's first, then the mines'.</summary>
+    public event Action<int>? SleepRewardClaimed;
+
+    public void ClaimSleepReward(int times) => SleepRewardClaimed?.Invoke(times);
+
+    /// <summary>The player's picture (the player upgrade card's icon), for the level quest line.</summary>
+    public Func<Sprite?>? PlayerIcon { get; set; }
+
     public static GameController? Instance => Engine.Current?.Instances.Get<GameController>();
 
     /// <summary>The note shown once when the stored save could not be read and an older one was loaded ({0}: its local date and time).</summary>
@@ -85,8 +131,7 @@ public class GameController : SaveDataController
             }
 
             GoldCallback = null;
-            UIController.Instance?.ShowMoney();
-            StageController.Instance?.CheckDigButton();
+            GoldChanged?.Invoke();
         }
     }
 
@@ -285,7 +330,7 @@ public class GameController : SaveDataController
             mUser.Progress = GameMath.Round(mUser.Progress % need, 2);
             if (mUser.GemSellTutorial <= 0)
             {
-                PointController.Instance?.ShowGemSellPoint();
+                SellHintDue?.Invoke();
             }
         }
 
@@ -293,7 +338,7 @@ public class GameController : SaveDataController
         StatisticsController.Instance?.CountDug(floor, gems);
         LastDigGain = gain;
         LastDigGems = gems;
-        GemSellController.Instance?.RefreshGemData(floor * Gem.GradeCount);
+        StockChanged?.Invoke(floor);
     }
 
     public void FirstTry() => mUser.FirstTry += 1;
@@ -303,22 +348,32 @@ public class GameController : SaveDataController
     {
         SaveRecordShape.ResetForNewGame(mUser);
 
-        // Each subsystem resets itself, in this order: selling, player upgrades, coworkers, floors,
-        // the money display, items, quests, mines, crafting, the mole game's play button.
-        GemSellController.Instance?.ReStart();
-        PlayerUpgradeController.Instance?.ReStart();
-        CoworkerController.Instance?.ReStart();
-        StageController.Instance?.ReStart();
-        UIController.Instance?.ShowMoney();
-        ItemUseController.Instance?.ReStart();
-        QuestController.Instance?.ReStart();
-        MineShopController.Instance?.ReStart();
-        CraftController.Instance?.ReStart();
-        MoleController.Instance?.CheckPlayButton();
-        StatisticsController.Instance?.ReStart();
+        // Each subsystem of the scene resets itself, in the order of NewGameStep.
+        foreach (var behaviour in Restartables())
+        {
+            behaviour.ReStart();
+        }
 
         Save();
         LoadGame();
+    }
+
+    /// <summary>The scene's restartable behaviours, ordered by their step (stable: equal steps keep the start order).</summary>
+    internal List<IRestartable> Restartables()
+    {
+        var list = new List<IRestartable>();
+        if (Engine.Scene is { } scene)
+        {
+            foreach (var behaviour in scene.Behaviours)
+            {
+                if (behaviour is IRestartable restartable && !behaviour.IsRemoved)
+                {
+                    list.Add(restartable);
+                }
+            }
+        }
+
+        return [.. list.OrderBy(static r => r.NewGameStep)];
     }
 
     protected internal override void Awake()
@@ -370,7 +425,7 @@ public class GameController : SaveDataController
         }
 
         MakeFloorArrays();
-        UIController.Instance?.ShowMoney();
+        GoldChanged?.Invoke();
         FillFloorTables();
         mScrollToggle?.OnValueChanged.AddListener(on => CheckScrollPin = on);
         GetStartTime();
@@ -379,7 +434,7 @@ public class GameController : SaveDataController
         {
             var when = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(recovered, DateTimeKind.Utc), TimeZoneInfo.Local)
                 .ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-            Toast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, LanguageType == 0 ? RecoveredKor : RecoveredEng, when), RecoveredSeconds);
+            Announced?.Invoke(string.Format(CultureInfo.InvariantCulture, LanguageType == 0 ? RecoveredKor : RecoveredEng, when), RecoveredSeconds);
         }
 
         mContinued?.Apply(this);

@@ -1,6 +1,4 @@
 using Deepvein.Platform;
-using Deepvein.Production;
-using Deepvein.Quests;
 
 namespace Deepvein.State;
 
@@ -204,6 +202,18 @@ public abstract class SaveDataController : Behaviour
     /// <summary>The start check measured the seconds the game was closed.</summary>
     public event Action<double>? AwayMeasured;
 
+    /// <summary>After the start check: the mines' offline work, asked first; true shows the sleep window.</summary>
+    public Func<bool>? MineSleepWork { get; set; }
+
+    /// <summary>After the start check: the crew's offline work, asked when the mines had none.</summary>
+    public Func<bool>? CrewSleepWork { get; set; }
+
+    /// <summary>A new attendance day was counted (the attendance window shows).</summary>
+    public event Action? AttendanceDay;
+
+    /// <summary>The mole game's plays left changed.</summary>
+    public event Action? MolePlaysChanged;
+
     /// <summary>Saves that reached storage in this run; a failed write does not count.</summary>
     public int SavedCount { get; private set; }
 
@@ -383,7 +393,7 @@ public abstract class SaveDataController : Behaviour
                 }
             }
 
-            if (MineShopController.Instance?.CheckSleepWork() == true || CoworkerController.Instance?.CheckSleepJob() == true)
+            if (MineSleepWork?.Invoke() == true || CrewSleepWork?.Invoke() == true)
             {
                 SleepWindow?.SetActive(true);
             }
@@ -416,7 +426,7 @@ public abstract class SaveDataController : Behaviour
     private static string Whole(double value) =>
         double.IsFinite(value) ? Math.Round(value).ToString("0", System.Globalization.CultureInfo.InvariantCulture) : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static void CountAttendanceDay(SaveData u, double day)
+    private void CountAttendanceDay(SaveData u, double day)
     {
         if (day - u.CheckDay >= 1)
         {
@@ -427,7 +437,7 @@ public abstract class SaveDataController : Behaviour
                 u.Check_Attend_Reward = 1;
             }
 
-            QuestController.Instance?.ShowAttendWindow();
+            AttendanceDay?.Invoke();
         }
     }
 
@@ -445,7 +455,7 @@ public abstract class SaveDataController : Behaviour
         {
             u.PlayMoleCount += 1;
             mTenMinCount -= 1;
-            MoleController.Instance?.CheckPlayButton();
+            MolePlaysChanged?.Invoke();
         }
 
         mTenMinCount = 0;
@@ -481,7 +491,7 @@ public abstract class SaveDataController : Behaviour
             mUser.PlayMoleCount += 1;
             mStartMoletime = mPlayMoletime;
             mPlayMoletime = 0;
-            MoleController.Instance?.CheckPlayButton();
+            MolePlaysChanged?.Invoke();
             if (mUser.PlayMoleCount > MaxMolePlays - 1)
             {
                 mStartMoletime = 0;

@@ -1,7 +1,4 @@
 using System.Globalization;
-using Deepvein.Digging;
-using Deepvein.Production;
-using Deepvein.Quests;
 
 namespace Deepvein.State;
 
@@ -31,7 +28,7 @@ public static class SaveRanges
     // A boost's count-down ends one fixed step below zero or so; a second covers it.
     private const double CoolDownBelowZero = 1;
 
-    private static readonly double sLongestBoost = Enumerable.Range(0, ItemUseController.UseCount).Max(static id => (double)ItemUseController.Duration(id));
+    private static readonly double sLongestBoost = Enumerable.Range(0, Constants.USEITEM_AMOUT).Max(static id => (double)Constants.UseItemSeconds(id));
 
     private enum Rule
     {
@@ -143,8 +140,8 @@ public static class SaveRanges
             or nameof(SaveData.Achive_Gold) or nameof(SaveData.Achive_Dia) or nameof(SaveData.Achive_Vib)
             or nameof(SaveData.Achive_Dosirak) or nameof(SaveData.Achive_Silver_FLEX) or nameof(SaveData.Achive_Gold_FLEX)
             or nameof(SaveData.Check_Attend_Reward) or nameof(SaveData.ChangeName) or nameof(SaveData.GemSellTutorial) => Between(0, 1),
-        nameof(SaveData.Achive_Earth) => Between(0, EarthWindowBuilder.BlockCount),
-        nameof(SaveData.Attend_Reward) => Between(-1, QuestController.AttendDays - 1),
+        nameof(SaveData.Achive_Earth) => Between(0, Constants.EARTH_BLOCK_COUNT),
+        nameof(SaveData.Attend_Reward) => Between(-1, Constants.ATTEND_DAYS - 1),
         nameof(SaveData.PlayerProfile) => Between(0, ProfilePictures - 1),
         nameof(SaveData.AutoSellCheck) or nameof(SaveData.AllSellCheck) or nameof(SaveData.ScrollPinCheck) => new(Rule.Any),
         _ => throw new InvalidOperationException("No range for save member " + member),

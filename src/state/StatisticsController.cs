@@ -8,7 +8,7 @@ namespace Deepvein.State;
 /// preference key (the save record stays as it is), written in the same write as every save. A new
 /// game clears this game's column only.
 /// </summary>
-public sealed class StatisticsController : Behaviour
+public sealed class StatisticsController : Behaviour, IRestartable
 {
     public const string PreferenceKey = "Statistics";
     public const string UnreadableLine = "Statistics could not be read; counting starts again (the stored text is kept under Statistics.Unreadable)";
@@ -21,6 +21,8 @@ public sealed class StatisticsController : Behaviour
     public StatisticsRecord Record { get; private set; } = new();
 
     public static StatisticsController? Instance => Engine.Current?.Instances.Get<StatisticsController>();
+
+    public int NewGameStep => NewGameSteps.Statistics;
 
     protected internal override void Awake()
     {

@@ -1,7 +1,7 @@
 using Deepvein.Desktop;
 using Deepvein.Platform;
 using Deepvein.Scene;
-using Deepvein.Shell;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Deepvein.Desktop;
 using Deepvein.Platform;
 using Deepvein.Shell;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;

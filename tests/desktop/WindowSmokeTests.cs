@@ -1,6 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.Scene;
-using Deepvein.Shell;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;

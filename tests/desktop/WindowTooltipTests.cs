@@ -1,5 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.Shell;
+using Deepvein.Ui;
 using Deepvein.State;
 using Xunit;
 

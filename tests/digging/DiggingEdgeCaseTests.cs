@@ -3,6 +3,7 @@ using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.State;
 using Deepvein.Tests.Support;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Digging;

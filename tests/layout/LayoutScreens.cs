@@ -1,6 +1,7 @@
 using Deepvein.Platform;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Tests.Layout;
 

@@ -1,6 +1,6 @@
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.Tests.Support;
+using Deepvein.Ui;
 
 namespace Deepvein.Tests.Layout;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Deepvein.Platform;
 using Deepvein.Shell;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Layout;

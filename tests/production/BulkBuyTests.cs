@@ -1,9 +1,9 @@
 using System.Globalization;
 using Deepvein.Digging;
 using Deepvein.Platform;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Production;

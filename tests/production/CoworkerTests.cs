@@ -4,6 +4,7 @@ using Deepvein.Production;
 using Deepvein.Scene;
 using Deepvein.Shell;
 using Deepvein.State;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Production;

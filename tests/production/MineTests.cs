@@ -5,6 +5,7 @@ using Deepvein.Scene;
 using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Production;

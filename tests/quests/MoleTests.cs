@@ -1,10 +1,9 @@
 using System.Globalization;
-using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Quests;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Quests;

@@ -3,6 +3,7 @@ using Deepvein.Production;
 using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Scene;

@@ -1,9 +1,9 @@
 using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Production;
-using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Scene;

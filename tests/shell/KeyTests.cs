@@ -2,6 +2,7 @@ using Deepvein.Platform;
 using Deepvein.Shell;
 using Deepvein.State;
 using Deepvein.Tests.Support;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Shell;

@@ -74,7 +74,7 @@ public sealed class LabGame
 
     public TouchManager Touch => Get<TouchManager>();
 
-    public Shell.IncomeMeter Income => Get<Shell.IncomeMeter>();
+    public Ui.IncomeMeter Income => Get<Ui.IncomeMeter>();
 
     /// <summary>The quest lines of the running scene.</summary>
     public IEnumerable<QuestLine> QuestLines => Host.Scene.Behaviours.OfType<QuestLine>();

@@ -1,6 +1,0 @@
-using Deepvein.Platform;
-
-namespace Deepvein.Shell;
-
-/// <summary>One key (with the modifiers that must be held) and the action it runs.</summary>
-public readonly record struct KeyBinding(Key Key, KeyModifiers Modifiers, KeyAction Action);
