@@ -68,7 +68,7 @@ internal sealed class Occlusion
         var clipped = node is ScrollView;
         if (clipped && mClipDepth < mClips.Length)
         {
-            mClips[mClipDepth] = SceneRenderer.Intersect(SceneRenderer.ToScreen(node.ScreenRect, view), mClips[mClipDepth - 1]);
+            mClips[mClipDepth] = DrawMath.Intersect(DrawMath.ToScreen(node.ScreenRect, view), mClips[mClipDepth - 1]);
             mClipDepth++;
         }
 
@@ -91,7 +91,7 @@ internal sealed class Occlusion
             return;
         }
 
-        var rect = SceneRenderer.ToScreen(image.ScreenRect, view);
+        var rect = DrawMath.ToScreen(image.ScreenRect, view);
         if (image.Sprite is { } sprite)
         {
             if (!IsOpaque(sprite.Texture, image.SliceBorder))
@@ -103,7 +103,7 @@ internal sealed class Occlusion
             rect = new Rectangle(rect.X + inset, rect.Y + inset, rect.Width - (2f * inset), rect.Height - (2f * inset));
         }
 
-        rect = SceneRenderer.Intersect(rect, mClips[Math.Min(mClipDepth, mClips.Length) - 1]);
+        rect = DrawMath.Intersect(rect, mClips[Math.Min(mClipDepth, mClips.Length) - 1]);
         if (rect.Width < MinSide || rect.Height < MinSide)
         {
             return;

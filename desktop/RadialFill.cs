@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deepvein.Platform;
 using Raylib_cs;
 
 namespace Deepvein.Desktop;
@@ -8,6 +9,20 @@ internal static class RadialFill
 {
     // Only the window's thread draws.
     private static readonly Vector2[] sFan = new Vector2[8];
+
+    /// <summary>The command of a picture <paramref name="fill"/> cut round: its target stays in virtual pixels, for the view to place when drawn.</summary>
+    public static DrawCommand Command(Texture2D texture, Platform.Texture? pixels, Rectangle source, Rect rect, ScreenTransform view, float fill, Raylib_cs.Color tint) => new()
+    {
+        Kind = DrawKind.Radial,
+        Texture = texture,
+        Owner = pixels,
+        Version = pixels?.Version ?? 0,
+        Source = source,
+        Target = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
+        View = view,
+        Fill = fill,
+        Tint = tint,
+    };
 
     /// <summary>Draws a <see cref="DrawKind.Radial"/> command: its target in virtual pixels, placed by its view.</summary>
     public static void Draw(in DrawCommand command)

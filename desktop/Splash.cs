@@ -82,7 +82,7 @@ internal sealed class Splash
     private static void Triangle(ScreenTransform view, Vector2 a, Vector2 b, Vector2 c, PColor color, float alpha)
     {
         // Culling is off, so the winding does not matter.
-        Raylib.DrawTriangle(P(view, a.X, a.Y), P(view, b.X, b.Y), P(view, c.X, c.Y), SceneRenderer.ToRaylib(color.WithAlpha(alpha)));
+        Raylib.DrawTriangle(P(view, a.X, a.Y), P(view, b.X, b.Y), P(view, c.X, c.Y), DrawMath.ToRaylib(color.WithAlpha(alpha)));
     }
 
     private static void DrawGem(ScreenTransform view, float cx, float cy, float alpha)
@@ -114,8 +114,8 @@ internal sealed class Splash
         var top = new Vector2(cx + 80f, cy - 80f);
         var along = Vector2.Normalize(top - bottom);
         var across = new Vector2(along.Y, -along.X);
-        var wood = SceneRenderer.ToRaylib(sWood.WithAlpha(alpha));
-        var iron = SceneRenderer.ToRaylib(sIron.WithAlpha(alpha));
+        var wood = DrawMath.ToRaylib(sWood.WithAlpha(alpha));
+        var iron = DrawMath.ToRaylib(sIron.WithAlpha(alpha));
         Raylib.DrawLineEx(P(view, bottom.X, bottom.Y), P(view, top.X, top.Y), 12f * view.Scale, wood);
 
         var tipA = top + (across * 95f) - (along * 30f);

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Deepvein.Platform;
+using Raylib_cs;
+
+namespace Deepvein.Desktop;
+
+/// <summary>
+/// Draws a frame: the scene letterboxed, the splash over it, the screenshot when one is asked
+/// for; then latches the input that came in while drawing and lets the font grow.
+/// </summary>
+internal sealed class FrameDrawer
+{
+    private readonly SceneRenderer mRenderer;
+    private readonly GlyphFont mFont;
+    private readonly Splash mSplash;
+    private readonly InputLatch mLatch;
+    private readonly Stopwatch mClock;
+    private readonly DebugLog mLog;
+    private long mFramesDrawn;
+
+    public FrameDrawer(SceneRenderer renderer, Splash splash, InputLatch latch, Stopwatch clock, DebugLog log)
+    {
+        mRenderer = renderer;
+        mFont = renderer.Font;
+        mSplash = splash;
+        mLatch = latch;
+        mClock = clock;
+        mLog = log;
+    }
+
+    /// <summary>Draws the scene and the splash; with a file, writes the picture before it is shown. False when that failed.</summary>
+    public bool Draw(Platform.Scene? scene, ScreenTransform view, string? screenshot)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        // The first frame is the splash alone, sooner: its opaque ground hides the scene, whose
+        // first drawing (the upload of its pictures) comes with the next frame, still hidden.
+        if (mFramesDrawn > 0 || !mSplash.CoversScene)
+        {
+            mRenderer.Draw(scene, view, mClock.Elapsed.TotalSeconds);
+        }
+
+        mFramesDrawn++;
+        mSplash.Draw(mRenderer, view);
+        var written = screenshot == null || SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+
+        // Drawing polled the window's events: what came in is latched for the next frame.
+        mLatch.Latch();
+        mRenderer.EndFrame();
+
+        // New characters seen in this frame join the font before the next one (while the splash
+        // covers the scene, a few frames later from a worker).
+        mFont.ReloadIfNeeded(!mSplash.CoversSceneNextFrame);
+        return written;
+    }
+
+    /// <summary>Reads what was drawn in this frame (before it is shown) and writes it as PNG.</summary>
+    private bool SaveScreenshot(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var written = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!written)
+            {
+                mLog.LogError("Could not write the screenshot " + full);
+                return false;
+            }
+
+            mLog.Log("Screenshot written to " + full);
+            return true;
+        }
+        catch (Exception e)
+        {
+            mLog.LogError("Could not write the screenshot " + file + ": " + e.Message);
+            return false;
+        }
+    }
+}
