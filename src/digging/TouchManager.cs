@@ -231,8 +231,7 @@ public sealed class TouchManager : Behaviour
     private IEnumerator StartAutoClick()
     {
         yield return new WaitSeconds(AutoClickDelay);
-        // Awarded as it is earned (banner, board, power); without a board the flag still counts.
-        if (GameController.Instance is { Achive_AutoClick: 0 } game && !game.Reach(AchievementKind.AutoClick))
+        if (GameController.Instance is { } game)
         {
             game.Achive_AutoClick = 1;
         }

@@ -4,7 +4,6 @@ namespace Deepvein.State;
 public enum AchievementKind
 {
     Click,
-    AutoClick,
     Coal,
     Ame,
     Gold,
