@@ -108,6 +108,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    public void VolumeChanged(AudioSource source)
+    {
+        if (!IsAvailable)
+        {
+            return;
+        }
+
+        var slot = SlotOf(source);
+        if (slot.Music >= 0)
+        {
+            mDevice.SetMusicVolume(slot.Music, GainOf(source));
+        }
+    }
+
     public void MixerChanged(AudioMixer mixer)
     {
         if (!IsAvailable)

@@ -170,4 +170,31 @@ public sealed class DesktopAudioTests
         SoundController.Instance!.MasterVolume = 0.5f;
         Assert.Equal(0.5f, game.Device.MusicGain(), 3);
     }
+
+    [Fact]
+    public void A_music_switch_lowers_the_stream_to_silence_starts_the_next_silent_and_raises_it()
+    {
+        var game = new Game(new MemoryPreferenceStore(), SceneCatalog.Game);
+        var before = game.Device.Started.Count;
+        var oldStream = game.Device.Playing.Single(h => game.Device.Loaded[h].Music);
+        var gains = new List<float>();
+
+        SoundController.Instance!.ChangeBGM(3);
+        for (var i = 0; i < 30; i++)
+        {
+            game.Engine.Frame(1f / 60f);
+            if (game.Device.Playing.Contains(oldStream))
+            {
+                gains.Add(game.Device.Gains[oldStream]);
+            }
+        }
+
+        var (stream, startGain) = game.Device.Started.Skip(before).Single(s => game.Device.Loaded[s.Handle].Music);
+        Assert.EndsWith("Music_03.wav", game.Device.Loaded[stream].File, StringComparison.Ordinal);
+        Assert.Equal(0f, startGain, 3);
+        Assert.Equal(1f, game.Device.MusicGain(), 3);
+        Assert.True(gains.Count >= 7, "the old music was stopped without fading: " + gains.Count + " frames");
+        Assert.Equal(gains.OrderByDescending(g => g), gains);
+        Assert.InRange(gains[^1], 0f, 0.15f);
+    }
 }

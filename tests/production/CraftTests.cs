@@ -451,6 +451,7 @@ public sealed class CraftTests
         var craft = new Crafting();
         Assert.Equal("Sound/Music/Music_00", craft.LastMusic);
         craft.StartCraft(0, 1);
+        craft.Host.StepSeconds(AudioSource.FadeSeconds * 2);
         Assert.Equal("Sound/Music/Music_03", craft.LastMusic);
 
         craft.Controller.CraftFinish();
@@ -458,6 +459,7 @@ public sealed class CraftTests
         Assert.Equal("Sound/Music/Music_03", craft.LastMusic);
 
         craft.Collect();
+        craft.Host.StepSeconds(AudioSource.FadeSeconds * 2);
         Assert.Equal("Sound/Music/Music_00", craft.LastMusic);
     }
 

@@ -447,11 +447,14 @@ public sealed class MoleTests
 
         Assert.Equal(1000 + (gold * multiplier), run.Game.Gold);
         Assert.Equal(0, run.Moles.Score);
-        Assert.Contains(run.Host.Audio.Played.Skip(played), p => p.ClipPath == "Sound/Music/Music_00");
 
         // Paying the same game again (the video after the collect, say) adds nothing.
         run.Moles.AddMoney(multiplier);
         Assert.Equal(1000 + (gold * multiplier), run.Game.Gold);
+
+        // The game music comes back once the mole music has faded out.
+        run.Host.StepSeconds(AudioSource.FadeSeconds * 2);
+        Assert.Contains(run.Host.Audio.Played.Skip(played), p => p.ClipPath == "Sound/Music/Music_00");
     }
 
     [Fact]

@@ -386,10 +386,42 @@ public sealed class SoundTests
         host.Audio.Played.Clear();
 
         SoundController.Instance!.ChangeBGM(num);
+        host.StepSeconds(AudioSource.FadeSeconds * 2);
 
         Assert.Equal(new[] { new PlayedSound("BGM", clip, kind) }, host.Audio.Played);
         Assert.Equal(clip, host.Engine.Audio.Music.Clip!.Path);
         Assert.Equal(kind == PlayKind.Loop, host.Engine.Audio.Music.IsPlaying);
+    }
+
+    /// <summary>Game (0), mole (2) and craft (3) music: a switch steps the volume down and up a frame's share at a time.</summary>
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(3, 0)]
+    [InlineData(0, 2)]
+    [InlineData(2, 0)]
+    [InlineData(2, 3)]
+    public void Switching_the_music_fades_out_and_in_without_a_jump(int from, int to)
+    {
+        var host = Start();
+        SoundController.Instance!.ChangeBGM(from);
+        host.StepSeconds(AudioSource.FadeSeconds * 3);
+        host.Audio.Volumes.Clear();
+        var fromPath = SoundController.Instance.mBGMArr[from].Path;
+        var toPath = SoundController.Instance.mBGMArr[to].Path;
+
+        SoundController.Instance.ChangeBGM(to);
+        host.StepSeconds(AudioSource.FadeSeconds * 3);
+
+        var steps = host.Audio.Volumes.Where(s => s.Source == "BGM").ToList();
+        var start = steps.FindIndex(s => s.ClipPath == toPath);
+        Assert.True(start > 0, toPath + " did not start after a fade");
+        Assert.All(steps.Take(start), s => Assert.Equal(fromPath, s.ClipPath));
+        Assert.Equal(0f, steps[start].Volume);
+        Assert.Equal(1f, steps[^1].Volume);
+        var largest = steps.Zip(steps.Skip(1), (a, b) => Math.Abs(b.Volume - a.Volume)).Max();
+        Assert.InRange(largest, 0.01f, (HeadlessHost.DefaultFrameTime / AudioSource.FadeSeconds) + 1e-4f);
+        var fadeOut = start * HeadlessHost.DefaultFrameTime;
+        Assert.InRange(fadeOut, AudioSource.FadeSeconds * 0.8f, AudioSource.FadeSeconds * 1.5f);
     }
 
     [Fact]

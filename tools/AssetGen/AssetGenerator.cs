@@ -69,6 +69,17 @@ public static class AssetGenerator
         return files;
     }
 
+    /// <summary>Synthesises every sound: the effect and music WAV files, in the generator's order.</summary>
+    public static IReadOnlyList<GeneratedAsset> GenerateSounds()
+    {
+        var files = new List<GeneratedAsset>();
+        foreach (var (path, samples) in Sounds.All())
+        {
+            files.Add(new GeneratedAsset("data/" + path + ".wav", WavWriter.Encode(samples)));
+        }
+        return files;
+    }
+
     /// <summary>A large review picture of the sprites whose path starts with prefix, at the given scale.</summary>
     public static byte[] Preview(string prefix, int scale)
     {

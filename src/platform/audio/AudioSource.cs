@@ -1,9 +1,18 @@
 namespace Deepvein.Platform;
 
-/// <summary>A player of clips routed to one mixer group ("BGM" or "Effect").</summary>
+/// <summary>
+/// A player of clips routed to one mixer group ("BGM" or "Effect"). Playing a new clip over another
+/// fades the old one out and the new one in (<see cref="FadeSeconds"/> each) instead of cutting.
+/// </summary>
 public sealed class AudioSource
 {
+    /// <summary>How long a switch takes to fade the old clip out, and then the new one in.</summary>
+    public const float FadeSeconds = 0.15f;
+
     private readonly IAudioBackend mBackend;
+    private AudioClip? mPending;
+    private bool mPendingLoop;
+    private int mFade;
 
     internal AudioSource(string name, string mixerGroup, IAudioBackend backend)
     {
@@ -23,6 +32,12 @@ public sealed class AudioSource
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>The clip the backend plays now (during a switch, the old one until it has faded out).</summary>
+    public AudioClip? Playing { get; private set; }
+
+    /// <summary>The fade's level, 0 to 1, on top of the mixer's gains.</summary>
+    public float Volume { get; private set; } = 1f;
+
     public void Play()
     {
         if (Clip == null)
@@ -31,12 +46,33 @@ public sealed class AudioSource
         }
 
         IsPlaying = true;
-        mBackend.Play(this, Clip, Loop);
+        if (Playing == null)
+        {
+            Start(Clip, Loop);
+            return;
+        }
+
+        if (ReferenceEquals(Clip, Playing))
+        {
+            // Back to the clip that is fading out: it fades in again where it is.
+            mPending = null;
+            mFade = Volume < 1f ? 1 : 0;
+            mBackend.Play(this, Clip, Loop);
+            return;
+        }
+
+        mPending = Clip;
+        mPendingLoop = Loop;
+        mFade = -1;
     }
 
     public void Stop()
     {
         IsPlaying = false;
+        Playing = null;
+        mPending = null;
+        mFade = 0;
+        Volume = 1f;
         mBackend.Stop(this);
     }
 
@@ -47,5 +83,36 @@ public sealed class AudioSource
         {
             mBackend.PlayOneShot(this, clip);
         }
+    }
+
+    /// <summary>Moves a fade on by <paramref name="deltaTime"/> seconds; the engine calls it every frame.</summary>
+    internal void Update(float deltaTime)
+    {
+        if (mFade == 0 || deltaTime <= 0f)
+        {
+            return;
+        }
+
+        // Snapped at the ends, so float steps that add up to a whole fade land on exactly 0 or 1.
+        var level = Volume + (mFade * deltaTime / FadeSeconds);
+        Volume = level <= 1e-4f ? 0f : level >= 1f - 1e-4f ? 1f : level;
+        mBackend.VolumeChanged(this);
+        if (mFade < 0 && Volume == 0f && mPending != null)
+        {
+            var next = mPending;
+            mPending = null;
+            mFade = 1;
+            Start(next, mPendingLoop);
+        }
+        else if (mFade > 0 && Volume == 1f)
+        {
+            mFade = 0;
+        }
+    }
+
+    private void Start(AudioClip clip, bool loop)
+    {
+        Playing = clip;
+        mBackend.Play(this, clip, loop);
     }
 }

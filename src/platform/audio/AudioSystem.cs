@@ -23,11 +23,18 @@ public sealed class AudioSystem
 
     public AudioSource Effects { get; }
 
-    /// <summary>Linear gain of a source after the master and its own group.</summary>
+    /// <summary>Linear gain of a source after the master, its own group and its fade.</summary>
     public float GainOf(AudioSource source)
     {
         Mixer.GetFloat(MasterParameter, out var master);
         Mixer.GetFloat(source.MixerGroup, out var group);
-        return AudioMixer.DecibelsToGain(master) * AudioMixer.DecibelsToGain(group);
+        return AudioMixer.DecibelsToGain(master) * AudioMixer.DecibelsToGain(group) * source.Volume;
+    }
+
+    /// <summary>Moves the sources' fades on; once per frame.</summary>
+    public void Update(float deltaTime)
+    {
+        Music.Update(deltaTime);
+        Effects.Update(deltaTime);
     }
 }

@@ -9,6 +9,9 @@ public interface IAudioBackend
 
     void Stop(AudioSource source);
 
+    /// <summary>The source's fade moved (<see cref="AudioSource.Volume"/>); the backend applies its new gain.</summary>
+    void VolumeChanged(AudioSource source);
+
     /// <summary>A mixer parameter changed; the backend applies the new gains.</summary>
     void MixerChanged(AudioMixer mixer);
 }

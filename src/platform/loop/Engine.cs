@@ -112,6 +112,7 @@ public sealed class Engine
         Time.FrameCount++;
         Time.DeltaTime = dt;
         Time.Time += dt;
+        Audio.Update(dt);
 
         var scene = Scene;
         if (scene == null)

@@ -7,6 +7,12 @@ internal static class EffectSounds
 {
     public const int Count = 13;
 
+    /// <summary>
+    /// Level of each effect in dB after its peak is set, so that it plays about as loud as the music
+    /// (near −20 LUFS integrated); short clicks and bells reach that with a far higher peak than a chord.
+    /// </summary>
+    private static readonly double[] TrimDb = [0, -1, -4.5, -4.5, -4, -6.5, -6, -2.5, -6.5, -6.5, -2, -6.5, -5];
+
     public static double[] Make(int index)
     {
         var rng = Rng.For("effect", index);
@@ -27,7 +33,7 @@ internal static class EffectSounds
             _ => Ping(),
         };
         Synth.Edges(v, 0.002, 0.02);
-        return Synth.Normalize(v, index == 12 ? 0.6 : 0.8);
+        return Synth.Normalize(v, (index == 12 ? 0.6 : 0.8) * DMath.Decibels(TrimDb[index]));
     }
 
     private static double[] Buffer(double seconds) => new double[Synth.Samples(seconds)];

@@ -115,7 +115,9 @@ internal static class MusicTracks
             Synth.Mix(buf, Beat(bpm, b), Bass(n, 0.9), 0.4, false);
         }
         Synth.Edges(buf, 0.005, 0.8);
-        return Synth.Normalize(buf, 0.7);
+
+        // A dense bright chord: 3 dB under the loops' peak keeps it as loud as they are.
+        return Synth.Normalize(buf, 0.7 * DMath.Decibels(-3));
     }
 
     /// <summary>A bouncy loop in C major for the lighter moments. 12 s at 160 bpm.</summary>

@@ -65,6 +65,9 @@ internal static class DMath
     /// <summary>2^(semitones/12), for equal-tempered pitches.</summary>
     public static double Semitones(double semitones) => Exp(semitones * 0.057762265046662105);
 
+    /// <summary>Linear gain of a level in dB (ln 10 / 20 = 0.11512925464970229).</summary>
+    public static double Decibels(double db) => Exp(db * 0.11512925464970229);
+
     public static double Clamp01(double v) => v < 0 ? 0 : v > 1 ? 1 : v;
 
     public static double Lerp(double a, double b, double t) => a + ((b - a) * t);
