@@ -7,9 +7,9 @@ namespace Deepvein.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Deepvein.Desktop [--data-dir DIR] [--lang ko|en] [--frames N] [--screenshot FILE]\n" +
-        "                        [--window-size WxH] [--time-server URL] [--version]\n" +
-        "       Deepvein.Desktop [--data-dir DIR] save export FILE | save import FILE | save list | save restore N";
+        "usage: deepvein [--data-dir DIR] [--lang ko|en] [--frames N] [--screenshot FILE]\n" +
+        "                [--window-size WxH] [--time-server URL] [--version]\n" +
+        "       deepvein [--data-dir DIR] save export FILE | save import FILE | save list | save restore N";
 
     public string? DataDir { get; private set; }
 

@@ -15,6 +15,7 @@ public sealed class FloorListWindow
     private readonly double[] mShownStock = new double[Constants.MAX_fLOOR];
     private readonly bool[] mStockShown = new bool[Constants.MAX_fLOOR];
     private readonly WaitSeconds mFlashWait = new(0.15f);
+    private readonly WaitSeconds mFlashHold = new(0.9f);
 
     public FloorListWindow(FloorListView view)
     {
@@ -178,12 +179,14 @@ public sealed class FloorListWindow
             yield break;
         }
 
-        for (var i = 0; i < 6; i++)
-        {
-            glow.SetActive(i % 2 == 0);
-            yield return mFlashWait;
-        }
-
+        // Lit long enough to be seen when the row was already in view (the list then does not move),
+        // then a blink before it goes out.
+        glow.SetActive(true);
+        yield return mFlashHold;
+        glow.SetActive(false);
+        yield return mFlashWait;
+        glow.SetActive(true);
+        yield return mFlashWait;
         glow.SetActive(false);
     }
 

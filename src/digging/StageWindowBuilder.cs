@@ -114,6 +114,9 @@ public static class StageWindowBuilder
             ctx.T("더 깊이", "Dig deeper"),
             20f));
         dig.Interactable = false;
+        dig.Tooltip = ctx.T(
+            "더 깊이: 다음 층을 살 골드가 모이면 켜져요. 누르면 층 목록의 '층 추가'를 보여 주고 반짝여요",
+            "Dig deeper: lights up once you can pay for the next floor; press it to show and light the Buy floor row");
         dig.OnClick.AddListener(stage.OnDigButton);
         return dig;
     }
@@ -234,7 +237,7 @@ public static class StageWindowBuilder
         RowLayout.In(element, AddPad).Left(name).Left(coin).Right(element.mAddButton).Fill(element.mCostText);
         element.mCostText.Y = (AddRowHeight - element.mCostText.Height) * 0.5f;
 
-        element.mFlash = element.Add(new Image("AddFloorFlash") { Anchor = Anchor.Fill(), Color = UiSkin.Gold.WithAlpha(0.35f) });
+        element.mFlash = element.Add(new Image("AddFloorFlash") { Anchor = Anchor.Fill(), Color = UiSkin.Gold.WithAlpha(0.5f) });
         element.mFlash.SetActive(false);
         return element;
     }

@@ -231,7 +231,8 @@ public sealed class TouchManager : Behaviour
     private IEnumerator StartAutoClick()
     {
         yield return new WaitSeconds(AutoClickDelay);
-        if (GameController.Instance is { } game)
+        // Awarded as it is earned (banner, board, power); without a board the flag still counts.
+        if (GameController.Instance is { Achive_AutoClick: 0 } game && !game.Reach(AchievementKind.AutoClick))
         {
             game.Achive_AutoClick = 1;
         }

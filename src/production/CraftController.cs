@@ -422,13 +422,19 @@ public sealed class CraftController : InformationLoader, IRestartable
         {
             yield return Wait.FixedStep;
             steps++;
-            if (CraftRules.SecondsLeft(time, steps, Time.FixedDeltaTime) is not { } left)
+            var left = CraftRules.SecondsLeft(time, steps, Time.FixedDeltaTime);
+
+            // Once the result shows, the clock stands where the craft was done; the count-down
+            // still runs on, to bring a result hidden some other way back at zero.
+            if (!mWindow.ResultShown)
             {
-                mWindow.ShowSeconds(0);
-                break;
+                mWindow.ShowSeconds(left is { } seconds ? (int)seconds : 0);
             }
 
-            mWindow.ShowSeconds((int)left);
+            if (left == null)
+            {
+                break;
+            }
         }
 
         CraftFinish();

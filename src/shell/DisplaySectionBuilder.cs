@@ -28,17 +28,23 @@ public static class DisplaySectionBuilder
 
         var fullscreen = AddRow(ctx, content, "Fullscreen", ctx.T("전체 화면", "Fullscreen"));
         var label = fullscreen.Find<Text>("FullscreenButtonLabel")!;
-        void Show(bool on) => label.Value = on ? ctx.T("켬", "On") : ctx.T("끔", "Off");
+        var shown = ctx.Scene.Add(new FullscreenLabel
+        {
+            mLabel = label,
+            mIsFullscreen = isFullscreen,
+            mOn = ctx.T("켬", "On"),
+            mOff = ctx.T("끔", "Off"),
+        }, label);
 
         // The window switches at its next frame, so the button shows what the press asked for.
         fullscreen.OnClick.AddListener(() =>
         {
             var on = !isFullscreen();
             toggle();
-            Show(on);
+            shown.Ask(on);
         });
-        window.Opened.AddListener(() => Show(isFullscreen()));
-        Show(isFullscreen());
+        window.Opened.AddListener(shown.ShowReal);
+        shown.ShowReal();
     }
 
     /// <summary>A named row with a button (<paramref name="name"/> + "Button") taking the rest of the width.</summary>

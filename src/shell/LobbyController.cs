@@ -19,6 +19,9 @@ public sealed class LobbyController : Behaviour
     public Image BlockImage = null!;
     public float mAlphaAnimPeriod = 2f;
 
+    /// <summary>The pulse turns here on the way down, so the text never fades out of sight.</summary>
+    public const float MinimumAlpha = 0.25f;
+
     protected internal override void Start()
     {
         mStartButton.OnClick.AddListener(() => Engine.LoadScene(GameSceneIndex));
@@ -64,7 +67,7 @@ public sealed class LobbyController : Behaviour
             else
             {
                 color = color.WithAlpha(color.A - step);
-                rising = color.A <= 0f;
+                rising = color.A <= MinimumAlpha;
             }
 
             mStartText.Color = color;

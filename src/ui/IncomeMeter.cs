@@ -15,6 +15,9 @@ public sealed class IncomeMeter : Behaviour
     /// <summary>Seconds between two rising texts; sales in between join the next one.</summary>
     public const float RiseInterval = 0.5f;
 
+    /// <summary>From the end of a sale's rise to the top bar's lower edge: half a rising text and a margin.</summary>
+    public const float RiseClearance = 26f;
+
     /// <summary>Whole seconds the rate is averaged over.</summary>
     public const int RateSeconds = 5;
 
@@ -80,10 +83,11 @@ public sealed class IncomeMeter : Behaviour
 
         if (mPending > 0 && Time.Time - mLastRise >= RiseInterval)
         {
-            // From just under the top bar up into the gold, as if the coins went in.
+            // Up towards the gold from under the top bar, stopping at its edge: a text rising into the
+            // bar would sit on the gold per second, which players read while they sell.
             var rect = mMoneyText?.ScreenRect ?? default;
             var x = rect.X + 90f;
-            var y = GameLayout.HudHeight + 14f;
+            var y = GameLayout.HudHeight + TextEffect.RiseDistance + RiseClearance;
             if (mGainWords != null)
             {
                 TextEffectPool.Instance?.Rise(x, y, mPending, mGainWords, mCoin, UiSkin.Gold);

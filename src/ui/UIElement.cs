@@ -34,6 +34,7 @@ public sealed class UIElement
 
     private TwoIntInVoidCallback? mCallback;
     private Text? mBuyCountText;
+    private bool mButtonActive = true;
 
     public UIElement(Image root, Image icon, Text title, Text level, Text contents, Text cost, Button button)
     {
@@ -147,6 +148,9 @@ public sealed class UIElement
             Price.SetPrice(price);
         }
 
+        // The price tag lights the button again when the top level is left; a row switched off stays off.
+        ApplyButtonActive();
+
         // "MAX" is no price: no coin beside it.
         for (var i = 0; i < mButton.Children.Count; i++)
         {
@@ -158,6 +162,18 @@ public sealed class UIElement
     }
 
     public void ChangeTitle(string title) => mTitleText.Value = title;
+
+    /// <summary>
+    /// Makes the button pressable or not. A row at its top level ("MAX") stays unpressable whatever
+    /// is asked here, and a row switched off stays off when a new price is set.
+    /// </summary>
+    public void SetButtonActive(bool isActive)
+    {
+        mButtonActive = isActive;
+        ApplyButtonActive();
+    }
+
+    private void ApplyButtonActive() => mButton.Interactable = mButtonActive && !Price.AtMax;
 
     /// <summary>
     /// Shows how many levels a press buys ("+10") above the price, or nothing for a single level;

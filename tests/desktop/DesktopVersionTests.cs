@@ -69,4 +69,13 @@ public sealed class DesktopVersionTests
         Assert.True(options != null, error);
         Assert.True(options.ShowVersion);
     }
+
+    [Fact]
+    public void The_usage_names_the_program_as_the_player_starts_it()
+    {
+        var lines = DesktopOptions.Usage.Split('\n');
+
+        Assert.DoesNotContain("Deepvein.Desktop", DesktopOptions.Usage, StringComparison.Ordinal);
+        Assert.All(lines.Where(l => l.TrimStart().StartsWith('[') is false), l => Assert.Contains(" deepvein [", l, StringComparison.Ordinal));
+    }
 }

@@ -260,6 +260,42 @@ public sealed class StageTests
         Assert.False(host.Find<Image>("AddFloorFlash").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, "Buy floor")]
+    [InlineData(SystemLanguage.Korean, "층 추가")]
+    public void Dig_deeper_says_what_it_does_and_a_press_with_the_buy_row_in_view_lights_the_row_without_moving_the_list(SystemLanguage language, string buyLabel)
+    {
+        var record = SaveDataController.NewSaveData();
+        record.FirstTry = 2;
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetString(SaveDataController.SaveKey, SaveCodec.Encode(record));
+        var host = TestHosts.Game(preferences, language);
+        host.Step();
+        var button = host.Find<Button>("DigButton");
+        Assert.Contains(buyLabel, button.TooltipText ?? string.Empty);
+
+        GameController.Instance!.Gold = 100000;
+        var scroll = host.Find<ScrollView>("FloorScroll");
+        scroll.ScrollOffset = 0;
+        host.Step();
+        var add = host.Find<Node>("AddFloorButton").ScreenRect;
+        var view = scroll.ScreenRect;
+        Assert.True(add.Y >= view.Y && add.Bottom <= view.Bottom, "the Buy floor row is in view before the press");
+
+        host.Press(button);
+        var flash = host.Find<Image>("AddFloorFlash");
+        Assert.True(flash.Color.A >= 0.5f, "a highlight that shows over the row");
+        for (var t = 0; t < 8; t++)
+        {
+            Assert.True(flash.ActiveInHierarchy, $"the row is still lit {t * 0.1f:0.0} s after the press");
+            Assert.Equal(0f, scroll.ScrollOffset);
+            host.StepSeconds(0.1f);
+        }
+
+        host.StepSeconds(1f);
+        Assert.False(flash.ActiveSelf);
+    }
+
     [Fact]
     public void The_pin_is_stored_and_a_game_saved_pinned_starts_with_an_unscrollable_list_and_the_pin_on()
     {

@@ -222,15 +222,17 @@ public sealed class TouchTests
         var (host, game, touch) = Start();
         Assert.Equal(0, game.Achive_AutoClick);
 
+        // The award at two seconds raises the dig power, so the digs are counted, not measured.
+        int AutoDigs() => (int)StatisticsController.Instance!.Record.Game.AutoDigs;
         var digTimes = new List<double>();
         var digs = 0;
         while (host.Engine.Time.Time < 3.5)
         {
             host.Step();
-            if (Digs(game) != digs)
+            if (AutoDigs() != digs)
             {
-                Assert.Equal(digs + 1, Digs(game));
-                digs = Digs(game);
+                Assert.Equal(digs + 1, AutoDigs());
+                digs = AutoDigs();
                 digTimes.Add(host.Engine.Time.Time);
             }
 

@@ -38,6 +38,12 @@ internal sealed class LayoutSession
         }
 
         Host.Step(3);
+        if (state == "New")
+        {
+            // A new player earns the auto-dig's achievement two seconds in: its banner comes and goes
+            // before any screen is looked at, so no screen depends on when it was opened.
+            Host.StepSeconds(Deepvein.Digging.TouchManager.AutoClickDelay + Deepvein.Quests.AchievementWindowBuilder.PopupTime + 0.5f, 0.1f);
+        }
     }
 
     public string State { get; }

@@ -55,6 +55,7 @@ internal static class LayoutStates
         r.CoworkerLevelArr[7] = 0;
         r.HaveItmeArr = [12, 4];
         SetQuests(r, 2);
+        r.Achive_AutoClick = 1;
         // One tap short of the click award: the next tap on the ore shows its pop-up.
         r.ClickAmount = Deepvein.Digging.TouchManager.ClickGoal - 1;
         r.Achive_Coal = 1;

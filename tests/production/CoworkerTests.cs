@@ -94,6 +94,8 @@ public sealed class CoworkerTests
         public Crew StopDigging()
         {
             Host.Engine.Instances.Get<PlayerUpgradeController>()!.PowerVolume = 0f;
+            // Taken as held, so the auto-dig's award at two seconds does not start the dig slider again.
+            Game.Achive_AutoClick = 1;
             return this;
         }
 

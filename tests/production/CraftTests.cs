@@ -223,6 +223,25 @@ public sealed class CraftTests
         Assert.Equal(0, craft.Controller.CurrentProgress);
     }
 
+    [Fact]
+    public void A_craft_done_by_taps_stops_its_clock_where_it_stood()
+    {
+        var craft = new Crafting();
+        craft.StartCraft(0, 1e12);
+        craft.Host.StepSeconds(3f, GameTime.FixedStep);
+        craft.TapGem(2);
+        Assert.True(craft.FinishWindow.ActiveSelf);
+        var time = craft.Host.Find<Text>("CraftTime");
+        var shown = time.Value;
+
+        craft.Host.StepSeconds(70f, 0.1f);
+
+        Assert.Equal(shown, time.Value);
+        Assert.True(craft.FinishWindow.ActiveSelf);
+        craft.Collect();
+        Assert.False(craft.FinishWindow.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, "Time left", "{0} s", "10.00K raw gems back")]
     [InlineData(SystemLanguage.Korean, "남은시간", "{0} 초", null)]

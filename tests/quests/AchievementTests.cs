@@ -233,17 +233,26 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void The_auto_dig_holds_its_achievement_from_the_next_start_on()
+    public void The_auto_dig_awards_its_achievement_as_it_starts_and_holds_it_on_the_next_start()
     {
         var run = new Run();
+        var power = run.Game.ManPower;
         run.Host.StepSeconds(3f);
         Assert.Equal(1, run.Game.Achive_AutoClick);
-        Assert.Equal("0 / 17", run.Count);
+        Assert.Equal(["AutoClick"], run.PopupsShown());
+        Assert.Equal(["AutoClick"], run.MarksShown());
+        Assert.Equal(1, run.AwardSounds);
+        Assert.Equal("1 / 17", run.Count);
+        Assert.Equal("+ 100 %", run.Buff);
+        Assert.Equal(power * 2, run.Game.ManPower);
         run.Host.Quit();
 
         var next = new Run(store: run.Store);
+        next.Host.StepSeconds(3f);
 
         Assert.Equal(["AutoClick"], next.MarksShown());
+        Assert.Empty(next.PopupsShown());
+        Assert.Equal(0, next.AwardSounds);
         Assert.Equal("1 / 17", next.Count);
         Assert.Equal("+ 100 %", next.Buff);
     }
@@ -251,6 +260,8 @@ public sealed class AchievementTests
     /// <summary>One use short of the goal, with items to use.</summary>
     private static void NearGoal(SaveData r, string key)
     {
+        // Held already, so the auto-dig's award during the play does not count with the goal's.
+        r.Achive_AutoClick = 1;
         r.HaveItmeArr[0] = 5;
         r.HaveItmeArr[1] = 5;
         switch (key)
@@ -304,8 +315,8 @@ public sealed class AchievementTests
 
         Assert.True(Held(run.Game, key) == 1, @case);
         Assert.Equal(1, run.AwardSounds);
-        Assert.Equal("1 / 17", run.Count);
-        Assert.Equal([key], run.MarksShown());
+        Assert.Equal("2 / 17", run.Count);
+        Assert.Equal([key], run.MarksShown().Where(static m => m != "AutoClick"));
     }
 
     public static TheoryData<string, string[], int, string[]> NewGames => new()
@@ -377,7 +388,7 @@ public sealed class AchievementTests
     [Fact]
     public void Award_pop_ups_show_the_newest_in_front_and_hide_by_themselves()
     {
-        var run = new Run();
+        var run = new Run(static r => r.Achive_AutoClick = 1);
         run.Quests.Achive_Norini();
         run.Host.StepSeconds(1f);
         run.Quests.Achive_Mole();
@@ -390,6 +401,6 @@ public sealed class AchievementTests
         Assert.Equal(["Mole"], run.PopupsShown());
         run.Host.StepSeconds(1f);
         Assert.Empty(run.PopupsShown());
-        Assert.Equal(["Mole", "Norini"], run.MarksShown());
+        Assert.Equal(["Mole", "AutoClick", "Norini"], run.MarksShown());
     }
 }

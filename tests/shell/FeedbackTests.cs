@@ -75,7 +75,9 @@ public sealed class FeedbackTests
         Assert.True(paid > 0);
         var rise = Assert.Single(Rising(host));
         Assert.Equal("+" + NumberDisplay.Show(paid), rise.mText!.Value);
-        Assert.True(rise.Node!.ScreenRect.Y < GameLayout.HudHeight + 40f, "it rises from under the top bar");
+        var start = rise.Node!.ScreenRect;
+        Assert.InRange(start.Y, GameLayout.HudHeight, GameLayout.HudHeight + TextEffect.RiseDistance + 40f);
+        AssertClearOfTheRate(host, rise);
 
         // Ten thousand gems sold every second, evenly, for a few seconds.
         for (var s = 0; s < 6; s++)
@@ -97,6 +99,24 @@ public sealed class FeedbackTests
         host.Step();
         Assert.Equal(NumberFormat.Scientific(perSecond) + "/s", host.Find<Text>("GoldRateText").Value);
         Assert.NotEqual(NumberFormat.ShortScale(perSecond), NumberFormat.Scientific(perSecond));
+    }
+
+    /// <summary>Follows a rising sale text over its life: it climbs towards the top bar and never covers the gold per second.</summary>
+    private static void AssertClearOfTheRate(HeadlessHost host, TextEffect rise)
+    {
+        var rate = host.Find<Text>("GoldRateText").ScreenRect;
+        var start = rise.Node!.ScreenRect;
+        var lowest = start.Y;
+        for (var t = 0; t < 12 && rise.Node.ActiveInHierarchy; t++)
+        {
+            var r = rise.Node.ScreenRect;
+            var overlaps = r.X < rate.Right && rate.X < r.Right && r.Y < rate.Bottom && rate.Y < r.Bottom;
+            Assert.False(overlaps, $"the sale text at {r} covers the gold per second at {rate}");
+            lowest = Math.Min(lowest, r.Y);
+            host.StepSeconds(0.1f);
+        }
+
+        Assert.True(lowest < start.Y - 20f, "the text rises");
     }
 
     [Fact]

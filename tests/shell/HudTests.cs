@@ -622,6 +622,48 @@ public sealed class HudTests
         }
     }
 
+    [Fact]
+    public void A_row_button_switched_off_takes_no_press_and_MAX_stays_off_when_switched_on()
+    {
+        UIElement? row = null;
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            SceneFactory = (engine, index) =>
+            {
+                var scene = new Deepvein.Platform.Scene(engine, index, "Row");
+                var ctx = new GameSceneContext(engine, scene);
+                row = UIElement.Create(ctx, "Row", 520f);
+                ctx.WindowLayer.Add(row.Root);
+                return scene;
+            },
+            StartScene = 0,
+        });
+        host.Step();
+        var e = row!;
+        var calls = 0;
+        e.Init(2, null, "Copper digger", "Level : 2", "Digs every 1.5 s", "1.20 만", (_, _) => calls++);
+
+        e.SetButtonActive(false);
+        host.Press(e.mButton);
+        Assert.Equal(0, calls);
+
+        // A new price does not light a row that was switched off.
+        e.SetPrice(100, atMax: false);
+        Assert.False(e.mButton.Interactable);
+        e.SetButtonActive(true);
+        host.Press(e.mButton);
+        Assert.Equal(1, calls);
+
+        // "MAX" is never pressable, and leaving the top level lights the row again.
+        e.SetPrice(0, atMax: true);
+        e.SetButtonActive(true);
+        host.Press(e.mButton);
+        Assert.Equal(1, calls);
+        e.SetPrice(100, atMax: false);
+        host.Press(e.mButton);
+        Assert.Equal(2, calls);
+    }
+
     [Theory]
     [InlineData("Coworker/Coworker_00_0", 64f)]
     [InlineData("Gem/Gem_00_0", 72f)]

@@ -55,6 +55,24 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public void The_start_text_never_fades_out_of_sight_after_its_first_rise()
+    {
+        var host = TestHosts.Lobby();
+        host.Step(1, 0f);
+        var text = host.Find<Text>("StartText");
+        host.StepSeconds(1.2f, 0.02f);
+
+        var lowest = 1f;
+        for (var i = 0; i < 300; i++)
+        {
+            host.Step(1, 0.02f);
+            lowest = Math.Min(lowest, text.Color.A);
+        }
+
+        Assert.InRange(lowest, LobbyController.MinimumAlpha - 0.021f, 0.3f);
+    }
+
+    [Fact]
     public void The_pulse_period_is_the_same_whatever_the_frame_rate()
     {
         foreach (var frameTime in new[] { 1f / 30f, 1f / 144f })

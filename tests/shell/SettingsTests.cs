@@ -442,6 +442,14 @@ public sealed class SettingsTests
         run.Host.Fullscreen = false;
         run.Press("SettingsButton");
         Assert.Equal("Off", run.Find<Text>("FullscreenButtonLabel").Value);
+
+        // Switched by F11 while the row is in view: it follows.
+        run.Host.Fullscreen = true;
+        run.Host.Step();
+        Assert.Equal("On", run.Find<Text>("FullscreenButtonLabel").Value);
+        run.Host.Fullscreen = false;
+        run.Host.Step();
+        Assert.Equal("Off", run.Find<Text>("FullscreenButtonLabel").Value);
     }
 
     [Theory]

@@ -245,8 +245,8 @@ public static class LabRun
                 mStage = game.Stage;
             }
 
-            // Flags are looked at once a simulated second: the board counts some (the auto-dig's)
-            // only from the next start, so its count is no sign of a new flag.
+            // Flags are looked at once a simulated second: the flags, not the board's count, say
+            // which achievement is new.
             if (lab.Seconds < mNextLook)
             {
                 return;
