@@ -17,7 +17,7 @@ public sealed class PlayerUpgradeController : InformationLoader, IRestartable
     public const string LevelFormatEng = "Level : {0}";
     public const string PowerFormatKor = "현재 노동력 : {0}";
     public const string PowerFormatEng = "Current labour : {0}";
-    public const string PercentFormat = "{0}%";
+    public const string PercentFormat = "{0} %";
 
     public static PlayerUpgradeController? Instance => Engine.Current?.Instances.Get<PlayerUpgradeController>();
 

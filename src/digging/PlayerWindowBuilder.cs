@@ -60,7 +60,7 @@ public static class PlayerWindowBuilder
         slider.SetValueWithoutNotify(1f);
         slider.OnValueChanged.AddListener(v => player.PowerVolume = v);
         player.mSlider = slider;
-        player.mPowerText = panel.Add(new Text("PlayerPowerPercent", "100%", UiSkin.Number.Sized(24f).Aligned(TextAlign.Right))
+        player.mPowerText = panel.Add(new Text("PlayerPowerPercent", "100 %", UiSkin.Number.Sized(24f).Aligned(TextAlign.Right))
         {
             Anchor = new Anchor(Span.FromEnd(Pad, PercentWidth), Span.FromStart(sliderY + (SliderHeight * 0.5f) - 20f, 40f)),
         });

@@ -15,11 +15,11 @@ public sealed class CoworkerTexts
     public const string DoubleBuffTextEng = "Buff x2";
     public const string DoubleBuffLockedKor = "모든 동료 고용 시 버프 2배";
     public const string DoubleBuffLockedEng = "Hire the whole crew: buff x2";
-    public const string BuffLockedFormatKor = "레벨 {0} 달성 시 +{1}%";
-    public const string BuffLockedFormatEng = "At level {0}: +{1}%";
+    public const string BuffLockedFormatKor = "레벨 {0} 달성 시 + {1} %";
+    public const string BuffLockedFormatEng = "At level {0} : + {1} %";
     public const string LockedKor = "잠김";
     public const string LockedEng = "Locked";
-    public const string UnlockFormatKor = "{0} 레벨 {1} 달성과 B{2}층 구매로 열려요";
+    public const string UnlockFormatKor = "{0} 레벨 {1} 달성과 B{2} 구매로 열려요";
     public const string UnlockFormatEng = "Unlocks when {0} reaches level {1} and floor B{2} is bought";
 
     private static readonly CompositeFormat sLevelKor = CompositeFormat.Parse(LevelFormatKor);

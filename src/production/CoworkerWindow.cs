@@ -22,7 +22,7 @@ public sealed class CoworkerWindow
         for (var i = 0; i < mCrew.Count && i < mView.BuffCells.Length; i++)
         {
             var percent = CoworkerTexts.Percent(mCrew.mInfoArr[i].BuffAmount);
-            mView.BuffCells[i].Init(mView.BlockIcon, mCrew.Title(i), texts.BuffLocked(buffLevel, percent), "+" + percent + "%");
+            mView.BuffCells[i].Init(mView.BlockIcon, mCrew.Title(i), texts.BuffLocked(buffLevel, percent), "+ " + percent + " %");
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class CoworkerWindow
 
         if (mView.BuffWindowText != null)
         {
-            mView.BuffWindowText.Value = mCrew.Title(id) + "  +" + CoworkerTexts.Percent(mCrew.mInfoArr[id].BuffAmount) + "%";
+            mView.BuffWindowText.Value = mCrew.Title(id) + "  + " + CoworkerTexts.Percent(mCrew.mInfoArr[id].BuffAmount) + " %";
         }
 
         mView.BuffWindow?.SetActive(true);

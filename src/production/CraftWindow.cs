@@ -11,7 +11,7 @@ public sealed class CraftWindow
     public const string GaugeFormat = "{0} / {1}";
 
     /// <summary>The seconds beside the "Time left" label carry their unit, as the mole game's timer does.</summary>
-    public const string SecondsFormatKor = "{0}초";
+    public const string SecondsFormatKor = "{0} 초";
     public const string SecondsFormatEng = "{0} s";
 
     private static readonly CompositeFormat sGaugeFormat = CompositeFormat.Parse(GaugeFormat);

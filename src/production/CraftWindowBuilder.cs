@@ -92,7 +92,7 @@ public static class CraftWindowBuilder
         var gemArea = AddGem(ctx, root);
         var gauge = root.Add(GaugeBar.Create(skin, "CraftGauge", GaugeX, GaugeY, GaugeWidth, GaugeHeight, 22f));
         AddGradeMarks(root);
-        root.Add(new Text("CraftHint", ctx.T("보석을 두드려 다듬으세요!", "Tap the gem to cut it!"), UiSkin.Label.Aligned(TextAlign.Center))
+        root.Add(new Text("CraftHint", ctx.T("광물을 두드려 다듬으세요!", "Tap the gem to cut it!"), UiSkin.Label.Aligned(TextAlign.Center))
         {
             Anchor = Anchor.Top(HintHeight, GaugeY + GaugeHeight + HintGap, HintInset, HintInset),
         });

@@ -54,5 +54,5 @@ public sealed class ItemButton : Node
     }
 
     private static string Format(int minutes, int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, seconds);
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
 }

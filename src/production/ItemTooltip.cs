@@ -27,7 +27,7 @@ public static class ItemTooltip
         var seconds = ItemUseController.Duration(id).ToString(CultureInfo.InvariantCulture);
         var count = held.ToString(CultureInfo.InvariantCulture);
         return korean
-            ? (gold ? "금 도시락" : "은 도시락") + "\n" + sKindKor[kind] + " x" + factor + ", " + seconds + "초 동안\n보유: " + count
-            : (gold ? "Gold lunchbox" : "Silver lunchbox") + "\n" + sKindEng[kind] + " x" + factor + " for " + seconds + " s\nHeld: " + count;
+            ? (gold ? "금 도시락" : "은 도시락") + "\n" + sKindKor[kind] + " x" + factor + ", " + seconds + " 초 동안\n보유 : " + count
+            : (gold ? "Gold lunchbox" : "Silver lunchbox") + "\n" + sKindEng[kind] + " x" + factor + " for " + seconds + " s\nHeld : " + count;
     }
 }

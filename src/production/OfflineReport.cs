@@ -41,7 +41,7 @@ public sealed class OfflineReport : Behaviour
     {
         var days = (OfflineTime.MaxCreditedSeconds / 86400).ToString(CultureInfo.InvariantCulture);
         return korean
-            ? "최대 " + days + "일까지만 보상됩니다. 자리를 비운 시간: " + AwayText(awaySeconds, true)
+            ? "최대 " + days + "일까지만 보상됩니다. 자리를 비운 시간 : " + AwayText(awaySeconds, true)
             : days + " days at most are paid; you were away " + AwayText(awaySeconds, false);
     }
 
@@ -73,7 +73,7 @@ public sealed class OfflineReport : Behaviour
         {
             mAwayText.Value = game is { AwayCapped: true }
                 ? CappedText(game.AwaySeconds, korean)
-                : korean ? "자리를 비운 시간: " + AwayText(lag, true) : "You were away for " + AwayText(lag, false) + ".";
+                : korean ? "자리를 비운 시간 : " + AwayText(lag, true) : "You were away for " + AwayText(lag, false) + ".";
         }
 
         var coworkers = CoworkerController.Instance;

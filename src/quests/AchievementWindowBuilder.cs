@@ -23,17 +23,17 @@ public static class AchievementWindowBuilder
     private static readonly (string Kor, string Eng, string KorHow, string EngHow)[] sNamed =
     {
         ("손가락 장인", "Iron Finger", "광석을 1억 번 누르기", "Tap the ore 100,000,000 times"),
-        ("두더지 사냥꾼", "Mole Hunter", "두더지 10,000마리 잡기", "Hit 10,000 moles"),
+        ("두더지 사냥꾼", "Mole Hunter", "두더지 10,000 마리 잡기", "Hit 10,000 moles"),
         ("자동 채굴", "Autopilot", "자동 채굴 시작하기", "Start the auto-dig"),
         ("노리니", "Norini", "숨겨진 업적", "A hidden achievement"),
-        ("석탄 장인", "Coal Master", "1층 S급 보석 1,000개 모으기", "Hold 1,000 S gems of floor 1"),
-        ("자수정 수집가", "Amethyst Collector", "6층 B급 보석 100개 모으기", "Hold 100 B gems of floor 6"),
-        ("황금의 손", "Golden Touch", "15층 S급 보석 500개 모으기", "Hold 500 S gems of floor 15"),
-        ("다이아몬드 부자", "Diamond Hoard", "16층 S급 보석 500개 모으기", "Hold 500 S gems of floor 16"),
-        ("비브라늄 전설", "Vibranium Legend", "17층 S급 보석 500개 모으기", "Hold 500 S gems of floor 17"),
-        ("도시락 애호가", "Lunchbox Lover", "채굴 부스트 100번 끝까지 쓰기", "Run 100 dig boosts to their end"),
-        ("은빛 플렉스", "Silver Flex", "은 아이템 100개 쓰기", "Use 100 silver items"),
-        ("황금 플렉스", "Gold Flex", "금 아이템 10개 쓰기", "Use 10 gold items"),
+        ("석탄 장인", "Coal Master", "B1 S급 광물 1,000 개 모으기", "Hold 1,000 S gems of B1"),
+        ("자수정 수집가", "Amethyst Collector", "B6 B급 광물 100 개 모으기", "Hold 100 B gems of B6"),
+        ("황금의 손", "Golden Touch", "B15 S급 광물 500 개 모으기", "Hold 500 S gems of B15"),
+        ("다이아몬드 부자", "Diamond Hoard", "B16 S급 광물 500 개 모으기", "Hold 500 S gems of B16"),
+        ("비브라늄 전설", "Vibranium Legend", "B17 S급 광물 500 개 모으기", "Hold 500 S gems of B17"),
+        ("도시락 애호가", "Lunchbox Lover", "채굴 부스트 100 번 끝까지 쓰기", "Run 100 dig boosts to their end"),
+        ("은빛 플렉스", "Silver Flex", "은 도시락 100 개 쓰기", "Use 100 silver lunchboxes"),
+        ("황금 플렉스", "Gold Flex", "금 도시락 10 개 쓰기", "Use 10 gold lunchboxes"),
     };
 
     private static readonly string[] sNamedKeys =
@@ -73,7 +73,7 @@ public static class AchievementWindowBuilder
 
         // The board: one row per achievement, its mark hidden until it is held.
         var held = ctx.T("달성", "Held");
-        var boost = ctx.T("채굴력 +100 %", "Dig power +100 %");
+        var boost = ctx.T("채굴력 + 100 %", "Dig power + 100 %");
         var marks = new Image?[QuestController.AchieveTotal];
         var popups = new Image?[QuestController.AchieveTotal];
         for (var i = 0; i < QuestController.AchieveTotal; i++)
@@ -113,8 +113,8 @@ public static class AchievementWindowBuilder
         }
 
         var block = (index - QuestController.NamedCount + 1).ToString(CultureInfo.InvariantCulture);
-        return (ctx.T("흙 블록 " + block, "Earth Block " + block),
-            ctx.T("흙 블록 " + block + " 뚫기", "Dig through earth block " + block),
+        return (ctx.T("땅 블록 " + block, "Earth block " + block),
+            ctx.T("땅 블록 " + block + " 뚫기", "Dig through earth block " + block),
             "Earth" + (index - QuestController.NamedCount).ToString(CultureInfo.InvariantCulture));
     }
 
@@ -227,9 +227,9 @@ public static class AchievementWindowBuilder
         var gold = QuestController.AttendGold(day).ToString(CultureInfo.InvariantCulture);
         return (QuestController.AttendSilver(day) > 0, QuestController.AttendGold(day) > 0) switch
         {
-            (true, true) => ctx.T("은 " + silver + "개\n금 " + gold + "개", silver + " silver\n" + gold + " gold"),
-            (true, false) => ctx.T("은 아이템 " + silver + "개", silver + " silver"),
-            _ => ctx.T("금 아이템 " + gold + "개", gold + " gold"),
+            (true, true) => ctx.T("은 도시락 " + silver + " 개\n금 도시락 " + gold + " 개", silver + " silver\n" + gold + " gold"),
+            (true, false) => ctx.T("은 도시락 " + silver + " 개", silver + " silver"),
+            _ => ctx.T("금 도시락 " + gold + " 개", gold + " gold"),
         };
     }
 }

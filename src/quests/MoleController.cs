@@ -14,10 +14,10 @@ namespace Deepvein.Quests;
 public sealed class MoleController : Behaviour, IRestartable
 {
     /// <summary>The time left in whole seconds, counted up so "0" shows only once the time is out.</summary>
-    public const string TimeFormatKor = "남은시간 {0}초";
+    public const string TimeFormatKor = "남은시간 {0} 초";
     public const string TimeFormatEng = "Time left {0} s";
-    public const string ScoreFormatKor = "점수: {0}";
-    public const string ScoreFormatEng = "Score: {0}";
+    public const string ScoreFormatKor = "점수 : {0}";
+    public const string ScoreFormatEng = "Score : {0}";
 
     /// <summary>Moles hit over all games above which the mole achievement is earned.</summary>
     public const int WhackGoal = 9999;

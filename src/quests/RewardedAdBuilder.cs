@@ -66,7 +66,7 @@ public static class RewardedAdBuilder
         cancel.OnClick.AddListener(script.CancelVideo);
         script.mPlayingWindow = root;
         script.mPlayingTime = time;
-        script.mPlayingFormat = ctx.T("보상까지 {0}초", "Reward in {0} s");
+        script.mPlayingFormat = ctx.T("보상까지 {0} 초", "Reward in {0} s");
     }
 
     /// <summary>Between the gold and the collect button of the mole result, which narrows to make room.</summary>

@@ -69,7 +69,7 @@ public static class ClockSectionBuilder
 
             field.Value = typed;
             TimeSource.SetStoredAddress(Engine.Preferences, typed);
-            Apply(ctx.T("시간 서버를 씁니다: ", "The time server is used: ") + uri.Host);
+            Apply(ctx.T("시간 서버 : ", "Time server : ") + uri.Host);
         }
 
         /// <summary>Lights the choice in use and says which clock the game reads.</summary>

@@ -28,7 +28,7 @@ public static class NumberNotationRow
                 label.Value = display.Name(display.Notation);
             }
 
-            example.Value = ctx.T("예: ", "For example: ") + display.Format(ExampleValue);
+            example.Value = ctx.T("예 : ", "For example : ") + display.Format(ExampleValue);
         }
 
         button.OnClick.AddListener(display.Cycle);

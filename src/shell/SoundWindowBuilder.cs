@@ -80,7 +80,7 @@ public static class SoundWindowBuilder
         var indicator = mute.Add(new Image("Mute" + name, ctx.Engine.Assets.LoadSprite("UI/Mute")) { Anchor = Anchor.Centre(IconSize, IconSize) });
         indicator.SetActive(false);
         mute.OnClick.AddListener(toggleMute);
-        mute.Tooltip = ctx.T("소리 끄기/켜기: ", "Sound off/on: ") + label;
+        mute.Tooltip = ctx.T("소리 끄기/켜기 : ", "Sound off/on : ") + label;
         return (slider, indicator);
     }
 }

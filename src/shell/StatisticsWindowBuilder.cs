@@ -67,19 +67,19 @@ public static class StatisticsWindowBuilder
 
         foreach (var grade in sGrades)
         {
-            rows.Add(MakeRow(list, rows.Count, ctx.T("세공한 보석: ", "Gems crafted: ") + grade));
+            rows.Add(MakeRow(list, rows.Count, ctx.T("세공한 광물 : ", "Gems crafted : ") + grade));
         }
 
         for (var floor = 1; floor <= Constants.MAX_fLOOR; floor++)
         {
             var n = floor.ToString(CultureInfo.InvariantCulture);
-            rows.Add(MakeRow(list, rows.Count, ctx.T("캔 원석: " + n + "층", "Raw gems dug: floor " + n)));
+            rows.Add(MakeRow(list, rows.Count, ctx.T("캔 원석 : B" + n, "Raw gems dug : B" + n)));
         }
 
         for (var floor = 1; floor <= Constants.MAX_fLOOR; floor++)
         {
             var n = floor.ToString(CultureInfo.InvariantCulture);
-            rows.Add(MakeRow(list, rows.Count, ctx.T("판 보석: " + n + "층", "Gems sold: floor " + n)));
+            rows.Add(MakeRow(list, rows.Count, ctx.T("판 광물 : B" + n, "Gems sold : B" + n)));
         }
 
         var window = new StatisticsWindow(root, rows.ToArray(), ctx.Korean);

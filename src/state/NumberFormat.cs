@@ -9,7 +9,8 @@ namespace Deepvein.State;
 /// </summary>
 public static class NumberFormat
 {
-    private const double Thousand = 1000;
+    // The smallest value whose 15 significant digits read 1000: from here on a unit is shown.
+    private const double Thousand = 999.999999999995;
 
     private static readonly long[] sPowersOfTen =
     {
@@ -49,7 +50,7 @@ public static class NumberFormat
             return Scientific(value);
         }
 
-        var hundredths = Truncate(digits, exponent, exponent - (3 * k) + 2);
+        var hundredths = Truncate(digits, exponent - (3 * k) + 2);
         return Cached(hundredths, k, 1, static (h, unit) => string.Create(
             CultureInfo.InvariantCulture, $"{h / 100}.{h % 100:00}{sShortScale[unit]}"));
     }
@@ -63,28 +64,29 @@ public static class NumberFormat
         }
 
         var (exponent, digits) = Decimal(value);
-        return Cached(Truncate(digits, exponent, 2), exponent, 2, static (h, power) => string.Create(
+        return Cached(Truncate(digits, 2), exponent, 2, static (h, power) => string.Create(
             CultureInfo.InvariantCulture, $"{h / 100}.{h % 100:00}e{power}"));
     }
 
     /// <summary>
-    /// The power of ten of a value of at least 1000 and its digits: below 10^18 the whole number
-    /// itself (exact, and quick: these are shown every frame), else the 15 significant digits of
-    /// its decimal form. Reading digits rather than dividing by 1000 keeps binary noise out: 1.23e6
-    /// gives 123, not 122.
+    /// The power of ten of a value of at least 1000 and its 15 significant digits: below 10^15 a
+    /// whole number's own (exact, and quick: these are shown every frame), else the 15 significant digits of
+    /// its decimal form, rounded. Reading digits rather than dividing by 1000 keeps binary noise
+    /// out: 1.23e6 gives 123, not 122, and the double just below 10^6 is 10^6 to every digit a
+    /// player sees, so it carries to the next unit instead of truncating to 999.99K.
     /// </summary>
-    private static (int Exponent, long Digits) Decimal(double value)
+    internal static (int Exponent, long Digits) Decimal(double value)
     {
-        if (value < 1e18)
+        if (value < 1e15 && value == Math.Floor(value))
         {
             var whole = (long)value;
             var power = 3;
-            while (power < 18 && whole >= sPowersOfTen[power + 1])
+            while (power < 14 && whole >= sPowersOfTen[power + 1])
             {
                 power++;
             }
 
-            return (power, whole);
+            return (power, whole * sPowersOfTen[14 - power]);
         }
 
         Span<char> buffer = stackalloc char[32];
@@ -101,12 +103,7 @@ public static class NumberFormat
     }
 
     /// <summary>The leading digit and <paramref name="decimals"/> more of <see cref="Decimal"/>'s digits, truncated.</summary>
-    private static long Truncate(long digits, int exponent, int decimals)
-    {
-        // Whole numbers below 10^18 carry exponent + 1 digits; the decimal form carries 15.
-        var count = exponent < 18 ? exponent + 1 : 15;
-        return digits / sPowersOfTen[count - 1 - decimals];
-    }
+    internal static long Truncate(long digits, int decimals) => digits / sPowersOfTen[14 - decimals];
 
     private static string Cached(long hundredths, int unit, int kind, Func<long, int, string> make)
     {

@@ -10,6 +10,9 @@ public static class UnitSetter
 {
     private const double Myriad = 10000;
 
+    // The smallest value whose 15 significant digits read 10000: from here on the unit is shown.
+    private const double FirstUnit = 9999.99999999995;
+
     // The game's fonts carry the sign; the invariant culture would write "Infinity".
     private const string Infinity = "∞";
 
@@ -44,7 +47,7 @@ public static class UnitSetter
             return value > 0 ? Infinity : "-" + Infinity;
         }
 
-        if (!(value >= Myriad))
+        if (!(value >= FirstUnit))
         {
             if (value >= 0 && value == Math.Floor(value) && !double.IsNegative(value))
             {
@@ -55,34 +58,28 @@ public static class UnitSetter
             return value.ToString("G15", CultureInfo.InvariantCulture);
         }
 
-        // A finite double is below 2e308, so this runs at most 77 times.
-        var lead = value;
-        var rest = 0.0;
-        var k = 0;
-        while (lead >= Myriad)
-        {
-            rest = lead % Myriad;
-            lead /= Myriad;
-            k++;
-        }
-
+        // Read from the value's decimal digits rather than by dividing by 10000 again and again:
+        // the divisions' rounding would show 1.5e75 as "1499.99 A" and the double just below
+        // 10^76 as "9999.99 A" where a player expects "1500.00 A" and "1.00 B".
+        var (exponent, significant) = NumberFormat.Decimal(value);
+        var k = exponent / 4;
         if (k >= sUnitArr.Length)
         {
             return Scientific(value);
         }
 
-        // The two digits below the leading group, truncated: group 0500 gives "05", 0099 gives "00".
-        var group = (int)rest;
-        var digits = group / 100;
-        var key = ((((long)lead * 100) + digits) * 32) + k;
+        // The leading group and the two digits below it, truncated: group 0500 gives "05", 0099 gives "00".
+        var hundredths = NumberFormat.Truncate(significant, exponent - (4 * k) + 2);
+        var lead = hundredths / 100;
+        var digits = (int)(hundredths % 100);
+        var key = (hundredths * 32) + k;
         var slot = (int)(unchecked((ulong)key * 0x9E3779B97F4A7C15UL) >> 55);
         if (sUnitTexts[slot] is { } cached && cached.Key == key)
         {
             return cached.Text;
         }
 
-        var pad = group >= 1000 ? "" : "0";
-        var text = string.Create(CultureInfo.InvariantCulture, $"{(long)lead}.{pad}{digits} {sUnitArr[k]}");
+        var text = string.Create(CultureInfo.InvariantCulture, $"{lead}.{digits:00} {sUnitArr[k]}");
         sUnitTexts[slot] = new CachedText(key, text);
         return text;
     }

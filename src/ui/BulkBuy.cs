@@ -67,7 +67,7 @@ public sealed class BulkBuy : Behaviour
         Changed?.Invoke();
     }
 
-    /// <summary>The label of an amount: "×10", "Max".</summary>
+    /// <summary>The label of an amount: "×10", "MAX" (the same word in both languages, as on a top-level price).</summary>
     public static string Label(int amount, bool korean) =>
-        amount == Max ? (korean ? "최대" : "Max") : "×" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        amount == Max ? "MAX" : "×" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

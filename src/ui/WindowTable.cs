@@ -65,7 +65,7 @@ public static class WindowTable
         Window(WindowIds.Coworkers, "동료", "Crew", "CoworkerWindowBuilder", new("TabCoworkers", "UI/Tab_Coworkers", "동료", "Crew", Platform.Key.Digit2)),
         Window(WindowIds.Mines, "광산", "Mines", "MineWindowBuilder", new("TabMines", "UI/Tab_Mines", "광산", "Mines", Platform.Key.Digit3)),
         Window(WindowIds.CraftList, "세공", "Crafting", "CraftWindowBuilder", new("TabCrafting", "UI/Tab_Crafting", "세공", "Craft", Platform.Key.Digit4)),
-        Window(WindowIds.GemSell, "보석 판매", "Sell gems", "GemSellWindowBuilder", new("TabSelling", "UI/Tab_Selling", "판매", "Sell", Platform.Key.Digit5)),
+        Window(WindowIds.GemSell, "광물 판매", "Sell gems", "GemSellWindowBuilder", new("TabSelling", "UI/Tab_Selling", "판매", "Sell", Platform.Key.Digit5)),
         Window(WindowIds.Quests, "퀘스트", "Quests", "QuestLinesWindowBuilder", new("TabQuests", "UI/Tab_Quests", "퀘스트", "Quests", Platform.Key.Digit6)) with
         {
             Key = new(Platform.Key.Q, KeyModifiers.None, KeyAction.Quests),

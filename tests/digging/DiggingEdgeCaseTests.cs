@@ -209,14 +209,14 @@ public sealed class DiggingEdgeCaseTests
 
     /// <summary>The share is taken to per cent in single precision: 0.025 and 0.015 land on halves there and go to the even neighbour.</summary>
     [Theory]
-    [InlineData(1f, "100%")]
-    [InlineData(0.5f, "50%")]
-    [InlineData(0.125f, "12%")]
-    [InlineData(0.375f, "38%")]
-    [InlineData(0.025f, "2%")]
-    [InlineData(0.015f, "2%")]
-    [InlineData(0f, "0%")]
-    [InlineData(1.5f, "100%")]
+    [InlineData(1f, "100 %")]
+    [InlineData(0.5f, "50 %")]
+    [InlineData(0.125f, "12 %")]
+    [InlineData(0.375f, "38 %")]
+    [InlineData(0.025f, "2 %")]
+    [InlineData(0.015f, "2 %")]
+    [InlineData(0f, "0 %")]
+    [InlineData(1.5f, "100 %")]
     public void The_power_share_sets_the_power_to_two_places_and_shows_its_per_cent_halves_to_even(float share, string shown)
     {
         var (host, game) = Start(r => r.PlayerLevel = 5);
@@ -242,7 +242,7 @@ public sealed class DiggingEdgeCaseTests
 
         Assert.Contains(host.LogLines.Errors, l => l.StartsWith("PowerVolume Error", StringComparison.Ordinal));
         Assert.Equal(power, game.ManPower);
-        Assert.Equal("50%", host.Find<Text>("PlayerPowerPercent").Value);
+        Assert.Equal("50 %", host.Find<Text>("PlayerPowerPercent").Value);
     }
 
     [Theory]

@@ -124,16 +124,16 @@ public sealed class PlayerUpgradeTests
         var percent = host.Find<Text>("PlayerPowerPercent");
         var full = game.CalBuffManPower();
         Assert.Equal(1f, slider.Value);
-        Assert.Equal("100%", percent.Value);
+        Assert.Equal("100 %", percent.Value);
         Assert.Equal(full, game.ManPower);
 
         host.SetSlider(slider, 0f);
         Assert.Equal(0, game.ManPower);
-        Assert.Equal("0%", percent.Value);
+        Assert.Equal("0 %", percent.Value);
         Assert.Equal("Current labour : 0", host.Find<Text>("PlayerPowerAmount").Value);
 
         host.SetSlider(slider, 0.5f);
-        Assert.Equal("50%", percent.Value);
+        Assert.Equal("50 %", percent.Value);
         Assert.Equal(GameMath.Round(full * 0.5, 2), game.ManPower);
 
         PressLevelUp(host);
@@ -141,7 +141,7 @@ public sealed class PlayerUpgradeTests
         Assert.True(fullAfter > full);
         Assert.Equal(fullAfter, game.ManPower, 9);
         Assert.Equal(1f, slider.Value);
-        Assert.Equal("100%", percent.Value);
+        Assert.Equal("100 %", percent.Value);
     }
 
     [Fact]

@@ -375,7 +375,7 @@ public sealed class CoworkerTests
         var cell = crew.Host.Find<BuffUIElement>("CoworkerBuff00");
         Assert.Equal(BuffUIElement.GreyText, cell.mTitleText.Color);
         Assert.Equal(0.5f, cell.mIconImage.Color.A);
-        Assert.Equal("At level 20: +10%", cell.mContentsText.Value);
+        Assert.Equal("At level 20 : + 10 %", cell.mContentsText.Value);
 
         crew.Buy(0, crew.Info(0).CostCurrent);
         Assert.Equal(0.1, crew.Game.Buff_Coworker);
@@ -385,7 +385,7 @@ public sealed class CoworkerTests
         Assert.Equal(BuffUIElement.GrantedText, cell.mTitleText.Color);
         Assert.Equal(1f, cell.mIconImage.Color.A);
         Assert.Same(crew.Controller.mIconArr[0], cell.mIconImage.Sprite);
-        Assert.Equal("+10%", cell.mContentsText.Value);
+        Assert.Equal("+ 10 %", cell.mContentsText.Value);
         Assert.True(crew.Host.Find<Image>("PlayerPoint").ActiveSelf);
         Assert.Contains(crew.Host.Audio.Played, p => p.ClipPath == "Sound/Effect/Effect_12");
 
@@ -589,7 +589,7 @@ public sealed class CoworkerTests
             "Raw Coal", "90.00K\nx3 270.00K", "360.00K\nx3 1.08M", ["90.00K", "360.00K"]
         },
         {
-            SystemLanguage.Korean, "자리를 비운 시간: 1시간 0분", "쉬는 동안 동료와 광산은 평소의 절반 속도로 일해요.",
+            SystemLanguage.Korean, "자리를 비운 시간 : 1시간 0분", "쉬는 동안 동료와 광산은 평소의 절반 속도로 일해요.",
             "석탄 원석", "9.00 만\nx3 27.00 만", "36.00 만\nx3 108.00 만", ["9.00 만 개", "36.00 만 개"]
         },
     };
@@ -638,7 +638,7 @@ public sealed class CoworkerTests
     [InlineData(SystemLanguage.English, 0, "You were away for 7 d 0 h.")]
     [InlineData(SystemLanguage.English, 1, "7 days at most are paid; you were away 7 d 0 h")]
     [InlineData(SystemLanguage.English, (3 * 86400) + 7200, "7 days at most are paid; you were away 10 d 2 h")]
-    [InlineData(SystemLanguage.Korean, (3 * 86400) + 7200, "최대 7일까지만 보상됩니다. 자리를 비운 시간: 10일 2시간")]
+    [InlineData(SystemLanguage.Korean, (3 * 86400) + 7200, "최대 7일까지만 보상됩니다. 자리를 비운 시간 : 10일 2시간")]
     public void The_offline_window_says_when_the_seven_day_cap_applied(SystemLanguage language, int pastTheCap, string away)
     {
         var noon = new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);

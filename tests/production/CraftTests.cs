@@ -244,7 +244,7 @@ public sealed class CraftTests
 
     [Theory]
     [InlineData(SystemLanguage.English, "Time left", "{0} s", "10.00K raw gems back")]
-    [InlineData(SystemLanguage.Korean, "남은시간", "{0}초", null)]
+    [InlineData(SystemLanguage.Korean, "남은시간", "{0} 초", null)]
     public void With_no_tap_the_count_down_ends_the_craft_after_60_seconds_and_gives_the_raw_gems_back(SystemLanguage language, string label, string seconds, string? finish)
     {
         var craft = new Crafting(language: language);

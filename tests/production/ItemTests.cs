@@ -280,7 +280,7 @@ public sealed class ItemTests
 
         var left = items.Game.GetItemCooltimeArr()[1];
         Assert.Equal(15f - 0.02f, left, 4);
-        Assert.Equal("00 : 14", items.Clock(1).Value);
+        Assert.Equal("00:14", items.Clock(1).Value);
         Assert.True(items.Overlay(1).ActiveSelf);
         Assert.Equal(left / 15f, items.Overlay(1).FillAmount, 4);
         Assert.Equal(FillMethod.Radial, items.Overlay(1).FillMethod);
@@ -292,7 +292,7 @@ public sealed class ItemTests
         items.Host.StepSeconds(5f);
         var counted = items.Host.Engine.Time.FixedStepCount - steps;
         Assert.Equal(left - (counted * 0.02f), items.Game.GetItemCooltimeArr()[1], 3);
-        Assert.Equal("00 : 09", items.Clock(1).Value);
+        Assert.Equal("00:09", items.Clock(1).Value);
 
         items.Host.StepSeconds(10.1f);
         Assert.False(items.Overlay(1).ActiveSelf);
@@ -300,12 +300,12 @@ public sealed class ItemTests
     }
 
     [Theory]
-    [InlineData(19.5f, "00 : 19")]
-    [InlineData(14.98f, "00 : 14")]
-    [InlineData(0.4f, "00 : 00")]
-    [InlineData(60f, "01 : 00")]
-    [InlineData(75.9f, "01 : 15")]
-    [InlineData(3599.5f, "59 : 59")]
+    [InlineData(19.5f, "00:19")]
+    [InlineData(14.98f, "00:14")]
+    [InlineData(0.4f, "00:00")]
+    [InlineData(60f, "01:00")]
+    [InlineData(75.9f, "01:15")]
+    [InlineData(3599.5f, "59:59")]
     public void Clock_texts_show_whole_minutes_and_seconds_with_two_digits(float seconds, string text)
     {
         Assert.Equal(text, ItemButton.ClockText(seconds));

@@ -64,7 +64,7 @@ public sealed class MineTests
         foreach (var (language, title, contents) in new[]
         {
             (SystemLanguage.English, "Coal Mine", "Stores 2.00K raw coal every 10 s."),
-            (SystemLanguage.Korean, "석탄 광산", "10초마다 석탄 원석 2000개를"),
+            (SystemLanguage.Korean, "석탄 광산", "10 초마다 석탄 원석 2000 개를"),
         })
         {
             var mines = new Mines(language: language);

@@ -125,7 +125,7 @@ public sealed class MoleTests
         Assert.Equal(plays - 1, run.Game.PlayMoleCount);
         Assert.Equal(after, run.PlaysText);
         Assert.Equal(pressable, run.PlayButton.Interactable);
-        Assert.Equal("Score: 000", run.ScoreText);
+        Assert.Equal("Score : 000", run.ScoreText);
     }
 
     [Fact]
@@ -237,7 +237,7 @@ public sealed class MoleTests
         var picture = run.WhackOne();
         var mole = Mole.Of(picture)!;
         Assert.Equal(1, run.Moles.Score);
-        Assert.Equal("Score: 001", run.ScoreText);
+        Assert.Equal("Score : 001", run.ScoreText);
         Assert.True(mole.mAnim.GetBool(AnimHash.Dead));
         Assert.Same(mole.mHitSprite, picture.Sprite);
         Assert.Equal(1, run.WhackSounds);
@@ -265,7 +265,7 @@ public sealed class MoleTests
         }
 
         Assert.Equal(12, run.Moles.Score);
-        Assert.Equal("Score: 012", run.ScoreText);
+        Assert.Equal("Score : 012", run.ScoreText);
         Assert.Equal(12, run.WhackSounds);
         Assert.Equal(clicks + 12, run.Game.ClickAmount);
 
@@ -285,7 +285,7 @@ public sealed class MoleTests
     [InlineData(SystemLanguage.English, 19.02f, "Time left 19 s")]
     [InlineData(SystemLanguage.English, 0.535f, "Time left 1 s")]
     [InlineData(SystemLanguage.English, 0.01f, "Time left 0 s")]
-    [InlineData(SystemLanguage.Korean, 12.365f, "남은시간 13초")]
+    [InlineData(SystemLanguage.Korean, 12.365f, "남은시간 13 초")]
     public void The_time_left_shows_whole_seconds_rounded_up(SystemLanguage language, float before, string shown)
     {
         var run = new MoleGame(language: language);
@@ -473,7 +473,7 @@ public sealed class MoleTests
         run.Play();
         Assert.True(run.Window.ActiveInHierarchy);
         Assert.False(run.Result.ActiveInHierarchy);
-        Assert.Equal("Score: 000", run.ScoreText);
+        Assert.Equal("Score : 000", run.ScoreText);
         Assert.Equal("Time left 20 s", run.TimeText);
     }
 
@@ -550,7 +550,7 @@ public sealed class MoleTests
 
         // The next round starts whole, with nothing carried over.
         run.Play();
-        Assert.Equal("Score: 000", run.ScoreText);
+        Assert.Equal("Score : 000", run.ScoreText);
         Assert.Equal("Time left 20 s", run.TimeText);
     }
 

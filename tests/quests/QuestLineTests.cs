@@ -137,8 +137,8 @@ public sealed class QuestLineTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, "Get 1", "Reward: silver lunchbox × 1")]
-    [InlineData(SystemLanguage.Korean, "1 개 받기", "보상: 은 도시락 1개")]
+    [InlineData(SystemLanguage.English, "Get 1", "Reward : silver lunchbox × 1")]
+    [InlineData(SystemLanguage.Korean, "1 개 받기", "보상 : 은 도시락 1 개")]
     public void Step_texts_follow_the_language(SystemLanguage language, string caption, string contents)
     {
         var quests = new Quests(language: language);

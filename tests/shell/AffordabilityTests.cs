@@ -121,7 +121,7 @@ public sealed class AffordabilityTests
 
     [Theory]
     [InlineData(SystemLanguage.English, "Locked", "Unlocks when Rookie Cheolsu reaches level 10 and floor B2 is bought")]
-    [InlineData(SystemLanguage.Korean, "잠김", "레벨 10 달성과 B2층 구매로 열려요")]
+    [InlineData(SystemLanguage.Korean, "잠김", "레벨 10 달성과 B2 구매로 열려요")]
     public void The_next_crew_member_shows_as_a_locked_card_that_says_what_hires_him(SystemLanguage language, string level, string reason)
     {
         var host = TestHosts.Started(language: language);

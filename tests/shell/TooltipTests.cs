@@ -30,8 +30,8 @@ public sealed class TooltipTests
         { "HudProfileButton", "Profile" },
         { "ItemButton", "Items" },
         { "PinToggle", "Pin" },
-        { "ItemUseButton0", "Silver lunchbox\nSell price x2 for 20 s\nHeld: 5" },
-        { "ItemUseButton3", "Gold lunchbox\nSell price x20 for 20 s\nHeld: 1" },
+        { "ItemUseButton0", "Silver lunchbox\nSell price x2 for 20 s\nHeld : 5" },
+        { "ItemUseButton3", "Gold lunchbox\nSell price x20 for 20 s\nHeld : 1" },
         { "ItemUseButton1", "Silver lunchbox\nYour digging x10 for 15 s" },
         { "ItemUseButton5", "Gold lunchbox\nCrew digging x100 for 30 s" },
     };
@@ -64,7 +64,7 @@ public sealed class TooltipTests
         // button that opens the window, control hovered in it, its tooltip
         { "TabCoworkers", "Window1/Close", "Close" },
         { "AchievementsButton", "Window" + WindowIds.Achievements.ToString(CultureInfo.InvariantCulture) + "/Close", "Close" },
-        { "SettingsButton", "MuteBGMButton", "Sound off/on: Music" },
+        { "SettingsButton", "MuteBGMButton", "Sound off/on : Music" },
         { "SettingsButton", "SettingsClose", "Close" },
     };
 
@@ -92,7 +92,7 @@ public sealed class TooltipTests
 
         host.MovePointer(270f, 500f);
         host.Hover(host.Find<Button>("ItemUseButton1"));
-        Assert.EndsWith("Held: 4", Shown(host));
+        Assert.EndsWith("Held : 4", Shown(host));
     }
 
     [Fact]
@@ -163,6 +163,6 @@ public sealed class TooltipTests
     {
         var host = WithItemPanelOpen(language: SystemLanguage.Korean);
         host.Hover(host.Find<Button>("ItemUseButton4"));
-        Assert.Equal("금 도시락\n내 채굴 x100, 15초 동안\n보유: 1", Shown(host));
+        Assert.Equal("금 도시락\n내 채굴 x100, 15 초 동안\n보유 : 1", Shown(host));
     }
 }

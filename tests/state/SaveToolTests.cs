@@ -116,7 +116,7 @@ public sealed class SaveToolTests : IDisposable
         { "WhackCount=-1", "member WhackCount is -1, below 0", "the count of moles hit is negative." },
         { "ClickAmount=-2147483648", "member ClickAmount is -2147483648, below 0", "the tap count is negative." },
         { "Quest_CraftGem=-1", "member Quest_CraftGem is -1, below 0", "the crafting quest is negative." },
-        { "UseGoldAmount=-3", "member UseGoldAmount is -3, below 0", "the count of gold items used is negative." },
+        { "UseGoldAmount=-3", "member UseGoldAmount is -3, below 0", "the count of gold lunchboxes used is negative." },
         { "Achive_Mole=2", "member Achive_Mole is 2, outside 0 to 1", "an achievement is out of range (0 to 1)." },
         { "Achive_Earth=6", "member Achive_Earth is 6, outside 0 to 5", "the count of earth blocks dug is out of range (0 to 5)." },
         { "Attend_Reward=7", "member Attend_Reward is 7, outside -1 to 6", "the attendance reward's day is out of range (-1 to 6)." },

@@ -77,7 +77,7 @@ public sealed class StatisticsTests
         // Floor 1's raw gems: the first dug-by-floor line, shown because it has some.
         var dug = stats.Host.Find<Node>("StatsRow12");
         Assert.True(dug.ActiveSelf);
-        Assert.Equal("Raw gems dug: floor 1", stats.Label(12));
+        Assert.Equal("Raw gems dug : B1", stats.Label(12));
         Assert.Equal(NumberDisplay.Show(Math.Floor(stats.Game.AddAmoutGem_O[0])), stats.Value(12));
         Assert.False(stats.Host.Find<Node>("StatsRow13").ActiveSelf);
 
@@ -95,7 +95,7 @@ public sealed class StatisticsTests
 
         stats.Open();
 
-        Assert.Equal("Gems sold: floor 1", stats.Label(29));
+        Assert.Equal("Gems sold : B1", stats.Label(29));
         Assert.Equal("25", stats.Value(29));
         Assert.Equal("7", stats.Value(6));
     }
