@@ -59,8 +59,15 @@ public sealed class UnitBoundaryTests
     {
         var boundary = double.Parse("1e" + power.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         data.Add(boundary, notation, carried);
-        data.Add(Math.BitDecrement(boundary), notation, carried);
-        data.Add(boundary / 3 * 3, notation, carried);
+        var justBelow = Math.BitDecrement(boundary);
+        data.Add(justBelow, notation, carried);
+        var multiplied = boundary / 3 * 3;
+        if (multiplied != boundary && multiplied != justBelow)
+        {
+            // Where the product is one of the two above, the row would repeat it.
+            data.Add(multiplied, notation, carried);
+        }
+
         data.Add(boundary * (notation == Notation.Myriad ? 0.9999995 : 0.999995), notation, below);
     }
 }
