@@ -24,29 +24,7 @@ public sealed class SaveFuzzTests
     [Fact]
     public async Task Thousands_of_mutated_saves_load_play_and_save_a_record_that_reads_back()
     {
-        var faults = new ConcurrentBag<string>();
-        var next = -1;
-        var workers = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
-        {
-            for (var index = Interlocked.Increment(ref next); index < Inputs; index = Interlocked.Increment(ref next))
-            {
-                var text = SaveMutator.Make(Seed, index, SaveSeeds.All);
-                var watch = Stopwatch.StartNew();
-                var outcome = FuzzCase.Run(text);
-                if (outcome.Fault != null)
-                {
-                    faults.Add(index + ": " + outcome.Fault);
-                }
-                else if (watch.Elapsed > sInputBound)
-                {
-                    faults.Add(index + ": took " + watch.Elapsed);
-                }
-            }
-        })).ToArray();
-
-        var all = Task.WhenAll(workers);
-        Assert.True(await Task.WhenAny(all, Task.Delay(TimeSpan.FromMinutes(3))) == all, "an input hung (see tools/SaveFuzz --only INDEX)");
-        Assert.Empty(faults);
+        await RunAll(Inputs, static index => FuzzCase.Run(SaveMutator.Make(Seed, index, SaveSeeds.All)).Fault, TimeSpan.FromMinutes(3), "an input hung (see tools/SaveFuzz --only INDEX)");
     }
 
     /// <summary>
@@ -57,18 +35,26 @@ public sealed class SaveFuzzTests
     [Fact]
     public async Task Special_files_where_the_game_reads_neither_hang_nor_break_the_save()
     {
+        await RunAll(4 * FileKindCase.Combinations, static index => FileKindCase.Run(Seed, index).Fault, TimeSpan.FromMinutes(2), "an input hung (see tools/SaveFuzz --cases files --only INDEX)");
+    }
+
+    /// <summary>
+    /// Runs inputs 0 to <paramref name="inputs"/> on four workers: each must end without a fault and
+    /// within the bound of one input, and all of them within <paramref name="limit"/>.
+    /// </summary>
+    private static async Task RunAll(int inputs, Func<int, string?> fault, TimeSpan limit, string hung)
+    {
         var faults = new ConcurrentBag<string>();
         var next = -1;
-        var inputs = 4 * FileKindCase.Combinations;
         var workers = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
         {
             for (var index = Interlocked.Increment(ref next); index < inputs; index = Interlocked.Increment(ref next))
             {
                 var watch = Stopwatch.StartNew();
-                var outcome = FileKindCase.Run(Seed, index);
-                if (outcome.Fault != null)
+                var found = fault(index);
+                if (found != null)
                 {
-                    faults.Add(index + ": " + outcome.Fault);
+                    faults.Add(index + ": " + found);
                 }
                 else if (watch.Elapsed > sInputBound)
                 {
@@ -78,7 +64,7 @@ public sealed class SaveFuzzTests
         })).ToArray();
 
         var all = Task.WhenAll(workers);
-        Assert.True(await Task.WhenAny(all, Task.Delay(TimeSpan.FromMinutes(2))) == all, "an input hung (see tools/SaveFuzz --cases files --only INDEX)");
+        Assert.True(await Task.WhenAny(all, Task.Delay(limit)) == all, hung);
         Assert.Empty(faults);
     }
 
