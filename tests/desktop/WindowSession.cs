@@ -208,12 +208,13 @@ internal static class WindowSession
         return (process.ExitCode, "stdout:\n" + stdout.Result + "\nstderr:\n" + stderr.Result);
     }
 
-    /// <summary>A data folder holding a game past its welcome window, without a stored window place.</summary>
-    public static string StoredGame(string folder)
+    /// <summary>A data folder holding a game past its welcome window (and as <paramref name="change"/> makes it), without a stored window place.</summary>
+    public static string StoredGame(string folder, Action<Deepvein.State.SaveData>? change = null)
     {
         Directory.CreateDirectory(folder);
         var record = Deepvein.State.SaveDataController.NewSaveData();
         record.FirstTry = 2;
+        change?.Invoke(record);
         var preferences = new FilePreferenceStore(folder, new DebugLog());
         preferences.SetString(Deepvein.State.SaveDataController.SaveKey, Deepvein.State.SaveCodec.Encode(record));
         Assert.True(preferences.Save());
