@@ -83,7 +83,7 @@ public sealed class LayoutTests
         var layout = LayoutScreen.All.Single(s => s.Name == screen);
         var lang = language == "Korean" ? SystemLanguage.Korean : SystemLanguage.English;
         var session = layout.Fresh
-            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.Name == "Explain", dataFolder: layout.KeepsEarlierSaves, videos: layout.PlaysVideos)
+            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.KeepsStartWindows, dataFolder: layout.KeepsEarlierSaves, videos: layout.PlaysVideos)
             : LayoutSession.Shared(state, lang);
         var faults = Walk(layout, session, WindowTable.All);
         Assert.True(faults.Count == 0, $"{screen} ({state} game, {language}): {faults.Count} layout faults\n" + string.Join("\n", faults));
