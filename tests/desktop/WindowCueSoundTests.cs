@@ -11,8 +11,8 @@ namespace Deepvein.Tests.Desktop;
 /// <summary>
 /// The shop's sounds as a player hears them, recorded from a private PulseAudio null sink: with the
 /// music muted, each press of a session (a claim, a tab, a level, a crew member, a sale, a press on a
-/// greyed button) recorded on its own and measured in dBFS; with the effects muted, the switch into
-/// the craft music, whose sample steps stay within the music's own.
+/// greyed button) recorded on its own and measured in dBFS; with the effects muted, the lobby's music
+/// and the switch into the craft music, whose sample steps stay within the music's own.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class WindowCueSoundTests(ITestOutputHelper output)
@@ -92,7 +92,7 @@ public sealed class WindowCueSoundTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_switch_into_the_craft_music_steps_no_sample_further_than_the_music_does()
+    public void The_lobby_plays_music_and_the_switch_into_the_craft_music_steps_no_sample_further_than_the_music_does()
     {
         var folder = Directory.CreateTempSubdirectory("deepvein-switch-").FullName;
         try
@@ -101,7 +101,13 @@ public sealed class WindowCueSoundTests(ITestOutputHelper output)
             Store(folder, SoundController.MUTE_MIXER_FX);
             var targets = CraftTargets();
             var file = Path.Combine(folder, "switch.raw");
-            var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + EnterWithAttendance() + $$"""
+            var lobby = Path.Combine(folder, "lobby.raw");
+            var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + $$"""
+                {{PrivatePulse.RecordInBackground(lobby)}}
+                sleep 1.5
+                kill $rec
+
+                """ + EnterWithAttendance() + $$"""
                 key Escape
                 {{PrivatePulse.RecordInBackground(file)}}
                 sleep 1.5
@@ -115,6 +121,11 @@ public sealed class WindowCueSoundTests(ITestOutputHelper output)
             var (exitCode, log) = WindowSession.Run(folder, script, pulse.Environment);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + log);
             Assert.True(File.Exists(file), "Nothing was recorded.\n" + log);
+
+            // The lobby plays the game music.
+            var (lobbyPeak, lobbyRms, _) = PrivatePulse.Levels(lobby);
+            output.WriteLine($"lobby: peak {lobbyPeak:F1} dBFS, RMS {lobbyRms:F1} dBFS");
+            Assert.True(lobbyPeak > -30, $"The lobby is silent: peak {lobbyPeak:F1} dBFS.\n{log}");
 
             var left = PrivatePulse.LeftChannel(file);
             Assert.True(left.Length > Rate * 3, $"Too short a recording: {left.Length} samples.\n{log}");
