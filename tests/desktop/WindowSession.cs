@@ -208,12 +208,16 @@ internal static class WindowSession
         return (process.ExitCode, "stdout:\n" + stdout.Result + "\nstderr:\n" + stderr.Result);
     }
 
-    /// <summary>A data folder holding a game past its welcome window, without a stored window place.</summary>
+    /// <summary>
+    /// A data folder holding a game past its welcome window (and the auto-dig's achievement, whose
+    /// banner would come two seconds in), without a stored window place.
+    /// </summary>
     public static string StoredGame(string folder)
     {
         Directory.CreateDirectory(folder);
         var record = Deepvein.State.SaveDataController.NewSaveData();
         record.FirstTry = 2;
+        record.Achive_AutoClick = 1;
         var preferences = new FilePreferenceStore(folder, new DebugLog());
         preferences.SetString(Deepvein.State.SaveDataController.SaveKey, Deepvein.State.SaveCodec.Encode(record));
         Assert.True(preferences.Save());
