@@ -190,7 +190,8 @@ internal static class LayoutChecks
             {
                 var over = shown[i];
                 var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
-                if (!Draws(over.Node) || !ShownNode.Overlap(p.Visible, area) || Related(over.Node, p.Node) || CoveredByWindow(over.Node, p.Node) || !IsNewCover(covers, over.Node))
+                // A part scrolled out of its view is clipped to nothing where it stands: it covers nothing.
+                if (!Draws(over.Node) || IsEmpty(area) || !ShownNode.Overlap(p.Visible, area) || Related(over.Node, p.Node) || CoveredByWindow(over.Node, p.Node) || !IsNewCover(covers, over.Node))
                 {
                     continue;
                 }
@@ -217,7 +218,7 @@ internal static class LayoutChecks
             {
                 var over = shown[i];
                 var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
-                if (!Draws(over.Node) || !ShownNode.Overlap(ink, area) || Related(over.Node, text.Node) || CoveredByWindow(over.Node, text.Node) || !IsNewCover(covers, over.Node))
+                if (!Draws(over.Node) || IsEmpty(area) || !ShownNode.Overlap(ink, area) || Related(over.Node, text.Node) || CoveredByWindow(over.Node, text.Node) || !IsNewCover(covers, over.Node))
                 {
                     continue;
                 }
