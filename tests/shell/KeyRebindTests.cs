@@ -318,6 +318,17 @@ public sealed class KeyRebindTests
     }
 
     [Fact]
+    public void The_READMEs_key_table_is_the_key_maps_defaults_row_for_row()
+    {
+        var lines = File.ReadAllLines(Path.Combine(Deepvein.Tests.Desktop.DesktopBuild.RepositoryRoot(), "README.md"));
+        var head = Array.IndexOf(lines, "| Key | Does |");
+        Assert.True(head >= 0, "README.md has no key table (a \"| Key | Does |\" head)");
+        var table = lines.Skip(head + 2).TakeWhile(l => l.StartsWith('|')).ToArray();
+        var expected = KeyMap.Rows.Select(r => "| " + r.Keys + " | " + r.English + " |").ToArray();
+        Assert.True(expected.SequenceEqual(table), "README.md's key table should read:\n" + string.Join("\n", expected));
+    }
+
+    [Fact]
     public void Every_key_name_reads_back_as_its_key()
     {
         foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.Undo))
