@@ -55,6 +55,10 @@ internal static class WindowSession
         click() {
           xdotool mousemove "$1" "$2" sleep {{Seconds(PointSeconds)}} mousedown 1 sleep "${3:-{{Seconds(HoldSeconds)}}}" mouseup 1 sleep {{Seconds(AfterClickSeconds)}}
         }
+        # wheel X Y N: turns the mouse wheel N notches down (towards the list's end) over that point.
+        wheel() {
+          xdotool mousemove "$1" "$2" sleep {{Seconds(PointSeconds)}} click --repeat "$3" --delay 60 5 sleep {{Seconds(AfterClickSeconds)}}
+        }
         # key KEY...: presses each key in turn (modifiers of earlier keys cleared), as a hand does.
         key() {
           local k
