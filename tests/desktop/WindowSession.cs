@@ -46,7 +46,7 @@ internal static class WindowSession
     /// </summary>
     public static string Functions(string dll) => $$"""
         set -u
-        game=0 window='' log_file=/dev/null mark=0 status=0
+        game=0 window='' log_file=/dev/null mark=0 status=0 wm=0 cover=0
         # The size start_game asks for; empty for the game's own choice (the stored place).
         window_size='--window-size {{ScreenSize}}'
 
@@ -130,6 +130,23 @@ internal static class WindowSession
           wait_for '{{GameStarted}}'
           key Escape Escape
         }
+        # start_wm: a window manager of the session's own (openbox, $wm), once it manages the screen.
+        start_wm() {
+          openbox >/dev/null 2>&1 & wm=$!
+          local i
+          for i in $(seq 1 {{WaitSeconds * 10}}); do
+            xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && return 0
+            sleep 0.1
+          done
+          echo "openbox did not take the screen"; exit 3
+        }
+        # cover: another program's window over the whole screen, given the focus ($cover); uncover ends it.
+        cover() {
+          xmessage -geometry {{ScreenSize}}+0+0 cover & cover=$!
+          sleep 1
+          xdotool search --onlyvisible --name '^xmessage$' | head -1 | xargs -r xdotool windowactivate
+        }
+        uncover() { kill $cover 2>/dev/null; wait $cover 2>/dev/null; xdotool windowactivate --sync "$window" 2>/dev/null || true; }
         # wait_for_scene: after something that starts the game scene again (a paste, a language).
         wait_for_scene() { wait_for '{{GameStarted}}'; }
 
