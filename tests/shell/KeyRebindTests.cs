@@ -134,6 +134,7 @@ public sealed class KeyRebindTests
 
         Assert.Equal("Ctrl+G", game.KeyText(KeyAction.Tab3));
         Assert.Equal("1 / 2 / Ctrl+G / 4 / 5 / 6", game.HelpKeys(0));
+        Assert.True(game.Host.Find<Text>("KeysKey00").Fitted.Fits, "The key list's longer keys do not fit their place");
         game.Host.Press(game.Host.Find<Button>("SettingsClose"));
 
         game.Host.PressKey(Key.Digit3);
