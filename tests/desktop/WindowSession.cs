@@ -46,7 +46,7 @@ internal static class WindowSession
     /// </summary>
     public static string Functions(string dll) => $$"""
         set -u
-        game=0 window='' log_file=/dev/null mark=0 status=0 wm=0 cover=0
+        game=0 window='' log_file=/dev/null mark=0 status=0
         # The size start_game asks for; empty for the game's own choice (the stored place).
         window_size='--window-size {{ScreenSize}}'
 
@@ -146,7 +146,11 @@ internal static class WindowSession
           sleep 1
           xdotool search --onlyvisible --name '^xmessage$' | head -1 | xargs -r xdotool windowactivate
         }
-        uncover() { kill $cover 2>/dev/null; wait $cover 2>/dev/null; xdotool windowactivate --sync "$window" 2>/dev/null || true; }
+        # (No default for $wm and $cover: a script may have set them before these lines, and "kill 0" would end the whole group.)
+        uncover() {
+          [ -n "${cover:-}" ] && { kill "$cover" 2>/dev/null; wait "$cover" 2>/dev/null; }
+          xdotool windowactivate --sync "$window" 2>/dev/null || true
+        }
         # wait_for_scene: after something that starts the game scene again (a paste, a language).
         wait_for_scene() { wait_for '{{GameStarted}}'; }
 
