@@ -26,6 +26,7 @@ public sealed class KeysSection
         mShownWhile = shownWhile;
         mKeyTexts = keyTexts;
         mNote = note;
+        mNote.Value = ctx.T("바꾸기를 누른 다음 새 키를 누르세요.", "Press Change, then the new key.");
     }
 
     /// <summary>The row's button: the action waits for the next key pressed.</summary>

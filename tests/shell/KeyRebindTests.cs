@@ -98,6 +98,7 @@ public sealed class KeyRebindTests
             Assert.Equal(entries[i].Fixed, run.Host.Scene.Root.Find("KeysRowChange" + suffix) == null);
         }
 
+        Assert.Equal(language == SystemLanguage.Korean ? "바꾸기를 누른 다음 새 키를 누르세요." : "Press Change, then the new key.", run.Note);
         Assert.Null(run.Host.Scene.Root.Find("KeysRow" + entries.Length.ToString("00", System.Globalization.CultureInfo.InvariantCulture)));
     }
 
