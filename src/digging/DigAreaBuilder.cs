@@ -54,7 +54,13 @@ public static class DigAreaBuilder
 
         var effects = scene.Add(new EffectPool { mOriginArr = [() => MakeDigEffect(ctx, frames)] });
         scene.Add(new TouchManager { mEffectPool = effects, mDigTarget = digTarget, mChangeCount = 3 });
-        scene.Add(new TextEffectPool { mCanvas = ctx.EffectLayer, mOriginArr = [() => MakeTextEffect(ctx)] });
+        scene.Add(new TextEffectPool
+        {
+            mCanvas = ctx.GainLayer,
+            mWindowCanvas = ctx.WindowGainLayer,
+            mWindows = ctx.WindowLayer,
+            mOriginArr = [() => MakeTextEffect(ctx), () => MakeTextEffect(ctx)],
+        });
     }
 
     /// <summary>The hit box carries the tag; the vein picture inside it is what squashes.</summary>
