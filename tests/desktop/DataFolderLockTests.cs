@@ -13,6 +13,8 @@ namespace Deepvein.Tests.Desktop;
 /// </summary>
 public sealed class DataFolderLockTests
 {
+    /// <summary>The message window's title in English, the language the sessions launch in.</summary>
+    private static readonly string EnglishTitle = Deepvein.Shell.AlreadyRunningWords.For(0, SystemLanguage.English).Title;
     /// <summary>A running process that holds a data folder's lock as the game does.</summary>
     private sealed class FakeHolder : IDisposable
     {
@@ -211,11 +213,11 @@ public sealed class DataFolderLockTests
                 launch_game '{{folder}}' >'{{folder}}/second.txt' 2>&1
                 second=$game
                 for i in $(seq 1 600); do
-                  xdotool search --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' >/dev/null 2>&1 && { echo "message window shown"; break; }
+                  xdotool search --onlyvisible --name '^{{EnglishTitle}}$' >/dev/null 2>&1 && { echo "message window shown"; break; }
                   sleep 0.1
                 done
                 sleep 1
-                xdotool search --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' | head -1 | xargs -r -I{} xdotool windowactivate --sync {} key space
+                xdotool search --onlyvisible --name '^{{EnglishTitle}}$' | head -1 | xargs -r -I{} xdotool windowactivate --sync {} key space
                 wait $second
                 echo "second launch exit $?"
                 sleep 1
