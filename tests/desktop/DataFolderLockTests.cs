@@ -253,6 +253,49 @@ public sealed class DataFolderLockTests
         }
     }
 
+    /// <summary>
+    /// A second launch in Korean (--lang ko beside a stored English choice) titles and words its
+    /// message window in Korean; its line on stderr stays the English one.
+    /// </summary>
+    [Fact]
+    [Trait("Category", "Window")]
+    public void A_second_launch_in_korean_shows_its_message_window_in_korean()
+    {
+        var folder = WindowSession.StoredGame(Directory.CreateTempSubdirectory("deepvein-lock-korean-").FullName);
+        try
+        {
+            var dll = DesktopBuild.FindDll();
+            var korean = Deepvein.Shell.AlreadyRunningWords.For(0, SystemLanguage.Korean).Title;
+            var script = WindowSession.Prelude(dll, folder) + $$"""
+                first=$game
+                launch_game '{{folder}}' --lang ko >'{{folder}}/second.txt' 2>&1
+                second=$game
+                for i in $(seq 1 600); do
+                  xdotool search --onlyvisible --name '^{{korean}}$' >/dev/null 2>&1 && { echo "korean window shown"; break; }
+                  xdotool search --onlyvisible --name '^{{EnglishTitle}}$' >/dev/null 2>&1 && { echo "english window shown"; break; }
+                  sleep 0.1
+                done
+                xdotool search --onlyvisible --name 'Deepvein' getwindowname %@ 2>/dev/null | grep -v '^Deepvein$' | head -1 | sed 's/^/title: /'
+                kill $second 2>/dev/null; wait $second
+                echo "second launch said: $(cat '{{folder}}/second.txt')"
+                echo "first pid $first"
+                game=$first
+                stop_game
+                """;
+            var (exitCode, output) = WindowSession.Run(folder, script);
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
+
+            var first = System.Text.RegularExpressions.Regex.Match(output, "first pid ([0-9]+)").Groups[1].Value;
+            Assert.Contains("korean window shown", output, StringComparison.Ordinal);
+            Assert.Contains("title: " + korean + "\n", output, StringComparison.Ordinal);
+            Assert.Contains("second launch said: Deepvein is already running (process " + first + ")", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
     private static async Task<(int Code, string Stdout, string Stderr)> RunDesktop(string folder, string[] arguments, string? display = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
