@@ -30,9 +30,9 @@ public sealed class GameSceneContext
         });
         FloorArea = root.Add(new Node("FloorArea") { Y = GameLayout.FloorListY, Width = VirtualScreen.Width, Height = GameLayout.FloorListHeight });
         DigArea = root.Add(new Node("DigArea") { Y = GameLayout.DigAreaY, Width = VirtualScreen.Width, Height = GameLayout.DigAreaHeight });
-        GainLayer = root.Add(new Node("GainLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
+        GainLayer = root.Add(new Node("GainLayer") { Anchor = Anchor.Fill() });
         WindowLayer = root.Add(new Node("WindowLayer") { Y = GameLayout.WindowY, Width = VirtualScreen.Width, Height = GameLayout.WindowHeight });
-        WindowGainLayer = root.Add(new Node("WindowGainLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
+        WindowGainLayer = root.Add(new Node("WindowGainLayer") { Anchor = Anchor.Fill() });
         ItemArea = root.Add(new Node("ItemArea") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
         Hud = root.Add(new Node("Hud") { Width = VirtualScreen.Width, Height = GameLayout.HudHeight });
         TabBar = root.Add(new Node("TabBar") { Y = GameLayout.TabBarY, Width = VirtualScreen.Width, Height = GameLayout.TabBarHeight });
