@@ -52,6 +52,19 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
         Settings("SettingsClock", "SettingsTabClock", null),
         Settings("SettingsDisplay", "SettingsTabDisplay", null),
         Settings("SettingsKeys", "SettingsTabKeys", null),
+        new("SettingsKeysRefused", Every, false, s =>
+        {
+            // A row waiting for its new key, with the longest note: a key another action has.
+            s.Press("SettingsButton");
+            s.Press("SettingsTabKeys");
+            s.Press("KeysRowChange00");
+            s.Host.PressKey(Key.Tab, KeyModifiers.Shift);
+            return new[] { s.Find<Node>("SettingsWindow") };
+        }, s =>
+        {
+            s.Host.PressKey(Key.Escape);
+            s.Press("SettingsClose");
+        }),
         Settings("SettingsSaves", "SettingsTabSaves", "CopySaveButton"),
         Settings("SettingsAbout", "SettingsTabAbout", null),
         new("EarlierSaves", Every, false, s =>
