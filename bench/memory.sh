@@ -4,9 +4,11 @@
 # `complete` player up to all 17 floors (tools/Lab), its last save imported through the game's save
 # tool with every auto-sell switch on; the game's own auto-dig runs, and the script taps the ore,
 # opens and closes the tabs (digit keys, Tab) and closes pop-ups (Escape) every few seconds, with a
-# fixed seed. Every SECONDS the VmRSS line of /proc/PID/status of both processes is read; the curve
-# is printed as it goes, then the figures: game / bare at the end, and the game's growth from the
-# end of its fifth minute (or its first sample after start-up, in a shorter run) to the end.
+# fixed seed. Every SECONDS the VmRSS and RssAnon lines of /proc/PID/status of both processes are
+# read; the curve is printed as it goes, then the figures: game / bare at the end, the game's growth
+# from the end of its fifth minute (or its first sample after start-up, in a shorter run) to the
+# end, and where each process's memory lies. RssAnon (memory no file backs) is the steadier of the
+# two: when the machine runs short the system drops file pages (the libraries) from both processes.
 # Targets: game at most 1.5x bare after 20 minutes; flat (no growth) over an hour.
 # Usage: bench/memory.sh [--minutes M] [--every SECONDS] [--seed N] [--dll GAME_DLL] [--gc-dump]
 #   (default 20 minutes, a sample every 30 s, seed 1; needs xvfb-run, xdotool, python3; builds Release first)
@@ -62,7 +64,7 @@ dotnet "$game_dll" --data-dir "$work/data" save import "$work/late.json" >/dev/n
 cat > "$out/play.sh" <<SCRIPT
 set -u
 RANDOM=$seed
-rss() { awk '/^VmRSS:/ { printf "%.1f", \$2 / 1024 }' /proc/\$1/status 2>/dev/null || echo 0; }
+rss() { awk '/^VmRSS:/ { r = \$2 } /^RssAnon:/ { a = \$2 } END { printf "%.1f %.1f", r / 1024, a / 1024 }' /proc/\$1/status 2>/dev/null || echo 0 0; }
 click() { xdotool mousemove \$1 \$2 sleep 0.05 mousedown 1 sleep 0.08 mouseup 1; }
 # Where a process's resident memory lies, in MiB: anonymous (the GC's heap, thread stacks, Mesa's
 # buffers), malloc's heap (Raylib's and Mesa's textures with software GL), JIT code, the GL
@@ -108,20 +110,21 @@ where \$game game; where \$bare bare
 if [ $gc_dump = 1 ]; then dotnet-gcdump collect -p \$game -o '$out/game.gcdump' >/dev/null 2>&1 || echo "no gc dump: is dotnet-gcdump on the PATH?" >&2; fi
 kill -TERM \$game; wait \$game
 kill \$bare 2>/dev/null; wait \$bare 2>/dev/null
+true
 SCRIPT
 
-echo "resident memory (VmRSS, MiB): the late game and the bare frame, a sample every $every s for $minutes min"
+echo "resident memory (VmRSS, and of it RssAnon; MiB): the late game and the bare frame, a sample every $every s for $minutes min"
 xvfb-run -a -s "-screen 0 1100x1000x24" bash "$out/play.sh" 2>"$out/play.log" | grep --line-buffered -E '^(sample|where) ' | tee "$out/samples" | \
-  awk '$1 == "where" { where[++n] = $0; next } { printf "  %3d:%02d   game %7.1f   bare %7.1f   game/bare %.2f\n", $2 / 60, $2 % 60, $3, $4, ($4 > 0 ? $3 / $4 : 0); fflush() }
+  awk '$1 == "where" { where[++n] = $0; next } { printf "  %3d:%02d   game %6.1f (anon %5.1f)   bare %6.1f (anon %5.1f)   game/bare %.2f\n", $2 / 60, $2 % 60, $3, $4, $5, $6, ($5 > 0 ? $3 / $5 : 0); fflush() }
     END { for (i = 1; i <= n; i++) { sub(/^where /, "", where[i]); print "  at the end, " where[i] } }'
 grep '^sample ' "$out/samples" | awk -v minutes="$minutes" '
-  { t[NR] = $2; g[NR] = $3; b[NR] = $4 }
+  { t[NR] = $2; g[NR] = $3; ga[NR] = $4; b[NR] = $5; ba[NR] = $6 }
   END {
     if (NR < 2) { print "too few samples"; exit 1 }
     from = 2
     for (i = 1; i <= NR; i++) if (t[i] >= 300) { from = i; break }
     if (t[NR] < 300) from = 2
     span = (t[NR] - t[from]) / 3600
-    printf "game / bare at the end = %.2f (%.1f against %.1f MiB; target <= 1.50 after 20 min)\n", g[NR] / b[NR], g[NR], b[NR]
-    if (span > 0) printf "growth from %d:%02d to the end = %+.1f MiB (%+.1f MiB an hour; target: flat over an hour)\n", t[from] / 60, t[from] % 60, g[NR] - g[from], (g[NR] - g[from]) / span
+    printf "game / bare at the end = %.2f (%.1f against %.1f MiB; target <= 1.50 after 20 min); anonymous %.1f against %.1f MiB\n", g[NR] / b[NR], g[NR], b[NR], ga[NR], ba[NR]
+    if (span > 0) printf "growth from %d:%02d to the end = %+.1f MiB, anonymous %+.1f MiB (%+.1f and %+.1f MiB an hour; target: flat over an hour)\n", t[from] / 60, t[from] % 60, g[NR] - g[from], ga[NR] - ga[from], (g[NR] - g[from]) / span, (ga[NR] - ga[from]) / span
   }'

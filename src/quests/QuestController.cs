@@ -146,6 +146,7 @@ public sealed class QuestController : Behaviour, IRestartable
         switch (achievement)
         {
             case AchievementKind.Click: Achive_Click(); break;
+            case AchievementKind.AutoClick: Achive_AutoClick(); break;
             case AchievementKind.Coal: Achive_Coal(); break;
             case AchievementKind.Ame: Achive_Ame(); break;
             case AchievementKind.Gold: Achive_Gold(); break;
@@ -357,6 +358,7 @@ public sealed class QuestController : Behaviour, IRestartable
             var have = game.HaveItem;
             QuestRules.AddItems(have, Constants.SILVER_ITEM, AttendSilver(num));
             QuestRules.AddItems(have, Constants.GOLD_ITEM, AttendGold(num));
+            SoundController.Instance?.FXSound(SoundController.ClaimSound);
             if (num < AttendDays - 1)
             {
                 mWindow.StampDay(num, true);

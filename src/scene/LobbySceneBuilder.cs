@@ -57,12 +57,17 @@ public static class LobbySceneBuilder
             BlocksInput = true,
         });
 
+        // The game music starts here and plays on into the game scene; the start press clicks.
+        scene.Add(SoundWindowBuilder.CreateController(engine));
         scene.Add(new LobbyController
         {
             mStartButton = startButton,
             mStartText = startText,
             BlockImage = block,
         });
+
+        // The splash's sound steps aside too when the player has asked for it.
+        scene.Add(new BackgroundMute());
         return scene;
     }
 }

@@ -23,6 +23,9 @@ public sealed class DesktopAudioTests
 
         public List<(int Handle, float Gain)> Started { get; } = new();
 
+        /// <summary>Each stream started, and whether it loops.</summary>
+        public List<(int Handle, bool Loop)> Streams { get; } = new();
+
         public bool Open() => true;
 
         public void Close()
@@ -35,7 +38,11 @@ public sealed class DesktopAudioTests
         {
         }
 
-        public void PlayMusic(int music, bool loop) => Start(music);
+        public void PlayMusic(int music, bool loop)
+        {
+            Streams.Add((music, loop));
+            Start(music);
+        }
 
         public void StopMusic(int music) => Playing.Remove(music);
 
@@ -171,15 +178,18 @@ public sealed class DesktopAudioTests
         Assert.Equal(0.5f, game.Device.MusicGain(), 3);
     }
 
-    [Fact]
-    public void A_music_switch_lowers_the_stream_to_silence_starts_the_next_silent_and_raises_it()
+    /// <summary>Into the craft loop, and into the reward tune, which plays once.</summary>
+    [Theory]
+    [InlineData(3, "Music_03.wav", true)]
+    [InlineData(1, "Music_01.wav", false)]
+    public void A_music_switch_lowers_the_stream_to_silence_starts_the_next_silent_and_raises_it(int track, string file, bool loops)
     {
         var game = new Game(new MemoryPreferenceStore(), SceneCatalog.Game);
         var before = game.Device.Started.Count;
         var oldStream = game.Device.Playing.Single(h => game.Device.Loaded[h].Music);
         var gains = new List<float>();
 
-        SoundController.Instance!.ChangeBGM(3);
+        SoundController.Instance!.ChangeBGM(track);
         for (var i = 0; i < 30; i++)
         {
             game.Engine.Frame(1f / 60f);
@@ -190,11 +200,55 @@ public sealed class DesktopAudioTests
         }
 
         var (stream, startGain) = game.Device.Started.Skip(before).Single(s => game.Device.Loaded[s.Handle].Music);
-        Assert.EndsWith("Music_03.wav", game.Device.Loaded[stream].File, StringComparison.Ordinal);
+        Assert.EndsWith(file, game.Device.Loaded[stream].File, StringComparison.Ordinal);
+        Assert.Equal((stream, loops), game.Device.Streams[^1]);
         Assert.Equal(0f, startGain, 3);
         Assert.Equal(1f, game.Device.MusicGain(), 3);
         Assert.True(gains.Count >= 7, "the old music was stopped without fading: " + gains.Count + " frames");
         Assert.Equal(gains.OrderByDescending(g => g), gains);
         Assert.InRange(gains[^1], 0f, 0.15f);
+    }
+    // the setting, what the window does in turn, the music's gain and an effect's gain after each
+    public static TheoryData<bool, string[], float[]> Backgrounds => new()
+    {
+        { true, ["behind", "front"], [0f, 0.5f] },
+        { true, ["minimised", "restored"], [0f, 0.5f] },
+        { true, ["behind", "minimised", "restored", "front"], [0f, 0f, 0f, 0.5f] },
+        { false, ["behind", "minimised", "restored", "front"], [0.5f, 0.5f, 0.5f, 0.5f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backgrounds))]
+    public void Mute_when_in_the_background_silences_the_device_behind_another_window_and_brings_the_volume_back_in_front(bool setting, string[] steps, float[] gains)
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetFloat(SoundController.MIXER_MASTER, 0.5f);
+        preferences.SetInt(BackgroundMute.PreferenceKey, setting ? 1 : 0);
+        var game = new Game(preferences, SceneCatalog.Game);
+        Assert.Equal(0.5f, game.Device.MusicGain(), 3);
+        string Stored() => string.Join(",", preferences.GetFloat(SoundController.MIXER_MASTER), preferences.HasKey(SoundController.MIXER_BGM), preferences.HasKey(SoundController.MIXER_FX),
+            preferences.GetInt(SoundController.MUTE_MIXER_MASTER), preferences.GetInt(SoundController.MUTE_MIXER_BGM), preferences.GetInt(SoundController.MUTE_MIXER_FX), preferences.GetInt(BackgroundMute.PreferenceKey));
+        var stored = Stored();
+
+        for (var i = 0; i < steps.Length; i++)
+        {
+            switch (steps[i])
+            {
+                case "behind": game.Engine.SetFocus(false); break;
+                case "front": game.Engine.SetFocus(true); break;
+                case "minimised": game.Engine.SetPaused(true); break;
+                case "restored": game.Engine.SetPaused(false); break;
+            }
+
+            game.Engine.Frame(1f / 60f);
+            Assert.Equal(gains[i], game.Device.MusicGain(), 3);
+            SoundController.Instance!.FXSound(0);
+            Assert.Equal(gains[i], game.Device.Started[^1].Gain, 3);
+        }
+
+        // The volume and the mutes are the player's as before: nothing was stored or moved.
+        Assert.Equal(stored, Stored());
+        Assert.True(game.Engine.Audio.Mixer.GetFloat(SoundController.MIXER_MASTER, out var master));
+        Assert.Equal(SoundController.ToDecibels(0.5f), master, 3);
     }
 }
