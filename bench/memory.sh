@@ -114,9 +114,15 @@ true
 SCRIPT
 
 echo "resident memory (VmRSS, and of it RssAnon; MiB): the late game and the bare frame, a sample every $every s for $minutes min"
-xvfb-run -a -s "-screen 0 1100x1000x24" bash "$out/play.sh" 2>"$out/play.log" | grep --line-buffered -E '^(sample|where) ' | tee "$out/samples" | \
-  awk '$1 == "where" { where[++n] = $0; next } { printf "  %3d:%02d   game %6.1f (anon %5.1f)   bare %6.1f (anon %5.1f)   game/bare %.2f\n", $2 / 60, $2 % 60, $3, $4, $5, $6, ($5 > 0 ? $3 / $5 : 0); fflush() }
-    END { for (i = 1; i <= n; i++) { sub(/^where /, "", where[i]); print "  at the end, " where[i] } }'
+# Each line as it comes (a shell loop: awk would wait for a block of input before printing).
+: > "$out/samples"
+xvfb-run -a -s "-screen 0 1100x1000x24" bash "$out/play.sh" 2>"$out/play.log" | while IFS= read -r line; do
+  case "$line" in
+    "sample "*) echo "$line" >> "$out/samples"
+      echo "$line" | awk '{ printf "  %3d:%02d   game %6.1f (anon %5.1f)   bare %6.1f (anon %5.1f)   game/bare %.2f\n", $2 / 60, $2 % 60, $3, $4, $5, $6, ($5 > 0 ? $3 / $5 : 0) }' ;;
+    "where "*) echo "  at the end, ${line#where }" ;;
+  esac
+done
 grep '^sample ' "$out/samples" | awk -v minutes="$minutes" '
   { t[NR] = $2; g[NR] = $3; ga[NR] = $4; b[NR] = $5; ba[NR] = $6 }
   END {
