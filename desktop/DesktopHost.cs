@@ -125,7 +125,9 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         WindowOpening.SetIcon(mDataPath);
         mFont = mFontMaking.GetAwaiter().GetResult();
         mFontMaking = null;
-        mRenderer = new SceneRenderer(mFont, RedrawCheck.FromEnvironment(mLog));
+        var buffers = WindowBuffers.Probe();
+        mLog.Log("Window frames: " + buffers.Description);
+        mRenderer = new SceneRenderer(mFont, RedrawCheck.FromEnvironment(mLog), buffers);
         mDrawer = new FrameDrawer(mRenderer, mSplash, mInput.Latch, mClock, mLog);
         return true;
     }
@@ -253,7 +255,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private static ScreenTransform View => ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Draws the scene and the splash; with a file, writes the picture before it is shown. False when that failed.</summary>
-    private bool DrawFrame(Engine engine, string? screenshot) => mDrawer!.Draw(engine.Scene, View, screenshot);
+    private bool DrawFrame(Engine engine, string? screenshot) => mDrawer!.Draw(engine.Scene, View, screenshot, mWindow.Plan.Vsync);
 
     public void Dispose()
     {
