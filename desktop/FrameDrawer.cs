@@ -47,7 +47,13 @@ internal sealed class FrameDrawer
         mWidth = width;
         mHeight = height;
         var buffers = mRenderer.Buffers;
-        buffers.ShowingParts = buffers.CanShowParts && !vsync && mSteadyFrames >= SteadyFramesBeforeParts;
+        if (mSteadyFrames == 0 && buffers.CanShowParts)
+        {
+            buffers.TakeNewSize();
+        }
+
+        buffers.ShowingParts = buffers.CanShowParts && !vsync && mSteadyFrames >= SteadyFramesBeforeParts
+            && buffers.WindowSize() == (width, height);
 
         // The window is not cleared: the scene's canvas draws what changed and keeps the rest.
         Raylib.BeginDrawing();

@@ -137,20 +137,46 @@ internal sealed unsafe partial class WindowBuffers
     /// </summary>
     public void ShowParts(ReadOnlySpan<PixelRect> rects, int height)
     {
-        // Just after a resize the drawable may not have the size drawn for yet; a part outside it is refused.
-        uint drawableWidth = 0;
-        uint drawableHeight = 0;
-        GlxQueryDrawable(mDisplay, mDrawable, GlxWidth, &drawableWidth);
-        GlxQueryDrawable(mDisplay, mDrawable, GlxHeight, &drawableHeight);
-        var drawable = new PixelRect(0, 0, (int)Math.Min(drawableWidth, 1u << 16), (int)Math.Min(drawableHeight, 1u << 16));
+        // A part must lie inside the driver's buffer, which has the window's size as of its last
+        // look: outside it, the server refuses the copy, and the refusal ends the program.
+        var (windowWidth, windowHeight) = WindowSize();
+        var inside = new PixelRect(0, 0, windowWidth, Math.Min(windowHeight, height));
         foreach (var rect in rects)
         {
             // In the drawable's rows, bottom up.
-            var part = new PixelRect(rect.X0, height - rect.Y1, rect.X1, height - rect.Y0).Intersect(drawable);
+            var part = new PixelRect(rect.X0, height - rect.Y1, rect.X1, height - rect.Y0).Intersect(inside);
             if (!part.IsEmpty)
             {
                 mCopy(mDisplay, mDrawable, part.X0, part.Y0, part.Width, part.Height);
             }
+        }
+    }
+
+    /// <summary>The window's size as the display has it now (0 x 0 when not known).</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        if (mDisplay == 0)
+        {
+            return (0, 0);
+        }
+
+        uint width = 0;
+        uint height = 0;
+        GlxQueryDrawable(mDisplay, mDrawable, GlxWidth, &width);
+        GlxQueryDrawable(mDisplay, mDrawable, GlxHeight, &height);
+        return ((int)Math.Min(width, 1u << 16), (int)Math.Min(height, 1u << 16));
+    }
+
+    /// <summary>
+    /// Makes the driver look at the window's size again before the next draw: it does so only at a
+    /// swap, and a frame drawn into a buffer of the old size comes out placed and rounded as in
+    /// the old one. The swap shows the last frame again, as the window already shows it.
+    /// </summary>
+    public void TakeNewSize()
+    {
+        if (mDisplay != 0)
+        {
+            GlxSwapBuffers(mDisplay, mDrawable);
         }
     }
 
@@ -195,6 +221,9 @@ internal sealed unsafe partial class WindowBuffers
 
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
     private static partial nint GlxGetProcAddress(byte* name);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXSwapBuffers")]
+    private static partial void GlxSwapBuffers(nint display, nint drawable);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     private static partial nint GlxGetCurrentDisplay();
