@@ -26,7 +26,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private readonly Stopwatch mClock = Stopwatch.StartNew();
     private readonly WindowPlacement mPlacement = new();
     private readonly FramePacer mPacer;
-    private readonly Func<bool> mBetweenFrames;
+    private readonly Func<InputWaiting> mBetweenFrames;
     private readonly RaylibSoundDevice mSoundDevice = new();
     private readonly WindowWatch mWindow;
     private readonly SceneStart mSceneStart;
@@ -238,8 +238,8 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         mAudio?.Update();
     }
 
-    /// <summary>While waiting for the next frame: input latched, music streams fed. True when input waits for a frame.</summary>
-    private bool BetweenFrames()
+    /// <summary>While waiting for the next frame: input latched, music streams fed. Says what input waits for a frame.</summary>
+    private InputWaiting BetweenFrames()
     {
         var waiting = mInput.Latch.Poll();
         mAudio?.Update();
