@@ -30,7 +30,9 @@ public sealed class GameSceneContext
         });
         FloorArea = root.Add(new Node("FloorArea") { Y = GameLayout.FloorListY, Width = VirtualScreen.Width, Height = GameLayout.FloorListHeight });
         DigArea = root.Add(new Node("DigArea") { Y = GameLayout.DigAreaY, Width = VirtualScreen.Width, Height = GameLayout.DigAreaHeight });
+        GainLayer = root.Add(new Node("GainLayer") { Anchor = Anchor.Fill() });
         WindowLayer = root.Add(new Node("WindowLayer") { Y = GameLayout.WindowY, Width = VirtualScreen.Width, Height = GameLayout.WindowHeight });
+        WindowGainLayer = root.Add(new Node("WindowGainLayer") { Anchor = Anchor.Fill() });
         ItemArea = root.Add(new Node("ItemArea") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
         Hud = root.Add(new Node("Hud") { Width = VirtualScreen.Width, Height = GameLayout.HudHeight });
         TabBar = root.Add(new Node("TabBar") { Y = GameLayout.TabBarY, Width = VirtualScreen.Width, Height = GameLayout.TabBarHeight });
@@ -62,12 +64,18 @@ public sealed class GameSceneContext
 
     public Node WindowLayer { get; }
 
+    /// <summary>The mine's rising gains (digs, crew jobs, sales, the mines' tab): over the floors and the dig area, under every window.</summary>
+    public Node GainLayer { get; }
+
+    /// <summary>The rising gains of a bottom window's rows: over the bottom windows, under the item panel, the bars and the pop-ups.</summary>
+    public Node WindowGainLayer { get; }
+
     public Node TabBar { get; }
 
     /// <summary>Tutorial pointers, drawn over everything but effects and pop-ups.</summary>
     public Node PointerLayer { get; }
 
-    /// <summary>Dig effects and floating texts.</summary>
+    /// <summary>Dig effects where a press lands, and the Saved mark.</summary>
     public Node EffectLayer { get; }
 
     /// <summary>Modal pop-ups (settings, explanation, confirmations), over everything.</summary>
