@@ -2,18 +2,38 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
-// The yardstick for the game's frame cost: a bare Raylib frame of the game's size, a clear, 300
-// moving textured quads and one line of text, at 60 frames a second. Runs for the given seconds;
-// with --first-frame, prints the time from the process's start to its first drawn frame and quits.
-var firstFrame = args.Length > 0 && args[0] == "--first-frame";
-var seconds = args.Length > 0 && !firstFrame ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10.0;
-const int Width = 540;
-const int Height = 960;
+// The yardstick for the game's frame cost: a bare Raylib frame, a clear, 300 moving textured quads
+// and one line of text, at 60 frames a second, in a window of the game's size or the one given.
+// Usage: BareFrame [SECONDS] [--size WxH] [--click-change] | --first-frame
+//   --first-frame   prints the time from the process's start to its first drawn frame and quits
+//   --click-change  each release of the left button flips the colour of a band across the top,
+//                   drawn in the next frame (the yardstick of a press's delay to the screen)
+var firstFrame = args.Contains("--first-frame");
+var clickChange = args.Contains("--click-change");
+var seconds = 10.0;
+var width = 540;
+var height = 960;
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--size" && i + 1 < args.Length)
+    {
+        var parts = args[++i].Split('x');
+        width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+    }
+    else if (double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var given))
+    {
+        // Anything else (the game's own arguments, which cold-start.sh hands on) is left alone.
+        seconds = given;
+    }
+}
+
 const int Quads = 300;
 const int Size = 48;
+const int Band = 40;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.InitWindow(Width, Height, "Bare frame");
+Raylib.InitWindow(width, height, "Bare frame");
 Raylib.SetTargetFPS(60);
 var image = Raylib.GenImageChecked(32, 32, 8, 8, Color.Orange, Color.DarkBrown);
 var texture = Raylib.LoadTextureFromImage(image);
@@ -24,10 +44,11 @@ var speeds = new Vector2[Quads];
 var random = new Random(7);
 for (var i = 0; i < Quads; i++)
 {
-    positions[i] = new Vector2(random.Next(Width - Size), random.Next(Height - Size));
+    positions[i] = new Vector2(random.Next(width - Size), random.Next(height - Size));
     speeds[i] = new Vector2(random.Next(-120, 120), random.Next(-120, 120));
 }
 
+var flipped = false;
 var start = Raylib.GetTime();
 while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
 {
@@ -35,17 +56,22 @@ while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
     for (var i = 0; i < Quads; i++)
     {
         var p = positions[i] + (speeds[i] * dt);
-        if (p.X < 0 || p.X > Width - Size)
+        if (p.X < 0 || p.X > width - Size)
         {
             speeds[i].X = -speeds[i].X;
         }
 
-        if (p.Y < 0 || p.Y > Height - Size)
+        if (p.Y < 0 || p.Y > height - Size)
         {
             speeds[i].Y = -speeds[i].Y;
         }
 
-        positions[i] = Vector2.Clamp(p, Vector2.Zero, new Vector2(Width - Size, Height - Size));
+        positions[i] = Vector2.Clamp(p, Vector2.Zero, new Vector2(width - Size, height - Size));
+    }
+
+    if (clickChange && Raylib.IsMouseButtonReleased(MouseButton.Left))
+    {
+        flipped = !flipped;
     }
 
     Raylib.BeginDrawing();
@@ -56,6 +82,11 @@ while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
     }
 
     Raylib.DrawText("Bare frame", 20, 20, 40, Color.White);
+    if (clickChange)
+    {
+        Raylib.DrawRectangle(0, 0, width, Band, flipped ? Color.White : Color.DarkBlue);
+    }
+
     Raylib.EndDrawing();
     if (firstFrame)
     {
