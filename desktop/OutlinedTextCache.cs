@@ -6,22 +6,40 @@ namespace Deepvein.Desktop;
 
 /// <summary>
 /// Outlined text costs nine passes of its glyphs a frame (eight for the outline, one for the
-/// face). Each outlined label is drawn once into a picture of its own and that picture is shown
-/// until the label changes: its text, size, fitting, colour, box or the font atlas. A label that changes
-/// nearly every frame (a running counter) is drawn straight, as before.
+/// face). Each outlined label is drawn once into its own place on one shared picture and that place
+/// is shown until the label changes: its text, size, fitting, colour, box or the font atlas. A label
+/// that changes nearly every frame (a running counter) is drawn straight, as before. The shared
+/// picture is made once for the window's scale and never grows: a label that finds no room is drawn
+/// straight, and at the end of such a frame the places are given up, so the labels still shown
+/// take new ones, packed, from the next frame (at most once a second). One picture instead of one
+/// per label: with software GL each picture is the process's own memory, and a picture made and
+/// freed for every label of every window opened left malloc's heap ever larger.
 /// </summary>
 internal sealed class OutlinedTextCache : IDisposable
 {
     private const int MaxEntries = 256;
     private const int ForgetAfterFrames = 120;
     private const int RestlessStreak = 3;
+    private const int AtlasSide = 1024;
+    private const int MaxAtlasSide = 4096;
+    private const int RepackAfterFrames = 60;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
     private readonly Dictionary<Text, Entry> mEntries = new();
+    private readonly LabelAtlas mAtlas = new();
+    private RenderTexture2D mTarget;
+    private float mTargetScale;
+    private bool mOutOfRoom;
+    private long mLastRepack = -RepackAfterFrames;
     private long mFrame;
+
+    /// <summary>The shared picture's size in pixels (0 before the first outlined label).</summary>
+    public int PictureWidth => mTarget.Texture.Width;
+
+    public int PictureHeight => mTarget.Texture.Height;
 
     /// <summary>
     /// The draw of the label's cached picture, made again first when the label changed; false when
@@ -31,6 +49,16 @@ internal sealed class OutlinedTextCache : IDisposable
     public bool TryGet(Text text, Rect rect, ScreenTransform view, int atlasGeneration, Action<Text, Rect, ScreenTransform> draw, out DrawCommand picture)
     {
         picture = default;
+        var spill = MathF.Ceiling((text.FontSize * view.Scale * 0.25f) + 2f);
+        var x0 = MathF.Floor(view.X(rect.X) - spill);
+        var y0 = MathF.Floor(view.Y(rect.Y) - spill);
+        var width = (int)MathF.Ceiling(view.X(rect.Right) + spill - x0);
+        var height = (int)MathF.Ceiling(view.Y(rect.Bottom) + spill - y0);
+        if (width <= 0 || height <= 0 || width > 4096 || height > 4096 || !HasPicture(view.Scale))
+        {
+            return false;
+        }
+
         if (!mEntries.TryGetValue(text, out var entry))
         {
             if (mEntries.Count >= MaxEntries)
@@ -43,16 +71,6 @@ internal sealed class OutlinedTextCache : IDisposable
         }
 
         entry.LastUsed = mFrame;
-        var spill = MathF.Ceiling((text.FontSize * view.Scale * 0.25f) + 2f);
-        var x0 = MathF.Floor(view.X(rect.X) - spill);
-        var y0 = MathF.Floor(view.Y(rect.Y) - spill);
-        var width = (int)MathF.Ceiling(view.X(rect.Right) + spill - x0);
-        var height = (int)MathF.Ceiling(view.Y(rect.Bottom) + spill - y0);
-        if (width <= 0 || height <= 0 || width > 4096 || height > 4096)
-        {
-            return false;
-        }
-
         if (!entry.Matches(text, width, height, view.Scale, atlasGeneration))
         {
             entry.Streak = mFrame - entry.LastChange <= 2 ? entry.Streak + 1 : 0;
@@ -64,7 +82,18 @@ internal sealed class OutlinedTextCache : IDisposable
                 return false;
             }
 
-            Render(entry, text, rect, new ScreenTransform(view.Scale, view.OffsetX - x0, view.OffsetY - y0), width, height, draw);
+            if (width > entry.Place.Width || height > entry.Place.Height)
+            {
+                // The old place is left empty until the next packing.
+                if (!mAtlas.TryPlace(width, height, out entry.Place))
+                {
+                    mOutOfRoom = true;
+                    entry.Valid = false;
+                    return false;
+                }
+            }
+
+            Render(entry, text, rect, new ScreenTransform(view.Scale, view.OffsetX - x0 + entry.Place.X, view.OffsetY - y0 + entry.Place.Y), width, height, draw);
         }
         else if (!entry.Valid)
         {
@@ -77,10 +106,10 @@ internal sealed class OutlinedTextCache : IDisposable
         picture = new DrawCommand
         {
             Kind = DrawKind.Quad,
-            Texture = entry.Target.Texture,
+            Texture = mTarget.Texture,
             Owner = entry,
             Version = entry.Renders,
-            Source = PictureRows(entry.Target.Texture.Height, width, height),
+            Source = PictureRows(mTarget.Texture.Height, entry.Place.X, entry.Place.Y, width, height),
             Target = new Rectangle(x0, y0, width, height),
             Tint = Raylib_cs.Color.White,
         };
@@ -88,17 +117,28 @@ internal sealed class OutlinedTextCache : IDisposable
     }
 
     /// <summary>
-    /// Where a label's picture lies in its texture, which may be larger (kept from a larger
-    /// label): the label is drawn from the texture's top row down, and a texture's rows are stored
-    /// bottom up, so the picture is the last <paramref name="height"/> rows, read upside down.
+    /// Where a label's picture lies in the shared texture: the label is drawn from its place's top
+    /// row down, and a texture's rows are stored bottom up, so the picture is read upside down from
+    /// the rows that end <paramref name="y"/> rows below the texture's last.
     /// </summary>
-    private static Rectangle PictureRows(int textureHeight, int width, int height) =>
-        new(0, textureHeight - height, width, -height);
+    internal static Rectangle PictureRows(int textureHeight, int x, int y, int width, int height) =>
+        new(x, textureHeight - y - height, width, -height);
 
-    /// <summary>Once a frame: labels not drawn for a while give their pictures back.</summary>
+    /// <summary>Once a frame: labels not drawn for a while are forgotten; a frame that ran out of room packs the places again.</summary>
     public void EndFrame()
     {
         mFrame++;
+        if (mOutOfRoom && mFrame - mLastRepack >= RepackAfterFrames)
+        {
+            // Every place given up: the labels drawn next take new ones side by side, the
+            // forgotten ones' room back in use.
+            mEntries.Clear();
+            mAtlas.Clear();
+            mOutOfRoom = false;
+            mLastRepack = mFrame;
+            return;
+        }
+
         if (mFrame % 60 != 0)
         {
             return;
@@ -108,7 +148,6 @@ internal sealed class OutlinedTextCache : IDisposable
         {
             if (mFrame - entry.LastUsed > ForgetAfterFrames)
             {
-                entry.Unload();
                 mEntries.Remove(text);
             }
         }
@@ -116,23 +155,50 @@ internal sealed class OutlinedTextCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in mEntries.Values)
-        {
-            entry.Unload();
-        }
-
         mEntries.Clear();
+        mAtlas.Clear();
+        if (mTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(mTarget);
+            mTarget = default;
+        }
     }
 
-    private static void Render(Entry entry, Text text, Rect rect, ScreenTransform local, int width, int height, Action<Text, Rect, ScreenTransform> draw)
+    /// <summary>The shared picture for this scale, made on first use and again when the scale changes (every place given up).</summary>
+    private bool HasPicture(float scale)
     {
-        if (entry.Target.Id == 0 || entry.Target.Texture.Width < width || entry.Target.Texture.Height < height)
+        if (mTarget.Id != 0 && mTargetScale == scale)
         {
-            entry.Unload();
-            entry.Target = LoadColourTarget(width, height);
+            return true;
         }
 
-        Raylib.BeginTextureMode(entry.Target);
+        Dispose();
+        var side = Math.Clamp((int)MathF.Ceiling(AtlasSide * MathF.Max(1f, scale)), AtlasSide, MaxAtlasSide);
+        mTarget = LoadColourTarget(side, side);
+        mTargetScale = scale;
+        if (mTarget.Id == 0)
+        {
+            return false;
+        }
+
+        mAtlas.Reset(side, side);
+
+        // Cleared once: a place is cleared before each label is drawn into it.
+        Raylib.BeginTextureMode(mTarget);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    private void Render(Entry entry, Text text, Rect rect, ScreenTransform local, int width, int height, Action<Text, Rect, ScreenTransform> draw)
+    {
+        var place = entry.Place;
+        Raylib.BeginTextureMode(mTarget);
+
+        // Only the label's own place is cleared and drawn: the glyphs' spill stops at its edge as it
+        // did at a picture's own. GL counts the rows from the bottom.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(place.X, mTarget.Texture.Height - place.Y - height, width, height);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
 
         // Colour blended as usual, coverage added up: the picture comes out premultiplied.
@@ -140,6 +206,7 @@ internal sealed class OutlinedTextCache : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         draw(text, rect, local);
         Raylib.EndBlendMode();
+        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         entry.Valid = true;
         entry.Renders++;
@@ -187,7 +254,8 @@ internal sealed class OutlinedTextCache : IDisposable
         private float mScale;
         private int mAtlas = -1;
 
-        public RenderTexture2D Target;
+        /// <summary>The room this label's picture has on the shared one (empty until placed).</summary>
+        public LabelAtlas.Place Place;
 
         public bool Valid { get; set; }
 
@@ -218,15 +286,6 @@ internal sealed class OutlinedTextCache : IDisposable
             mHeight = height;
             mScale = scale;
             mAtlas = atlas;
-        }
-
-        public void Unload()
-        {
-            if (Target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(Target);
-                Target = default;
-            }
         }
     }
 }
