@@ -12,6 +12,10 @@ internal sealed unsafe class TextureCache : IDisposable
     private const int SweepEveryFrames = 600;
     private const int UnusedFramesBeforeRelease = 1800;
 
+    // The driver frees more than textures (its compiled shaders, its buffers): now and then the
+    // heap's free pages go back to the system even when no texture went.
+    private const int TrimEveryFrames = 3600;
+
     private readonly Dictionary<Platform.Texture, Entry> mEntries = new();
     private long mFrame;
 
@@ -49,13 +53,20 @@ internal sealed unsafe class TextureCache : IDisposable
             return;
         }
 
+        var released = false;
         foreach (var pair in mEntries)
         {
             if (mFrame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
             {
                 Raylib.UnloadTexture(pair.Value.Gpu);
                 mEntries.Remove(pair.Key);
+                released = true;
             }
+        }
+
+        if (released || mFrame % TrimEveryFrames == 0)
+        {
+            NativeHeap.GiveBack();
         }
     }
 
