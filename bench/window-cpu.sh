@@ -14,6 +14,7 @@
 # fifth of game; minimised at most 3 % of a core.
 # Usage: bench/window-cpu.sh [SECONDS] [ROUNDS] [SIZES]   (default 8 s, 3 rounds,
 # "540x960 1920x1080 1080x1920"; needs xvfb-run, xdotool, xwininfo; builds Release first)
+#   GAME_DLL=...  measures another build of the game (e.g. an older commit's) instead of this tree's
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${1:-8}
@@ -22,7 +23,7 @@ sizes=${3:-540x960 1920x1080 1080x1920}
 dotnet build -c Release desktop/Deepvein.Desktop.csproj -v q -nologo >/dev/null
 dotnet build -c Release bench/BareFrame/Deepvein.BareFrame.csproj -v q -nologo >/dev/null
 dotnet build -c Release bench/Deepvein.Bench.csproj -v q -nologo >/dev/null
-game_dll=$PWD/desktop/bin/Release/net10.0/Deepvein.Desktop.dll
+game_dll=${GAME_DLL:-$PWD/desktop/bin/Release/net10.0/Deepvein.Desktop.dll}
 bare_dll=$PWD/bench/BareFrame/bin/Release/net10.0/Deepvein.BareFrame.dll
 bench_dll=$PWD/bench/bin/Release/net10.0/Deepvein.Bench.dll
 work=$(mktemp -d)
