@@ -149,11 +149,20 @@ public sealed class UIController : WindowHost, IRestartable
                 }
             }
 
-            SetItemLocalPosition(mItemWindow, 0f, ItemWindowUpY);
+            SetItemLocalPosition(mItemWindow, 0f, ItemWindowOpenY);
         }
 
         RefreshTabs();
     }
+
+    /// <summary>
+    /// Where the item drawer stands while a window is open: above it in portrait; in landscape the
+    /// windows open beside the mine, so the drawer stays above the tab bar.
+    /// </summary>
+    private float ItemWindowOpenY => Engine.Screen.Landscape ? ItemWindowDownY : ItemWindowUpY;
+
+    /// <summary>After the screen changed shape: the item drawer where the arrangement puts it for the open window.</summary>
+    public void Rearrange() => SetItemLocalPosition(mItemWindow, 0f, OpenWindow >= 0 ? ItemWindowOpenY : ItemWindowDownY);
 
     /// <summary>Moves the item drawer back down, above the tab bar.</summary>
     public void ResetItemPos() => SetItemLocalPosition(mItemWindow, 0f, ItemWindowDownY);
