@@ -24,7 +24,7 @@ public sealed class GameSceneContext
         var root = scene.Root;
 
         // The floors' art fills the screen in either arrangement; the mine's layers keep its column at
-        // the left edge; the top bar, the pointers' layer and the pop-ups span the screen.
+        // the left edge; the top bar and the layers of pointers, effects and pop-ups span the screen.
         root.Add(new Image("Background", Skin.Background)
         {
             Anchor = Anchor.Fill(),
@@ -37,7 +37,7 @@ public sealed class GameSceneContext
         Hud = root.Add(new Node("Hud") { Anchor = Anchor.Top(GameLayout.HudHeight) });
         TabBar = root.Add(new Node("TabBar") { Y = GameLayout.TabBarY, Width = GameLayout.ColumnWidth, Height = GameLayout.TabBarHeight });
         PointerLayer = root.Add(new Node("PointerLayer") { Anchor = Anchor.Fill() });
-        EffectLayer = root.Add(new Node("EffectLayer") { Width = GameLayout.ColumnWidth, Height = VirtualScreen.Height });
+        EffectLayer = root.Add(new Node("EffectLayer") { Anchor = Anchor.Fill() });
         PopupLayer = root.Add(new Node("PopupLayer") { Anchor = Anchor.Fill() });
         scene.ShapeChanged.AddListener(Rearrange);
     }
