@@ -4,16 +4,18 @@ using Raylib_cs;
 
 // The yardstick for the game's frame cost: a bare Raylib frame of the game's size, a clear, 300
 // moving textured quads and one line of text, at 60 frames a second. Runs for the given seconds;
-// with --first-frame, prints the time from the process's start to its first drawn frame and quits.
+// with --first-frame, prints the time from the process's start to its first drawn frame and quits;
+// --size WIDTHxHEIGHT (after the seconds) opens a window of that size instead of 540 x 960.
 var firstFrame = args.Length > 0 && args[0] == "--first-frame";
 var seconds = args.Length > 0 && !firstFrame ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10.0;
-const int Width = 540;
-const int Height = 960;
+var size = Array.IndexOf(args, "--size") is var at and >= 0 && at + 1 < args.Length ? args[at + 1].Split('x') : ["540", "960"];
+var width = int.Parse(size[0], CultureInfo.InvariantCulture);
+var height = int.Parse(size[1], CultureInfo.InvariantCulture);
 const int Quads = 300;
 const int Size = 48;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.InitWindow(Width, Height, "Bare frame");
+Raylib.InitWindow(width, height, "Bare frame");
 Raylib.SetTargetFPS(60);
 var image = Raylib.GenImageChecked(32, 32, 8, 8, Color.Orange, Color.DarkBrown);
 var texture = Raylib.LoadTextureFromImage(image);
@@ -24,7 +26,7 @@ var speeds = new Vector2[Quads];
 var random = new Random(7);
 for (var i = 0; i < Quads; i++)
 {
-    positions[i] = new Vector2(random.Next(Width - Size), random.Next(Height - Size));
+    positions[i] = new Vector2(random.Next(width - Size), random.Next(height - Size));
     speeds[i] = new Vector2(random.Next(-120, 120), random.Next(-120, 120));
 }
 
@@ -35,17 +37,17 @@ while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
     for (var i = 0; i < Quads; i++)
     {
         var p = positions[i] + (speeds[i] * dt);
-        if (p.X < 0 || p.X > Width - Size)
+        if (p.X < 0 || p.X > width - Size)
         {
             speeds[i].X = -speeds[i].X;
         }
 
-        if (p.Y < 0 || p.Y > Height - Size)
+        if (p.Y < 0 || p.Y > height - Size)
         {
             speeds[i].Y = -speeds[i].Y;
         }
 
-        positions[i] = Vector2.Clamp(p, Vector2.Zero, new Vector2(Width - Size, Height - Size));
+        positions[i] = Vector2.Clamp(p, Vector2.Zero, new Vector2(width - Size, height - Size));
     }
 
     Raylib.BeginDrawing();
