@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deepvein.Platform;
 using Deepvein.State;
+using Deepvein.Ui;
 
 namespace Deepvein.Production;
 
@@ -131,7 +132,13 @@ public sealed class GemSellUIElement : Image
 
     private void OnSellPressed()
     {
+        // Only a sale by the player's own press sounds: the auto-sell pass sells every frame.
+        var stock = GemSellController.GetStock(mID);
         mCallback?.Invoke(mID, mSellAmount);
+        if (GemSellController.GetStock(mID) < stock)
+        {
+            SoundController.Instance?.FXSound(SoundController.SaleSound);
+        }
 
         // A player who sells before the arrow asks has learnt what it would teach.
         GemSellController.Instance?.EndTutorial();

@@ -357,6 +357,7 @@ public sealed class QuestController : Behaviour, IRestartable
             var have = game.HaveItem;
             QuestRules.AddItems(have, Constants.SILVER_ITEM, AttendSilver(num));
             QuestRules.AddItems(have, Constants.GOLD_ITEM, AttendGold(num));
+            SoundController.Instance?.FXSound(SoundController.ClaimSound);
             if (num < AttendDays - 1)
             {
                 mWindow.StampDay(num, true);

@@ -59,6 +59,8 @@ public static class LobbySceneBuilder
             BlocksInput = true,
         });
 
+        // The game music starts here and plays on into the game scene; the start press clicks.
+        scene.Add(SoundWindowBuilder.CreateController(engine));
         scene.Add(new LobbyController
         {
             mStartButton = startButton,

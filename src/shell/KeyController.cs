@@ -206,7 +206,7 @@ public sealed class KeyController : Behaviour
         {
             if (node == button)
             {
-                button.OnClick.Invoke();
+                Engine.EventSystem.Click(button);
                 return;
             }
         }

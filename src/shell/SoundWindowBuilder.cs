@@ -30,18 +30,20 @@ public static class SoundWindowBuilder
 
     public static SettingsWindow Build(GameSceneContext ctx) => SettingsWindowBuilder.Build(ctx, AddController(ctx));
 
-    private static SoundController AddController(GameSceneContext ctx)
+    private static SoundController AddController(GameSceneContext ctx) => ctx.Scene.Add(CreateController(ctx.Engine));
+
+    /// <summary>
+    /// A sound controller on the engine's sources, clips and mixer, without the settings' sliders: the
+    /// lobby's, which plays the game music and the presses at the stored volumes and mutes.
+    /// </summary>
+    public static SoundController CreateController(Engine engine) => new()
     {
-        var engine = ctx.Engine;
-        return ctx.Scene.Add(new SoundController
-        {
-            mBGM = engine.Audio.Music,
-            mEffect = engine.Audio.Effects,
-            mBGMArr = engine.Assets.LoadAllClips("Sound/Music"),
-            mEffectArr = engine.Assets.LoadAllClips("Sound/Effect"),
-            mMixer = engine.Audio.Mixer,
-        });
-    }
+        mBGM = engine.Audio.Music,
+        mEffect = engine.Audio.Effects,
+        mBGMArr = engine.Assets.LoadAllClips("Sound/Music"),
+        mEffectArr = engine.Assets.LoadAllClips("Sound/Effect"),
+        mMixer = engine.Audio.Mixer,
+    };
 
     public static void BuildSection(GameSceneContext ctx, SoundController sound, VerticalList content)
     {

@@ -47,6 +47,12 @@ public class GameController : SaveDataController
     /// <summary>After every write of <see cref="Gold"/>, paid or refused: the HUD's text, then the dig button.</summary>
     public event Action? GoldChanged;
 
+    /// <summary>A price was paid and its <see cref="GoldCallback"/> ran: something was bought (the purchase cue).</summary>
+    public event Action? Paid;
+
+    /// <summary>A payment the gold did not cover was refused (the refusal cue).</summary>
+    public event Action? PaymentRefused;
+
     /// <summary>A dig brought gems while the selling tutorial is pending (the sell pointer).</summary>
     public event Action? SellHintDue;
 
@@ -135,11 +141,16 @@ public class GameController : SaveDataController
             {
                 StatisticsController.Instance?.CountGoldEarned(value - mUser.Gold);
                 mUser.Gold = value;
-                completion?.Invoke();
+                if (completion != null)
+                {
+                    completion();
+                    Paid?.Invoke();
+                }
             }
             else
             {
                 Log.Log("not enough gold");
+                PaymentRefused?.Invoke();
             }
 
             GoldCallback = null;

@@ -1,12 +1,16 @@
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.State;
 
 namespace Deepvein.Ui;
 
 /// <summary>
 /// The game's audio: the music and effect sources, the tracks and effects by number, and the
 /// mixer's three volume channels (master, music, effects) with their sliders and mute switches.
-/// Volumes and mute states live in the preference store and come back when the game scene starts.
+/// Volumes and mute states live in the preference store and come back when a scene starts (the lobby
+/// has one too, for its music and its start press). Presses sound here as well: a click for a press
+/// that did something with no sound of its own, a refusal for a press on a greyed control or a
+/// payment the gold does not cover, and the purchase cue for a price paid.
 /// </summary>
 public sealed class SoundController : Behaviour
 {
@@ -25,6 +29,27 @@ public sealed class SoundController : Behaviour
     /// install plays at full volume and unmuting without a stored volume restores it.
     /// </summary>
     public const float DefaultVolume = 1f;
+
+    /// <summary>A new floor's fanfare: a floor bought says so itself and gets no purchase cue.</summary>
+    public const int FloorSound = 8;
+
+    /// <summary>A press that did something and played nothing of its own: a soft click.</summary>
+    public const int PressSound = 13;
+
+    /// <summary>A price paid: a level, a crew member, a mine.</summary>
+    public const int PurchaseSound = 14;
+
+    /// <summary>Gems sold by the player's own press (the auto-sell and sell-all passes sell silently).</summary>
+    public const int SaleSound = 15;
+
+    /// <summary>An attendance reward claimed.</summary>
+    public const int ClaimSound = 16;
+
+    /// <summary>A press on a greyed control, or a payment the gold does not cover.</summary>
+    public const int RefusalSound = 17;
+
+    /// <summary>The reward tune: played once, not looped.</summary>
+    public const int RewardMusic = 1;
 
     public AudioSource mBGM = null!;
     public AudioSource mEffect = null!;
@@ -45,6 +70,13 @@ public sealed class SoundController : Behaviour
     // slider drag writes the file once rather than every frame; the start-up restore writes nothing.
     private bool mPreferencesDirty;
     private bool mRestoring;
+
+    // The frame of the last effect, and of the last that said "bought": a press or a payment in a
+    // frame that already sounded adds nothing, so one press is one sound.
+    private long mEffectFrame = -1;
+    private long mBoughtFrame = -1;
+    private EventSystem? mEvents;
+    private GameController? mGame;
 
     public static SoundController? Instance => Engine.Current?.Instances.Get<SoundController>();
 
@@ -87,6 +119,33 @@ public sealed class SoundController : Behaviour
         mRestoring = false;
         mPreferencesDirty = false;
         ChangeBGM(0);
+
+        mEvents = Engine.EventSystem;
+        mEvents.Pressed += OnPressed;
+        mEvents.Refused += OnRefused;
+        mGame = GameController.Instance;
+        if (mGame != null)
+        {
+            mGame.Paid += OnPaid;
+            mGame.PaymentRefused += OnPaymentRefused;
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (mEvents != null)
+        {
+            mEvents.Pressed -= OnPressed;
+            mEvents.Refused -= OnRefused;
+            mEvents = null;
+        }
+
+        if (mGame != null)
+        {
+            mGame.Paid -= OnPaid;
+            mGame.PaymentRefused -= OnPaymentRefused;
+            mGame = null;
+        }
     }
 
     protected internal override void Update()
@@ -114,9 +173,17 @@ public sealed class SoundController : Behaviour
         }
 
         mEffect.PlayOneShot(mEffectArr[num]);
+        mEffectFrame = Time.FrameCount;
+        if (num is FloorSound or PurchaseSound)
+        {
+            mBoughtFrame = Time.FrameCount;
+        }
     }
 
-    /// <summary>Switches the music to track <paramref name="num"/>; track 1 plays once.</summary>
+    /// <summary>
+    /// Switches the music to track <paramref name="num"/>, fading the old one out and the new one in;
+    /// track 1 plays once instead of looping.
+    /// </summary>
     public void ChangeBGM(int num)
     {
         if ((uint)num >= (uint)mBGMArr.Length)
@@ -126,15 +193,33 @@ public sealed class SoundController : Behaviour
         }
 
         mBGM.Clip = mBGMArr[num];
-        if (num == 1)
+        mBGM.Loop = num != RewardMusic;
+        mBGM.Play();
+    }
+
+    private void OnPressed(Node control)
+    {
+        if (mEffectFrame != Time.FrameCount)
         {
-            // A new clip replaces the loop that was playing; the one-shot then plays alone.
-            mBGM.Stop();
-            mBGM.PlayOneShot(mBGM.Clip);
+            FXSound(PressSound);
         }
-        else
+    }
+
+    private void OnRefused(Node control) => OnPaymentRefused();
+
+    private void OnPaymentRefused()
+    {
+        if (mEffectFrame != Time.FrameCount)
         {
-            mBGM.Play();
+            FXSound(RefusalSound);
+        }
+    }
+
+    private void OnPaid()
+    {
+        if (mBoughtFrame != Time.FrameCount)
+        {
+            FXSound(PurchaseSound);
         }
     }
 

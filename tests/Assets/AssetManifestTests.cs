@@ -133,7 +133,7 @@ public sealed class AssetManifestTests
         var effects = store.LoadAllClips("Sound/Effect");
         var music = store.LoadAllClips("Sound/Music");
 
-        Assert.Equal(Numbered("Effect_", 13), effects.Select(c => c.Name).ToArray());
+        Assert.Equal(Numbered("Effect_", 18), effects.Select(c => c.Name).ToArray());
         Assert.Equal(Numbered("Music_", 4), music.Select(c => c.Name).ToArray());
         Assert.All(effects, c => Assert.InRange(c.Length, 0.05f, 2.5f));
         Assert.InRange(music[1].Length, 1f, 8f);

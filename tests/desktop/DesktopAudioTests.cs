@@ -23,6 +23,9 @@ public sealed class DesktopAudioTests
 
         public List<(int Handle, float Gain)> Started { get; } = new();
 
+        /// <summary>Each stream started, and whether it loops.</summary>
+        public List<(int Handle, bool Loop)> Streams { get; } = new();
+
         public bool Open() => true;
 
         public void Close()
@@ -35,7 +38,11 @@ public sealed class DesktopAudioTests
         {
         }
 
-        public void PlayMusic(int music, bool loop) => Start(music);
+        public void PlayMusic(int music, bool loop)
+        {
+            Streams.Add((music, loop));
+            Start(music);
+        }
 
         public void StopMusic(int music) => Playing.Remove(music);
 
@@ -171,15 +178,18 @@ public sealed class DesktopAudioTests
         Assert.Equal(0.5f, game.Device.MusicGain(), 3);
     }
 
-    [Fact]
-    public void A_music_switch_lowers_the_stream_to_silence_starts_the_next_silent_and_raises_it()
+    /// <summary>Into the craft loop, and into the reward tune, which plays once.</summary>
+    [Theory]
+    [InlineData(3, "Music_03.wav", true)]
+    [InlineData(1, "Music_01.wav", false)]
+    public void A_music_switch_lowers_the_stream_to_silence_starts_the_next_silent_and_raises_it(int track, string file, bool loops)
     {
         var game = new Game(new MemoryPreferenceStore(), SceneCatalog.Game);
         var before = game.Device.Started.Count;
         var oldStream = game.Device.Playing.Single(h => game.Device.Loaded[h].Music);
         var gains = new List<float>();
 
-        SoundController.Instance!.ChangeBGM(3);
+        SoundController.Instance!.ChangeBGM(track);
         for (var i = 0; i < 30; i++)
         {
             game.Engine.Frame(1f / 60f);
@@ -190,7 +200,8 @@ public sealed class DesktopAudioTests
         }
 
         var (stream, startGain) = game.Device.Started.Skip(before).Single(s => game.Device.Loaded[s.Handle].Music);
-        Assert.EndsWith("Music_03.wav", game.Device.Loaded[stream].File, StringComparison.Ordinal);
+        Assert.EndsWith(file, game.Device.Loaded[stream].File, StringComparison.Ordinal);
+        Assert.Equal((stream, loops), game.Device.Streams[^1]);
         Assert.Equal(0f, startGain, 3);
         Assert.Equal(1f, game.Device.MusicGain(), 3);
         Assert.True(gains.Count >= 7, "the old music was stopped without fading: " + gains.Count + " frames");

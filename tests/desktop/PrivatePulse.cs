@@ -91,6 +91,41 @@ internal sealed class PrivatePulse : IDisposable
         return (Db(peak), count == 0 ? double.NegativeInfinity : Db(Math.Sqrt(sum / count)), count);
     }
 
+    /// <summary>The left channel of a recording.</summary>
+    public static short[] LeftChannel(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var left = new short[bytes.Length / 4];
+        for (var i = 0; i < left.Length; i++)
+        {
+            left[i] = (short)(bytes[4 * i] | (bytes[(4 * i) + 1] << 8));
+        }
+
+        return left;
+    }
+
+    /// <summary>The RMS level in dBFS of the loudest stretch of that many seconds (both channels), in steps of half a stretch.</summary>
+    public static double LoudestWindow(string file, double seconds)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var count = bytes.Length / 2;
+        var window = Math.Max(2, (int)(seconds * 44100) * 2);
+        var loudest = 0.0;
+        for (var start = 0; start + window <= count; start += window / 2)
+        {
+            double sum = 0;
+            for (var i = start; i < start + window; i++)
+            {
+                double sample = (short)(bytes[2 * i] | (bytes[(2 * i) + 1] << 8));
+                sum += sample * sample;
+            }
+
+            loudest = Math.Max(loudest, Math.Sqrt(sum / window));
+        }
+
+        return loudest <= 0 ? double.NegativeInfinity : 20 * Math.Log10(loudest / 32768.0);
+    }
+
     public void Dispose()
     {
         try

@@ -20,6 +20,8 @@ public sealed class EffectChainTests
     public static TheoryData<string, string[]> Chains => new()
     {
         { nameof(GameController.GoldChanged), ["UIController.ShowMoney", "StageController.CheckDigButton"] },
+        { nameof(GameController.Paid), ["SoundController.OnPaid"] },
+        { nameof(GameController.PaymentRefused), ["SoundController.OnPaymentRefused"] },
         { nameof(GameController.SellHintDue), ["PointController.ShowGemSellPoint"] },
         { nameof(GameController.StockChanged), ["GemSellController.RefreshFloorStock"] },
         { nameof(GameController.Announced), ["Toast.Show"] },

@@ -351,7 +351,7 @@ public sealed class SoundTests
 
     [Theory]
     [InlineData("FXSound", -1)]
-    [InlineData("FXSound", 13)]
+    [InlineData("FXSound", 18)]
     [InlineData("FXSound", 1000)]
     [InlineData("ChangeBGM", -1)]
     [InlineData("ChangeBGM", 99)]
@@ -378,7 +378,7 @@ public sealed class SoundTests
 
     [Theory]
     [InlineData(0, "Sound/Music/Music_00", PlayKind.Loop)]
-    [InlineData(1, "Sound/Music/Music_01", PlayKind.OneShot)]
+    [InlineData(1, "Sound/Music/Music_01", PlayKind.Play)]
     [InlineData(3, "Sound/Music/Music_03", PlayKind.Loop)]
     public void ChangeBGM_switches_the_music_and_track_1_plays_once(int num, string clip, PlayKind kind)
     {
@@ -390,11 +390,20 @@ public sealed class SoundTests
 
         Assert.Equal(new[] { new PlayedSound("BGM", clip, kind) }, host.Audio.Played);
         Assert.Equal(clip, host.Engine.Audio.Music.Clip!.Path);
-        Assert.Equal(kind == PlayKind.Loop, host.Engine.Audio.Music.IsPlaying);
+        Assert.Equal(clip, host.Engine.Audio.Music.Playing?.Path);
+        Assert.True(host.Engine.Audio.Music.IsPlaying);
+
+        // After the reward tune the next loop loops again.
+        SoundController.Instance.ChangeBGM(0);
+        host.StepSeconds(AudioSource.FadeSeconds * 3);
+        Assert.Equal(new PlayedSound("BGM", "Sound/Music/Music_00", PlayKind.Loop), host.Audio.Played[^1]);
     }
 
-    /// <summary>Game (0), mole (2) and craft (3) music: a switch steps the volume down and up a frame's share at a time.</summary>
+    /// <summary>Game (0), reward (1), mole (2) and craft (3) music: a switch steps the volume down and up a frame's share at a time.</summary>
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(3, 1)]
     [InlineData(0, 3)]
     [InlineData(3, 0)]
     [InlineData(0, 2)]
@@ -432,6 +441,7 @@ public sealed class SoundTests
         Assert.True(sound.mEffectArr.Length >= 13);
         Assert.True(sound.mBGMArr.Length >= 4);
         Assert.Equal("Sound/Effect/Effect_12", sound.mEffectArr[12].Path);
+        Assert.Equal("Sound/Effect/Effect_17", sound.mEffectArr[SoundController.RefusalSound].Path);
         Assert.Equal("Sound/Music/Music_03", sound.mBGMArr[3].Path);
     }
 }

@@ -30,10 +30,11 @@ internal static class TestHosts
         return host;
     }
 
-    public static HeadlessHost Lobby(int splashFrames = 0) =>
+    public static HeadlessHost Lobby(int splashFrames = 0, IPreferenceStore? preferences = null) =>
         new(new HeadlessOptions
         {
             SplashFrames = splashFrames,
+            Preferences = preferences,
             SceneFactory = SceneCatalog.Build,
             StartScene = SceneCatalog.Lobby,
         });

@@ -48,6 +48,28 @@ public sealed class EventSystem
     /// <summary>True when the pointer was over a control or an input-blocking picture at its last press.</summary>
     public bool IsPointerOverUi { get; private set; }
 
+    /// <summary>A button clicked or a toggle flipped by the pointer or <see cref="Click"/>, after its own handlers ran.</summary>
+    public event Action<Node>? Pressed;
+
+    /// <summary>
+    /// A press on a shown button or toggle that is not pressable (greyed out): it does nothing,
+    /// and this is the one place that knows.
+    /// </summary>
+    public event Action<Node>? Refused;
+
+    /// <summary>Clicks the button as a release over it would: its handlers and <see cref="Pressed"/>, or <see cref="Refused"/> when it is not pressable.</summary>
+    public void Click(Button button)
+    {
+        if (!button.Interactable)
+        {
+            Refused?.Invoke(button);
+            return;
+        }
+
+        button.OnClick.Invoke();
+        Pressed?.Invoke(button);
+    }
+
     internal void Process(Node root, InputState input, float deltaTime)
     {
         var position = input.PointerPosition;
@@ -264,11 +286,15 @@ public sealed class EventSystem
 
         switch (pressed)
         {
-            case Button button when button.Interactable:
-                button.OnClick.Invoke();
+            case Button button:
+                Click(button);
                 break;
             case Toggle toggle when toggle.Interactable:
                 toggle.IsOn = !toggle.IsOn;
+                Pressed?.Invoke(toggle);
+                break;
+            case Toggle toggle:
+                Refused?.Invoke(toggle);
                 break;
         }
     }

@@ -2,16 +2,16 @@ using Deepvein.AssetGen.Core;
 
 namespace Deepvein.AssetGen.Audio;
 
-/// <summary>The thirteen effect sounds, by index.</summary>
+/// <summary>The effect sounds, by index: the game's thirteen, then the press click and the shop cues.</summary>
 internal static class EffectSounds
 {
-    public const int Count = 13;
+    public const int Count = 18;
 
     /// <summary>
     /// Level of each effect in dB after its peak is set, so that it plays about as loud as the music
     /// (near −20 LUFS integrated); short clicks and bells reach that with a far higher peak than a chord.
     /// </summary>
-    private static readonly double[] TrimDb = [0, -1, -4.5, -4.5, -4, -6.5, -6, -2.5, -6.5, -6.5, -2, -6.5, -5];
+    private static readonly double[] TrimDb = [0, -1, -4.5, -4.5, -4, -6.5, -6, -2.5, -6.5, -6.5, -2, -6.5, -5, -5.5, -4.8, -7.5, -4.8, -11.2];
 
     public static double[] Make(int index)
     {
@@ -30,7 +30,12 @@ internal static class EffectSounds
             9 => Coins(),
             10 => PowerUp(rng),
             11 => Jingle(),
-            _ => Ping(),
+            12 => Ping(),
+            13 => Click(rng),
+            14 => Purchase(),
+            15 => Sale(),
+            16 => Claim(),
+            _ => Refusal(),
         };
         Synth.Edges(v, 0.002, 0.02);
         return Synth.Normalize(v, (index == 12 ? 0.6 : 0.8) * DMath.Decibels(TrimDb[index]));
@@ -154,6 +159,60 @@ internal static class EffectSounds
         var v = Buffer(0.6);
         Synth.Mix(v, 0, Synth.Partials(Synth.MidiToHz(88), 0.5, [(1, 0.6, 0.15), (2, 0.1, 0.05)]), 0.6, false);
         Synth.Mix(v, Synth.Samples(0.1), Synth.Partials(Synth.MidiToHz(95), 0.5, [(1, 0.6, 0.18), (2, 0.1, 0.05)]), 0.6, false);
+        return v;
+    }
+
+    /// <summary>A press: a short, soft wooden tick.</summary>
+    private static double[] Click(Rng rng)
+    {
+        var v = Buffer(0.07);
+        Synth.Mix(v, 0, Synth.Partials(1320, 0.07, [(1, 0.5, 0.012), (1.5, 0.2, 0.008)], 0.001), 1, false);
+        Synth.Mix(v, 0, Synth.Noise(rng, 0.03, 0.006, 0.35), 0.3, false);
+        Synth.LowPass(v, 0.5, false);
+        return v;
+    }
+
+    /// <summary>Something bought: two warm rising notes, a fourth apart, with a little ring.</summary>
+    private static double[] Purchase()
+    {
+        var v = Buffer(0.45);
+        Synth.Mix(v, 0, Note(76, 0.25, 0.6), 0.6, false);
+        Synth.Mix(v, Synth.Samples(0.08), Note(81, 0.37, 0.6), 0.7, false);
+        Synth.Mix(v, Synth.Samples(0.08), Synth.Partials(Synth.MidiToHz(93), 0.3, [(1, 0.3, 0.06), (2.76, 0.1, 0.03)]), 0.4, false);
+        return v;
+    }
+
+    /// <summary>Gems sold by hand: one bright coin dropping on another.</summary>
+    private static double[] Sale()
+    {
+        var v = Buffer(0.3);
+        foreach (var (t, n) in (ReadOnlySpan<(double, double)>)[(0, 91), (0.06, 96)])
+        {
+            Synth.Mix(v, Synth.Samples(t), Synth.Partials(Synth.MidiToHz(n), 0.24, [(1, 0.5, 0.06), (2.76, 0.2, 0.025), (1.5, 0.12, 0.04)]), 0.6, false);
+        }
+        return v;
+    }
+
+    /// <summary>A reward claimed: three quick notes up a major chord, the last one held a moment.</summary>
+    private static double[] Claim()
+    {
+        var v = Buffer(0.7);
+        (double T, double N, double D)[] notes = [(0, 72, 0.2), (0.09, 76, 0.2), (0.18, 79, 0.5)];
+        foreach (var (t, n, d) in notes)
+        {
+            Synth.Mix(v, Synth.Samples(t), Note(n, d, 0.8), 0.55, false);
+            Synth.Mix(v, Synth.Samples(t), Synth.Partials(Synth.MidiToHz(n + 12), d, [(1, 0.25, d / 4)]), 0.3, false);
+        }
+        return v;
+    }
+
+    /// <summary>A press that cannot go through: a soft, low falling pair, muffled.</summary>
+    private static double[] Refusal()
+    {
+        var v = Buffer(0.26);
+        Synth.Mix(v, 0, Synth.Held(Synth.Triangle, Synth.MidiToHz(55), 0.07, 0.004, 0.03), 0.6, false);
+        Synth.Mix(v, Synth.Samples(0.1), Synth.Held(Synth.Triangle, Synth.MidiToHz(50), 0.09, 0.004, 0.06), 0.6, false);
+        Synth.LowPass(v, 0.25, false);
         return v;
     }
 }
