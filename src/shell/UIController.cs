@@ -161,8 +161,13 @@ public sealed class UIController : WindowHost, IRestartable
     /// </summary>
     private float ItemWindowOpenY => Engine.Screen.Landscape ? ItemWindowDownY : ItemWindowUpY;
 
-    /// <summary>After the screen changed shape: the item drawer where the arrangement puts it for the open window.</summary>
-    public void Rearrange() => SetItemLocalPosition(mItemWindow, 0f, OpenWindow >= 0 ? ItemWindowOpenY : ItemWindowDownY);
+    /// <summary>After the screen changed shape: the item drawer where the arrangement puts it for the open window, the arrows the window covers there.</summary>
+    public void Rearrange()
+    {
+        var open = OpenWindow;
+        SetItemLocalPosition(mItemWindow, 0f, open >= 0 ? ItemWindowOpenY : ItemWindowDownY);
+        PointController.Instance?.ShowOpenWindow(open, ItemsOpen);
+    }
 
     /// <summary>Moves the item drawer back down, above the tab bar.</summary>
     public void ResetItemPos() => SetItemLocalPosition(mItemWindow, 0f, ItemWindowDownY);

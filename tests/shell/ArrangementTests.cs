@@ -118,6 +118,27 @@ public sealed class ArrangementTests
     }
 
     [Fact]
+    public void An_arrow_on_the_mine_an_open_window_covers_in_portrait_stays_drawn_beside_it_in_landscape()
+    {
+        // Gold for the next floor: the arrow over Dig deeper shows.
+        var host = Game((540, 960), r => r.Gold = 1e15);
+        var arrow = host.Find<Image>("DigPoint");
+        var drawn = arrow.Color;
+        Assert.True(drawn.A > 0f);
+
+        host.Press(host.Find<Button>("TabPlayer"));
+        Assert.Equal(0f, arrow.Color.A);
+
+        host.ResizeWindow(1920, 1080);
+        Assert.Equal(drawn, arrow.Color);
+        host.Press(host.Find<Button>("TabCoworkers"));
+        Assert.Equal(drawn, arrow.Color);
+
+        host.ResizeWindow(540, 960);
+        Assert.Equal(0f, arrow.Color.A);
+    }
+
+    [Fact]
     public void The_lobby_centres_its_start_button_in_either_shape()
     {
         foreach (var window in new[] { (540, 960), (1920, 1080) })
