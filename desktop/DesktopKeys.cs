@@ -19,16 +19,31 @@ internal static class DesktopKeys
         KeyboardKey.Four or KeyboardKey.Kp4 => Key.Digit4,
         KeyboardKey.Five or KeyboardKey.Kp5 => Key.Digit5,
         KeyboardKey.Six or KeyboardKey.Kp6 => Key.Digit6,
-        KeyboardKey.A => Key.A,
-        KeyboardKey.I => Key.I,
-        KeyboardKey.M => Key.M,
-        KeyboardKey.P => Key.P,
-        KeyboardKey.Q => Key.Q,
-        KeyboardKey.S => Key.S,
-        KeyboardKey.F1 => Key.F1,
-        KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Seven or KeyboardKey.Kp7 => Key.Digit7,
+        KeyboardKey.Eight or KeyboardKey.Kp8 => Key.Digit8,
+        KeyboardKey.Nine or KeyboardKey.Kp9 => Key.Digit9,
+        KeyboardKey.Zero or KeyboardKey.Kp0 => Key.Digit0,
+        >= KeyboardKey.A and <= KeyboardKey.Z => Letter(key),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => FunctionKey(key),
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
         _ => null,
     };
+
+    // Raylib numbers the letters and the function keys in a row each.
+    private static readonly Key[] sLetters =
+    {
+        Key.A, Key.B, Key.C, Key.D, Key.E, Key.F, Key.G, Key.H, Key.I, Key.J, Key.K, Key.L, Key.M,
+        Key.N, Key.O, Key.P, Key.Q, Key.R, Key.S, Key.T, Key.U, Key.V, Key.W, Key.X, Key.Y, Key.Z,
+    };
+
+    private static readonly Key[] sFunctionKeys = { Key.F1, Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7, Key.F8, Key.F9, Key.F10, Key.F11, Key.F12 };
+
+    private static Key Letter(KeyboardKey key) => sLetters[key - KeyboardKey.A];
+
+    private static Key FunctionKey(KeyboardKey key) => sFunctionKeys[key - KeyboardKey.F1];
 
     /// <summary>
     /// The modifier a key in the frame's queue of presses is: Ctrl+S typed quickly can be pressed and

@@ -52,7 +52,9 @@ if ((options.SaveArgs is not { Length: > 0 } tool || tool[0] is "import" or "res
         return 1;
     }
 
-    return AlreadyRunning.Refuse(holder, display);
+    // The message in the language the game would show, from the stored choice read without touching the folder.
+    var message = game.AlreadyRunning(holder, FilePreferenceStore.ReadOnly(dataDir), LanguageOfSystem(), options.Language);
+    return AlreadyRunning.Refuse(holder, display, message, WindowOpening.FindFont(new FileAssetStore(log).DataFolder));
 }
 
 using var heldFolder = folderLock;
@@ -77,7 +79,7 @@ if (options.SaveArgs is { } saveArgs)
 }
 
 using var http = new HttpTimeClient();
-var language = HostServices.LanguageFromCulture(invariantCultures ? IcuProbe.LocaleFromEnvironment(Environment.GetEnvironmentVariable) : CultureInfo.CurrentUICulture.Name);
+var language = LanguageOfSystem();
 var assets = new FileAssetStore(log);
 var preferences = new FilePreferenceStore(dataDir, log);
 CrashTest.AtStart();
@@ -121,6 +123,10 @@ using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
 engine.LoadScene(game.FirstScene);
 return host.Run(engine, options.Frames, options.Screenshot, sinceStart);
+
+// The system's language, from its culture (or, without ICU, the locale variables).
+SystemLanguage LanguageOfSystem() =>
+    HostServices.LanguageFromCulture(invariantCultures ? IcuProbe.LocaleFromEnvironment(Environment.GetEnvironmentVariable) : CultureInfo.CurrentUICulture.Name);
 
 void Stop(PosixSignalContext context)
 {

@@ -49,7 +49,8 @@ internal static class WindowOpening
         return font;
     }
 
-    private static string? FindFont(string dataPath)
+    /// <summary>The shipped font (with the Hangul), else the system's copy of it, else null.</summary>
+    public static string? FindFont(string dataPath)
     {
         var shipped = Path.Combine(dataPath, "Fonts", "NanumGothic.ttf");
         if (File.Exists(shipped))

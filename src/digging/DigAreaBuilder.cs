@@ -11,6 +11,9 @@ public static class DigAreaBuilder
 
     public const float ProgressBarHeight = 12f;
 
+    /// <summary>Between the ore and its bar; the bar ends above the item panel's counts tab.</summary>
+    public const float ProgressBarGap = 2f;
+
     /// <summary>Seconds a dig effect shows before it hides and returns to its pool.</summary>
     public const float EffectTime = 0.35f;
 
@@ -54,7 +57,13 @@ public static class DigAreaBuilder
 
         var effects = scene.Add(new EffectPool { mOriginArr = [() => MakeDigEffect(ctx, frames)] });
         scene.Add(new TouchManager { mEffectPool = effects, mDigTarget = digTarget, mChangeCount = 3 });
-        scene.Add(new TextEffectPool { mCanvas = ctx.EffectLayer, mOriginArr = [() => MakeTextEffect(ctx)] });
+        scene.Add(new TextEffectPool
+        {
+            mCanvas = ctx.GainLayer,
+            mWindowCanvas = ctx.WindowGainLayer,
+            mWindows = ctx.WindowLayer,
+            mOriginArr = [() => MakeTextEffect(ctx), () => MakeTextEffect(ctx)],
+        });
     }
 
     /// <summary>The hit box carries the tag; the vein picture inside it is what squashes.</summary>
@@ -83,7 +92,7 @@ public static class DigAreaBuilder
             Height = ProgressBarHeight,
             SliceBorder = 3,
             Color = skin.SliderTrack == null ? UiSkin.Shade : Color.White,
-        }.Below(box, 4f));
+        }.Below(box, ProgressBarGap));
         track.X = box.X + ((box.Width - VeinSize) * 0.5f);
         return track.Add(new Image("DigProgressFill", skin.SliderFill)
         {

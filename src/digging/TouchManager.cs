@@ -231,8 +231,10 @@ public sealed class TouchManager : Behaviour
     private IEnumerator StartAutoClick()
     {
         yield return new WaitSeconds(AutoClickDelay);
-        if (GameController.Instance is { } game)
+        // The auto-dig's achievement, awarded once: a game that holds it already starts digging quietly.
+        if (GameController.Instance is { } game && game.Achive_AutoClick == 0 && !game.Reach(AchievementKind.AutoClick))
         {
+            // No board listens (a scene without one): the flag alone, counted when a board starts.
             game.Achive_AutoClick = 1;
         }
 

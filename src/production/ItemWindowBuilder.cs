@@ -15,7 +15,7 @@ public static class ItemWindowBuilder
     public const float BuffIconSize = 24f;
     public const float ItemIconSize = 32f;
     public const float CountTabWidth = 236f;
-    /// <summary>Low enough that, with the panel down above the tab bar, the tab (and the video button beside it) clears the ore.</summary>
+    /// <summary>Low enough that, with the panel down above the tab bar, the tab (with the video button at its end) clears the ore and its progress bar.</summary>
     public const float CountTabHeight = 40f;
 
     /// <summary>The silver item's colour for its labels and count.</summary>

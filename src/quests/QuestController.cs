@@ -146,6 +146,7 @@ public sealed class QuestController : Behaviour, IRestartable
         switch (achievement)
         {
             case AchievementKind.Click: Achive_Click(); break;
+            case AchievementKind.AutoClick: Achive_AutoClick(); break;
             case AchievementKind.Coal: Achive_Coal(); break;
             case AchievementKind.Ame: Achive_Ame(); break;
             case AchievementKind.Gold: Achive_Gold(); break;

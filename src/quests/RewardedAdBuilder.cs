@@ -15,6 +15,9 @@ public static class RewardedAdBuilder
     public const float SleepButtonWidth = 180f;
     public const float ItemButtonWidth = 80f;
 
+    /// <summary>The item panel's video button stands this far in from the counts tab's top and bottom edges.</summary>
+    public const float ItemButtonInset = 4f;
+
     public static RewardedAdScript Build(GameSceneContext ctx)
     {
         var root = ctx.Scene.Root;
@@ -118,16 +121,19 @@ public static class RewardedAdBuilder
         return panel.Add(ctx.Skin.MakeButton("SleepVideo", left + collect.Width + gap, collect.Y, SleepButtonWidth, collect.Height, ctx.T("광고 보고 x3", "Watch video x3"), 22f));
     }
 
-    /// <summary>Right of the silver and gold counts, on the tab over the item panel.</summary>
+    /// <summary>The last part of the item panel's counts tab, after the silver and gold counts: the tab widens to hold it.</summary>
     private static Button? MakeItemButton(GameSceneContext ctx)
     {
-        if (ctx.ItemArea.Find<Image>("ItemWindow") is not { } panel || panel.Find<Image>("ItemCounts") is not { } counts)
+        if (ctx.ItemArea.Find<Image>("ItemWindow") is not { } panel
+            || panel.Find<Image>("ItemCounts") is not { } counts
+            || counts.Find<HorizontalList>("ItemCountsLine") is not { } line)
         {
             ctx.Engine.Log.LogError("RewardedAdBuilder: no item panel");
             return null;
         }
 
-        var x = Math.Min(counts.X + counts.Width + 4f, panel.Width - ItemButtonWidth);
-        return panel.Add(ctx.Skin.MakeButton("ItemVideo", x, counts.Y, ItemButtonWidth, counts.Height, ctx.T("광고 +1", "Video +1"), 18f));
+        counts.Width += line.Spacing + ItemButtonWidth;
+        var button = ctx.Skin.MakeButton("ItemVideo", 0f, 0f, ItemButtonWidth, counts.Height - (2 * ItemButtonInset), ctx.T("광고 +1", "Video +1"), 18f);
+        return line.Add(button);
     }
 }

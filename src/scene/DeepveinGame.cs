@@ -17,6 +17,9 @@ public sealed class DeepveinGame : IHostedGame
 
     public int FrameRate(IPreferenceStore preferences) => FrameRateSetting.Read(preferences);
 
+    public AlreadyRunningMessage AlreadyRunning(int process, IPreferenceStore preferences, SystemLanguage system, SystemLanguage? forced) =>
+        AlreadyRunningWords.For(process, LanguageChoice.Current(preferences, system, forced));
+
     public int RunSaveTool(string[] args, IPreferenceStore preferences, string dataFolder, IClock clock, DebugLog log, TextWriter output, TextWriter error) =>
         SaveTool.Run(args, preferences, output, error, new SaveGenerations(dataFolder, clock, log));
 }

@@ -67,6 +67,9 @@ public static class LobbySceneBuilder
             mStartText = startText,
             BlockImage = block,
         });
+
+        // The splash's sound steps aside too when the player has asked for it.
+        scene.Add(new BackgroundMute());
         return scene;
     }
 }

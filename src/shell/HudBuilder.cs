@@ -69,19 +69,20 @@ public static class HudBuilder
         BuildTabBar(ctx, ui, points);
         BuildItemPanel(ctx, ui);
         BuildPointers(ctx, points);
-        BuildKeys(ctx, ui);
+        BuildKeys(ctx, ui, settings?.Keys ?? PlayerKeys.Load(ctx.Engine.Preferences, ctx.Engine.Log));
         ctx.Scene.ShapeChanged.AddListener(ui.Rearrange);
         return points;
     }
 
-    private static void BuildKeys(GameSceneContext ctx, UIController ui)
+    private static void BuildKeys(GameSceneContext ctx, UIController ui, PlayerKeys keys)
     {
-        var (window, toast) = KeyHelpWindowBuilder.Build(ctx);
+        var (window, toast) = KeyHelpWindowBuilder.Build(ctx, keys);
         ctx.Scene.Add(new Toast { mText = toast });
         ctx.Scene.Add(new KeyController
         {
             mPopupLayer = ctx.PopupLayer,
             mHelpWindow = window,
+            mKeys = keys,
             mItemButton = ui.mItemButton as Button,
             mAchievementsButton = ctx.Hud.Find<Button>("AchievementsButton"),
         });

@@ -28,12 +28,53 @@ public sealed class KeyController : Behaviour
     public Button? mAchievementsButton;
     public Button? mItemButton;
 
+    /// <summary>Scene data: the player's keys (loaded from the preferences when not handed over).</summary>
+    public PlayerKeys? mKeys;
+
+    private static readonly Key[] sAllKeys = Enum.GetValues<Key>();
+
+    private KeyAction? mCapture;
+    private Node? mCaptureShown;
+    private Action<KeyCapture>? mCaptureDone;
+
     public static KeyController? Instance => Engine.Current?.Instances.Get<KeyController>();
 
     /// <summary>Whether the key list overlay is up.</summary>
     public bool IsHelpOpen => mHelpWindow?.ActiveSelf == true;
 
-    protected internal override void Awake() => ClaimInstance<KeyController>();
+    /// <summary>The player's keys the controller runs.</summary>
+    public PlayerKeys Keys => mKeys ??= PlayerKeys.Load(Engine.Preferences, Log);
+
+    /// <summary>The action waiting for the player's new key, if any.</summary>
+    public KeyAction? Capturing => mCapture;
+
+    protected internal override void Awake()
+    {
+        ClaimInstance<KeyController>();
+        _ = Keys;
+    }
+
+    /// <summary>
+    /// Takes the next key pressed as <paramref name="action"/>'s, while <paramref name="shownWhile"/>
+    /// is shown; meanwhile no key acts. Escape, or the node hidden, cancels. <paramref name="done"/>
+    /// hears each key refused and how it ended (a new capture ends the one before, cancelled).
+    /// </summary>
+    public void BeginCapture(KeyAction action, Node shownWhile, Action<KeyCapture> done)
+    {
+        CancelCapture();
+        mCapture = action;
+        mCaptureShown = shownWhile;
+        mCaptureDone = done;
+    }
+
+    /// <summary>Stops waiting for a key without a change.</summary>
+    public void CancelCapture()
+    {
+        if (mCapture is { } action)
+        {
+            EndCapture(KeyCapture.Cancelled(action));
+        }
+    }
 
     protected internal override void Start()
     {
@@ -52,7 +93,13 @@ public sealed class KeyController : Behaviour
         }
 
         var input = Engine.Input;
-        var bindings = KeyMap.Bindings;
+        if (mCapture is { } capturing)
+        {
+            Capture(capturing, input);
+            return;
+        }
+
+        var bindings = Keys.Bindings;
         for (var i = 0; i < bindings.Length; i++)
         {
             var binding = bindings[i];
@@ -66,6 +113,70 @@ public sealed class KeyController : Behaviour
         {
             Run(KeyAction.ShowKeys);
         }
+    }
+
+    /// <summary>The frame's first key while waiting: Escape cancels, any other is tried as the action's new key (a refused one leaves it waiting).</summary>
+    private void Capture(KeyAction action, InputState input)
+    {
+        if (mCaptureShown is not { ActiveInHierarchy: true })
+        {
+            CancelCapture();
+            return;
+        }
+
+        for (var i = 0; i < sAllKeys.Length; i++)
+        {
+            var key = sAllKeys[i];
+            if (!input.GetKeyDown(key))
+            {
+                continue;
+            }
+
+            if (key == Key.Escape)
+            {
+                CancelCapture();
+                return;
+            }
+
+            var refusal = Keys.TryRebind(action, key, input.Modifiers, out var holder);
+            var capture = new KeyCapture(action, refusal == KeyRefusal.None ? KeyCaptureOutcome.Bound : KeyCaptureOutcome.Refused, refusal, key, input.Modifiers, holder);
+            if (refusal != KeyRefusal.None)
+            {
+                // Still waiting: the player tries another key, or Escape.
+                mCaptureDone?.Invoke(capture);
+                return;
+            }
+
+            Keys.SaveTo(Engine.Preferences);
+            Engine.Preferences.Save();
+            Log.Log(KeyCapture.BoundLine(action, Keys.Of(action)));
+            EndCapture(capture);
+            return;
+        }
+    }
+
+    private void EndCapture(KeyCapture capture)
+    {
+        if (mCapture == null)
+        {
+            return;
+        }
+
+        var done = mCaptureDone;
+        mCapture = null;
+        mCaptureShown = null;
+        mCaptureDone = null;
+        done?.Invoke(capture);
+    }
+
+    /// <summary>Every action back to its key out of the box, kept at once.</summary>
+    public void ResetKeys()
+    {
+        CancelCapture();
+        Keys.Reset();
+        Keys.SaveTo(Engine.Preferences);
+        Engine.Preferences.Save();
+        Log.Log(KeyCapture.ResetLine);
     }
 
     /// <summary>Does what the key of <paramref name="action"/> does.</summary>

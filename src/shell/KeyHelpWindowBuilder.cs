@@ -26,22 +26,36 @@ public static class KeyHelpWindowBuilder
     private const float ToastTop = SaveMarkBuilder.MarkTop + SaveMarkBuilder.MarkHeight + 6f;
     private const float ToastHeight = 100f;
 
-    public static (Image Window, Text Toast) Build(GameSceneContext ctx)
+    public static (Image Window, Text Toast) Build(GameSceneContext ctx, PlayerKeys keys)
     {
+        ArgumentNullException.ThrowIfNull(keys);
         var rows = KeyMap.Rows;
         var listHeight = rows.Length * RowHeight;
         var height = ListTop + listHeight + CloseBottom + CloseHeight + 30f;
         var (root, panel) = PopupFrame.Light(ctx, "KeysWindow", PanelWidth, height);
         panel.Add(new Text("KeysTitle", ctx.Title(WindowTable.Get("KeysWindow")), UiSkin.InkTitle) { Anchor = Anchor.Top(TitleHeight, TitleTop) });
+        var keyTexts = new Text[rows.Length];
         var list = panel.Add(new VerticalList("KeysList") { Anchor = new Anchor(Span.Stretch(ListLeft, ListRight), Span.FromStart(ListTop, listHeight)) });
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
             var suffix = i.ToString("00", CultureInfo.InvariantCulture);
             var line = list.Add(new HorizontalList("KeysRow" + suffix) { Height = RowHeight, Anchor = Anchor.Width(), Spacing = KeyGap });
-            line.Add(new Text("KeysKey" + suffix, row.Keys, UiSkin.InkAccent) { Width = KeyWidth, Height = RowHeight });
+            keyTexts[i] = line.Add(new Text("KeysKey" + suffix, row.Keys, UiSkin.InkAccent) { Width = KeyWidth, Height = RowHeight });
             line.AddFill(new Text("KeysAction" + suffix, ctx.T(row.Korean, row.English), UiSkin.InkLabel) { Height = RowHeight });
         }
+
+        // The player's own keys, as they change.
+        void ShowKeys()
+        {
+            for (var i = 0; i < keyTexts.Length; i++)
+            {
+                keyTexts[i].Value = KeyMap.RowKeys(i, keys.Of);
+            }
+        }
+
+        keys.Changed.AddListener(ShowKeys);
+        ShowKeys();
 
         var close = panel.Add(ctx.Skin.MakeButton("KeysClose", 0f, 0f, CloseWidth, CloseHeight, ctx.T("닫기", "Close")));
         close.Anchor = new Anchor(Span.Centred(CloseWidth), Span.FromEnd(CloseBottom, CloseHeight));

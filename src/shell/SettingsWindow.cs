@@ -34,6 +34,9 @@ public sealed class SettingsWindow
 
     public IReadOnlyList<SettingsSection> Sections => mSections;
 
+    /// <summary>The player's keys, which the keys section changes and the key controller runs.</summary>
+    public PlayerKeys? Keys { get; set; }
+
     /// <summary>The id of the section shown, or "" before there is one.</summary>
     public string ShownSection { get; private set; } = "";
 

@@ -42,6 +42,11 @@ public static class SettingsWindowBuilder
     /// <summary>Gap between the parts of a section, top to bottom.</summary>
     public const float SectionSpacing = 12f;
 
+    /// <summary>The height a section has for its parts: the panel less the tabs above and the foot below.</summary>
+    public const float SectionHeight = PanelHeight - SectionTop - FootHeight;
+
+    public const float HeadingHeight = 34f;
+
     public const float RowHeight = 64f;
     public const float NoteHeight = 96f;
 
@@ -86,7 +91,7 @@ public static class SettingsWindowBuilder
 
     /// <summary>A section's heading, the first part of its list.</summary>
     public static Text AddHeading(GameSceneContext ctx, VerticalList content, string name, string korean, string english) =>
-        content.Add(new Text(name, ctx.T(korean, english), UiSkin.Heading) { Height = 34f, Anchor = Anchor.Width() });
+        content.Add(new Text(name, ctx.T(korean, english), UiSkin.Heading) { Height = HeadingHeight, Anchor = Anchor.Width() });
 
     /// <summary>A small quiet label over the part it names.</summary>
     public static Text AddCaption(GameSceneContext ctx, VerticalList content, string name, string korean, string english) =>

@@ -21,6 +21,7 @@ public static class SoundWindowBuilder
     private const float SliderHeight = 32f;
     private const float MuteWidth = 64f;
     private const float IconSize = 32f;
+    private const float SwitchWidth = 110f;
 
     /// <summary>
     /// Room for the half of the slider's handle that hangs past either end of its track (the handle
@@ -51,6 +52,25 @@ public static class SoundWindowBuilder
         (sound.mMasterSlider, sound.mMuteMaster) = AddChannelRow(ctx, content, "Master", ctx.T("전체", "Master"), v => sound.MasterVolume = Math.Max(v, SliderMinVolume), sound.MuteMasterVolume);
         (sound.mBGMSlider, sound.mMuteBGM) = AddChannelRow(ctx, content, "BGM", ctx.T("배경음", "Music"), v => sound.BGMVolume = Math.Max(v, SliderMinVolume), sound.MuteBGMVolume);
         (sound.mEffectSlider, sound.mMuteEffect) = AddChannelRow(ctx, content, "Effect", ctx.T("효과음", "Effects"), v => sound.EffectVolume = Math.Max(v, SliderMinVolume), sound.MuteEffectVolume);
+        AddBackgroundRow(ctx, content);
+    }
+
+    /// <summary>"Mute when in the background", and its On / Off button.</summary>
+    private static void AddBackgroundRow(GameSceneContext ctx, VerticalList content)
+    {
+        var mute = ctx.Scene.Add(new BackgroundMute());
+        var row = content.Add(new HorizontalList("BackgroundMuteRow") { Height = RowHeight, Anchor = Anchor.Width(), Spacing = SettingsWindowBuilder.SectionSpacing, Align = RowAlign.Stretch });
+        row.AddFill(new Text("BackgroundMuteLabel", ctx.T("백그라운드에서 소리 끄기", "Mute when in the background"), UiSkin.Body));
+        var button = row.Add(ctx.Skin.MakeButton("BackgroundMuteButton", 0f, 0f, SwitchWidth, RowHeight, "", 22f));
+        var label = button.Find<Text>("BackgroundMuteButtonLabel")!;
+        var on = ctx.T("켬", "On");
+        var off = ctx.T("끔", "Off");
+        void Show() => label.Value = mute.Enabled ? on : off;
+        button.OnClick.AddListener(mute.Toggle);
+        mute.Changed.AddListener(Show);
+
+        // The behaviour reads the setting when it wakes, after the scene is built.
+        label.Value = ctx.Engine.Preferences.GetInt(BackgroundMute.PreferenceKey, 0) == 1 ? on : off;
     }
 
     /// <summary>The channel's name, its slider taking the room between, and its mute button.</summary>

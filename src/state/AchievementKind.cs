@@ -4,6 +4,7 @@ namespace Deepvein.State;
 public enum AchievementKind
 {
     Click,
+    AutoClick,
     Coal,
     Ame,
     Gold,

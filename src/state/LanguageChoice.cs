@@ -27,29 +27,35 @@ public static class LanguageChoice
         return Stored(engine) ?? engine.Services.Language;
     }
 
+    /// <summary>The same choice without a running game (a second launch's message): the preferences are only read.</summary>
+    public static SystemLanguage Current(IPreferenceStore preferences, SystemLanguage system, SystemLanguage? forced)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        return forced ?? Parse(preferences.GetString(PreferenceKey)) ?? system;
+    }
+
     /// <summary>The player's stored choice, or null when none was made (or the stored text is not one we write).</summary>
     public static SystemLanguage? Stored(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var text = engine.Preferences.GetString(PreferenceKey);
-        switch (text)
-        {
-            case "":
-                return null;
-            case KoreanValue:
-                return SystemLanguage.Korean;
-            case EnglishValue:
-                return SystemLanguage.English;
-            default:
-                // Said once a run: every part of a scene asks.
-                if (sToldEngines.TryAdd(engine, sTold))
-                {
-                    engine.Log.LogError("Language preference not understood, using the system's: " + text);
-                }
+        var stored = Parse(text);
 
-                return null;
+        // Said once a run: every part of a scene asks.
+        if (stored == null && text.Length > 0 && sToldEngines.TryAdd(engine, sTold))
+        {
+            engine.Log.LogError("Language preference not understood, using the system's: " + text);
         }
+
+        return stored;
     }
+
+    private static SystemLanguage? Parse(string text) => text switch
+    {
+        KoreanValue => SystemLanguage.Korean,
+        EnglishValue => SystemLanguage.English,
+        _ => null,
+    };
 
     /// <summary>Stores the player's choice and lets it win over a forced language for the rest of the run.</summary>
     public static void Choose(Engine engine, SystemLanguage language)

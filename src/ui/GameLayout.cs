@@ -56,10 +56,14 @@ public static class GameLayout
     public const float ItemPanelDownY = TabBarY - ItemPanelHeight;
     public const float ItemPanelUpY = WindowY - ItemPanelHeight;
 
-    /// <summary>The dig target (the ore the player taps), centred in the dig area.</summary>
-    public const float DigTargetSize = 150f;
+    /// <summary>
+    /// The dig target (the ore the player taps, as large as its picture), centred across the dig area
+    /// near its top: with its progress bar under it, it ends above the item panel's counts tab while
+    /// the panel is down over the tab bar.
+    /// </summary>
+    public const float DigTargetSize = 144f;
     public const float DigTargetX = (540f - DigTargetSize) * 0.5f;
-    public const float DigTargetY = DigAreaY + 10f;
+    public const float DigTargetY = DigAreaY + 2f;
 
     /// <summary>The "dig deeper" button beside the dig target; it lights up when the next floor is affordable.</summary>
     public const float DigButtonX = 400f;

@@ -32,7 +32,9 @@ public sealed class GameSceneContext
         });
         FloorArea = root.Add(new Node("FloorArea") { Y = GameLayout.FloorListY, Width = GameLayout.ColumnWidth, Height = GameLayout.FloorListHeight });
         DigArea = root.Add(new Node("DigArea") { Y = GameLayout.DigAreaY, Width = GameLayout.ColumnWidth, Height = GameLayout.DigAreaHeight });
+        GainLayer = root.Add(new Node("GainLayer") { Anchor = Anchor.Fill() });
         WindowLayer = Arrange(root.Add(new Node("WindowLayer")), GameLayout.WindowRegion);
+        WindowGainLayer = root.Add(new Node("WindowGainLayer") { Anchor = Anchor.Fill() });
         ItemArea = root.Add(new Node("ItemArea") { Width = GameLayout.ColumnWidth, Height = VirtualScreen.Height });
         Hud = root.Add(new Node("Hud") { Anchor = Anchor.Top(GameLayout.HudHeight) });
         TabBar = root.Add(new Node("TabBar") { Y = GameLayout.TabBarY, Width = GameLayout.ColumnWidth, Height = GameLayout.TabBarHeight });
@@ -68,12 +70,18 @@ public sealed class GameSceneContext
 
     public Node WindowLayer { get; }
 
+    /// <summary>The mine's rising gains (digs, crew jobs, sales, the mines' tab): over the floors and the dig area, under every window.</summary>
+    public Node GainLayer { get; }
+
+    /// <summary>The rising gains of a bottom window's rows: over the bottom windows, under the item panel, the bars and the pop-ups.</summary>
+    public Node WindowGainLayer { get; }
+
     public Node TabBar { get; }
 
     /// <summary>Tutorial pointers, drawn over everything but effects and pop-ups.</summary>
     public Node PointerLayer { get; }
 
-    /// <summary>Dig effects and floating texts.</summary>
+    /// <summary>Dig effects where a press lands, and the Saved mark.</summary>
     public Node EffectLayer { get; }
 
     /// <summary>Modal pop-ups (settings, explanation, confirmations), over everything.</summary>

@@ -13,6 +13,8 @@ namespace Deepvein.Tests.Desktop;
 /// </summary>
 public sealed class DataFolderLockTests
 {
+    /// <summary>The message window's title in English, the language the sessions launch in.</summary>
+    private static readonly string EnglishTitle = Deepvein.Shell.AlreadyRunningWords.For(0, SystemLanguage.English).Title;
     /// <summary>A running process that holds a data folder's lock as the game does.</summary>
     private sealed class FakeHolder : IDisposable
     {
@@ -211,11 +213,11 @@ public sealed class DataFolderLockTests
                 launch_game '{{folder}}' >'{{folder}}/second.txt' 2>&1
                 second=$game
                 for i in $(seq 1 600); do
-                  xdotool search --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' >/dev/null 2>&1 && { echo "message window shown"; break; }
+                  xdotool search --onlyvisible --name '^{{EnglishTitle}}$' >/dev/null 2>&1 && { echo "message window shown"; break; }
                   sleep 0.1
                 done
                 sleep 1
-                xdotool search --onlyvisible --name '^{{AlreadyRunning.WindowTitle}}$' | head -1 | xargs -r -I{} xdotool windowactivate --sync {} key space
+                xdotool search --onlyvisible --name '^{{EnglishTitle}}$' | head -1 | xargs -r -I{} xdotool windowactivate --sync {} key space
                 wait $second
                 echo "second launch exit $?"
                 sleep 1
@@ -244,6 +246,49 @@ public sealed class DataFolderLockTests
             Assert.Contains("third launch exit 0", output, StringComparison.Ordinal);
             Assert.Contains("The data folder's lock of process " + first + " was left behind; it is taken over", output, StringComparison.Ordinal);
             Assert.False(File.Exists(DataFolderLock.PathIn(folder)), "the third launch gave the folder up at its end");
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
+    /// <summary>
+    /// A second launch in Korean (--lang ko beside a stored English choice) titles and words its
+    /// message window in Korean; its line on stderr stays the English one.
+    /// </summary>
+    [Fact]
+    [Trait("Category", "Window")]
+    public void A_second_launch_in_korean_shows_its_message_window_in_korean()
+    {
+        var folder = WindowSession.StoredGame(Directory.CreateTempSubdirectory("deepvein-lock-korean-").FullName);
+        try
+        {
+            var dll = DesktopBuild.FindDll();
+            var korean = Deepvein.Shell.AlreadyRunningWords.For(0, SystemLanguage.Korean).Title;
+            var script = WindowSession.Prelude(dll, folder) + $$"""
+                first=$game
+                launch_game '{{folder}}' --lang ko >'{{folder}}/second.txt' 2>&1
+                second=$game
+                for i in $(seq 1 600); do
+                  xdotool search --onlyvisible --name '^{{korean}}$' >/dev/null 2>&1 && { echo "korean window shown"; break; }
+                  xdotool search --onlyvisible --name '^{{EnglishTitle}}$' >/dev/null 2>&1 && { echo "english window shown"; break; }
+                  sleep 0.1
+                done
+                xdotool search --onlyvisible --name 'Deepvein' getwindowname %@ 2>/dev/null | grep -v '^Deepvein$' | head -1 | sed 's/^/title: /'
+                kill $second 2>/dev/null; wait $second
+                echo "second launch said: $(cat '{{folder}}/second.txt')"
+                echo "first pid $first"
+                game=$first
+                stop_game
+                """;
+            var (exitCode, output) = WindowSession.Run(folder, script);
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
+
+            var first = System.Text.RegularExpressions.Regex.Match(output, "first pid ([0-9]+)").Groups[1].Value;
+            Assert.Contains("korean window shown", output, StringComparison.Ordinal);
+            Assert.Contains("title: " + korean + "\n", output, StringComparison.Ordinal);
+            Assert.Contains("second launch said: Deepvein is already running (process " + first + ")", output, StringComparison.Ordinal);
         }
         finally
         {

@@ -208,4 +208,47 @@ public sealed class DesktopAudioTests
         Assert.Equal(gains.OrderByDescending(g => g), gains);
         Assert.InRange(gains[^1], 0f, 0.15f);
     }
+    // the setting, what the window does in turn, the music's gain and an effect's gain after each
+    public static TheoryData<bool, string[], float[]> Backgrounds => new()
+    {
+        { true, ["behind", "front"], [0f, 0.5f] },
+        { true, ["minimised", "restored"], [0f, 0.5f] },
+        { true, ["behind", "minimised", "restored", "front"], [0f, 0f, 0f, 0.5f] },
+        { false, ["behind", "minimised", "restored", "front"], [0.5f, 0.5f, 0.5f, 0.5f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backgrounds))]
+    public void Mute_when_in_the_background_silences_the_device_behind_another_window_and_brings_the_volume_back_in_front(bool setting, string[] steps, float[] gains)
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetFloat(SoundController.MIXER_MASTER, 0.5f);
+        preferences.SetInt(BackgroundMute.PreferenceKey, setting ? 1 : 0);
+        var game = new Game(preferences, SceneCatalog.Game);
+        Assert.Equal(0.5f, game.Device.MusicGain(), 3);
+        string Stored() => string.Join(",", preferences.GetFloat(SoundController.MIXER_MASTER), preferences.HasKey(SoundController.MIXER_BGM), preferences.HasKey(SoundController.MIXER_FX),
+            preferences.GetInt(SoundController.MUTE_MIXER_MASTER), preferences.GetInt(SoundController.MUTE_MIXER_BGM), preferences.GetInt(SoundController.MUTE_MIXER_FX), preferences.GetInt(BackgroundMute.PreferenceKey));
+        var stored = Stored();
+
+        for (var i = 0; i < steps.Length; i++)
+        {
+            switch (steps[i])
+            {
+                case "behind": game.Engine.SetFocus(false); break;
+                case "front": game.Engine.SetFocus(true); break;
+                case "minimised": game.Engine.SetPaused(true); break;
+                case "restored": game.Engine.SetPaused(false); break;
+            }
+
+            game.Engine.Frame(1f / 60f);
+            Assert.Equal(gains[i], game.Device.MusicGain(), 3);
+            SoundController.Instance!.FXSound(0);
+            Assert.Equal(gains[i], game.Device.Started[^1].Gain, 3);
+        }
+
+        // The volume and the mutes are the player's as before: nothing was stored or moved.
+        Assert.Equal(stored, Stored());
+        Assert.True(game.Engine.Audio.Mixer.GetFloat(SoundController.MIXER_MASTER, out var master));
+        Assert.Equal(SoundController.ToDecibels(0.5f), master, 3);
+    }
 }

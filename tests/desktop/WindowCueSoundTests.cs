@@ -19,10 +19,14 @@ public sealed class WindowCueSoundTests(ITestOutputHelper output)
 {
     private const int Rate = 44100;
 
-    /// <summary>A game past its welcome, rich, with raw gems on the first floor and the attendance day waiting.</summary>
+    /// <summary>
+    /// A game past its welcome, rich, with raw gems on the first floor and the attendance day
+    /// waiting; the auto-dig's achievement held, so its award's jingle (two seconds in) is in no recording.
+    /// </summary>
     private static void Edit(SaveData r)
     {
         r.FirstTry = 2;
+        r.Achive_AutoClick = 1;
         r.GemSellTutorial = 1;
         r.Gold = 1e12;
         r.AmoutGem_O[0] = CraftUIElement.CraftAmount * 2;

@@ -55,6 +55,10 @@ internal static class WindowSession
         click() {
           xdotool mousemove "$1" "$2" sleep {{Seconds(PointSeconds)}} mousedown 1 sleep "${3:-{{Seconds(HoldSeconds)}}}" mouseup 1 sleep {{Seconds(AfterClickSeconds)}}
         }
+        # wheel X Y N: turns the mouse wheel N notches down (towards the list's end) over that point.
+        wheel() {
+          xdotool mousemove "$1" "$2" sleep {{Seconds(PointSeconds)}} click --repeat "$3" --delay 60 5 sleep {{Seconds(AfterClickSeconds)}}
+        }
         # key KEY...: presses each key in turn (modifiers of earlier keys cleared), as a hand does.
         key() {
           local k
@@ -125,6 +129,27 @@ internal static class WindowSession
           click {{StartButton}}
           wait_for '{{GameStarted}}'
           key Escape Escape
+        }
+        # start_wm: a window manager of the session's own (openbox, $wm), once it manages the screen.
+        start_wm() {
+          openbox >/dev/null 2>&1 & wm=$!
+          local i
+          for i in $(seq 1 {{WaitSeconds * 10}}); do
+            xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && return 0
+            sleep 0.1
+          done
+          echo "openbox did not take the screen"; exit 3
+        }
+        # cover: another program's window over the whole screen, given the focus ($cover); uncover ends it.
+        cover() {
+          xmessage -geometry {{ScreenSize}}+0+0 cover & cover=$!
+          sleep 1
+          xdotool search --onlyvisible --name '^xmessage$' | head -1 | xargs -r xdotool windowactivate
+        }
+        # (No default for $wm and $cover: a script may have set them before these lines, and "kill 0" would end the whole group.)
+        uncover() {
+          [ -n "${cover:-}" ] && { kill "$cover" 2>/dev/null; wait "$cover" 2>/dev/null; }
+          xdotool windowactivate --sync "$window" 2>/dev/null || true
         }
         # wait_for_scene: after something that starts the game scene again (a paste, a language).
         wait_for_scene() { wait_for '{{GameStarted}}'; }
@@ -211,12 +236,16 @@ internal static class WindowSession
         return (process.ExitCode, "stdout:\n" + stdout.Result + "\nstderr:\n" + stderr.Result);
     }
 
-    /// <summary>A data folder holding a game past its welcome window, without a stored window place.</summary>
+    /// <summary>
+    /// A data folder holding a game past its welcome window (and the auto-dig's achievement, whose
+    /// banner would come two seconds in), without a stored window place.
+    /// </summary>
     public static string StoredGame(string folder)
     {
         Directory.CreateDirectory(folder);
         var record = Deepvein.State.SaveDataController.NewSaveData();
         record.FirstTry = 2;
+        record.Achive_AutoClick = 1;
         var preferences = new FilePreferenceStore(folder, new DebugLog());
         preferences.SetString(Deepvein.State.SaveDataController.SaveKey, Deepvein.State.SaveCodec.Encode(record));
         Assert.True(preferences.Save());

@@ -6,8 +6,8 @@ namespace Deepvein.Tests.Desktop;
 
 /// <summary>
 /// The game's real sound output, recorded from a private PulseAudio null sink: the music and the
-/// dig sounds at full volume, and nothing at all after the master was muted and the game started
-/// again.
+/// dig sounds at full volume, nothing at all after the master was muted and the game started
+/// again, and nothing behind another window (under openbox) with "Mute when in the background" on.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class WindowSoundTests
@@ -54,5 +54,50 @@ public sealed class WindowSoundTests
         Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
         Assert.True(File.Exists(file), "Nothing was recorded.\n" + output);
         return PrivatePulse.Levels(file);
+    }
+    [Fact]
+    public void With_mute_in_the_background_on_the_game_is_silent_behind_another_window_and_heard_again_in_front()
+    {
+        Assert.True(DesktopBuild.FindOnPath("openbox") != null, "Putting a window in front needs a window manager: install the openbox package (.ci/run does).");
+        var folder = Directory.CreateTempSubdirectory("deepvein-sound-behind-").FullName;
+        try
+        {
+            using var pulse = new PrivatePulse(folder);
+            var preferences = new FilePreferenceStore(folder, new DebugLog());
+            preferences.SetInt(BackgroundMute.PreferenceKey, 1);
+            preferences.Save();
+
+            string Part(string name) => Path.Combine(folder, name + ".raw");
+            string Record(string name) => PrivatePulse.RecordInBackground(Part(name)) + "\nsleep 2\nkill $rec; wait $rec 2>/dev/null\n";
+            var script = WindowSession.Functions(DesktopBuild.FindDll()) + "start_wm\n" + $"start_game '{folder}'\n" + WindowSession.EnterGame() + Record("front") + """
+                mark
+                cover
+                wait_for 'Window in the background'
+                sleep 0.5
+                """ + "\n" + Record("behind") + """
+                mark
+                uncover
+                wait_for 'Window in front'
+                sleep 0.5
+                """ + "\n" + Record("back") + """
+                stop_game; stopped=$?
+                kill $wm
+                exit $stopped
+                """;
+            var (exitCode, output) = WindowSession.Run(folder, script, pulse.Environment);
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
+
+            var front = PrivatePulse.Levels(Part("front"));
+            var behind = PrivatePulse.Levels(Part("behind"));
+            var back = PrivatePulse.Levels(Part("back"));
+            Assert.True(front.Samples > 44100 && behind.Samples > 44100 && back.Samples > 44100, $"Too short recordings: {front.Samples}, {behind.Samples}, {back.Samples} samples.\n{output}");
+            Assert.True(front.Rms > -45, $"The music was hardly heard in front: RMS {front.Rms:F1} dBFS.\n{output}");
+            Assert.True(behind.Peak < -80, $"Sound was heard behind another window: peak {behind.Peak:F1} dBFS (in front: {front.Peak:F1}).\n{output}");
+            Assert.True(back.Rms > -45, $"The music did not come back in front: RMS {back.Rms:F1} dBFS.\n{output}");
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
     }
 }

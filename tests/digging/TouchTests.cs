@@ -224,9 +224,20 @@ public sealed class TouchTests
 
         var digTimes = new List<double>();
         var digs = 0;
+        var awarded = false;
         while (host.Engine.Time.Time < 3.5)
         {
             host.Step();
+            if (game.Achive_AutoClick == 1 && !awarded)
+            {
+                // The award comes before the first dig and puts the power to full, its bonus in it:
+                // back to the small power that counts the digs.
+                awarded = true;
+                Assert.Equal(0, Digs(game));
+                Assert.Equal(2 * game.MaxManPower, game.ManPower);
+                game.ManPower = SmallPower;
+            }
+
             if (Digs(game) != digs)
             {
                 Assert.Equal(digs + 1, Digs(game));

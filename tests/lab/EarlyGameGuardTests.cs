@@ -7,14 +7,14 @@ namespace Deepvein.Tests.Lab;
 
 /// <summary>
 /// The early game as the tables make it: the greedy player, without items, owns the second floor
-/// in about 23 minutes of play today, and his income grows at least threefold from ten minutes to
+/// in about 19 minutes of play today, and his income grows at least threefold from ten minutes to
 /// an hour and from an hour to six. A table change that breaks the start (far slower or far
 /// faster) or flattens the income fails here, and the lab plays on the tables it is given.
 /// </summary>
 public sealed class EarlyGameGuardTests : IDisposable
 {
-    /// <summary>About 23 minutes with today's tables; the guard allows a third of it up to three times it.</summary>
-    private const double TodaySeconds = 23 * 60;
+    /// <summary>About 19 minutes with today's tables; the guard allows a third of it up to three times it.</summary>
+    private const double TodaySeconds = 19 * 60;
 
     private readonly TempFolder mFolder = new();
 

@@ -10,6 +10,9 @@ namespace Deepvein.Tests.Layout;
 /// </summary>
 internal static class LayoutChecks
 {
+    /// <summary>The least opacity of a shade that reads as covering what lies under it.</summary>
+    public const float ShadeAlpha = 0.3f;
+
     public const string OutsideParent = "outside its parent";
     public const string TextOverflow = "text does not fit";
     public const string OffScreen = "pressable off screen";
@@ -20,6 +23,8 @@ internal static class LayoutChecks
     public const string TextCovered = "text drawn over";
     public const string PartsOverlap = "parts overlap";
     public const string TitleMissing = "window title missing";
+    public const string LooksFree = "pressable looks free under a window";
+    public const string BarCovered = "progress bar drawn over";
 
     /// <summary>Each node lies inside its nearest ancestor that has a size (a scroll view's content: inside the view's width).</summary>
     public static IEnumerable<LayoutFinding> Placement(IEnumerable<ShownNode> scope)
@@ -158,11 +163,58 @@ internal static class LayoutChecks
             inPlay.Add(p);
         }
 
+        AddLooksFree(shown, windows, findings);
         AddOverlaps(inPlay, findings);
         AddDrawnOver(shown, findings, inPlay);
         AddCoveredTexts(shown, windows, findings);
+        AddCoveredBars(shown, windows, findings);
         return findings;
     }
+
+    /// <summary>
+    /// A control whose presses a window in front takes must look out of play: the window draws over
+    /// it (its shade, its panel), so nothing under a pop-up looks pressable that a press cannot reach.
+    /// </summary>
+    private static void AddLooksFree(IReadOnlyList<ShownNode> shown, List<ShownNode> windows, List<LayoutFinding> findings)
+    {
+        foreach (var p in shown.Where(s => IsPressable(s) && LooksEnabled(s.Node) && !IsEmpty(s.Visible)))
+        {
+            var rect = p.Node.ScreenRect;
+            var (x, y) = (rect.CenterX, rect.CenterY);
+            var over = windows.Where(w => w.Order > p.Order && !IsWithin(p.Node, w.Node) && w.Visible.Contains(x, y)).ToList();
+            if (over.Count == 0 || over.Any(w => Shades(shown, w, x, y)))
+            {
+                continue;
+            }
+
+            findings.Add(new LayoutFinding(LooksFree, p.Path, over[0].Path,
+                p.Path + " " + ShownNode.Describe(p.Drawn) + " takes no press under " + over[0].Path + ", which draws nothing over it"));
+        }
+    }
+
+    /// <summary>True when the window, or a picture of it, is drawn over the point dark or solid enough to read as covered.</summary>
+    private static bool Shades(IReadOnlyList<ShownNode> shown, ShownNode window, float x, float y)
+    {
+        for (var i = window.Order; i < shown.Count; i++)
+        {
+            var s = shown[i];
+            if (IsWithin(s.Node, window.Node) && s.Node is Image { Color.A: >= ShadeAlpha } && s.Visible.Contains(x, y))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool LooksEnabled(Node node) => node switch
+    {
+        Button b => b.Interactable,
+        Toggle t => t.Interactable,
+        Slider s => s.Interactable,
+        InputField f => f.Interactable,
+        _ => true,
+    };
 
     private static void AddOverlaps(List<ShownNode> inPlay, List<LayoutFinding> findings)
     {
@@ -190,7 +242,8 @@ internal static class LayoutChecks
             {
                 var over = shown[i];
                 var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
-                if (!Draws(over.Node) || !ShownNode.Overlap(p.Visible, area) || Related(over.Node, p.Node) || CoveredByWindow(over.Node, p.Node) || !IsNewCover(covers, over.Node))
+                // A part scrolled out of its view is clipped to nothing where it stands: it covers nothing.
+                if (!Draws(over.Node) || IsEmpty(area) || !ShownNode.Overlap(p.Visible, area) || Related(over.Node, p.Node) || CoveredByWindow(over.Node, p.Node) || !IsNewCover(covers, over.Node))
                 {
                     continue;
                 }
@@ -217,7 +270,7 @@ internal static class LayoutChecks
             {
                 var over = shown[i];
                 var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
-                if (!Draws(over.Node) || !ShownNode.Overlap(ink, area) || Related(over.Node, text.Node) || CoveredByWindow(over.Node, text.Node) || !IsNewCover(covers, over.Node))
+                if (!Draws(over.Node) || IsEmpty(area) || !ShownNode.Overlap(ink, area) || Related(over.Node, text.Node) || CoveredByWindow(over.Node, text.Node) || !IsNewCover(covers, over.Node))
                 {
                     continue;
                 }
@@ -227,6 +280,34 @@ internal static class LayoutChecks
             }
         }
     }
+
+    /// <summary>
+    /// A progress bar (a track with a fill: the ore's, a gauge) shows how far something has come along
+    /// its whole length: nothing drawn later may lie over it, a window's parts that stand out of the
+    /// window included, unless a window covers the bar as a whole.
+    /// </summary>
+    private static void AddCoveredBars(IReadOnlyList<ShownNode> shown, List<ShownNode> windows, List<LayoutFinding> findings)
+    {
+        foreach (var bar in shown.Where(s => IsBar(s.Node) && !IsEmpty(s.Visible) && !BehindWindow(windows, s)))
+        {
+            var covers = new List<Node>();
+            for (var i = bar.Order + 1; i < shown.Count; i++)
+            {
+                var over = shown[i];
+                var area = over.Node is Text t ? ShownNode.Intersect(Ink(t), over.Visible) : over.Visible;
+                if (!Draws(over.Node) || !ShownNode.Overlap(bar.Visible, area) || Related(over.Node, bar.Node) || !IsNewCover(covers, over.Node))
+                {
+                    continue;
+                }
+
+                findings.Add(new LayoutFinding(BarCovered, bar.Path, over.Path,
+                    over.Path + " " + ShownNode.Describe(area) + " is drawn over the bar " + bar.Path + " " + ShownNode.Describe(bar.Drawn)));
+            }
+        }
+    }
+
+    private static bool IsBar(Node node) =>
+        node is Image && node.Children.Any(c => c is Image && c.Name.EndsWith("Fill", StringComparison.Ordinal));
 
     /// <summary>Where the glyphs of a text land in its box, as the window aligns them.</summary>
     public static Rect Ink(Text text)

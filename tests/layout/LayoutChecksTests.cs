@@ -1,5 +1,6 @@
 using Deepvein.Platform;
 using Deepvein.Tests.Support;
+using Deepvein.Ui;
 using Xunit;
 
 namespace Deepvein.Tests.Layout;
@@ -18,6 +19,15 @@ public sealed class LayoutChecksTests
             panel.Add(new Button("Cancel") { X = faulty ? 90 : 150, Y = 120, Width = 100, Height = 50 });
             var go = scene.Root.Add(new Button("Go") { X = 400, Y = 400, Width = 100, Height = 60 });
             go.Add(new Text("GoLabel", "Go") { Width = 100, Height = 60 });
+            // A progress bar above a drawer across the screen (faulty: the drawer's edge lies over the bar's lower edge).
+            var track = scene.Root.Add(new Image("Track") { X = 200, Y = 560, Width = 140, Height = 12, Color = Color.Black });
+            track.Add(new Image("TrackFill") { Width = 70, Height = 12, Color = Color.White });
+            scene.Root.Add(new Image("Drawer") { Y = faulty ? 569 : 580, Width = VirtualScreen.Width, Height = 60, Color = Color.Black, BlocksInput = true });
+
+            // A button under a pop-up that takes every press below the drawer: the faulty one draws no shade over it.
+            var under = scene.Root.Add(new Button("Under") { X = 20, Y = 800, Width = 120, Height = 60 });
+            under.Add(new Text("UnderLabel", "Under") { Width = 120, Height = 60 });
+            scene.Root.Add(new Image("Popup") { Y = 700, Width = VirtualScreen.Width, Height = 260, Color = faulty ? Color.Clear : UiSkin.Shade, BlocksInput = true });
             if (faulty)
             {
                 // A picture that takes presses, over half of the button.
@@ -41,6 +51,8 @@ public sealed class LayoutChecksTests
         Assert.Contains((LayoutChecks.PressablesOverlap, "Ok"), found);
         Assert.Contains((LayoutChecks.PressTaken, "Go"), found);
         Assert.Contains((LayoutChecks.TextCovered, "GoLabel"), found);
+        Assert.Contains((LayoutChecks.BarCovered, "Track"), found);
+        Assert.Contains((LayoutChecks.LooksFree, "Under"), found);
         Assert.Contains(faults, f => f.Check == LayoutChecks.PressTaken && f.Message.Contains("(400,400 100x60) reaches Test/Sticker (380,380 80x100)", StringComparison.Ordinal));
 
         Assert.Empty(Screen(faulty: false).Findings);

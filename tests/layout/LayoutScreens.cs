@@ -52,6 +52,19 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
         Settings("SettingsClock", "SettingsTabClock", null),
         Settings("SettingsDisplay", "SettingsTabDisplay", null),
         Settings("SettingsKeys", "SettingsTabKeys", null),
+        new("SettingsKeysRefused", Every, false, s =>
+        {
+            // A row waiting for its new key, with the longest note: a key another action has.
+            s.Press("SettingsButton");
+            s.Press("SettingsTabKeys");
+            s.Press("KeysRowChange00");
+            s.Host.PressKey(Key.Tab, KeyModifiers.Shift);
+            return new[] { s.Find<Node>("SettingsWindow") };
+        }, s =>
+        {
+            s.Host.PressKey(Key.Escape);
+            s.Press("SettingsClose");
+        }),
         Settings("SettingsSaves", "SettingsTabSaves", "CopySaveButton"),
         Settings("SettingsAbout", "SettingsTabAbout", null),
         new("EarlierSaves", Every, false, s =>
@@ -81,6 +94,13 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
             s.Press("SettingsClose");
         }) { Walks = "NewGameConfirm" },
         new("Explain", new[] { LayoutStates.New }, true, s => new[] { s.Find<Node>("ExplainWindow") }) { Walks = "ExplainWindow" },
+
+        // A new game's first award comes with the auto-dig, over the welcome a new player is reading.
+        new("AutoDigAward", new[] { LayoutStates.New }, true, s =>
+        {
+            s.Host.StepSeconds(Deepvein.Digging.TouchManager.AutoClickDelay + 0.5f, 0.1f);
+            return new[] { s.Find<Node>("Achieve_AutoClick_Window"), s.Find<Node>("ExplainWindow") };
+        }) { Walks = "Achieve_AutoClick_Window" },
         new("Profile", Every, false, s => Then(s, "HudProfileButton", null, "ProfileWindow"), s => s.Press("ProfileClose")) { Walks = "ProfileWindow" },
         new("Painter", Every, false, s => Then(s, "HudProfileButton", "ProfilePaint", "PainterWindow"), s =>
         {
@@ -210,6 +230,9 @@ internal sealed record LayoutScreen(string Name, string[] States, bool Fresh, Fu
 
     /// <summary>Every screen: declared after the hand-made ones, which it starts with.</summary>
     public static readonly LayoutScreen[] All = For(WindowTable.All);
+
+    /// <summary>Fresh sessions of these screens keep the windows a new game starts with (the welcome).</summary>
+    public bool KeepsStartWindows => Name is "Explain" or "AutoDigAward";
 
     /// <summary>Fresh sessions of these screens start with the time server's reply of a game closed for three hours.</summary>
     public bool StartsAfterAnAbsence => Name is "OfflineOffer" or "OfflineReport";

@@ -145,6 +145,13 @@ internal sealed class LayoutSession
         {
             Press("ExplainOk");
         }
+
+        // A game that has not earned the auto-dig's achievement earns it two seconds in; its banner
+        // (a screen of its own) goes by itself, and the screens are looked at once it has.
+        if (Host.Engine.Instances.Get<Deepvein.State.GameController>() is { Achive_AutoClick: 0 })
+        {
+            Host.StepSeconds(Deepvein.Digging.TouchManager.AutoClickDelay + Deepvein.Quests.AchievementWindowBuilder.PopupTime + 0.5f, 0.1f);
+        }
     }
 
     private static T? Shown<T>(Node root, string name)

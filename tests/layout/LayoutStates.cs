@@ -116,6 +116,8 @@ internal static class LayoutStates
         r.FirstTry = 5;
         r.ChangeName = 1;
         r.GemSellTutorial = 1;
+        // Earned two seconds into any game.
+        r.Achive_AutoClick = 1;
         r.Stage = stage;
         r.StartTime = r.EndTime = 1796126400;
         r.CheckDay = Math.Truncate(r.EndTime / 86400);

@@ -21,11 +21,25 @@ public sealed class LayoutTests
     private static readonly (string Check, string? Node, string? Other, string Reason)[] sExceptions =
     {
         (LayoutChecks.TextCovered, null, "Game/EffectLayer/",
-            "dig effects and floating numbers flash over everything for a moment, where the taps land"),
+            "dig effects flash over everything for a moment, where the taps land"),
         (LayoutChecks.DrawnOver, null, "Game/EffectLayer/",
-            "dig effects and floating numbers flash over everything for a moment, where the taps land"),
+            "dig effects flash over everything for a moment, where the taps land"),
         (LayoutChecks.PartsOverlap, "Game/EffectLayer/", null,
-            "dig effects and floating numbers flash over everything for a moment, where the taps land"),
+            "dig effects flash over everything for a moment, where the taps land"),
+        (LayoutChecks.BarCovered, null, "Game/EffectLayer/",
+            "dig effects flash over everything for a moment, where the taps land: over the ore's bar too (which screens meet one depends on when they run)"),
+        (LayoutChecks.TextCovered, null, "Game/GainLayer/",
+            "the mine's rising gains pass over the floors and the ore for a second, under every window"),
+        (LayoutChecks.DrawnOver, null, "Game/GainLayer/",
+            "the mine's rising gains pass over the floors and the ore for a second, under every window"),
+        (LayoutChecks.PartsOverlap, "Game/GainLayer/", null,
+            "the mine's rising gains pass over the floors and the ore for a second, under every window"),
+        (LayoutChecks.TextCovered, null, "Game/WindowGainLayer/",
+            "a row's rising gain passes over its window for a second, under the item panel, the bars and the pop-ups"),
+        (LayoutChecks.DrawnOver, null, "Game/WindowGainLayer/",
+            "a row's rising gain passes over its window for a second, under the item panel, the bars and the pop-ups"),
+        (LayoutChecks.PartsOverlap, "Game/WindowGainLayer/", null,
+            "a row's rising gain passes over its window for a second, under the item panel, the bars and the pop-ups"),
         (LayoutChecks.PartsOverlap, "Shine", null,
             "a gauge's gloss band lies along its bar, under the number drawn over the bar"),
         (LayoutChecks.PressTaken, "/EarthBlock", "/EarthComplete",
@@ -42,7 +56,7 @@ public sealed class LayoutTests
             "a tooltip stands by the resting pointer over whatever is there, takes no presses and goes when the pointer moves"),
         (LayoutChecks.TextCovered, "Game/EffectLayer/SaveMark", "Game/PopupLayer/Achieve_",
             "the Saved mark shows for a moment after a save; an award's banner arriving in that moment covers it, and both go by themselves"),
-        (LayoutChecks.TextCovered, "Game/EffectLayer/TextEffect", "Game/PopupLayer/Toast",
+        (LayoutChecks.TextCovered, "/TextEffect/", "Game/PopupLayer/Toast",
             "a sale's rising text may pass under the toast line for a moment; both go by themselves (which screens meet one depends on when they run)"),
         (LayoutChecks.OutsideParent, "/PlayerHead", null,
             "the digger's head is drawn on top of its body picture, by design"),
@@ -52,10 +66,10 @@ public sealed class LayoutTests
             "the craft's result is a pop-up over the finished craft, which takes no more taps"),
         (LayoutChecks.TextCovered, "/CraftPlayHolder/", "/CraftFinishWindow",
             "the craft's result is a pop-up over the finished craft"),
+        (LayoutChecks.BarCovered, "/CraftPlayHolder/", "/CraftFinishWindow",
+            "the craft's result is a pop-up over the finished craft, whose gauge has done its work"),
         (LayoutChecks.OutsideParent, "Game/ItemArea/ItemWindow/ItemCounts", null,
             "the item counts are a tab standing on the item panel's top edge, by design; the tab is checked against what lies around it"),
-        (LayoutChecks.OutsideParent, "Game/ItemArea/ItemWindow/ItemVideo", null,
-            "the video offer rides on the item counts' tab, over the item panel's top edge"),
         (LayoutChecks.PartsOverlap, "/CraftFinishWindow/CraftFinishText2", "CraftFinishText",
             "the result line's shadow is the same line drawn under it, a few pixels down and right"),
         (LayoutChecks.TextCovered, "/CraftFinishWindow/CraftFinishText2", "/CraftFinishWindow/CraftFinishText",
@@ -90,7 +104,7 @@ public sealed class LayoutTests
         var lang = language == "Korean" ? SystemLanguage.Korean : SystemLanguage.English;
         var size = window.Split('x') is [var w, var h] ? (int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture)) : throw new ArgumentException("WIDTHxHEIGHT", nameof(window));
         var session = layout.Fresh
-            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.Name == "Explain", dataFolder: layout.KeepsEarlierSaves, videos: layout.PlaysVideos, window: size)
+            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.KeepsStartWindows, dataFolder: layout.KeepsEarlierSaves, videos: layout.PlaysVideos, window: size)
             : LayoutSession.Shared(state, lang, size);
         var faults = Walk(layout, session, WindowTable.All);
         Assert.True(faults.Count == 0, $"{screen} ({state} game, {language}, {window} window): {faults.Count} layout faults\n" + string.Join("\n", faults));

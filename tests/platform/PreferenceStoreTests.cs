@@ -313,6 +313,38 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(mSink.Errors);
     }
 
+    /// <summary>
+    /// A second launch reads the running copy's choices without touching its folder: the main file,
+    /// else the backup, else nothing; an unreadable file stays where it is, a save's temporary file too.
+    /// </summary>
+    [Theory]
+    [InlineData("main file", true, 2)]
+    [InlineData("unreadable main file", false, 1)]
+    public void The_read_only_view_reads_the_newest_readable_generation_and_leaves_every_file_as_it_was(string label, bool mainReadable, int expected)
+    {
+        var store = new FilePreferenceStore(mFolder.Path, mLog);
+        store.SetInt("A", 1);
+        Assert.True(store.Save());
+        store.SetInt("A", 2);
+        Assert.True(store.Save());
+        if (!mainReadable)
+        {
+            File.WriteAllText(PrefsPath, "{\"A\": {\"type\": \"int\", \"val");
+        }
+
+        File.WriteAllText(mFolder.Combine("prefs.json.tmp-0123abcd"), "a save in progress");
+        var before = FileNames().ToDictionary(n => n, n => File.ReadAllBytes(mFolder.Combine(n)));
+
+        var view = FilePreferenceStore.ReadOnly(mFolder.Path);
+        view.SetInt("A", 7);
+        Assert.True(view.Save());
+
+        Assert.True(FilePreferenceStore.ReadOnly(mFolder.Path).GetInt("A") == expected, label);
+        Assert.Equal(before.Keys, FileNames());
+        Assert.All(before, f => Assert.Equal(f.Value, File.ReadAllBytes(mFolder.Combine(f.Key))));
+        Assert.Equal(0, FilePreferenceStore.ReadOnly(mFolder.Combine("missing")).GetInt("A"));
+    }
+
     public static TheoryData<string, string, float> OneBadEntry => new()
     {
         // the bad entry's JSON, the volume the store then holds (from the backup, else the default)

@@ -93,6 +93,8 @@ public sealed class CoworkerTests
         /// <summary>The power share at 0: the auto-dig adds no raw gems of floor 0, so only the workers do.</summary>
         public Crew StopDigging()
         {
+            // The auto-dig's award, two seconds in, would put the power back to full: held already, as after a new game.
+            Game.Achive_AutoClick = 1;
             Host.Engine.Instances.Get<PlayerUpgradeController>()!.PowerVolume = 0f;
             return this;
         }

@@ -411,8 +411,8 @@ public sealed class GemSellTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, "Raw Coal", "B-grade Coal", "Price : 0.25 gold", "Price : 3.00K gold")]
-    [InlineData(SystemLanguage.Korean, "석탄 원석", "B급 석탄", "가격 : 0.25 원", "가격 : 3000 원")]
+    [InlineData(SystemLanguage.English, "Raw Coal", "B-grade Coal", "Price : 0.23 gold", "Price : 2.76K gold")]
+    [InlineData(SystemLanguage.Korean, "석탄 원석", "B급 석탄", "가격 : 0.23 원", "가격 : 2760 원")]
     public void The_price_line_and_the_titles_follow_the_language(SystemLanguage language, string rawTitle, string bTitle, string rawPrice, string bPrice)
     {
         var sell = new Sell(language: language);

@@ -1,3 +1,4 @@
+using Deepvein.Digging;
 using Deepvein.Platform;
 using Deepvein.Production;
 using Deepvein.Quests;
@@ -233,24 +234,48 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void The_auto_dig_holds_its_achievement_from_the_next_start_on()
+    public void The_auto_dig_awards_its_achievement_in_the_first_session_and_a_restart_does_not_award_it_again()
     {
         var run = new Run();
-        run.Host.StepSeconds(3f);
-        Assert.Equal(1, run.Game.Achive_AutoClick);
+        var game = run.Game;
+        var basePower = game.MaxManPower;
+        run.Host.StepSeconds(TouchManager.AutoClickDelay - 0.1f);
+        Assert.Equal(0, game.Achive_AutoClick);
         Assert.Equal("0 / 17", run.Count);
+
+        // The auto-dig's first digs come with the award: banner, mark, jingle, count and power together.
+        run.Host.StepSeconds(0.5f);
+        Assert.Equal(1, game.Achive_AutoClick);
+        Assert.Equal(["AutoClick"], run.PopupsShown());
+        Assert.Equal(["AutoClick"], run.MarksShown());
+        Assert.Equal(1, run.AwardSounds);
+        Assert.Equal("1 / 17", run.Count);
+        Assert.Equal("+ 100 %", run.Buff);
+        Assert.Equal(2 * basePower, game.ManPower);
+        Assert.Equal(2 * basePower, game.LastDigGain);
+        Assert.True(run.Host.Find<Image>("AchievePoint").ActiveSelf);
+        run.Host.StepSeconds(AchievementWindowBuilder.PopupTime + 1f);
+        Assert.Empty(run.PopupsShown());
+        Assert.Equal(1, run.AwardSounds);
         run.Host.Quit();
 
+        // The next start holds it: no banner, no jingle, the bonus counted once.
         var next = new Run(store: run.Store);
-
+        next.Host.StepSeconds(TouchManager.AutoClickDelay + 1f);
+        Assert.Empty(next.PopupsShown());
+        Assert.Equal(0, next.AwardSounds);
         Assert.Equal(["AutoClick"], next.MarksShown());
+        Assert.Equal(1, next.Quests.AchieveProgress);
         Assert.Equal("1 / 17", next.Count);
         Assert.Equal("+ 100 %", next.Buff);
+        Assert.Equal(2 * next.Game.MaxManPower, next.Game.ManPower);
+        Assert.Equal(2 * next.Game.MaxManPower, next.Game.LastDigGain);
     }
 
-    /// <summary>One use short of the goal, with items to use.</summary>
+    /// <summary>One use short of the goal, with items to use (and the auto-dig's achievement, held by any game that played that long).</summary>
     private static void NearGoal(SaveData r, string key)
     {
+        r.Achive_AutoClick = 1;
         r.HaveItmeArr[0] = 5;
         r.HaveItmeArr[1] = 5;
         switch (key)
@@ -304,8 +329,8 @@ public sealed class AchievementTests
 
         Assert.True(Held(run.Game, key) == 1, @case);
         Assert.Equal(1, run.AwardSounds);
-        Assert.Equal("1 / 17", run.Count);
-        Assert.Equal([key], run.MarksShown());
+        Assert.Equal("2 / 17", run.Count);
+        Assert.Equal(sKeys.Where(k => k == key || k == "AutoClick"), run.MarksShown());
     }
 
     public static TheoryData<string, string[], int, string[]> NewGames => new()
@@ -377,7 +402,8 @@ public sealed class AchievementTests
     [Fact]
     public void Award_pop_ups_show_the_newest_in_front_and_hide_by_themselves()
     {
-        var run = new Run();
+        // The auto-dig's achievement held already: its award would pop up two seconds in.
+        var run = new Run(r => r.Achive_AutoClick = 1);
         run.Quests.Achive_Norini();
         run.Host.StepSeconds(1f);
         run.Quests.Achive_Mole();
@@ -390,6 +416,6 @@ public sealed class AchievementTests
         Assert.Equal(["Mole"], run.PopupsShown());
         run.Host.StepSeconds(1f);
         Assert.Empty(run.PopupsShown());
-        Assert.Equal(["Mole", "Norini"], run.MarksShown());
+        Assert.Equal(["Mole", "AutoClick", "Norini"], run.MarksShown());
     }
 }

@@ -15,7 +15,7 @@ namespace Deepvein.Tests.Scene;
 public sealed class FrameRateTests
 {
     /// <summary>A game that earns by itself: the auto-dig digs, every raw gem is sold at once, a worker helps.</summary>
-    private static (double Gold, long FixedSteps, double Unsold) PlayOneMinute(float frameTime)
+    private static (double Gold, long FixedSteps, double Sold) PlayOneMinute(float frameTime)
     {
         var host = TestHosts.Game(new MemoryPreferenceStore());
         host.Step();
@@ -30,13 +30,15 @@ public sealed class FrameRateTests
         Assert.True(game.CheckAllSell);
 
         var gold = game.Gold;
+        var sold = host.Engine.Instances.Get<StatisticsController>()!.Record.Game.GemsSold;
+        var soldBefore = sold[0];
         var steps = host.Engine.Time.FixedStepCount;
         host.StepSeconds(60f, frameTime);
 
         // Auto-sell sells once a frame: what the last frame dug is sold here, as the next frame would.
         var dug = game.AddAmoutGem_O[0];
         host.Engine.Instances.Get<GemSellController>()!.SellGem(0, dug);
-        return (game.Gold - gold, host.Engine.Time.FixedStepCount - steps, dug);
+        return (game.Gold - gold, host.Engine.Time.FixedStepCount - steps, sold[0] - soldBefore);
     }
 
     public static TheoryData<int> FrameRates => new() { 30, 12, 10, 6, 5 };
@@ -50,7 +52,12 @@ public sealed class FrameRateTests
 
         Assert.True(front.Gold > 0, "the minute earned nothing at 60 frames a second");
         Assert.Equal(front.FixedSteps, slower.FixedSteps);
-        Assert.Equal(front.Gold, slower.Gold);
+        Assert.True(front.Sold > 0, "no gem sold at 60 frames a second");
+        Assert.Equal(front.Sold, slower.Sold);
+
+        // The same gems at the same price: the gold differs only by the rounding of the sums, which
+        // adds the sales of more frames at sixty (coal's price is no power of two).
+        Assert.Equal(front.Gold, slower.Gold, front.Gold * 1e-12);
 
     }
 }

@@ -13,7 +13,7 @@ namespace Deepvein.Tests.Shell;
 public sealed class FeedbackTests
 {
     private static List<TextEffect> Rising(HeadlessHost host) =>
-        host.Engine.Instances.Get<TextEffectPool>()!.mPools[0].Where(e => e.Node!.ActiveInHierarchy).ToList();
+        host.Engine.Instances.Get<TextEffectPool>()!.mPools.SelectMany(p => p).Where(e => e.Node!.ActiveInHierarchy).ToList();
 
     private static string[] RisingTexts(HeadlessHost host) => Rising(host).Select(e => e.mText!.Value).ToArray();
 
@@ -178,5 +178,100 @@ public sealed class FeedbackTests
         host.Engine.SetFocus(true);
         host.StepSeconds(0.5f);
         Assert.False(mark.ActiveSelf);
+    }
+
+    /// <summary>Each source of rising gains, making one rise: its name, the window its row is in (null: the mine's own), and how it rises.</summary>
+    public static TheoryData<string> GainSources() => new() { "dig", "sale", "crew job", "mines' tab", "mine row" };
+
+    private static (HeadlessHost Host, string? OwnWindow) RiseFrom(string source)
+    {
+        var host = Quiet(r =>
+        {
+            r.Stage = 1;
+            r.CoworkerLevelArr[0] = 5;
+            r.MineArr[0] = 1;
+            r.AmoutGem_O[0] = 50;
+        });
+        var mines = MineShopController.Instance!;
+        switch (source)
+        {
+            case "dig":
+                host.Press(host.Find<Node>("DigTarget"));
+                break;
+            case "sale":
+                GemSellController.Instance!.SellGem(0, 50);
+                host.Step();
+                break;
+            case "crew job":
+                CoworkerController.Instance!.JobFinish(0);
+                break;
+            case "mines' tab":
+                // The crew window is open: the mines are out of sight and their gain rises from their tab.
+                host.Press(host.Find<Button>("TabCoworkers"));
+                host.StepSeconds(1.2f);
+                mines.mCurrentTime = mines.mTime - 0.01f;
+                host.Step();
+                break;
+            case "mine row":
+                host.Press(host.Find<Button>("TabMines"));
+                host.StepSeconds(1.2f);
+                mines.mCurrentTime = mines.mTime - 0.01f;
+                host.Step();
+                return (host, "Window" + WindowIds.Mines);
+        }
+
+        return (host, null);
+    }
+
+    [Theory]
+    [MemberData(nameof(GainSources))]
+    public void A_rising_gain_is_drawn_under_every_window_but_the_one_whose_row_it_rises_from(string source)
+    {
+        var (host, own) = RiseFrom(source);
+        var rising = Rising(host);
+        Assert.NotEmpty(rising);
+
+        // The scene's drawing order: a node is drawn after its parent and its earlier siblings' subtrees.
+        var order = new Dictionary<Node, int>();
+        void Number(Node node)
+        {
+            order[node] = order.Count;
+            foreach (var child in node.Children)
+            {
+                Number(child);
+            }
+        }
+
+        Number(host.Scene.Root);
+        // Every window and pop-up of the table, on each layer windows lie on, and the craft's blocker.
+        var windows = new[] { "WindowLayer", "ItemArea", "CraftPlayHolder", "PopupLayer" }
+            .SelectMany(layer => host.Find<Node>(layer).Children)
+            .Where(n => WindowTable.All.Any(e => e.Names(n.Name)))
+            .Append(host.Find<Node>("CraftBlock"))
+            .ToList();
+        Assert.Contains(windows, w => w.Name == "ItemWindow");
+        Assert.Contains(windows, w => w.Name == "SettingsWindow");
+        var ownLayer = windows.FirstOrDefault(w => w.Name == own)?.Parent;
+        foreach (var text in rising.Select(r => r.Node!))
+        {
+            foreach (var window in windows)
+            {
+                if (window.Name != own && window.Parent == ownLayer)
+                {
+                    // The bottom windows open one at a time: another one is never shown with the row's own.
+                    continue;
+                }
+
+                if (window.Name == own)
+                {
+                    var last = window.Descendants<Node>().Max(n => order[n]);
+                    Assert.True(order[text] > last, $"the {source}'s text rises under its own window {window.Name}");
+                }
+                else
+                {
+                    Assert.True(order[text] < order[window], $"the {source}'s text \"{((Text)text.Children[1]).Value}\" is drawn over {window.Name}");
+                }
+            }
+        }
     }
 }

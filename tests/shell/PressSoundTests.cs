@@ -23,8 +23,15 @@ public sealed class PressSoundTests
     private static readonly string Refusal = Effect(SoundController.RefusalSound);
     private static readonly string Floor = Effect(SoundController.FloorSound);
 
+    /// <summary>The auto-dig's achievement held (its award's jingle, two seconds in, is no press's sound).</summary>
     private static HeadlessHost Started(double gold, MemoryPreferenceStore? preferences = null) =>
-        TestHosts.Started(r => r.Gold = gold, preferences: preferences);
+        TestHosts.Started(
+            r =>
+            {
+                r.Gold = gold;
+                r.Achive_AutoClick = 1;
+            },
+            preferences: preferences);
 
     /// <summary>The effects played while the action ran (and a frame after it).</summary>
     private static List<string> EffectsOf(HeadlessHost host, Action action)

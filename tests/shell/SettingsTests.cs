@@ -452,29 +452,6 @@ public sealed class SettingsTests
         Assert.Equal("Off", run.Find<Text>("FullscreenButtonLabel").Value);
     }
 
-    [Theory]
-    [InlineData(SystemLanguage.English)]
-    [InlineData(SystemLanguage.Korean)]
-    public void The_keys_section_lists_every_key_of_the_key_map_with_what_it_does(SystemLanguage language)
-    {
-        var run = new Run(language: language);
-        run.OpenSection(SettingsWindowBuilder.Keys);
-
-        var rows = KeyMap.Rows;
-        Assert.NotEmpty(rows);
-        for (var i = 0; i < rows.Length; i++)
-        {
-            var suffix = i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-            var key = run.Find<Text>("KeysRowKey" + suffix);
-            Assert.True(key.ActiveInHierarchy);
-            Assert.Equal(rows[i].Keys, key.Value);
-            Assert.Equal(language == SystemLanguage.Korean ? rows[i].Korean : rows[i].English, run.Find<Text>("KeysRowAction" + suffix).Value);
-            Assert.True(key.Fitted.Fits, rows[i].Keys + " does not fit its place");
-        }
-
-        Assert.Null(run.Host.Scene.Root.Find("KeysRow" + rows.Length.ToString("00", System.Globalization.CultureInfo.InvariantCulture)));
-    }
-
     [Fact]
     public void Copy_save_puts_the_running_game_on_the_clipboard_as_the_save_tool_writes_it()
     {

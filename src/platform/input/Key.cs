@@ -1,6 +1,6 @@
 namespace Deepvein.Platform;
 
-/// <summary>The keys the game listens to.</summary>
+/// <summary>The keys the game listens to, and the ones a player may give an action of their own.</summary>
 public enum Key
 {
     Space,
@@ -25,4 +25,43 @@ public enum Key
 
     /// <summary>Ctrl+Z (Cmd+Z on a Mac): undo the last change.</summary>
     Undo,
+
+    Digit7,
+    Digit8,
+    Digit9,
+    Digit0,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    J,
+    K,
+    L,
+    N,
+    O,
+    R,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F12,
+    Left,
+    Right,
+    Up,
+    Down,
 }

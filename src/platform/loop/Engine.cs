@@ -193,9 +193,23 @@ public sealed class Engine
         }
     }
 
-    public void SetFocus(bool focused) => Broadcast(focused ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+    /// <summary>Whether the host's window has the focus, as last told (a scene started later reads it here).</summary>
+    public bool HasFocus { get; private set; } = true;
 
-    public void SetPaused(bool paused) => Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
+    /// <summary>Whether the host has paused the game (a minimised window), as last told.</summary>
+    public bool IsPaused { get; private set; }
+
+    public void SetFocus(bool focused)
+    {
+        HasFocus = focused;
+        Broadcast(focused ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+    }
+
+    public void SetPaused(bool paused)
+    {
+        IsPaused = paused;
+        Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
+    }
 
     /// <summary>The quit path: every behaviour hears it, then the preferences are written.</summary>
     public void Quit()

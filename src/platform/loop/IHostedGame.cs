@@ -2,7 +2,7 @@ namespace Deepvein.Platform;
 
 /// <summary>
 /// What a host needs from the game it runs, filled in by the game: its name and version, its scenes,
-/// the player's frame rate and its command-line save tool. A host reads the game through this alone.
+/// the player's frame rate, a second launch's message and its command-line save tool. A host reads the game through this alone.
 /// </summary>
 public interface IHostedGame
 {
@@ -23,6 +23,13 @@ public interface IHostedGame
 
     /// <summary>The player's frames a second, or <see cref="DisplayRate"/>.</summary>
     int FrameRate(IPreferenceStore preferences);
+
+    /// <summary>
+    /// What a second launch shows while the running copy <paramref name="process"/> holds the data
+    /// folder, in the language the game would use: <paramref name="forced"/> (the host's --lang), else
+    /// the player's choice stored in <paramref name="preferences"/> (only read), else <paramref name="system"/>.
+    /// </summary>
+    AlreadyRunningMessage AlreadyRunning(int process, IPreferenceStore preferences, SystemLanguage system, SystemLanguage? forced);
 
     /// <summary>
     /// Runs a save command on the stored preferences, without a window, and returns the process's exit

@@ -40,6 +40,28 @@ public sealed class FilePreferenceStore : IPreferenceStore
         Load();
     }
 
+    /// <summary>
+    /// The stored preferences as they are, for a process that must leave the folder alone (a second
+    /// launch while a running copy holds it): the main file, else its backup, else none. Nothing is
+    /// moved, removed or written, and the store it returns never writes.
+    /// </summary>
+    public static IPreferenceStore ReadOnly(string dataFolder)
+    {
+        var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        var values = new MemoryPreferenceStore();
+        foreach (var generation in new[] { path, path + BackupSuffix })
+        {
+            if (ReadFile(generation, values, new List<string>()) == null)
+            {
+                return values;
+            }
+
+            values.Clear();
+        }
+
+        return values;
+    }
+
     internal enum SaveStep
     {
         /// <summary>The temporary file is written and flushed; nothing is renamed yet.</summary>
