@@ -13,14 +13,16 @@ dll=$PWD/desktop/bin/Debug/net10.0/Deepvein.Desktop.dll
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-# A game six floors in with a crew, mines and stock, saved just now (no offline report).
+# A game six floors in with a crew, mines and stock, saved just now (no offline report), its
+# auto-dig award already held (no banner over the pictures).
 dotnet "$dll" save export "$work/new.json" --data-dir "$work/new" >/dev/null
 python3 - "$work/new.json" "$work/mid.json" <<'PY'
 import json, sys, time
 r = json.load(open(sys.argv[1]))
 now = int(time.time())
 r.update(Gold=123456789.5, PlayerLevel=64, Stage=6, PlayerPos=4, FirstTry=5, ChangeName=1, GemSellTutorial=1,
-         StartTime=now, EndTime=now, CheckDay=now // 86400, Attend_Reward=2, Check_Attend_Reward=0, PlayMoleCount=2)
+         StartTime=now, EndTime=now, CheckDay=now // 86400, Attend_Reward=2, Check_Attend_Reward=0, PlayMoleCount=2,
+         Achive_AutoClick=1)
 for f in range(7):
     r["CoworkerLevelArr"][f] = 12 + 3 * f if f < 5 else 0
     r["MineArr"][f] = 1 if f < 4 else 0
