@@ -2,7 +2,7 @@
 # Cold start: the time from launching a program to its first drawn frame, side by side in one run
 # under one private Xvfb screen (software GL), RUNS times each, interleaved, median reported:
 #   bare        bench/BareFrame --first-frame, published as the game is
-#   published   the game, dotnet publish -c Release -r RID --self-contained, single file, ReadyToRun
+#   published   the game as released: dotnet publish -c Release -r RID --self-contained, trimmed, single file, ReadyToRun
 #   dll         the game's Release build under `dotnet Deepvein.Desktop.dll` (JIT, no ReadyToRun)
 #   run         the same through `dotnet run --no-build -c Release`
 # Each figure is the wall time from the launch to the moment the program's first-frame line arrives
@@ -17,7 +17,7 @@ cd "$(dirname "$0")/.."
 runs=${1:-7}
 rid=${RID:-linux-x64}
 out=$PWD/out/cold-start
-flags=(-c Release -r "$rid" --self-contained -p:PublishSingleFile=true -p:PublishReadyToRun=true -v q -nologo)
+flags=(-c Release -r "$rid" --self-contained -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true -v q -nologo)
 rm -rf "$out"
 mkdir -p "$out"
 dotnet publish desktop "${flags[@]}" -o "$out/game" >/dev/null

@@ -27,20 +27,23 @@ internal sealed unsafe class AtlasImage : IDisposable
     /// <summary>The characters it holds, in order.</summary>
     public int[] Codepoints { get; }
 
-    /// <summary>The atlas of <paramref name="codepoints"/> from the font file, or null when the file cannot be read or rasterised.</summary>
-    public static AtlasImage? Rasterise(string fontFile, int[] codepoints)
+    /// <summary>The font file's bytes, or null when it cannot be read.</summary>
+    public static byte[]? ReadFont(string fontFile)
     {
-        byte[] data;
         try
         {
-            if (Deepvein.Platform.RegularFile.TryRead(fontFile, Deepvein.Platform.FileAssetStore.MaxFileBytes, out _) is not { } read)
-            {
-                return null;
-            }
-
-            data = read;
+            return Deepvein.Platform.RegularFile.TryRead(fontFile, Deepvein.Platform.FileAssetStore.MaxFileBytes, out _);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The atlas of <paramref name="codepoints"/> from the font file's bytes, or null when they are missing or cannot be rasterised.</summary>
+    public static AtlasImage? Rasterise(byte[]? data, int[] codepoints)
+    {
+        if (data == null)
         {
             return null;
         }
@@ -78,6 +81,14 @@ internal sealed unsafe class AtlasImage : IDisposable
     {
         var texture = Raylib.LoadTextureFromImage(mImage);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+
+        // Each glyph's own picture is in the atlas now, and text is drawn from the atlas alone.
+        for (var i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(mGlyphs[i].Image);
+            mGlyphs[i].Image = default;
+        }
+
         var font = new Font
         {
             BaseSize = GlyphFont.BaseSize,

@@ -26,7 +26,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private readonly Stopwatch mClock = Stopwatch.StartNew();
     private readonly WindowPlacement mPlacement = new();
     private readonly FramePacer mPacer;
-    private readonly Func<bool> mBetweenFrames;
+    private readonly Func<InputWaiting> mBetweenFrames;
     private readonly RaylibSoundDevice mSoundDevice = new();
     private readonly WindowWatch mWindow;
     private readonly SceneStart mSceneStart;
@@ -125,7 +125,9 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         WindowOpening.SetIcon(mDataPath);
         mFont = mFontMaking.GetAwaiter().GetResult();
         mFontMaking = null;
-        mRenderer = new SceneRenderer(mFont, RedrawCheck.FromEnvironment(mLog));
+        var buffers = WindowBuffers.Probe();
+        mLog.Log("Window frames: " + buffers.Description);
+        mRenderer = new SceneRenderer(mFont, RedrawCheck.FromEnvironment(mLog), buffers);
         mDrawer = new FrameDrawer(mRenderer, mSplash, mInput.Latch, mClock, mLog);
         return true;
     }
@@ -237,8 +239,8 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         mAudio?.Update();
     }
 
-    /// <summary>While waiting for the next frame: input latched, music streams fed. True when input waits for a frame.</summary>
-    private bool BetweenFrames()
+    /// <summary>While waiting for the next frame: input latched, music streams fed. Says what input waits for a frame.</summary>
+    private InputWaiting BetweenFrames()
     {
         var waiting = mInput.Latch.Poll();
         mAudio?.Update();
@@ -254,7 +256,7 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     private static ScreenTransform View(Engine engine) => ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.Screen);
 
     /// <summary>Draws the scene and the splash; with a file, writes the picture before it is shown. False when that failed.</summary>
-    private bool DrawFrame(Engine engine, string? screenshot) => mDrawer!.Draw(engine.Scene, View(engine), screenshot);
+    private bool DrawFrame(Engine engine, string? screenshot) => mDrawer!.Draw(engine.Scene, View(engine), screenshot, mWindow.Plan.Vsync);
 
     public void Dispose()
     {

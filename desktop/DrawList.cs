@@ -171,6 +171,20 @@ internal sealed class DrawList
     /// </summary>
     public void PlayWithin(PixelRect area)
     {
+        PlayWithin(area, window: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Draws the commands that touch <paramref name="area"/>, nothing outside it, into the window.</summary>
+    public void PlayWithinWindow(PixelRect area)
+    {
+        PlayWithin(area, window: true);
+        Raylib.EndScissorMode();
+    }
+
+    private void PlayWithin(PixelRect area, bool window)
+    {
         var scissor = PixelRect.Unbounded;
         for (var i = 0; i < Count; i++)
         {
@@ -180,17 +194,26 @@ internal sealed class DrawList
             {
                 if (clip != scissor)
                 {
-                    SetCanvasScissor(clip);
+                    if (window)
+                    {
+                        SetWindowScissor(clip);
+                    }
+                    else
+                    {
+                        SetCanvasScissor(clip);
+                    }
+
                     scissor = clip;
                 }
 
                 Play(command);
             }
         }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
     }
+
+    /// <summary>A scissor in the window, given with its rows top down as the draws are.</summary>
+    public static void SetWindowScissor(PixelRect clip) =>
+        Raylib.BeginScissorMode(clip.X0, clip.Y0, Math.Max(0, clip.Width), Math.Max(0, clip.Height));
 
     /// <summary>A scissor in a canvas whose rows run top down, as its pixels are addressed.</summary>
     public static void SetCanvasScissor(PixelRect clip)

@@ -40,9 +40,9 @@ internal sealed class DrawRecorder : IDisposable
     public void BeginFrame() => mList = mFrame;
 
     /// <summary>Hands the frame's draws to the canvas, which gives back the list to fill next.</summary>
-    public void Present(SceneCanvas canvas, int width, int height)
+    public void Present(SceneCanvas canvas, int width, int height, PixelRect picture)
     {
-        mFrame = canvas.Present(mFrame, width, height);
+        mFrame = canvas.Present(mFrame, width, height, picture);
         mList = mFrame;
     }
 

@@ -42,6 +42,22 @@ internal sealed class FrameDamage
         Add(canvas);
     }
 
+    /// <summary>Starts an empty set of areas on <paramref name="canvas"/>, for <see cref="Add(PixelRect)"/>.</summary>
+    public void Begin(PixelRect canvas)
+    {
+        mCanvas = canvas;
+        Count = 0;
+    }
+
+    /// <summary>Takes in every area of <paramref name="other"/>.</summary>
+    public void Add(FrameDamage other)
+    {
+        foreach (var rect in other.Rects)
+        {
+            Add(rect);
+        }
+    }
+
     /// <summary>Marks what differs between the draws the canvas holds and the new frame's.</summary>
     public void Compare(ReadOnlySpan<DrawCommand> before, ReadOnlySpan<DrawCommand> now, PixelRect canvas)
     {
@@ -114,7 +130,8 @@ internal sealed class FrameDamage
         }
     }
 
-    private void Add(PixelRect rect)
+    /// <summary>Marks the pixels of <paramref name="rect"/> within the canvas, joined with the areas it meets.</summary>
+    public void Add(PixelRect rect)
     {
         rect = rect.Intersect(mCanvas);
         if (rect.IsEmpty)

@@ -16,7 +16,12 @@ internal sealed class FrameDrawer
     private readonly InputLatch mLatch;
     private readonly Stopwatch mClock;
     private readonly DebugLog mLog;
+    private const int SteadyFramesBeforeParts = 3;
+
     private long mFramesDrawn;
+    private int mWidth;
+    private int mHeight;
+    private int mSteadyFrames;
 
     public FrameDrawer(SceneRenderer renderer, Splash splash, InputLatch latch, Stopwatch clock, DebugLog log)
     {
@@ -28,11 +33,30 @@ internal sealed class FrameDrawer
         mLog = log;
     }
 
-    /// <summary>Draws the scene and the splash; with a file, writes the picture before it is shown. False when that failed.</summary>
-    public bool Draw(Platform.Scene? scene, ScreenTransform view, string? screenshot)
+    /// <summary>
+    /// Draws the scene and the splash; with a file, writes the picture before it is shown. False
+    /// when that failed. With <paramref name="vsync"/>, the frame is swapped, which waits for the display.
+    /// </summary>
+    public bool Draw(Platform.Scene? scene, ScreenTransform view, string? screenshot, bool vsync)
     {
+        // Only a swap makes the driver take a new window size for its buffers: the frames of a
+        // resize, and a few after it, are swapped.
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        mSteadyFrames = width == mWidth && height == mHeight ? mSteadyFrames + 1 : 0;
+        mWidth = width;
+        mHeight = height;
+        var buffers = mRenderer.Buffers;
+        if (mSteadyFrames == 0 && buffers.CanShowParts)
+        {
+            buffers.TakeNewSize();
+        }
+
+        buffers.ShowingParts = buffers.CanShowParts && !vsync && mSteadyFrames >= SteadyFramesBeforeParts
+            && buffers.WindowSize() == (width, height);
+
+        // The window is not cleared: the scene's canvas draws what changed and keeps the rest.
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
 
         // The first frame is the splash alone, sooner: its opaque ground hides the scene, whose
         // first drawing (the upload of its pictures) comes with the next frame, still hidden.
@@ -40,11 +64,32 @@ internal sealed class FrameDrawer
         {
             mRenderer.Draw(scene, view, mClock.Elapsed.TotalSeconds);
         }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            mRenderer.Canvas.NotDrawn(width, height);
+        }
 
         mFramesDrawn++;
-        mSplash.Draw(mRenderer, view);
+        if (!mSplash.Finished)
+        {
+            mSplash.Draw(mRenderer, view);
+            mRenderer.Canvas.Overdrawn();
+        }
+
         var written = screenshot == null || SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
+        if (buffers.ShowingParts)
+        {
+            // Raylib's end of a frame without its swap: the batch drawn, the changed pixels shown, the events polled.
+            Rlgl.DrawRenderBatchActive();
+            buffers.ShowParts(mRenderer.Canvas.Shown, height);
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+        }
+
 
         // Drawing polled the window's events: what came in is latched for the next frame.
         mLatch.Latch();

@@ -24,6 +24,10 @@ internal sealed unsafe class GlyphFont : IDisposable
     private readonly Dictionary<int, int> mGlyphIndex = new();
     private readonly DebugLog mLog;
     private readonly string? mFontFile;
+
+    // The file is read once: each rebuild of the atlas would otherwise read its megabytes again into
+    // a new array on the large object heap, which the collector keeps committed long after.
+    private readonly Lazy<byte[]?> mFontData;
     private Font mFont;
     private bool mOwnsFont;
     private bool mDirty = true;
@@ -34,6 +38,7 @@ internal sealed unsafe class GlyphFont : IDisposable
     {
         mLog = log;
         mFontFile = fontFile;
+        mFontData = new Lazy<byte[]?>(() => fontFile == null ? null : AtlasImage.ReadFont(fontFile));
         Metrics = LoadMetrics(fontFile, log);
         for (var c = 32; c < 127; c++)
         {
@@ -168,10 +173,10 @@ internal sealed unsafe class GlyphFont : IDisposable
         }
 
         var codepoints = WantedCodepoints();
-        var file = mFontFile;
+        var data = mFontData;
         mDirty = false;
         mPreparedCodepoints = codepoints;
-        mPrepared = Task.Run(() => AtlasImage.Rasterise(file, codepoints));
+        mPrepared = Task.Run(() => AtlasImage.Rasterise(data.Value, codepoints));
     }
 
     /// <summary>
@@ -194,7 +199,7 @@ internal sealed unsafe class GlyphFont : IDisposable
             {
                 var codepoints = WantedCodepoints();
                 mDirty = false;
-                Install(mFontFile == null ? null : AtlasImage.Rasterise(mFontFile, codepoints), codepoints);
+                Install(mFontFile == null ? null : AtlasImage.Rasterise(mFontData.Value, codepoints), codepoints);
             }
             else
             {

@@ -129,7 +129,7 @@ internal sealed class OutlinedTextCache : IDisposable
         if (entry.Target.Id == 0 || entry.Target.Texture.Width < width || entry.Target.Texture.Height < height)
         {
             entry.Unload();
-            entry.Target = Raylib.LoadRenderTexture(width, height);
+            entry.Target = LoadColourTarget(width, height);
         }
 
         Raylib.BeginTextureMode(entry.Target);
@@ -143,6 +143,35 @@ internal sealed class OutlinedTextCache : IDisposable
         Raylib.EndTextureMode();
         entry.Valid = true;
         entry.Renders++;
+    }
+
+    /// <summary>
+    /// A picture to draw into without the depth buffer Raylib's render texture adds: flat text needs
+    /// none, and with software GL every buffer is the process's own memory. Raylib's own when the
+    /// driver will not take the colour-only one.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = target.Id != 0 && target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            return target;
+        }
+
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private sealed class Entry

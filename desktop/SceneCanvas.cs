@@ -4,10 +4,14 @@ using Raylib_cs;
 namespace Deepvein.Desktop;
 
 /// <summary>
-/// The scene's picture, kept between frames in a texture of the window's size. Each frame only
-/// the pixels whose draws changed (<see cref="FrameDamage"/>) are drawn again, each from the
-/// ground up, and the picture is copied to the window: an idle screen costs one copy instead of
-/// every picture, label and panel again. Without such a texture the frame is drawn straight.
+/// The scene's picture, kept between frames so that each frame draws again only the pixels whose
+/// draws changed (<see cref="FrameDamage"/>), each from the ground up, and only inside the
+/// letterboxed picture; the bars around it are drawn when the window's buffers are new.
+/// Where the window's back buffer is known to hold an earlier frame (<see cref="WindowBuffers"/>),
+/// the changes of every frame since that one (<see cref="DamageHistory"/>) are drawn straight
+/// into it: one pass, no copy, and shown by copying only them to the screen where the driver can. Elsewhere the picture is kept in a texture of the window's size,
+/// whose changed pixels are drawn and whose picture is copied to the window every frame.
+/// Without either, the frame is drawn straight and whole.
 /// </summary>
 internal sealed partial class SceneCanvas : IDisposable
 {
@@ -16,54 +20,97 @@ internal sealed partial class SceneCanvas : IDisposable
     private const int GlReadFramebuffer = 0x8CA8;
     private const int GlDrawFramebuffer = 0x8CA9;
 
+    /// <summary>Above this share of the picture changed, drawing it whole is cheaper than by areas.</summary>
+    private const double WholeShare = 0.75;
+
     private readonly FrameDamage mDamage = new();
+    private readonly FrameDamage mPlan = new();
+    private readonly FrameDamage mWhole = new();
+    private readonly DamageHistory mHistory = new();
+    private readonly FrameDamage mShown = new();
+    private readonly WindowBuffers mBuffers;
     private readonly RedrawCheck? mCheck;
+    private readonly PixelRect[] mBars = new PixelRect[4];
     private DrawList mHeld = new();
     private RenderTexture2D mTarget;
-    private bool mFresh;
+    private PixelRect mWindow;
+    private PixelRect mPicture;
+    private bool mFresh = true;
     private bool mUnavailable;
+    private int mPartsShown;
 
     /// <param name="check">Compares every kept picture with the whole frame drawn straight (slow; for tests).</param>
-    public SceneCanvas(RedrawCheck? check)
+    /// <param name="buffers">How the window's frames reach the screen.</param>
+    public SceneCanvas(RedrawCheck? check, WindowBuffers buffers)
     {
         mCheck = check;
+        mBuffers = buffers;
     }
 
+    /// <summary>Shown by parts, the whole window is copied to the screen this often anyway, in case it was drawn over there.</summary>
+    public const int WholeShowFrames = 60;
+
+    /// <summary>The window pixels this frame changed in the back buffer: what showing it by parts copies.</summary>
+    public ReadOnlySpan<PixelRect> Shown => mShown.Rects;
+
+    /// <summary>Whether the frames are drawn straight into the window's back buffer (else through a texture).</summary>
+    public bool Straight { get; private set; }
+
     /// <summary>
-    /// Shows <paramref name="frame"/>'s draws in a window of the given size. The canvas keeps the
-    /// list to compare the next frame with; the list it held before is returned, emptied, for the
-    /// next frame's draws.
+    /// Shows <paramref name="frame"/>'s draws in a window of the given size, whose letterboxed
+    /// picture is <paramref name="picture"/>. The canvas keeps the list to compare the next frame
+    /// with; the list it held before is returned, emptied, for the next frame's draws.
     /// </summary>
-    public DrawList Present(DrawList frame, int width, int height)
+    public DrawList Present(DrawList frame, int width, int height, PixelRect picture)
     {
-        if (!Ready(width, height))
+        var window = new PixelRect(0, 0, width, height);
+        picture = picture.Intersect(window);
+        if (window != mWindow || picture != mPicture)
         {
-            frame.PlayAll();
-            return frame.Reset();
+            // New buffers (a resize) or a picture placed elsewhere: nothing kept is where it belongs.
+            mWindow = window;
+            mPicture = picture;
+            mFresh = true;
+            mHistory.Forget();
         }
 
-        var canvas = new PixelRect(0, 0, width, height);
-        if (mFresh)
+        var age = width > 0 && height > 0 ? mBuffers.Age() : 0;
+        if (Straight != age > 0)
         {
-            mDamage.All(canvas);
-            mFresh = false;
+            // From the texture to the back buffer or back: the other one holds nothing known.
+            Straight = age > 0;
+            mFresh = true;
+            mHistory.Forget();
+        }
+
+        mShown.All(window);
+        if (Straight)
+        {
+            ReleaseTarget();
+            Changes(frame, picture);
+            DrawStraight(frame, age, width, height, picture);
+        }
+        else if (Ready(width, height))
+        {
+            Changes(frame, picture);
+            if (mDamage.Count > 0)
+            {
+                Redraw(frame, width, height);
+            }
+
+            ShowTarget(height, window, picture);
+            if (mCheck != null)
+            {
+                // The check leaves the frame drawn whole in the window; the kept picture goes back over it.
+                mCheck.Compare(frame, mDamage, width, height);
+                ShowTarget(height, window, picture);
+            }
         }
         else
         {
-            mDamage.Compare(mHeld.Commands, frame.Commands, canvas);
-        }
-
-        if (mDamage.Count > 0)
-        {
-            Redraw(frame, width, height);
-        }
-
-        CopyToWindow(width, height);
-        if (mCheck != null)
-        {
-            // The check leaves the frame drawn whole in the window; the kept picture goes back over it.
-            mCheck.Compare(frame, mDamage, width, height);
-            CopyToWindow(width, height);
+            Raylib.ClearBackground(Color.Black);
+            frame.PlayAll();
+            mHistory.RecordUnknown();
         }
 
         var spare = mHeld;
@@ -71,13 +118,105 @@ internal sealed partial class SceneCanvas : IDisposable
         return spare.Reset();
     }
 
-    public void Dispose()
+    /// <summary>A frame shown without the scene drawn into it (the splash alone).</summary>
+    public void NotDrawn(int width, int height)
     {
-        if (mTarget.Id != 0)
+        mHistory.RecordUnknown();
+        mShown.All(new PixelRect(0, 0, width, height));
+    }
+
+    /// <summary>Something else was drawn over this frame's picture in the window (the splash).</summary>
+    public void Overdrawn()
+    {
+        mHistory.Overdrawn();
+        mShown.All(mWindow);
+    }
+
+    /// <summary>
+    /// The parts of <paramref name="window"/> outside <paramref name="picture"/>: up to four bars
+    /// (above and below across the whole width, left and right beside the picture). Returns how many.
+    /// </summary>
+    public static int Bars(PixelRect window, PixelRect picture, Span<PixelRect> bars)
+    {
+        picture = picture.Intersect(window);
+        if (picture.IsEmpty)
         {
-            Raylib.UnloadRenderTexture(mTarget);
-            mTarget = default;
+            bars[0] = window;
+            return window.IsEmpty ? 0 : 1;
         }
+
+        var count = 0;
+        Span<PixelRect> all =
+        [
+            new PixelRect(window.X0, window.Y0, window.X1, picture.Y0),
+            new PixelRect(window.X0, picture.Y1, window.X1, window.Y1),
+            new PixelRect(window.X0, picture.Y0, picture.X0, picture.Y1),
+            new PixelRect(picture.X1, picture.Y0, window.X1, picture.Y1),
+        ];
+        foreach (var bar in all)
+        {
+            if (!bar.IsEmpty)
+            {
+                bars[count++] = bar;
+            }
+        }
+
+        return count;
+    }
+
+    public void Dispose() => ReleaseTarget();
+
+    /// <summary>This frame's changes against the picture kept, recorded for the buffers that hold older ones.</summary>
+    private void Changes(DrawList frame, PixelRect picture)
+    {
+        if (mFresh)
+        {
+            mDamage.All(picture);
+            mFresh = false;
+        }
+        else
+        {
+            mDamage.Compare(mHeld.Commands, frame.Commands, picture);
+        }
+
+        mHistory.Record(mDamage);
+    }
+
+    /// <summary>Brings the back buffer, which holds the picture of <paramref name="age"/> frames ago, up to this frame.</summary>
+    private void DrawStraight(DrawList frame, int age, int width, int height, PixelRect picture)
+    {
+        var drawn = mPlan;
+        if (mHistory.Plan(age, mPlan, picture) && mPlan.Area <= WholeShare * picture.Area)
+        {
+            foreach (var rect in mPlan.Rects)
+            {
+                DrawList.SetWindowScissor(rect);
+                Raylib.ClearBackground(Color.Black);
+                frame.PlayWithinWindow(rect);
+            }
+
+            Raylib.EndScissorMode();
+            if (++mPartsShown < WholeShowFrames)
+            {
+                mShown.Begin(mWindow);
+                mShown.Add(mPlan);
+            }
+            else
+            {
+                mPartsShown = 0;
+            }
+        }
+        else
+        {
+            // The bars with it: this buffer's pixels are not known, or nearly all of them change.
+            Raylib.ClearBackground(Color.Black);
+            frame.PlayAll();
+            mWhole.All(new PixelRect(0, 0, width, height));
+            drawn = mWhole;
+        }
+
+        // The check draws the whole frame over the kept one, which leaves the same picture when the two agree.
+        mCheck?.Compare(frame, drawn, width, height);
     }
 
     private bool Ready(int width, int height)
@@ -92,18 +231,29 @@ internal sealed partial class SceneCanvas : IDisposable
             return true;
         }
 
-        Dispose();
+        ReleaseTarget();
         mTarget = Raylib.LoadRenderTexture(width, height);
         if (!Raylib.IsRenderTextureValid(mTarget))
         {
             // No framebuffer objects here: every frame is drawn straight, as it always could be.
             mUnavailable = true;
-            Dispose();
+            ReleaseTarget();
             return false;
         }
 
         mFresh = true;
+        mHistory.Forget();
         return true;
+    }
+
+    private void ReleaseTarget()
+    {
+        if (mTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(mTarget);
+            mTarget = default;
+            mFresh = true;
+        }
     }
 
     private void Redraw(DrawList frame, int width, int height)
@@ -143,12 +293,23 @@ internal sealed partial class SceneCanvas : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private void CopyToWindow(int width, int height)
+    /// <summary>The bars cleared and the texture's picture copied into the window, whose back buffer holds nothing known.</summary>
+    private void ShowTarget(int height, PixelRect window, PixelRect picture)
     {
+        var bars = Bars(window, picture, mBars);
+        for (var i = 0; i < bars; i++)
+        {
+            DrawList.SetWindowScissor(mBars[i]);
+            Raylib.ClearBackground(Color.Black);
+        }
+
+        Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(GlReadFramebuffer, mTarget.Id);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, width, height, 0, height, width, 0, GlColorBufferBit);
+
+        // The texture's rows run top down, the window's bottom up.
+        BlitFramebuffer(picture.X0, picture.Y0, picture.X1, picture.Y1, picture.X0, height - picture.Y0, picture.X1, height - picture.Y1, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 

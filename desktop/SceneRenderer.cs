@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GlyphFont mFont;
     private readonly Occlusion mOcclusion = new();
     private readonly SceneCanvas mCanvas;
+    private readonly WindowBuffers mBuffers;
     private readonly RedrawCheck? mCheck;
     private readonly DrawRecorder mRecorder = new();
     private readonly ImagePainter mImages;
@@ -27,11 +28,13 @@ internal sealed class SceneRenderer : IDisposable
     private float mViewScale = 1f;
 
     /// <param name="check">When given, every frame's kept picture is compared with the frame drawn whole.</param>
-    public SceneRenderer(GlyphFont font, RedrawCheck? check = null)
+    /// <param name="buffers">How the window's frames reach the screen.</param>
+    public SceneRenderer(GlyphFont font, RedrawCheck? check, WindowBuffers buffers)
     {
         mFont = font;
         mCheck = check;
-        mCanvas = new SceneCanvas(check);
+        mBuffers = buffers;
+        mCanvas = new SceneCanvas(check, buffers);
         mImages = new ImagePainter(mTextures, mRecorder);
         mText = new TextPainter(font, mRecorder);
         Rlgl.DisableBackfaceCulling();
@@ -40,6 +43,12 @@ internal sealed class SceneRenderer : IDisposable
     public GlyphFont Font => mFont;
 
     public TextureCache Textures => mTextures;
+
+    /// <summary>The scene's kept picture.</summary>
+    public SceneCanvas Canvas => mCanvas;
+
+    /// <summary>How the window's frames reach the screen.</summary>
+    public WindowBuffers Buffers => mBuffers;
 
     /// <summary>Draws the scene into the letterboxed area of the window.</summary>
     public void Draw(Platform.Scene? scene, ScreenTransform view, double realTime)
@@ -57,7 +66,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         mRecorder.PopScissor();
-        mRecorder.Present(mCanvas, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        mRecorder.Present(mCanvas, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelRect.Around(area));
     }
 
     /// <summary>Draws text in a virtual rectangle (used by the splash); the layout is the caller's.</summary>

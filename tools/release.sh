@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Builds the release archives a player downloads: a self-contained, single-file, ReadyToRun
+# Builds the release archives a player downloads: a self-contained, trimmed, single-file, ReadyToRun
 # executable (deepvein, deepvein.exe on Windows) beside its data/, a short README for players and the
 # licence files, packed as out/release/deepvein-VERSION-RID.tar.gz (.zip for Windows).
 #
@@ -110,8 +110,9 @@ build() {
   local rid="$1" published="$work/publish-$rid" log="$work/publish-$rid.log"
   echo "release: building $rid"
   rm -f "$(archive_path "$rid")"
+  # Trimmed: the trimmer keeps only what the game reaches, and its warnings are errors here too.
   if ! dotnet publish "$work/source/desktop" -c Release -r "$rid" --self-contained \
-      -p:PublishSingleFile=true -p:PublishReadyToRun=true -o "$published" >"$log" 2>&1; then
+      -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true -o "$published" >"$log" 2>&1; then
     echo "release: $rid cannot be built here: dotnet publish failed. The end of its output:" >&2
     tail -n 15 "$log" | sed 's/^/  /' >&2
     return 1

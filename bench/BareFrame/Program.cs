@@ -2,17 +2,35 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
-// The yardstick for the game's frame cost: a bare Raylib frame of the game's size, a clear, 300
-// moving textured quads and one line of text, at 60 frames a second. Runs for the given seconds;
-// with --first-frame, prints the time from the process's start to its first drawn frame and quits;
-// --size WIDTHxHEIGHT (after the seconds) opens a window of that size instead of 540 x 960.
-var firstFrame = args.Length > 0 && args[0] == "--first-frame";
-var seconds = args.Length > 0 && !firstFrame ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10.0;
-var size = Array.IndexOf(args, "--size") is var at and >= 0 && at + 1 < args.Length ? args[at + 1].Split('x') : ["540", "960"];
-var width = int.Parse(size[0], CultureInfo.InvariantCulture);
-var height = int.Parse(size[1], CultureInfo.InvariantCulture);
+// The yardstick for the game's frame cost: a bare Raylib frame, a clear, 300 moving textured quads
+// and one line of text, at 60 frames a second, in a window of the game's size or the one given.
+// Usage: BareFrame [SECONDS] [--size WxH] [--click-change] | --first-frame
+//   --first-frame   prints the time from the process's start to its first drawn frame and quits
+//   --click-change  each release of the left button flips the colour of a band across the top,
+//                   drawn in the next frame (the yardstick of a press's delay to the screen)
+var firstFrame = args.Contains("--first-frame");
+var clickChange = args.Contains("--click-change");
+var seconds = 10.0;
+var width = 540;
+var height = 960;
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--size" && i + 1 < args.Length)
+    {
+        var parts = args[++i].Split('x');
+        width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+    }
+    else if (double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var given))
+    {
+        // Anything else (the game's own arguments, which cold-start.sh hands on) is left alone.
+        seconds = given;
+    }
+}
+
 const int Quads = 300;
 const int Size = 48;
+const int Band = 40;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(width, height, "Bare frame");
@@ -30,6 +48,7 @@ for (var i = 0; i < Quads; i++)
     speeds[i] = new Vector2(random.Next(-120, 120), random.Next(-120, 120));
 }
 
+var flipped = false;
 var start = Raylib.GetTime();
 while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
 {
@@ -50,6 +69,11 @@ while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
         positions[i] = Vector2.Clamp(p, Vector2.Zero, new Vector2(width - Size, height - Size));
     }
 
+    if (clickChange && Raylib.IsMouseButtonReleased(MouseButton.Left))
+    {
+        flipped = !flipped;
+    }
+
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.Black);
     for (var i = 0; i < Quads; i++)
@@ -58,6 +82,11 @@ while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
     }
 
     Raylib.DrawText("Bare frame", 20, 20, 40, Color.White);
+    if (clickChange)
+    {
+        Raylib.DrawRectangle(0, 0, width, Band, flipped ? Color.White : Color.DarkBlue);
+    }
+
     Raylib.EndDrawing();
     if (firstFrame)
     {

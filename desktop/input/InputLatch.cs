@@ -37,8 +37,8 @@ internal sealed class InputLatch
     /// </summary>
     public bool CloseAsked { get; private set; }
 
-    /// <summary>Polls the window's events and latches them; true when something waits for the next frame.</summary>
-    public bool Poll()
+    /// <summary>Polls the window's events and latches them; says what waits for the next frame.</summary>
+    public InputWaiting Poll()
     {
         Raylib.PollInputEvents();
         return Latch();
@@ -50,14 +50,19 @@ internal sealed class InputLatch
     /// <summary>Whether the button is held as of the last change given to a frame.</summary>
     public bool Held => mWatch != null ? mHeld : Raylib.IsMouseButtonDown(MouseButton.Left);
 
-    /// <summary>Latches the events of the poll that has just run (drawing a frame polls too); true when something waits for the next frame.</summary>
-    public bool Latch()
+    /// <summary>Latches the events of the poll that has just run (drawing a frame polls too); says what waits for the next frame.</summary>
+    public InputWaiting Latch()
     {
         CloseAsked |= Raylib.WindowShouldClose();
         LatchButton();
         mWheel += Raylib.GetMouseWheelMove();
         LatchKeys();
-        return !mButtons.IsEmpty || mWheel != 0f || mKeyCount > 0 || mCharCount > 0 || UndoAsked || FullscreenAsked || CloseAsked;
+        if (!mButtons.IsEmpty || mKeyCount > 0 || UndoAsked || FullscreenAsked || CloseAsked)
+        {
+            return InputWaiting.Press;
+        }
+
+        return mWheel != 0f || mCharCount > 0 ? InputWaiting.Some : InputWaiting.Nothing;
     }
 
     private void LatchButton()

@@ -13,8 +13,6 @@ public sealed class StatisticsController : Behaviour, IRestartable
     public const string PreferenceKey = "Statistics";
     public const string UnreadableLine = "Statistics could not be read; counting starts again (the stored text is kept under Statistics.Unreadable)";
 
-    private static readonly JsonSerializerOptions sJson = new() { IncludeFields = true };
-
     private double mSecondGold;
     private double mSecondEnds = 1;
 
@@ -92,7 +90,7 @@ public sealed class StatisticsController : Behaviour, IRestartable
     public void Write(IPreferenceStore preferences)
     {
         TrackRecordValues();
-        preferences.SetString(PreferenceKey, JsonSerializer.Serialize(Record, sJson));
+        preferences.SetString(PreferenceKey, JsonSerializer.Serialize(Record, StatisticsJsonContext.Default.StatisticsRecord));
     }
 
     /// <summary>Reads the stored columns; an unreadable text is kept aside and counting starts from zero.</summary>
@@ -106,7 +104,7 @@ public sealed class StatisticsController : Behaviour, IRestartable
 
         try
         {
-            var record = JsonSerializer.Deserialize<StatisticsRecord>(text, sJson) ?? new StatisticsRecord();
+            var record = JsonSerializer.Deserialize(text, StatisticsJsonContext.Default.StatisticsRecord) ?? new StatisticsRecord();
             record.Game ??= new GameStatistics();
             record.AllTime ??= new GameStatistics();
             record.Game.Repair();

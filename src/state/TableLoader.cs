@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Deepvein.Platform;
 
 namespace Deepvein.State;
@@ -8,17 +9,10 @@ namespace Deepvein.State;
 /// Reads the JSON tables: object members are matched to record fields by their exact names,
 /// members a record lacks are ignored and fields the JSON lacks keep their zero value. A table that
 /// cannot be read leaves its owner without a table (null) and says why in one error line; it never
-/// throws.
+/// throws. The readers are <see cref="TableJsonContext"/>'s, made at build time.
 /// </summary>
 public static class TableLoader
 {
-    private static readonly JsonSerializerOptions sOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     /// <summary>Loads and parses a one-object table. A missing asset is logged by the store.</summary>
     public static T? Load<T>(IAssetStore assets, string path, DebugLog log)
@@ -46,10 +40,16 @@ public static class TableLoader
             return null;
         }
 
+        if (TableJsonContext.Default.GetTypeInfo(typeof(T)) is not JsonTypeInfo<T> reader)
+        {
+            log.LogError("Table " + path + " has no reader for " + typeof(T).Name + " (TableJsonContext lists the table types)");
+            return null;
+        }
+
         T? result;
         try
         {
-            result = JsonSerializer.Deserialize<T>(text, sOptions);
+            result = JsonSerializer.Deserialize(text, reader);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deepvein.Platform;
+using Deepvein.State;
 using Xunit;
 
 namespace Deepvein.Tests.Desktop;
 
 /// <summary>
-/// Builds the linux-x64 release archive with tools/release.sh, unpacks it and runs the executable as
+/// Builds the linux-x64 release archive (trimmed) with tools/release.sh, unpacks it and runs the executable as
 /// a player's machine would: in another current directory, with a bare environment, the .NET
 /// install hidden (a private mount namespace lays an empty folder over it, so no dotnet can be
 /// found), and once with the ICU library hidden too, as on a bare install.
@@ -16,6 +17,9 @@ namespace Deepvein.Tests.Desktop;
 public sealed class ReleaseArchiveTests
 {
     private const string Rid = "linux-x64";
+
+    /// <summary>The trimmed archive stays under this (an untrimmed one is about twice as big).</summary>
+    private const long MaxArchiveBytes = 25_000_000;
     private static readonly TimeSpan sBuildTimeout = TimeSpan.FromMinutes(15);
 
     [Fact]
@@ -30,6 +34,12 @@ public sealed class ReleaseArchiveTests
             AssertContents(unpacked, version);
 
             var homes = new[] { "home", "home-played", "home-bare" }.Select(h => Directory.CreateDirectory(Path.Combine(folder, h)).FullName).ToArray();
+
+            // README: on Linux, ~/.local/share/deepvein when XDG_DATA_HOME is not set. The played game
+            // sells the first floor's raw gems by itself, so its taps earn gold through the tables.
+            var played = Path.Combine(homes[1], ".local", "share", "deepvein");
+            WindowSession.StoredGame(played, r => r.AutoSellCheck[0] = true);
+            var startGold = SaveDataController.NewSaveData().Gold;
             var lobby = Path.Combine(folder, "lobby.png");
             var (exitCode, output) = WindowSession.Run(folder, Script(folder, Path.Combine(unpacked, "deepvein"), homes, lobby));
             Assert.True(exitCode == 0, "The unpacked game's session failed with " + exitCode + ".\n" + output);
@@ -37,10 +47,10 @@ public sealed class ReleaseArchiveTests
             Assert.Equal("Deepvein " + version, File.ReadAllText(Path.Combine(folder, "version.txt")).Trim());
             AssertLobbyDrawn(lobby, output);
 
-            // README: on Linux, ~/.local/share/deepvein when XDG_DATA_HOME is not set.
-            var played = Path.Combine(homes[1], ".local", "share", "deepvein");
             var record = WindowSession.LoadRecord(played, output);
             Assert.True(record.ClickAmount >= 3, $"Only {record.ClickAmount} taps reached the ore.\n{output}");
+            var earned = StatisticsController.Load(new FilePreferenceStore(played, new DebugLog()), new DebugLog()).Game.GoldEarned;
+            Assert.True(record.Gold > startGold && earned > 0, $"The taps earned nothing: gold {record.Gold} from {startGold}, {earned} earned by the statistics.\n{output}");
             var firstLine = File.ReadLines(Path.Combine(played, FileLogSink.DefaultFileName)).First();
             Assert.StartsWith("Deepvein " + version + " on ", firstLine, StringComparison.Ordinal);
 
@@ -65,6 +75,8 @@ public sealed class ReleaseArchiveTests
 
         var archive = Path.Combine(archives, $"deepvein-{version}-{Rid}.tar.gz");
         Assert.True(File.Exists(archive), "No archive " + archive + ".\n" + output);
+        var bytes = new FileInfo(archive).Length;
+        Assert.True(bytes < MaxArchiveBytes, $"The archive has {bytes} bytes, not under {MaxArchiveBytes}: is it still trimmed?\n{output}");
         var unpackTo = Directory.CreateDirectory(Path.Combine(folder, "unpacked")).FullName;
         var (tarExit, tarOutput) = Exec("tar", "-xzf", archive, "-C", unpackTo);
         Assert.True(tarExit == 0, "The archive does not unpack.\n" + tarOutput);

@@ -69,6 +69,59 @@ public sealed partial class WindowRedrawTests
         }
     }
 
+    /// <summary>
+    /// The window resized again and again to sizes of a seeded draw, each played a little: a new
+    /// size reaches the driver's buffers only at a swap, and a frame drawn before that comes out
+    /// rounded as in the old buffer, so that the picture kept from it differs from the frame drawn
+    /// whole in the pixels where scaled pictures fall on a pixel's edge.
+    /// </summary>
+    [Theory]
+    [InlineData(23)]
+    public void Frames_around_window_resizes_equal_the_frame_drawn_whole(int seed)
+    {
+        var folder = Directory.CreateTempSubdirectory("deepvein-redraw-sizes-").FullName;
+        try
+        {
+            var random = new Random(seed);
+            var steps = new System.Text.StringBuilder();
+            for (var i = 0; i < 8; i++)
+            {
+                var width = random.Next(VirtualScreen.Width / 2, sScreen.Width + 1);
+                var height = random.Next(VirtualScreen.Height / 2, sScreen.Height + 1);
+                var tab = Whole((random.Next(GameLayout.TabCount) + 0.5f) * GameLayout.TabWidth * Math.Min(width / (float)VirtualScreen.Width, height / (float)VirtualScreen.Height));
+                steps.AppendLine(CultureInfo.InvariantCulture, $"""
+                    mark
+                    xdotool windowsize $window {width} {height}
+                    wait_for '{DesktopHost.SizeLine(width, height)}'
+                    sleep 0.3
+                    xdotool mousemove --window $window {tab} {height - 4} click 1
+                    sleep 0.4
+                    """);
+            }
+
+            // The screen is larger than the window: the clicks into the game go to the window put at its corner.
+            var script = WindowSession.Prelude(DesktopBuild.FindDll(), folder) + "xdotool windowmove --sync $window 0 0\n" + WindowSession.EnterGame() + steps + "stop_game\n";
+            var screen = sScreen.Width.ToString(CultureInfo.InvariantCulture) + "x" + sScreen.Height.ToString(CultureInfo.InvariantCulture);
+            var (exitCode, output) = WindowSession.Run(folder, script, new Dictionary<string, string> { [RedrawCheck.Variable] = "1" }, screen);
+            Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
+
+            var log = File.ReadAllText(Path.Combine(folder, FileLogSink.DefaultFileName));
+            var summary = Summary().Match(log);
+            Assert.True(summary.Success, "The redraw check gave no count.\n" + output);
+            var compared = long.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture);
+            var differed = long.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
+            Assert.True(compared >= 100, $"Only {compared} frames were compared.\n{output}");
+            Assert.True(differed == 0, $"{differed} of {compared} frames showed a picture that differs from the frame drawn whole.\n{log}");
+        }
+        finally
+        {
+            WindowSession.DeleteQuietly(folder);
+        }
+    }
+
+    /// <summary>The screen of the resizing session: room for windows up to about twice the virtual size.</summary>
+    private static readonly (int Width, int Height) sScreen = (1000, 1000);
+
     /// <summary>Three quarters of the virtual size.</summary>
     private static readonly (int Width, int Height) sSmaller = (VirtualScreen.Width * 3 / 4, VirtualScreen.Height * 3 / 4);
 

@@ -238,14 +238,15 @@ internal static class WindowSession
 
     /// <summary>
     /// A data folder holding a game past its welcome window (and the auto-dig's achievement, whose
-    /// banner would come two seconds in), without a stored window place.
+    /// banner would come two seconds in; then as <paramref name="change"/> makes it), without a stored window place.
     /// </summary>
-    public static string StoredGame(string folder)
+    public static string StoredGame(string folder, Action<Deepvein.State.SaveData>? change = null)
     {
         Directory.CreateDirectory(folder);
         var record = Deepvein.State.SaveDataController.NewSaveData();
         record.FirstTry = 2;
         record.Achive_AutoClick = 1;
+        change?.Invoke(record);
         var preferences = new FilePreferenceStore(folder, new DebugLog());
         preferences.SetString(Deepvein.State.SaveDataController.SaveKey, Deepvein.State.SaveCodec.Encode(record));
         Assert.True(preferences.Save());

@@ -336,6 +336,26 @@ public sealed class TableTests
     }
 
     [Fact]
+    public void The_tests_read_json_as_the_trimmed_release_does_without_reflection()
+    {
+        // Every table and statistics test above then proves its type is in a context made at build time.
+        Assert.False(System.Text.Json.JsonSerializer.IsReflectionEnabledByDefault, "the test project's JsonSerializerIsReflectionEnabledByDefault is not false");
+    }
+
+    [Fact]
+    public void A_table_type_without_a_reader_logs_one_line_naming_the_type_and_leaves_no_table()
+    {
+        var log = NewLog(out var sink);
+
+        var rows = TableLoader.ParseArray<GameStatistics>("[{\"Taps\": 1}]", "JsonFiles/Unlisted", log);
+
+        Assert.Null(rows);
+        var line = Assert.Single(sink.Errors);
+        Assert.Contains("JsonFiles/Unlisted", line, StringComparison.Ordinal);
+        Assert.Contains(nameof(GameStatistics), line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_table_logs_one_line_naming_it_and_leaves_no_table()
     {
         var log = NewLog(out var sink);

@@ -53,13 +53,6 @@ public sealed record RunSummary(
     /// <summary>The first hour: no longer than this without a purchase.</summary>
     public const double LongestFirstHourWait = 600;
 
-    private static readonly JsonSerializerOptions sJson = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
     public static RunSummary Of(RunResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
@@ -126,7 +119,7 @@ public sealed record RunSummary(
         return lines;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, sJson);
+    public string ToJson() => JsonSerializer.Serialize(this, RunSummaryJsonContext.Default.RunSummary);
 
     public string Format()
     {
@@ -192,3 +185,11 @@ public sealed record RunSummary(
 
     private static string Mark(bool ok) => ok ? "ok      " : "MISSED  ";
 }
+
+/// <summary>The summary's writer, made at build time.</summary>
+[JsonSourceGenerationOptions(
+    WriteIndented = true,
+    PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower,
+    DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+[JsonSerializable(typeof(RunSummary))]
+internal sealed partial class RunSummaryJsonContext : JsonSerializerContext;

@@ -1,6 +1,5 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Deepvein.Platform;
 
@@ -9,17 +8,15 @@ namespace Deepvein.Platform;
 /// starts, or at once when added to a running scene; <see cref="Start"/> runs before its first
 /// update. Updates skip a behaviour whose node is hidden.
 /// </summary>
+// OwnSteps asks each kind which steps it overrides: a trimmed build keeps every kind's non-public methods for it.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour
 {
-    // Which of the per-step calls each kind of behaviour has its own body for (the loop leaves
-    // out the others' empty ones).
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool FixedUpdate)> sOwnSteps = new();
-
     private Engine? mEngine;
 
     protected Behaviour()
     {
-        (HasUpdate, HasFixedUpdate) = sOwnSteps.GetOrAdd(GetType(), static type => (Overrides(type, nameof(Update)), Overrides(type, nameof(FixedUpdate))));
+        (HasUpdate, HasFixedUpdate) = OwnSteps.Of(GetType());
     }
 
     public Engine Engine => mEngine ?? throw new InvalidOperationException($"{GetType().Name} is not in a scene.");
@@ -124,7 +121,4 @@ public abstract class Behaviour
     }
 
     internal void Bind(Engine engine) => mEngine = engine;
-
-    private static bool Overrides(Type type, string name) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }
