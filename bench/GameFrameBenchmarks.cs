@@ -7,7 +7,8 @@ namespace Deepvein.Bench;
 
 /// <summary>
 /// One headless frame of the game scene in steady state: all 17 floors owned, the auto-dig running
-/// and auto-sell on for every sell element, with late-game gold and player level.
+/// and auto-sell on for every sell element, with late-game gold and player level; in a portrait
+/// window, or in a 1920 x 1080 one (the landscape arrangement) with the crew window open beside the mine.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
@@ -17,6 +18,9 @@ public class GameFrameBenchmarks
     /// <summary>With the player card and the crew window on Max, whose prices follow the gold.</summary>
     [Params(false, true)]
     public bool BulkMax { get; set; }
+
+    [Params(false, true)]
+    public bool Landscape { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -45,12 +49,18 @@ public class GameFrameBenchmarks
         mHost = new HeadlessHost(new HeadlessOptions
         {
             Preferences = preferences,
+            WindowSize = Landscape ? (1920, 1080) : (0, 0),
             SceneFactory = SceneCatalog.Build,
             StartScene = SceneCatalog.Game,
         });
 
         // Past the start-up, the 2 s delay of the auto-dig and the floors' fade-ins.
         mHost.Step(600);
+        if (Landscape)
+        {
+            mHost.Press(mHost.Find<Button>("TabCoworkers"));
+            mHost.Step(60);
+        }
     }
 
     [Benchmark]

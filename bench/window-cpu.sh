@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The window's CPU, side by side in one run under one private Xvfb screen (software GL), for each
-# window size (540x960, 1920x1080 letterboxed, 1080x1920) and each game state:
+# window size (540x960, 1920x1080 in landscape, 1080x1920 letterboxed) and each game state:
 #   new      a new game's scene in front, at the default 60 frames a second
 #   late     a late game (17 floors, the crew, every mine, auto-sell everywhere; the auto-dig runs)
 # against a bare Raylib frame of the same window size (bench/BareFrame: clear, 300 moving textured
@@ -39,8 +39,10 @@ measure() { # pid seconds -> share of one core
   awk -v d=\$((b - a)) -v hz=\$hz -v s=\$2 'BEGIN { printf "%.3f", d / hz / s }'
 }
 click() { xdotool mousemove \$1 \$2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.2; }
-# at W H X Y: where a point of the game's virtual screen lies in a window of that size (letterboxed).
-at() { awk -v w=\$1 -v h=\$2 -v x=\$3 -v y=\$4 'BEGIN { s = w / 540; if (h / 960 < s) s = h / 960
+# at W H X Y: where a point of the portrait screen's mine lies in a window of that size: letterboxed up
+# to 4:3; beyond, the screen is laid out in landscape, 960 high, the mine's column at the left edge.
+at() { awk -v w=\$1 -v h=\$2 -v x=\$3 -v y=\$4 'BEGIN { if (w * 3 > h * 4) { printf "%d %d", x * h / 960, y * h / 960; exit }
+  s = w / 540; if (h / 960 < s) s = h / 960
   printf "%d %d", int((w - 540 * s) / 2) + x * s, int((h - 960 * s) / 2) + y * s }'; }
 
 for size in $sizes; do
@@ -54,7 +56,8 @@ for size in $sizes; do
     xdotool windowmove \$window 0 0
     sleep 4
     # Into the game past its first windows; the new game digs a few times and opens and closes a tab.
-    click \$(at \$w \$h 270 710); sleep 3; xdotool key Escape; sleep 0.5; xdotool key Escape; sleep 1
+    # The lobby's start button is centred across the window in either arrangement.
+    click \$((w / 2)) \$(at \$w \$h 270 710 | cut -d' ' -f2); sleep 3; xdotool key Escape; sleep 0.5; xdotool key Escape; sleep 1
     if [ \$state = new ]; then
       click \$(at \$w \$h 270 430); click \$(at \$w \$h 270 430); click \$(at \$w \$h 150 930); sleep 1; xdotool key Escape
     fi

@@ -231,7 +231,8 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
         mLastFrame = now;
         mWindow.LogSettledSize();
         mWindow.ToggleFullscreenIfAsked(mInput.Latch);
-        mInput.Pump(engine.Input, View);
+        engine.FitWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        mInput.Pump(engine.Input, View(engine));
         engine.Frame(dt);
         mSceneStart.AfterFrame(engine.Scene, mFont!);
         mSplash.Advance(dt);
@@ -252,10 +253,10 @@ internal sealed class DesktopHost : IDisposable, ICrashWindow
     /// <summary>Logged once the window's size has held for a few frames after a change (and once at the start).</summary>
     public static string SizeLine(int width, int height) => WindowWatch.SizeLine(width, height);
 
-    private static ScreenTransform View => ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private static ScreenTransform View(Engine engine) => ScreenTransform.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.Screen);
 
     /// <summary>Draws the scene and the splash; with a file, writes the picture before it is shown. False when that failed.</summary>
-    private bool DrawFrame(Engine engine, string? screenshot) => mDrawer!.Draw(engine.Scene, View, screenshot, mWindow.Plan.Vsync);
+    private bool DrawFrame(Engine engine, string? screenshot) => mDrawer!.Draw(engine.Scene, View(engine), screenshot, mWindow.Plan.Vsync);
 
     public void Dispose()
     {

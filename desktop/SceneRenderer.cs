@@ -55,7 +55,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         mText.Time = realTime;
         mRecorder.BeginFrame();
-        var area = new Rectangle(view.OffsetX, view.OffsetY, MathF.Ceiling(VirtualScreen.Width * view.Scale), MathF.Ceiling(VirtualScreen.Height * view.Scale));
+        var area = new Rectangle(view.OffsetX, view.OffsetY, MathF.Ceiling(view.VirtualWidth * view.Scale), MathF.Ceiling(view.VirtualHeight * view.Scale));
         mRecorder.PushScissor(area);
         if (scene != null)
         {

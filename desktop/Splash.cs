@@ -59,14 +59,14 @@ internal sealed class Splash
             return;
         }
 
-        renderer.FillRect(new Rect(0f, 0f, VirtualScreen.Width, VirtualScreen.Height), sGround.WithAlpha(GroundAlpha), view);
+        renderer.FillRect(new Rect(0f, 0f, view.VirtualWidth, view.VirtualHeight), sGround.WithAlpha(GroundAlpha), view);
         var alpha = ContentAlpha;
         if (alpha <= 0f)
         {
             return;
         }
 
-        var cx = VirtualScreen.Width * 0.5f;
+        var cx = view.VirtualWidth * 0.5f;
         const float cy = 400f;
         DrawPickaxe(view, cx, cy, alpha);
         DrawGem(view, cx, cy + 20f, alpha);
@@ -74,7 +74,7 @@ internal sealed class Splash
         // The title rises a little as it appears.
         var rise = Math.Clamp(mElapsed / 0.4f, 0f, 1f);
         var titleAlpha = alpha * rise;
-        renderer.DrawText(mTitle, "Deepvein", new Rect(0f, 560f - (20f * rise), VirtualScreen.Width, 100f), 80f, TextAlign.Center, sGold.WithAlpha(titleAlpha), wrap: false, outline: true, view);
+        renderer.DrawText(mTitle, "Deepvein", new Rect(0f, 560f - (20f * rise), view.VirtualWidth, 100f), 80f, TextAlign.Center, sGold.WithAlpha(titleAlpha), wrap: false, outline: true, view);
     }
 
     private static Vector2 P(ScreenTransform view, float x, float y) => new(view.X(x), view.Y(y));

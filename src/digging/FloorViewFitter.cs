@@ -34,12 +34,14 @@ public sealed class FloorViewFitter : Behaviour
             return;
         }
 
-        var top = mScroll.ScreenRect.Y;
+        var view = mScroll.ScreenRect;
+        var top = view.Y;
         var height = mFullHeight;
         foreach (var cover in mCovers)
         {
-            // A cover above the list (the chest button in the top bar) takes nothing from it.
-            if (cover is { ActiveInHierarchy: true } && cover.ScreenRect.Bottom > top)
+            // A cover above the list (the chest button in the top bar) or beside it (a window in the
+            // landscape panel) takes nothing from it.
+            if (cover is { ActiveInHierarchy: true } && cover.ScreenRect is var rect && rect.Bottom > top && rect.X < view.Right && rect.Right > view.X)
             {
                 height = Math.Min(height, Math.Max(0f, TopOf(cover) - top));
             }

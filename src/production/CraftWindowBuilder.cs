@@ -134,10 +134,10 @@ public static class CraftWindowBuilder
     /// </summary>
     private static (Node Layer, Image Block, Node Holder) BuildLayer(GameSceneContext ctx)
     {
-        var layer = ctx.PointerLayer.Add(new Node("CraftLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
+        var layer = ctx.PointerLayer.Add(new Node("CraftLayer") { Anchor = Anchor.Fill() });
         var block = layer.Add(new Image("CraftBlock") { Anchor = Anchor.Fill(), Color = UiSkin.Shade, BlocksInput = true });
         block.SetActive(false);
-        var holder = layer.Add(new Node("CraftPlayHolder") { Anchor = Anchor.Top(GameLayout.WindowHeight, GameLayout.WindowY) });
+        var holder = ctx.Arrange(layer.Add(new Node("CraftPlayHolder")), GameLayout.WindowRegion);
         return (layer, block, holder);
     }
 
@@ -200,7 +200,7 @@ public static class CraftWindowBuilder
     private static FinishWindow MakeFinishWindow(GameSceneContext ctx, Node layer)
     {
         var window = layer.Add(ctx.Skin.MakePanel("CraftFinishWindow", 0f, 0f, FinishWidth, FinishHeight));
-        window.Anchor = new Anchor(Span.Centred(FinishWidth), Span.FromStart(GameLayout.WindowY + FinishTop, FinishHeight));
+        ctx.Arrange(window, landscape => GameLayout.OverWindow(landscape, (GameLayout.ColumnWidth - FinishWidth) * 0.5f, FinishTop, FinishWidth, FinishHeight));
         window.BlocksInput = true;
         window.Add(new Text("CraftFinishTitle", ctx.T("세공 완료", "Crafting done"), UiSkin.Title.Sized(26f))
         {

@@ -42,7 +42,9 @@ public static class LobbySceneBuilder
             PreserveAspect = true,
         });
 
+        // Centred across, so it stands in the middle of a wide window too (StartButtonX is its place in portrait).
         var startButton = root.Add(skin.MakeButton("StartButton", StartButtonX, StartButtonY, StartButtonWidth, StartButtonHeight, ""));
+        startButton.Anchor = new Anchor(Span.Centred(StartButtonWidth), Span.FromStart(StartButtonY, StartButtonHeight));
         var startText = startButton.Add(new Text("StartText", korean ? "터치하여 시작" : "Tap to start", UiSkin.ButtonLabel.Sized(34f))
         {
             Anchor = Anchor.Fill(),

@@ -70,6 +70,7 @@ public static class HudBuilder
         BuildItemPanel(ctx, ui);
         BuildPointers(ctx, points);
         BuildKeys(ctx, ui, settings?.Keys ?? PlayerKeys.Load(ctx.Engine.Preferences, ctx.Engine.Log));
+        ctx.Scene.ShapeChanged.AddListener(ui.Rearrange);
         return points;
     }
 
@@ -90,7 +91,9 @@ public static class HudBuilder
     private static void BuildTopBar(GameSceneContext ctx, UIController ui, PointController points, SettingsWindow? settings)
     {
         var assets = ctx.Engine.Assets;
+        // The bar spans the screen: the picture and the gold from its left end, the buttons from its right end.
         var bar = ctx.Hud.Add(ctx.Skin.MakePanel("TopBar", 0f, 0f, VirtualScreen.Width, GameLayout.HudHeight));
+        bar.Anchor = Anchor.Fill();
         bar.BlocksInput = true;
         bar.Add(ctx.Skin.MakePanel("HudProfileFrame", ProfileFrameInset, 0f, ProfileFrameSize, ProfileFrameSize)).Anchor =
             new Anchor(Span.FromStart(ProfileFrameInset, ProfileFrameSize), Span.Centred(ProfileFrameSize));
@@ -239,8 +242,14 @@ public static class HudBuilder
         var sellTab = pointers.AtTab("GemSellPoint", 4);
         var questTab = pointers.AtTab("QuestPoint", 5);
 
-        // Under the achievements button in the top bar, pointing up at it.
-        var achieve = pointers.Make("AchievePoint", AchievementsX + ((TopButtonWidth - PointerSize) * 0.5f), GameLayout.HudHeight - 4f, up: true, WindowIds.Achievements);
+        // Under the achievements button in the top bar, pointing up at it; its holder follows the bar's right end.
+        var achieveHolder = ctx.PointerLayer.Add(new Node("AchievePointHolder")
+        {
+            Anchor = new Anchor(
+                Span.FromEnd(FromRight(AchievementsX + ((TopButtonWidth - PointerSize) * 0.5f), PointerSize), PointerSize),
+                Span.FromStart(GameLayout.HudHeight - 4f - PointController.BobDistance, PointerSize + PointController.BobDistance)),
+        });
+        var achieve = pointers.Make("AchievePoint", 0f, PointController.BobDistance, up: true, WindowIds.Achievements, achieveHolder);
         points.QuestPoint = new Image?[] { questTab, achieve };
 
         // Every window covers the dig button, so none of them carries its arrow over its rows.
@@ -264,10 +273,12 @@ public static class HudBuilder
         const float height = 38f;
         const float closeRoom = 60f;
         var sprite = ctx.Engine.Assets.LoadSprite("UI/Panel_Light");
+        // Placed over the sell window's title bar; the pointers move it into the window when the scene starts.
+        var place = GameLayout.OverWindow(ctx.Landscape, GameLayout.ColumnWidth - closeRoom - width, 6f, width, height).Resolve(layer.Width, layer.Height, default);
         var hint = layer.Add(new Image("GemSellHint", sprite)
         {
-            X = VirtualScreen.Width - closeRoom - width,
-            Y = GameLayout.WindowY + 6f,
+            X = place.X,
+            Y = place.Y,
             Width = width,
             Height = height,
             SliceBorder = UiSkin.SliceBorder,
@@ -279,13 +290,16 @@ public static class HudBuilder
         return hint;
     }
 
-    /// <summary>A button of the top bar with a picture in its middle, centred on the bar's height.</summary>
+    /// <summary>How far from the top bar's right end a part stands that starts at <paramref name="x"/> on the portrait screen.</summary>
+    public static float FromRight(float x, float width) => VirtualScreen.Width - x - width;
+
+    /// <summary>A button of the top bar with a picture in its middle, centred on the bar's height, at its place from the bar's right end.</summary>
     private static Button IconButton(GameSceneContext ctx, string name, float x, float width, Sprite? icon, float iconSize)
     {
         var skin = ctx.Skin;
         var button = new Button(name, skin.Button)
         {
-            Anchor = new Anchor(Span.FromStart(x, width), Span.Centred(TopButtonSize)),
+            Anchor = new Anchor(Span.FromEnd(FromRight(x, width), width), Span.Centred(TopButtonSize)),
             PressedSprite = skin.ButtonPressed,
             DisabledSprite = skin.ButtonDisabled,
             SliceBorder = UiSkin.SliceBorder,
@@ -311,9 +325,9 @@ public static class HudBuilder
         public Image AtTab(string name, int tab) =>
             Make(name, (tab * GameLayout.TabWidth) + ((GameLayout.TabWidth - PointerSize) * 0.5f), GameLayout.TabBarY - PointerSize - 8f, up: false, PointController.AnyWindowOrItems);
 
-        public Image Make(string name, float x, float y, bool up, int coveredBy)
+        public Image Make(string name, float x, float y, bool up, int coveredBy, Node? holder = null)
         {
-            var image = ctx.PointerLayer.Add(new Image(name, up ? mUp : mDown)
+            var image = (holder ?? ctx.PointerLayer).Add(new Image(name, up ? mUp : mDown)
             {
                 X = x,
                 Y = y,

@@ -15,9 +15,10 @@ public static class IncomeBuilder
         };
         if (ctx.Hud.Find<Text>("MoneyText") is { } money && money.Parent is { } bar)
         {
-            // The gold moves up a little to make room for its rate below it.
-            money.Y -= 10f;
-            money.Height -= 12f;
+            // The gold moves up a little to make room for its rate below it (by its anchor, so it
+            // stays there when the bar is laid out again for another shape of the screen).
+            var across = money.Anchor is { } anchor ? anchor.Horizontal : Span.FromStart(money.X, money.Width);
+            money.Anchor = new Anchor(across, Span.FromStart(money.Y - 10f, money.Height - 12f));
             meter.mMoneyText = money;
             meter.mRateText = bar.Add(new Text("GoldRateText", string.Empty)
             {

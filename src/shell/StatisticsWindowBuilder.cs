@@ -99,6 +99,7 @@ public static class StatisticsWindowBuilder
         }
 
         var button = bar.Add(ctx.Skin.MakeButton("StatsButton", HudBuilder.StatsButtonX, (GameLayout.HudHeight - HudBuilder.TopButtonSize) * 0.5f, HudBuilder.TopButtonWidth, HudBuilder.TopButtonSize, ctx.T("통계", "Stats"), 18f));
+        button.Anchor = new Anchor(Span.FromEnd(HudBuilder.FromRight(HudBuilder.StatsButtonX, HudBuilder.TopButtonWidth), HudBuilder.TopButtonWidth), Span.Centred(HudBuilder.TopButtonSize));
         button.OnClick.AddListener(window.Open);
     }
 

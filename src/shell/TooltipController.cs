@@ -77,7 +77,8 @@ public sealed class TooltipController : Behaviour
         }
 
         var height = mPanel.Height;
-        mPanel.X = Math.Clamp(rect.CenterX - (mPanel.Width * 0.5f), 4f, VirtualScreen.Width - mPanel.Width - 4f);
+        var screenWidth = mPanel.Parent?.Width ?? VirtualScreen.Width;
+        mPanel.X = Math.Clamp(rect.CenterX - (mPanel.Width * 0.5f), 4f, screenWidth - mPanel.Width - 4f);
         var y = rect.Y - Gap - height;
         mPanel.Y = y >= 4f ? y : Math.Min(rect.Bottom + Gap, VirtualScreen.Height - height - 4f);
     }

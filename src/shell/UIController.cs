@@ -149,10 +149,24 @@ public sealed class UIController : WindowHost, IRestartable
                 }
             }
 
-            SetItemLocalPosition(mItemWindow, 0f, ItemWindowUpY);
+            SetItemLocalPosition(mItemWindow, 0f, ItemWindowOpenY);
         }
 
         RefreshTabs();
+    }
+
+    /// <summary>
+    /// Where the item drawer stands while a window is open: above it in portrait; in landscape the
+    /// windows open beside the mine, so the drawer stays above the tab bar.
+    /// </summary>
+    private float ItemWindowOpenY => Engine.Screen.Landscape ? ItemWindowDownY : ItemWindowUpY;
+
+    /// <summary>After the screen changed shape: the item drawer where the arrangement puts it for the open window, the arrows the window covers there.</summary>
+    public void Rearrange()
+    {
+        var open = OpenWindow;
+        SetItemLocalPosition(mItemWindow, 0f, open >= 0 ? ItemWindowOpenY : ItemWindowDownY);
+        PointController.Instance?.ShowOpenWindow(open, ItemsOpen);
     }
 
     /// <summary>Moves the item drawer back down, above the tab bar.</summary>

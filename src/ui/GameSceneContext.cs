@@ -10,6 +10,7 @@ namespace Deepvein.Ui;
 public sealed class GameSceneContext
 {
     private readonly BottomWindow?[] mWindows = new BottomWindow?[WindowIds.Count];
+    private readonly List<(Node Node, Func<bool, Anchor> Place)> mArranged = new();
 
     public GameSceneContext(Engine engine, Platform.Scene scene)
     {
@@ -22,24 +23,29 @@ public sealed class GameSceneContext
         Numbers = scene.Add(new NumberDisplay());
         var root = scene.Root;
 
+        // The floors' art fills the screen in either arrangement; the mine's layers keep its column at
+        // the left edge; the top bar and the layers of pointers, effects and pop-ups span the screen.
         root.Add(new Image("Background", Skin.Background)
         {
-            Width = VirtualScreen.Width,
-            Height = VirtualScreen.Height,
+            Anchor = Anchor.Fill(),
             Color = Skin.Background == null ? UiSkin.Ink : Color.White,
         });
-        FloorArea = root.Add(new Node("FloorArea") { Y = GameLayout.FloorListY, Width = VirtualScreen.Width, Height = GameLayout.FloorListHeight });
-        DigArea = root.Add(new Node("DigArea") { Y = GameLayout.DigAreaY, Width = VirtualScreen.Width, Height = GameLayout.DigAreaHeight });
+        FloorArea = root.Add(new Node("FloorArea") { Y = GameLayout.FloorListY, Width = GameLayout.ColumnWidth, Height = GameLayout.FloorListHeight });
+        DigArea = root.Add(new Node("DigArea") { Y = GameLayout.DigAreaY, Width = GameLayout.ColumnWidth, Height = GameLayout.DigAreaHeight });
         GainLayer = root.Add(new Node("GainLayer") { Anchor = Anchor.Fill() });
-        WindowLayer = root.Add(new Node("WindowLayer") { Y = GameLayout.WindowY, Width = VirtualScreen.Width, Height = GameLayout.WindowHeight });
+        WindowLayer = Arrange(root.Add(new Node("WindowLayer")), GameLayout.WindowRegion);
         WindowGainLayer = root.Add(new Node("WindowGainLayer") { Anchor = Anchor.Fill() });
-        ItemArea = root.Add(new Node("ItemArea") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
-        Hud = root.Add(new Node("Hud") { Width = VirtualScreen.Width, Height = GameLayout.HudHeight });
-        TabBar = root.Add(new Node("TabBar") { Y = GameLayout.TabBarY, Width = VirtualScreen.Width, Height = GameLayout.TabBarHeight });
-        PointerLayer = root.Add(new Node("PointerLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
-        EffectLayer = root.Add(new Node("EffectLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
-        PopupLayer = root.Add(new Node("PopupLayer") { Width = VirtualScreen.Width, Height = VirtualScreen.Height });
+        ItemArea = root.Add(new Node("ItemArea") { Width = GameLayout.ColumnWidth, Height = VirtualScreen.Height });
+        Hud = root.Add(new Node("Hud") { Anchor = Anchor.Top(GameLayout.HudHeight) });
+        TabBar = root.Add(new Node("TabBar") { Y = GameLayout.TabBarY, Width = GameLayout.ColumnWidth, Height = GameLayout.TabBarHeight });
+        PointerLayer = root.Add(new Node("PointerLayer") { Anchor = Anchor.Fill() });
+        EffectLayer = root.Add(new Node("EffectLayer") { Anchor = Anchor.Fill() });
+        PopupLayer = root.Add(new Node("PopupLayer") { Anchor = Anchor.Fill() });
+        scene.ShapeChanged.AddListener(Rearrange);
     }
+
+    /// <summary>True while the screen is wider than 4:3: the windows open beside the mine.</summary>
+    public bool Landscape => Engine.Screen.Landscape;
 
     public Engine Engine { get; }
 
@@ -83,6 +89,27 @@ public sealed class GameSceneContext
 
     public string T(string korean, string english) => Korean ? korean : english;
 
+    /// <summary>
+    /// Anchors <paramref name="node"/> by <paramref name="place"/> for the arrangement shown now (its
+    /// argument: landscape or not), and again whenever the screen changes shape.
+    /// </summary>
+    public T Arrange<T>(T node, Func<bool, Anchor> place)
+        where T : Node
+    {
+        mArranged.Add((node, place));
+        node.Anchor = place(Landscape);
+        return node;
+    }
+
+    private void Rearrange()
+    {
+        var landscape = Landscape;
+        foreach (var (node, place) in mArranged)
+        {
+            node.Anchor = place(landscape);
+        }
+    }
+
     /// <summary>The window roots by number, for the HUD's window switching (missing ones are null).</summary>
     public Image?[] WindowRoots()
     {
@@ -103,7 +130,8 @@ public sealed class GameSceneContext
         var title = this.Title(WindowTable.Bottom(id));
         const float pad = 10f;
         const float closeSize = 40f;
-        var root = WindowLayer.Add(Skin.MakePanel("Window" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, 0f, VirtualScreen.Width, GameLayout.WindowHeight));
+        var root = WindowLayer.Add(Skin.MakePanel("Window" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, 0f, GameLayout.ColumnWidth, GameLayout.WindowHeight));
+        root.Anchor = Anchor.Fill();
         root.BlocksInput = true;
         var titleText = root.Add(new Text("Title", title, UiSkin.WindowTitle)
         {

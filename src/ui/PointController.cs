@@ -118,8 +118,8 @@ public sealed class PointController : Behaviour
     /// Arrows an open window makes pointless or would stand over: one at a tab while that tab's own
     /// window is open, one the windows cover (<see cref="AnyWindow"/>) while any window is open, one
     /// the item drawer covers too (<see cref="AnyWindowOrItems"/>). They keep their shown state and
-    /// are only drawn clear while covered, so they are back when the window closes. Called while the
-    /// scene is built.
+    /// are only drawn clear while covered, so they are back when the window closes. In landscape the
+    /// windows open beside the mine and cover none of its arrows. Called while the scene is built.
     /// </summary>
     public void SetCovering(IReadOnlyList<(Image Image, int Window)> arrows)
     {
@@ -137,13 +137,14 @@ public sealed class PointController : Behaviour
     /// <summary>The HUD tells which window is open (−1: none) and whether the item drawer is, each time that changes.</summary>
     public void ShowOpenWindow(int open, bool itemsOpen)
     {
+        var overMine = open >= 0 && !Engine.Screen.Landscape;
         for (var i = 0; i < mCoverImages.Length; i++)
         {
             var window = mCoverWindows[i];
             var covered = window switch
             {
-                AnyWindow => open >= 0,
-                AnyWindowOrItems => open >= 0 || itemsOpen,
+                AnyWindow => overMine,
+                AnyWindowOrItems => overMine || itemsOpen,
                 _ => WindowIds.IsTabWindowOpen(window, open),
             };
             mCoverImages[i].Color = covered ? Color.Clear : mCoverColors[i];

@@ -90,7 +90,7 @@ public sealed class TextEffectPool : ObjectPool<TextEffect>
         }
 
         var rect = anchor.ScreenRect;
-        if (rect.CenterX < 0f || rect.CenterX > VirtualScreen.Width || rect.CenterY < 0f || rect.CenterY > VirtualScreen.Height)
+        if (rect.CenterX < 0f || rect.CenterX > scene.Root.Width || rect.CenterY < 0f || rect.CenterY > VirtualScreen.Height)
         {
             return false;
         }

@@ -178,6 +178,9 @@ internal static class WindowSession
     /// <summary>The middle of a node of a scene laid out headless: where the same control lies in the window.</summary>
     public static string Centre(Node node) => At(node.ScreenRect.CenterX, node.ScreenRect.CenterY);
 
+    /// <summary>The middle of a node of a scene laid out headless, in the pixels of a window the letterbox <paramref name="view"/> fills.</summary>
+    public static string Centre(Node node, ScreenTransform view) => At(view.X(node.ScreenRect.CenterX), view.Y(node.ScreenRect.CenterY));
+
     public static string At(float x, float y) =>
         ((int)x).ToString(CultureInfo.InvariantCulture) + " " + ((int)y).ToString(CultureInfo.InvariantCulture);
 

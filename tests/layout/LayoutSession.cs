@@ -1,5 +1,4 @@
 using Deepvein.Platform;
-using Deepvein.Tests.Support;
 using Deepvein.Ui;
 
 namespace Deepvein.Tests.Layout;
@@ -14,23 +13,29 @@ internal sealed class LayoutSession
     /// <summary>The start-time reply a fresh session may be given: three hours after the stored end time.</summary>
     public static readonly DateTimeOffset ThreeHoursLater = DateTimeOffset.FromUnixTimeSeconds(1796126400 + (3 * 3600));
 
-    private static readonly Dictionary<(string, SystemLanguage), LayoutSession> sShared = new();
+    /// <summary>The windows every screen is looked at in: a 16:9 monitor and a smaller 16:9 window (landscape), and the portrait screen itself.</summary>
+    public static readonly (int Width, int Height)[] WindowSizes = { (1920, 1080), (1280, 720), (VirtualScreen.Width, VirtualScreen.Height) };
 
-    private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime, bool dataFolder = false, bool videos = false)
+    /// <summary>The portrait screen's own window, where the sessions start unless given another.</summary>
+    public static readonly (int Width, int Height) Portrait = (VirtualScreen.Width, VirtualScreen.Height);
+
+    private static readonly Dictionary<(string, SystemLanguage, (int, int)), LayoutSession> sShared = new();
+
+    private LayoutSession(string state, SystemLanguage language, DateTimeOffset? serverTime, (int Width, int Height) window, bool dataFolder = false, bool videos = false)
     {
         State = state;
         Language = language;
-        Host = dataFolder || videos
-            ? new HeadlessHost(new HeadlessOptions
-            {
-                Preferences = LayoutStates.Preferences(state),
-                Language = language,
-                PersistentDataPath = dataFolder ? Directory.CreateTempSubdirectory("deepvein-layout-").FullName : "",
-                AdService = videos ? static clock => new AdStandInService(clock) : null,
-                SceneFactory = Deepvein.Scene.SceneCatalog.Build,
-                StartScene = Deepvein.Scene.SceneCatalog.Game,
-            })
-            : TestHosts.Game(LayoutStates.Preferences(state), language);
+        Window = window;
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            Preferences = LayoutStates.Preferences(state),
+            Language = language,
+            PersistentDataPath = dataFolder ? Directory.CreateTempSubdirectory("deepvein-layout-").FullName : "",
+            AdService = videos ? static clock => new AdStandInService(clock) : null,
+            WindowSize = window,
+            SceneFactory = Deepvein.Scene.SceneCatalog.Build,
+            StartScene = Deepvein.Scene.SceneCatalog.Game,
+        });
         Host.Step();
         if (serverTime is { } time && Host.Http.Pending.Count > 0)
         {
@@ -44,19 +49,22 @@ internal sealed class LayoutSession
 
     public SystemLanguage Language { get; }
 
+    /// <summary>The stand-in window's size the session was started in.</summary>
+    public (int Width, int Height) Window { get; }
+
     public HeadlessHost Host { get; }
 
     public Node Root => Host.Scene.Root;
 
-    public static LayoutSession Shared(string state, SystemLanguage language)
+    public static LayoutSession Shared(string state, SystemLanguage language, (int Width, int Height) window)
     {
         lock (sShared)
         {
-            if (!sShared.TryGetValue((state, language), out var session))
+            if (!sShared.TryGetValue((state, language, window), out var session))
             {
-                session = new LayoutSession(state, language, null);
+                session = new LayoutSession(state, language, null, window);
                 session.DismissStartWindows();
-                sShared[(state, language)] = session;
+                sShared[(state, language, window)] = session;
             }
 
             session.Host.Engine.MakeCurrent();
@@ -68,9 +76,9 @@ internal sealed class LayoutSession
     /// A session of its own; <paramref name="dataFolder"/>: with a data folder of its own, where its
     /// start writes an earlier save; <paramref name="videos"/>: with the stand-in videos, which load by themselves.
     /// </summary>
-    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows, bool dataFolder = false, bool videos = false)
+    public static LayoutSession Fresh(string state, SystemLanguage language, DateTimeOffset? serverTime, bool keepStartWindows, bool dataFolder = false, bool videos = false, (int Width, int Height)? window = null)
     {
-        var session = new LayoutSession(state, language, serverTime, dataFolder, videos);
+        var session = new LayoutSession(state, language, serverTime, window ?? Portrait, dataFolder, videos);
         if (!keepStartWindows)
         {
             session.DismissStartWindows();
@@ -84,7 +92,7 @@ internal sealed class LayoutSession
     {
         lock (sShared)
         {
-            sShared.Remove((session.State, session.Language));
+            sShared.Remove((session.State, session.Language, session.Window));
         }
     }
 

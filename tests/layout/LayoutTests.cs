@@ -26,6 +26,8 @@ public sealed class LayoutTests
             "dig effects flash over everything for a moment, where the taps land"),
         (LayoutChecks.PartsOverlap, "Game/EffectLayer/", null,
             "dig effects flash over everything for a moment, where the taps land"),
+        (LayoutChecks.BarCovered, null, "Game/EffectLayer/",
+            "dig effects flash over everything for a moment, where the taps land: over the ore's bar too (which screens meet one depends on when they run)"),
         (LayoutChecks.TextCovered, null, "Game/GainLayer/",
             "the mine's rising gains pass over the floors and the ore for a second, under every window"),
         (LayoutChecks.DrawnOver, null, "Game/GainLayer/",
@@ -54,6 +56,8 @@ public sealed class LayoutTests
             "a tooltip stands by the resting pointer over whatever is there, takes no presses and goes when the pointer moves"),
         (LayoutChecks.TextCovered, "Game/EffectLayer/SaveMark", "Game/PopupLayer/Achieve_",
             "the Saved mark shows for a moment after a save; an award's banner arriving in that moment covers it, and both go by themselves"),
+        (LayoutChecks.TextCovered, "/TextEffect/", "Game/PopupLayer/Toast",
+            "a sale's rising text may pass under the toast line for a moment; both go by themselves (which screens meet one depends on when they run)"),
         (LayoutChecks.OutsideParent, "/PlayerHead", null,
             "the digger's head is drawn on top of its body picture, by design"),
         (LayoutChecks.OutsideParent, "/EarthHead", null,
@@ -72,16 +76,20 @@ public sealed class LayoutTests
             "the result line's shadow is the same line drawn under it, a few pixels down and right"),
     };
 
-    // screen, state, language
-    public static TheoryData<string, string, string> Cases()
+    // screen, state, language, window
+    public static TheoryData<string, string, string, string> Cases()
     {
-        var data = new TheoryData<string, string, string>();
-        foreach (var screen in LayoutScreen.All)
+        var data = new TheoryData<string, string, string, string>();
+        foreach (var (width, height) in LayoutSession.WindowSizes)
         {
-            foreach (var state in screen.States)
+            var window = width.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + height.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var screen in LayoutScreen.All)
             {
-                data.Add(screen.Name, state, "English");
-                data.Add(screen.Name, state, "Korean");
+                foreach (var state in screen.States)
+                {
+                    data.Add(screen.Name, state, "English", window);
+                    data.Add(screen.Name, state, "Korean", window);
+                }
             }
         }
 
@@ -90,15 +98,16 @@ public sealed class LayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_shown_part_lies_inside_its_parent_texts_fit_and_pressables_take_their_press(string screen, string state, string language)
+    public void Every_shown_part_lies_inside_its_parent_texts_fit_and_pressables_take_their_press(string screen, string state, string language, string window)
     {
         var layout = LayoutScreen.All.Single(s => s.Name == screen);
         var lang = language == "Korean" ? SystemLanguage.Korean : SystemLanguage.English;
+        var size = window.Split('x') is [var w, var h] ? (int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture)) : throw new ArgumentException("WIDTHxHEIGHT", nameof(window));
         var session = layout.Fresh
-            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.KeepsStartWindows, dataFolder: layout.KeepsEarlierSaves, videos: layout.PlaysVideos)
-            : LayoutSession.Shared(state, lang);
+            ? LayoutSession.Fresh(state, lang, layout.StartsAfterAnAbsence ? LayoutSession.ThreeHoursLater : null, keepStartWindows: layout.KeepsStartWindows, dataFolder: layout.KeepsEarlierSaves, videos: layout.PlaysVideos, window: size)
+            : LayoutSession.Shared(state, lang, size);
         var faults = Walk(layout, session, WindowTable.All);
-        Assert.True(faults.Count == 0, $"{screen} ({state} game, {language}): {faults.Count} layout faults\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{screen} ({state} game, {language}, {window} window): {faults.Count} layout faults\n" + string.Join("\n", faults));
     }
 
     /// <summary>

@@ -57,7 +57,7 @@ internal sealed record ShownNode(Node Node, int Order, string Path, Rect Drawn, 
     public static List<ShownNode> Walk(Node root)
     {
         var list = new List<ShownNode>();
-        Visit(root, new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height), list);
+        Visit(root, new Rect(0, 0, root.Width, root.Height), list);
         return list;
     }
 

@@ -17,8 +17,15 @@ public sealed class Scene
         Engine = engine;
         BuildIndex = buildIndex;
         Name = name;
-        Root = new Node(name) { Width = VirtualScreen.Width, Height = VirtualScreen.Height };
+        Root = new Node(name) { Width = engine.Screen.Width, Height = engine.Screen.Height };
     }
+
+    /// <summary>
+    /// Raised after the screen changed shape (the window was resized across 4:3, or within
+    /// landscape) and the root took the new width: the scene's builders re-anchor what the root's
+    /// anchors do not carry by themselves.
+    /// </summary>
+    public GameEvent ShapeChanged { get; } = new();
 
     public Engine Engine { get; }
 
@@ -55,6 +62,13 @@ public sealed class Scene
         }
 
         return behaviour;
+    }
+
+    /// <summary>Gives the root the screen's width and tells the scene.</summary>
+    internal void Reshape(ScreenShape shape)
+    {
+        Root.Width = shape.Width;
+        ShapeChanged.Invoke();
     }
 
     internal void RemoveDead()

@@ -49,6 +49,7 @@ public sealed class HeadlessHost
             Ads = AdService,
             SceneFactory = options.SceneFactory ?? ((_, _) => null),
         });
+        Engine.FitWindow(options.WindowSize.Width, options.WindowSize.Height);
         if (options.StartScene >= 0)
         {
             Engine.LoadScene(options.StartScene);
@@ -85,6 +86,9 @@ public sealed class HeadlessHost
     public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("No scene is running.");
 
     public InputState Input => Engine.Input;
+
+    /// <summary>Resizes the stand-in window, as a player dragging its edge: the scene follows at once.</summary>
+    public void ResizeWindow(int width, int height) => Engine.FitWindow(width, height);
 
     /// <summary>Runs frames of the given length, advancing the clock with them.</summary>
     public void Step(int frames = 1, float frameTime = DefaultFrameTime)

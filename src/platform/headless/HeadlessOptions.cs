@@ -25,6 +25,9 @@ public sealed class HeadlessOptions
 
     public DateTime ClockStart { get; init; } = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>The stand-in window's size in pixels; (0, 0): the portrait screen's own.</summary>
+    public (int Width, int Height) WindowSize { get; init; }
+
     /// <summary>Scene to load at creation, or −1 for none.</summary>
     public int StartScene { get; init; } = -1;
 

@@ -71,6 +71,9 @@ public sealed class Engine
 
     public Scene? Scene { get; private set; }
 
+    /// <summary>The virtual screen's shape, which follows the host's window (<see cref="FitWindow"/>).</summary>
+    public ScreenShape Screen { get; } = new();
+
     internal bool SceneStarted { get; private set; }
 
     public bool QuitRequested { get; private set; }
@@ -96,6 +99,25 @@ public sealed class Engine
             SwitchScene();
         }
     }
+
+    /// <summary>
+    /// Tells the engine the window's size in pixels; when the virtual screen changes shape, the
+    /// running scene is re-laid out at once (its root's width, then its <see cref="Scene.ShapeChanged"/>).
+    /// Cheap when nothing changed, so a host may call it every frame.
+    /// </summary>
+    public void FitWindow(int windowWidth, int windowHeight)
+    {
+        if (Screen.Fit(windowWidth, windowHeight) && Scene is { } scene)
+        {
+            Log.Log(ScreenLine(Screen.Width));
+            scene.Reshape(Screen);
+        }
+    }
+
+    /// <summary>Logged when the virtual screen changes shape.</summary>
+    public static string ScreenLine(float width) =>
+        "Screen " + width.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + VirtualScreen.Height.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + (width > VirtualScreen.Width ? " (landscape)" : " (portrait)");
 
     /// <summary>Hands work to the main thread: it runs between frames. Safe from any thread.</summary>
     public void Post(Action action) => mPosted.Enqueue(action);
