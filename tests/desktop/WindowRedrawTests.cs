@@ -53,15 +53,8 @@ public sealed partial class WindowRedrawTests
             var (exitCode, output) = WindowSession.Run(folder, script, new Dictionary<string, string> { [RedrawCheck.Variable] = "1" });
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
-            var log = File.ReadAllText(Path.Combine(folder, FileLogSink.DefaultFileName));
-            var summary = Summary().Match(log);
-            Assert.True(summary.Success, "The redraw check gave no count.\n" + output);
-            var compared = long.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture);
-            var differed = long.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
-
             // About 30 seconds were played at up to 60 frames a second.
-            Assert.True(compared >= 400, $"Only {compared} frames were compared.\n{output}");
-            Assert.True(differed == 0, $"{differed} of {compared} frames showed a picture that differs from the frame drawn whole.\n{log}");
+            AssertEveryFrameEqualsTheWholeOne(folder, output, 400);
         }
         finally
         {
@@ -105,13 +98,7 @@ public sealed partial class WindowRedrawTests
             var (exitCode, output) = WindowSession.Run(folder, script, new Dictionary<string, string> { [RedrawCheck.Variable] = "1" }, screen);
             Assert.True(exitCode == 0, "The played session failed with " + exitCode + ".\n" + output);
 
-            var log = File.ReadAllText(Path.Combine(folder, FileLogSink.DefaultFileName));
-            var summary = Summary().Match(log);
-            Assert.True(summary.Success, "The redraw check gave no count.\n" + output);
-            var compared = long.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture);
-            var differed = long.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
-            Assert.True(compared >= 100, $"Only {compared} frames were compared.\n{output}");
-            Assert.True(differed == 0, $"{differed} of {compared} frames showed a picture that differs from the frame drawn whole.\n{log}");
+            AssertEveryFrameEqualsTheWholeOne(folder, output, 100);
         }
         finally
         {
@@ -139,4 +126,16 @@ public sealed partial class WindowRedrawTests
 
     [GeneratedRegex(@"Redraw check: (\d+) frames compared, (\d+) differed")]
     private static partial Regex Summary();
+
+    /// <summary>The redraw check's count in the session's log: enough frames compared, none differing.</summary>
+    private static void AssertEveryFrameEqualsTheWholeOne(string folder, string output, long atLeast)
+    {
+        var log = File.ReadAllText(Path.Combine(folder, FileLogSink.DefaultFileName));
+        var summary = Summary().Match(log);
+        Assert.True(summary.Success, "The redraw check gave no count.\n" + output);
+        var compared = long.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture);
+        var differed = long.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(compared >= atLeast, $"Only {compared} frames were compared.\n{output}");
+        Assert.True(differed == 0, $"{differed} of {compared} frames showed a picture that differs from the frame drawn whole.\n{log}");
+    }
 }
