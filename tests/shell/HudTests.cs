@@ -572,11 +572,10 @@ public sealed class HudTests
         Assert.InRange(dig.ScreenRect.CenterX, digButton.X, digButton.Right);
     }
 
-    [Fact]
-    public void A_row_fills_its_texts_and_its_button_reports_the_row_id_until_it_is_disabled()
+    /// <summary>A scene holding one row element in its window layer, started.</summary>
+    private static (HeadlessHost Host, UIElement Row) RowOnItsOwn()
     {
         UIElement? row = null;
-        var calls = new List<(int, int)>();
         var host = new HeadlessHost(new HeadlessOptions
         {
             SceneFactory = (engine, index) =>
@@ -590,7 +589,14 @@ public sealed class HudTests
             StartScene = 0,
         });
         host.Step();
-        var e = row!;
+        return (host, row!);
+    }
+
+    [Fact]
+    public void A_row_fills_its_texts_and_its_button_reports_the_row_id_until_it_is_disabled()
+    {
+        var calls = new List<(int, int)>();
+        var (host, e) = RowOnItsOwn();
         var coworker = host.Engine.Assets.LoadSprite("Coworker/Coworker_03_0");
         e.Init(3, coworker, "Copper digger", "Level : 2", "Digs every 1.5 s", "1.20 만", (id, n) => calls.Add((id, n)));
         e.Init(7, coworker, "Copper digger", "Level : 2", "Digs every 1.5 s", "1.20 만", (id, n) => calls.Add((id, n)));
@@ -625,21 +631,7 @@ public sealed class HudTests
     [Fact]
     public void A_row_button_switched_off_takes_no_press_and_MAX_stays_off_when_switched_on()
     {
-        UIElement? row = null;
-        var host = new HeadlessHost(new HeadlessOptions
-        {
-            SceneFactory = (engine, index) =>
-            {
-                var scene = new Deepvein.Platform.Scene(engine, index, "Row");
-                var ctx = new GameSceneContext(engine, scene);
-                row = UIElement.Create(ctx, "Row", 520f);
-                ctx.WindowLayer.Add(row.Root);
-                return scene;
-            },
-            StartScene = 0,
-        });
-        host.Step();
-        var e = row!;
+        var (host, e) = RowOnItsOwn();
         var calls = 0;
         e.Init(2, null, "Copper digger", "Level : 2", "Digs every 1.5 s", "1.20 만", (_, _) => calls++);
 
